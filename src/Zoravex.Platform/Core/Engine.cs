@@ -1,0 +1,229 @@
+using Zoravex.Platform.Input;
+using Zoravex.Platform.Logging;
+using Zoravex.Platform.Physics;
+using Zoravex.Platform.Random;
+using Zoravex.Platform.Rendering;
+using Zoravex.Platform.Services;
+using Zoravex.Platform.Storage;
+using Zoravex.Platform.Timing;
+using Zoravex.Platform.Tweening;
+
+namespace Zoravex.Platform.Core;
+
+/// <summary>
+/// The engine: one call to <see cref="Step"/> advances the game by one frame. The window backend and the headless
+/// runner differ only in where the frame time and the input come from and whether anything is drawn.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    /// <summary>
+    /// The engine that scene objects and the static facades (<see cref="Time"/>, <see cref="GameInput"/>, ...) talk
+    /// to. One engine runs at a time; creating one makes it current.
+    /// </summary>
+    public static Engine Current { get; private set; } = null!;
+
+    /// <summary>Resets the game's class-wide state; the game sets it so tests can start from a fresh process.</summary>
+    public static Action? ResetStaticState;
+
+    public GameClock Clock { get; } = new();
+    public IWallClock WallClock { get; set; }
+    public SceneManager Scenes { get; }
+    public Scheduler Scheduler { get; }
+    public TweenManager Tweens { get; } = new();
+    public PhysicsWorld Physics { get; } = new();
+    public InputState Input { get; } = new();
+    public IInputSource InputSource { get; set; } = new NoInput();
+    public IKeyValueStore Store { get; set; }
+    public Logger Log { get; }
+    public RandomGenerator Random { get; } = new(0);
+    public AppInfo App { get; set; } = new();
+    public IFrameRenderer Renderer { get; set; } = new NullRenderer();
+
+    /// <summary>Happens after every frame, once the scene change (if any) was applied.</summary>
+    public event Action<Engine>? FrameEnded;
+
+    internal readonly BehaviourList Behaviours = new();
+    internal readonly List<Behaviour> PendingStarts = new();
+    private readonly List<Behaviour> _startBatch = new();
+    private readonly List<(SceneObject? obj, Component? component, double at)> _destroyQueue = new();
+    private float _physicsAccumulator;
+    private int _creationCounter;
+
+    public Engine(IKeyValueStore? store = null, Logger? log = null, IWallClock? wallClock = null)
+    {
+        Store = store ?? new MemoryStore();
+        Log = log ?? new Logger();
+        WallClock = wallClock ?? new SystemWallClock();
+        Current = this;
+        Scenes = new SceneManager(this);
+        Scheduler = new Scheduler(this);
+    }
+
+    /// <summary>Makes this engine the current one again (tests that keep two).</summary>
+    public void MakeCurrent() => Current = this;
+
+    internal int NextCreationId() => ++_creationCounter;
+
+    /// <summary>Fraction of a physics step that has built up since the last one, for drawing between steps.</summary>
+    public float PhysicsInterpolation => Clock.FixedDeltaTime > 0 ? _physicsAccumulator / Clock.FixedDeltaTime : 0f;
+
+    /// <summary>Advances the game by one frame of <paramref name="frameSeconds"/> real seconds.</summary>
+    public void Step(float frameSeconds)
+    {
+        Current = this;
+        Clock.Advance(frameSeconds);
+
+        // 1. This frame's input, taken once.
+        Input.BeginFrame();
+        InputSource.Fill(Input, Clock.FrameCount);
+
+        // 2. Start for behaviours that came alive since the last frame.
+        RunPendingStarts();
+
+        // 3. Physics steps for the scaled time that has built up.
+        RunPhysicsSteps();
+
+        // 4. Update.
+        RunPass(BehaviourCallbacks.Update);
+
+        // 5. Delayed calls that are due, then resumable routines.
+        Scheduler.RunDueCalls();
+        Scheduler.RunRoutines();
+
+        // 6. Value animations.
+        Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+
+        // 7. LateUpdate.
+        RunPass(BehaviourCallbacks.LateUpdate);
+
+        // 8. Draw.
+        Renderer.Render(this);
+
+        // 9. End of frame: destroy what was asked, change scene, hand the frame's writes to the store.
+        RunDestroyQueue();
+        Scenes.ApplyPending();
+        Store.EndFrame();
+        FrameEnded?.Invoke(this);
+    }
+
+    private void RunPendingStarts()
+    {
+        // Starts may create behaviours that also need starting: run until none are left.
+        while (PendingStarts.Count > 0)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(PendingStarts);
+            PendingStarts.Clear();
+            for (int i = 0; i < _startBatch.Count; i++)
+            {
+                var b = _startBatch[i];
+                b.StartQueued = false;
+                if (b.HasStarted || !b.IsLive) continue;
+                b.HasStarted = true;
+                b.CallStart();
+            }
+        }
+        _startBatch.Clear();
+    }
+
+    private void RunPhysicsSteps()
+    {
+        var step = Clock.FixedDeltaTime;
+        if (step <= 0f) return;
+        _physicsAccumulator += Clock.DeltaTime;
+        // A tiny tolerance so 1/60 s frames fed at 60 Hz never drift into skipped steps through rounding.
+        while (_physicsAccumulator >= step - 1e-6f)
+        {
+            _physicsAccumulator -= step;
+            Clock.InFixedStep = true;
+            RunPass(BehaviourCallbacks.FixedUpdate);
+            Clock.InFixedStep = false;
+            Physics.Step(step);
+        }
+        if (_physicsAccumulator < 0f) _physicsAccumulator = 0f;
+    }
+
+    private void RunPass(BehaviourCallbacks which)
+    {
+        var list = Behaviours;
+        list.BeginPass();
+        try
+        {
+            int count = list.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var b = list[i];
+                if (b == null || !b.HasStarted || (b.Callbacks & which) == 0 || !b.IsLive) continue;
+                switch (which)
+                {
+                    case BehaviourCallbacks.FixedUpdate: b.CallFixedUpdate(); break;
+                    case BehaviourCallbacks.Update: b.CallUpdate(); break;
+                    case BehaviourCallbacks.LateUpdate: b.CallLateUpdate(); break;
+                }
+            }
+        }
+        finally
+        {
+            list.EndPass();
+        }
+    }
+
+    // ---- destroying ----
+
+    internal void DestroyLater(SceneObject obj, float delay) =>
+        _destroyQueue.Add((obj, null, Clock.Time + Math.Max(0f, delay)));
+
+    internal void DestroyLater(Component component) =>
+        _destroyQueue.Add((null, component, Clock.Time));
+
+    private void RunDestroyQueue()
+    {
+        if (_destroyQueue.Count == 0) return;
+        var now = Clock.Time;
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            var (obj, component, at) = _destroyQueue[i];
+            if (at > now) continue;
+            _destroyQueue.RemoveAt(i--);
+            if (obj != null) SceneObject.DestroyImmediate(obj);
+            else if (component != null && !component.IsDestroyed) component.SceneObject.RemoveComponentImmediate(component);
+        }
+    }
+
+    internal void OnSceneChanging()
+    {
+        // Delayed destroys of objects that just went with the old scene are moot.
+        _destroyQueue.RemoveAll(d => d.obj is { IsDestroyed: true } || d.component is { IsDestroyed: true });
+    }
+
+    // ---- application events, delivered to every live behaviour ----
+
+    public void SendApplicationFocus(bool hasFocus) => ForEachLive(static (b, v) => b.OnApplicationFocus(v), hasFocus);
+    public void SendApplicationPause(bool paused) => ForEachLive(static (b, v) => b.OnApplicationPause(v), paused);
+    public void SendApplicationQuit() => ForEachLive(static (b, _) => b.OnApplicationQuit(), false);
+
+    private void ForEachLive(Action<Behaviour, bool> call, bool value)
+    {
+        var list = Behaviours;
+        list.BeginPass();
+        try
+        {
+            int count = list.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var b = list[i];
+                if (b != null && b.IsLive) call(b, value);
+            }
+        }
+        finally
+        {
+            list.EndPass();
+        }
+    }
+
+    public void Dispose()
+    {
+        Store.Flush();
+        Store.Dispose();
+    }
+}

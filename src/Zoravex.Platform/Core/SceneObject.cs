@@ -1,0 +1,323 @@
+using System.Numerics;
+
+namespace Zoravex.Platform.Core;
+
+/// <summary>
+/// An object of a scene: a name, a tag, an active flag, a transform and its components. Created objects join the
+/// scene being built, else the active scene, as root objects.
+/// </summary>
+public sealed class SceneObject
+{
+    public const string Untagged = "Untagged";
+
+    private readonly List<Component> _components = new(4);
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = Untagged;
+    public Transform Transform { get; }
+    public Engine Engine { get; }
+
+    /// <summary>The scene this object belongs to (a root's scene; children follow their root).</summary>
+    public Scene? Scene => Transform.Parent == null ? _ownScene : Transform.Root.SceneObject._ownScene;
+    private Scene? _ownScene;
+
+    public bool IsDestroyed { get; private set; }
+    internal bool PendingDestroy;
+    internal readonly int CreationId;
+
+    public SceneObject(string name = "Object") : this(Engine.Current, name) { }
+
+    public SceneObject(Engine engine, string name)
+    {
+        Engine = engine ?? throw new InvalidOperationException("No engine is running: create the Engine before scene objects.");
+        Name = name;
+        CreationId = engine.NextCreationId();
+        Transform = new Transform { SceneObject = this };
+        _components.Add(Transform);
+        Transform.IsAwake = true;
+        var scene = engine.Scenes.SceneForNewObjects;
+        scene.AddRoot(this);
+        _ownScene = scene;
+        _activeInHierarchy = true;
+        engine.Scenes.NoteCreated(this);
+    }
+
+    /// <summary>True when <paramref name="obj"/> is set and not destroyed: what "still there" means for a reference.</summary>
+    public static bool IsAlive(SceneObject? obj) => obj is { IsDestroyed: false };
+
+    public static bool IsAlive(Component? c) => c is { IsDestroyed: false } && !c.SceneObject.IsDestroyed;
+
+    // ---- activation ----
+
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || IsDestroyed) return;
+        _activeSelf = value;
+        RefreshHierarchyActive();
+    }
+
+    internal void OnParentChanged(Scene? oldScene, bool wasRoot)
+    {
+        if (Transform.Parent == null)
+        {
+            if (!wasRoot)
+            {
+                // Leaving a parent keeps the object in the scene of its old root.
+                var scene = oldScene ?? Engine.Scenes.ActiveScene;
+                scene.AddRoot(this);
+                _ownScene = scene;
+            }
+        }
+        else if (wasRoot)
+        {
+            _ownScene?.RemoveRoot(this);
+            _ownScene = null;
+        }
+        RefreshHierarchyActive();
+    }
+
+    private void RefreshHierarchyActive()
+    {
+        var parent = Transform.Parent;
+        var now = _activeSelf && (parent == null || parent.SceneObject._activeInHierarchy);
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        if (now)
+        {
+            if (!Engine.Scenes.IsDeferringWake) WakeComponents();
+            RefreshAllLive();
+        }
+        else
+        {
+            RefreshAllLive();
+        }
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.RefreshHierarchyActive();
+    }
+
+    internal void WakeComponents()
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.IsAwake || c.IsDestroyed) continue;
+            c.IsAwake = true;
+            c.WakeUp();
+            RefreshLive(c);
+            if (!_activeInHierarchy || IsDestroyed) return; // an Awake switched us off
+        }
+    }
+
+    /// <summary>Wakes this object and its whole subtree, creation order within each object.</summary>
+    internal void WakeTree()
+    {
+        if (!_activeInHierarchy) return;
+        WakeComponents();
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.WakeTree();
+    }
+
+    private void RefreshAllLive()
+    {
+        for (int i = 0; i < _components.Count; i++) RefreshLive(_components[i]);
+    }
+
+    internal void RefreshLive(Component c)
+    {
+        var shouldLive = c.IsAwake && c.Enabled && _activeInHierarchy && !c.IsDestroyed && !IsDestroyed;
+        if (shouldLive == c.IsLive) return;
+        c.IsLive = shouldLive;
+        if (shouldLive)
+        {
+            c.OnBecameLive();
+            if (c is Behaviour b && !b.HasStarted && !b.StartQueued)
+            {
+                b.StartQueued = true;
+                Engine.PendingStarts.Add(b);
+            }
+        }
+        else
+        {
+            c.OnBecameDead();
+        }
+    }
+
+    // ---- components ----
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type)!);
+
+    internal Component AddComponent(Component c)
+    {
+        if (c is Transform) throw new InvalidOperationException("An object has exactly one transform.");
+        c.SceneObject = this;
+        _components.Add(c);
+        if (_activeInHierarchy && !Engine.Scenes.IsDeferringWake)
+        {
+            c.IsAwake = true;
+            c.WakeUp();
+            RefreshLive(c);
+        }
+        return c;
+    }
+
+    internal void RemoveComponentImmediate(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.IsLive) { c.IsLive = false; c.OnBecameDead(); }
+        c.IsDestroyed = true;
+        c.OnRemoved();
+        _components.Remove(c);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components) if (c is T t && !c.IsDestroyed) list.Add(t);
+        return list.ToArray();
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    internal void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy) return;
+        foreach (var c in _components) if (c is T t && !c.IsDestroyed) into.Add(t);
+        foreach (var child in Transform.Children) child.SceneObject.CollectInChildren(into, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var c = t.SceneObject.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    // ---- finding, copying, destroying, keeping ----
+
+    /// <summary>The first active object with this name in the loaded scenes, or null.</summary>
+    public static SceneObject? Find(string name) => Engine.Current.Scenes.FindObject(name);
+
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
+        Engine.Current.Scenes.FindObjectOfType<T>(includeInactive);
+
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
+        Engine.Current.Scenes.FindObjectsOfType<T>(includeInactive);
+
+    public static SceneObject Instantiate(SceneObject original) =>
+        ObjectCopier.Copy(original, null, null, null, worldPositionStays: true);
+
+    public static SceneObject Instantiate(SceneObject original, Transform? parent, bool worldPositionStays = false) =>
+        ObjectCopier.Copy(original, null, null, parent, worldPositionStays);
+
+    public static SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        ObjectCopier.Copy(original, position, rotation, parent, worldPositionStays: true);
+
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
+    {
+        var copy = Instantiate(original.SceneObject, position, rotation, parent);
+        return (T)copy.Components[original.SceneObject.IndexOfComponent(original)];
+    }
+
+    internal int IndexOfComponent(Component c) => _components.IndexOf(c);
+
+    /// <summary>Destroys the object and its children at the end of this frame (or after <paramref name="delay"/> seconds).</summary>
+    public static void Destroy(SceneObject? obj, float delay = 0f)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        obj.Engine.DestroyLater(obj, delay);
+    }
+
+    public static void Destroy(Component? component)
+    {
+        if (component == null || component.IsDestroyed) return;
+        component.SceneObject.Engine.DestroyLater(component);
+    }
+
+    /// <summary>Destroys at once: callbacks run now and the object leaves its parent before this returns.</summary>
+    public static void DestroyImmediate(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        obj.DestroyTree();
+        obj.Transform.RemoveFromParentSilently();
+        obj._ownScene?.RemoveRoot(obj);
+        obj._ownScene = null;
+    }
+
+    private void DestroyTree()
+    {
+        // Children go first, so a parent's OnDestroy still sees a consistent (empty) subtree.
+        var children = Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--) children[i].SceneObject.DestroyTree();
+        for (int i = _components.Count - 1; i >= 0; i--)
+        {
+            var c = _components[i];
+            if (c.IsLive) { c.IsLive = false; c.OnBecameDead(); }
+        }
+        IsDestroyed = true;
+        for (int i = _components.Count - 1; i >= 0; i--)
+        {
+            var c = _components[i];
+            if (c.IsDestroyed) continue;
+            c.IsDestroyed = true;
+            c.OnRemoved();
+        }
+        _activeInHierarchy = false;
+    }
+
+    /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>
+    public static void DontDestroyOnLoad(SceneObject obj)
+    {
+        var root = obj.Transform.Root.SceneObject;
+        root.Engine.Scenes.MoveToPersistent(root);
+    }
+
+    internal void SetOwnScene(Scene scene) => _ownScene = scene;
+
+    public override string ToString() => $"SceneObject '{Name}'";
+}

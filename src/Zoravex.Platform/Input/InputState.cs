@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace Zoravex.Platform.Input;
+
+/// <summary>
+/// The input of one frame, taken once at the start of the frame: what went down or up during it, what is held, where
+/// the pointer is. Everything the game reads about input comes from here, so a frame sees one consistent picture.
+/// </summary>
+public sealed class InputState
+{
+    public const int MaxKeys = 512;
+    public const int MaxGamepadButtons = 16;
+    public const int MaxTouches = 10;
+
+    private readonly bool[] _keyPressed = new bool[MaxKeys];
+    private readonly bool[] _keyReleased = new bool[MaxKeys];
+    private readonly bool[] _keyHeld = new bool[MaxKeys];
+    private readonly bool[] _padPressed = new bool[MaxGamepadButtons];
+    private readonly bool[] _padHeld = new bool[MaxGamepadButtons];
+    private readonly Touch[] _touches = new Touch[MaxTouches];
+    private int _touchCount;
+
+    public bool PointerWentDown { get; set; }
+    public bool PointerWentUp { get; set; }
+    public bool PointerHeld { get; set; }
+    public Vector2 PointerPosition { get; set; }
+    public Vector2 PointerDelta { get; set; }
+    public float ScrollDelta { get; set; }
+
+    /// <summary>When off, only the first finger is reported.</summary>
+    public bool MultiTouchEnabled { get; set; } = true;
+
+    public bool AnyKeyPressed { get; private set; }
+
+    /// <summary>Set by whoever used this frame's pointer press (a button, a dragged list), so the track does not also take it as a tap.</summary>
+    public bool PointerConsumed { get; set; }
+
+    public bool KeyPressed(Key key) => In(_keyPressed, (int)key);
+    public bool KeyReleased(Key key) => In(_keyReleased, (int)key);
+    public bool KeyHeld(Key key) => In(_keyHeld, (int)key);
+    public bool GamepadPressed(GamepadButton b) => In(_padPressed, (int)b);
+    public bool GamepadHeld(GamepadButton b) => In(_padHeld, (int)b);
+
+    public int TouchCount => MultiTouchEnabled ? _touchCount : Math.Min(_touchCount, 1);
+    public Touch GetTouch(int index) =>
+        (uint)index < (uint)TouchCount ? _touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    private static bool In(bool[] a, int i) => (uint)i < (uint)a.Length && a[i];
+
+    // ---- filled by an input source ----
+
+    /// <summary>Clears what happened last frame; held state stays until the source says otherwise.</summary>
+    public void BeginFrame()
+    {
+        PointerWentDown = PointerWentUp = false;
+        PointerDelta = Vector2.Zero;
+        ScrollDelta = 0f;
+        PointerConsumed = false;
+        AnyKeyPressed = false;
+        Array.Clear(_keyPressed);
+        Array.Clear(_keyReleased);
+        Array.Clear(_padPressed);
+        _touchCount = 0;
+    }
+
+    public void SetKey(Key key, bool pressedThisFrame, bool held, bool releasedThisFrame = false)
+    {
+        var i = (int)key;
+        if ((uint)i >= MaxKeys) return;
+        if (pressedThisFrame) { _keyPressed[i] = true; AnyKeyPressed = true; }
+        if (releasedThisFrame) _keyReleased[i] = true;
+        _keyHeld[i] = held;
+    }
+
+    public void SetGamepad(GamepadButton b, bool pressedThisFrame, bool held)
+    {
+        var i = (int)b;
+        if ((uint)i >= MaxGamepadButtons) return;
+        if (pressedThisFrame) { _padPressed[i] = true; AnyKeyPressed = true; }
+        _padHeld[i] = held;
+    }
+
+    public void AddTouch(in Touch touch)
+    {
+        if (_touchCount < MaxTouches) _touches[_touchCount++] = touch;
+    }
+
+    /// <summary>Releases everything held (focus lost: keys let go while we could not see them).</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(_keyHeld);
+        Array.Clear(_padHeld);
+        PointerHeld = false;
+    }
+}

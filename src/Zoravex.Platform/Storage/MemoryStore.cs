@@ -1,0 +1,28 @@
+namespace Zoravex.Platform.Storage;
+
+/// <summary>A store that keeps its values in memory only: for tests, and for a data folder that cannot be written.</summary>
+public sealed class MemoryStore : IKeyValueStore
+{
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public void SetInt(string key, int value) => _values[key] = value;
+
+    public void SetFloat(string key, float value)
+    {
+        if (float.IsNaN(value)) throw new ArgumentException($"'{key}': NaN cannot be stored.", nameof(value));
+        _values[key] = value;
+    }
+
+    public void SetString(string key, string value) => _values[key] = value ?? string.Empty;
+    public bool HasKey(string key) => _values.ContainsKey(key);
+    public void DeleteKey(string key) => _values.Remove(key);
+    public void EndFrame() { }
+    public void Flush() { }
+    public void Dispose() { }
+
+    /// <summary>Every key, for tests that compare whole stores.</summary>
+    public IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>(_values);
+}
