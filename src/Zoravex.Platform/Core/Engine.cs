@@ -39,6 +39,13 @@ public sealed class Engine : IDisposable
     public AppInfo App { get; set; } = new();
     public IFrameRenderer Renderer { get; set; } = new NullRenderer();
 
+    /// <summary>Sees each frame's input first (the user interface's hit-testing and clicks).</summary>
+    public IInputConsumer? InputConsumer { get; set; }
+
+    /// <summary>Size of the screen the game is shown on, in pixels; the window keeps it current.</summary>
+    public int ScreenWidth { get; set; } = 540;
+    public int ScreenHeight { get; set; } = 960;
+
     /// <summary>Happens after every frame, once the scene change (if any) was applied.</summary>
     public event Action<Engine>? FrameEnded;
 
@@ -76,6 +83,7 @@ public sealed class Engine : IDisposable
         // 1. This frame's input, taken once.
         Input.BeginFrame();
         InputSource.Fill(Input, Clock.FrameCount);
+        InputConsumer?.Process(this);
 
         // 2. Start for behaviours that came alive since the last frame.
         RunPendingStarts();
