@@ -85,3 +85,34 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
     }
 }
+
+public class InterpolationTests
+{
+    private sealed class Mover : Behaviour
+    {
+        protected override void FixedUpdate() => Transform.LocalPosition += new System.Numerics.Vector3(1, 0, 0);
+    }
+
+    [Fact]
+    public void Objects_moved_in_steps_are_drawn_between_the_last_two_steps()
+    {
+        var engine = new Engine();
+        var parent = new SceneObject("parent");
+        var mover = new SceneObject("mover");
+        mover.Transform.SetParent(parent.Transform);
+        mover.AddComponent<Mover>();
+        mover.Transform.Interpolate = true;
+        var child = new SceneObject("child");
+        child.Transform.SetParent(mover.Transform, false);
+
+        // Frames of half a step: every other frame has a step.
+        var xs = new List<float>();
+        for (int i = 0; i < 6; i++)
+        {
+            engine.Step(1f / 120f);
+            xs.Add(child.Transform.RenderMatrix(engine.PhysicsInterpolation, engine.Clock.FrameCount).Translation.X);
+        }
+        // The simulated position jumps a whole unit per step; what is drawn moves half a unit per frame.
+        for (int i = 2; i < xs.Count; i++) Assert.Equal(0.5f, xs[i] - xs[i - 1], 3);
+    }
+}
