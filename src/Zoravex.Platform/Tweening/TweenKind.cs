@@ -1,6 +1,6 @@
 namespace Zoravex.Platform.Tweening;
 
-/// <summary>Which value an animation drives.</summary>
+/// <summary>Which value an animation drives. The one-axis kinds stay in X, Y, Z order: the axis is their distance from X.</summary>
 internal enum TweenKind
 {
     Float,

@@ -164,9 +164,13 @@ internal sealed class TweenState
             case TweenKind.Float: Setter?.Invoke(Lerp(From.X, To.X, e)); break;
             case TweenKind.LocalScale: Transform.LocalScale = Lerp3(e); break;
             case TweenKind.LocalPosition: Transform.LocalPosition = Lerp3(e); break;
-            case TweenKind.LocalPositionX: { var p = Transform.LocalPosition; p.X = Lerp(From.X, To.X, e); Transform.LocalPosition = p; break; }
-            case TweenKind.LocalPositionY: { var p = Transform.LocalPosition; p.Y = Lerp(From.X, To.X, e); Transform.LocalPosition = p; break; }
-            case TweenKind.LocalPositionZ: { var p = Transform.LocalPosition; p.Z = Lerp(From.X, To.X, e); Transform.LocalPosition = p; break; }
+            case TweenKind.LocalPositionX or TweenKind.LocalPositionY or TweenKind.LocalPositionZ:
+            {
+                var p = Transform.LocalPosition;
+                p[Kind - TweenKind.LocalPositionX] = Lerp(From.X, To.X, e);
+                Transform.LocalPosition = p;
+                break;
+            }
             case TweenKind.LocalRotationFast:
                 Transform.LocalRotation = e == 1f ? ToQuaternion(To) : Quaternion.Slerp(ToQuaternion(From), ToQuaternion(To), e);
                 break;
@@ -178,19 +182,11 @@ internal sealed class TweenState
                 ((IAnchoredPositionTarget)Target!).AnchoredPosition = new Vector2(Lerp(From.X, To.X, e), Lerp(From.Y, To.Y, e));
                 break;
             }
-            case TweenKind.AnchoredPositionX:
+            case TweenKind.AnchoredPositionX or TweenKind.AnchoredPositionY:
             {
                 var target = (IAnchoredPositionTarget)Target!;
                 var p = target.AnchoredPosition;
-                p.X = Lerp(From.X, To.X, e);
-                target.AnchoredPosition = p;
-                break;
-            }
-            case TweenKind.AnchoredPositionY:
-            {
-                var target = (IAnchoredPositionTarget)Target!;
-                var p = target.AnchoredPosition;
-                p.Y = Lerp(From.X, To.X, e);
+                p[Kind - TweenKind.AnchoredPositionX] = Lerp(From.X, To.X, e);
                 target.AnchoredPosition = p;
                 break;
             }
