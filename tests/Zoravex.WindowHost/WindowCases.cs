@@ -1,6 +1,8 @@
 using System.Numerics;
+using Zoravex.Platform.Backend.Raylib;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Rendering;
+using Zoravex.Platform.Ui;
 
 namespace Zoravex.WindowHost;
 
@@ -25,7 +27,10 @@ public static class WindowCases
     };
 
     /// <summary>Overlays (user interface drawing) for cases that need one, by case name.</summary>
-    public static readonly Dictionary<string, Func<Engine, IOverlayRenderer>> Overlay = new(StringComparer.Ordinal);
+    public static readonly Dictionary<string, Func<Engine, IOverlayRenderer>> Overlay = new(StringComparer.Ordinal)
+    {
+        ["showcase"] = static e => new RaylibUiRenderer(e.Log),
+    };
 
     private static void Sky(WindowCase c)
     {
@@ -55,8 +60,9 @@ public static class WindowCases
 
     private static void Showcase(WindowCase c)
     {
-        Scenes.ShowcaseScene.Register(c.Engine.Scenes);
-        c.Engine.Scenes.LoadSceneNow(Scenes.ShowcaseScene.Name);
+        c.Engine.InputConsumer = new UiEventSystem();
+        global::Zoravex.scenes.ShowcaseScene.Register(c.Engine.Scenes);
+        c.Engine.Scenes.LoadSceneNow(global::Zoravex.scenes.ShowcaseScene.Name);
         c.Run(30);
         c.Capture("showcase");
         c.Report("drawn", c.Host.Renderer.LastFrame.Drawn);
