@@ -126,6 +126,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     private static void DrawBackground(Camera camera, RenderWorld world, int width, int height, EngineColor tint)
     {
+        // The sky covers every pixel and is opaque: blending it would only cost (a lot, under software OpenGL).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         switch (camera.ClearFlags)
         {
             case CameraClearFlags.Skybox when world.Skybox is { } sky:
@@ -137,6 +140,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                 break;
         }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void DrawCamera(Camera camera, RenderWorld world, int width, int height, ref RenderStats stats)
