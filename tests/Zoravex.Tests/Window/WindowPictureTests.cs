@@ -67,5 +67,11 @@ public sealed class WindowPictureTests(VirtualScreen screen)
         Assert.True(picture.DistinctColours() > 500, "the showcase frame looks blank");
         Assert.True(int.Parse(run.Fact("drawn")) >= 10, $"only {run.Fact("drawn")} shapes drawn");
         Assert.True(int.Parse(run.Fact("particles")) > 100, $"only {run.Fact("particles")} particles drawn");
+        // The interface is drawn over the scene: the white title letters in the top band.
+        var white = 0;
+        for (int y = 40; y < 110; y++)
+            for (int x = 140; x < 400; x++)
+                if (Picture.Brightness(picture.At(x, y)) > 235) white++;
+        Assert.True(white > 800, $"only {white} white pixels where the title should be");
     }
 }
