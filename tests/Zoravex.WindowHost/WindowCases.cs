@@ -27,6 +27,8 @@ public static class WindowCases
     /// <summary>Overlays (user interface drawing) for cases that need one, by case name.</summary>
     public static readonly Dictionary<string, Func<Engine, IOverlayRenderer>> Overlay = new(StringComparer.Ordinal);
 
+    static WindowCases() => UiWindowCases.AddTo(All, Overlay);
+
     private static void Sky(WindowCase c)
     {
         AddCamera(new Vector3(0, 0, -5));
