@@ -51,6 +51,10 @@ public static class UiWindowCases
         for (int i = 0; i < 100; i++) { c.Run(1); Thread.Sleep(10); }
         c.Capture("label");
         ReportBounds(c, "bounds", rt);
+        // A figure for people, not a pass mark: managed bytes per frame of the whole window frame with a label.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        c.Run(120);
+        c.Report("bytes-per-frame", (GC.GetAllocatedBytesForCurrentThread() - before) / 120);
     }
 
     private static void Radial(WindowCase c)
