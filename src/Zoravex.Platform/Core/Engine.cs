@@ -50,6 +50,7 @@ public sealed class Engine : IDisposable
     public event Action<Engine>? FrameEnded;
 
     internal readonly BehaviourList Behaviours = new();
+    internal readonly List<Transform> InterpolatedTransforms = new();
     internal readonly List<Behaviour> PendingStarts = new();
     private readonly List<Behaviour> _startBatch = new();
     private readonly List<(SceneObject? obj, Component? component, double at)> _destroyQueue = new();
@@ -71,8 +72,11 @@ public sealed class Engine : IDisposable
 
     internal int NextCreationId() => ++_creationCounter;
 
-    /// <summary>Fraction of a physics step that has built up since the last one, for drawing between steps.</summary>
-    public float PhysicsInterpolation => Clock.FixedDeltaTime > 0 ? _physicsAccumulator / Clock.FixedDeltaTime : 0f;
+    /// <summary>
+    /// How far drawing is between the start and the end of the last physics step (0 to 1). Interpolated objects are
+    /// drawn that far along, which keeps them one step behind the simulation but free of judder.
+    /// </summary>
+    public float PhysicsInterpolation => Clock.FixedDeltaTime > 0 ? Math.Clamp(_physicsAccumulator / Clock.FixedDeltaTime, 0f, 1f) : 1f;
 
     /// <summary>Advances the game by one frame of <paramref name="frameSeconds"/> real seconds.</summary>
     public void Step(float frameSeconds)
@@ -143,6 +147,8 @@ public sealed class Engine : IDisposable
         while (_physicsAccumulator >= step - 1e-6f)
         {
             _physicsAccumulator -= step;
+            var moving = InterpolatedTransforms;
+            for (int i = 0; i < moving.Count; i++) moving[i].CaptureStepStart();
             Clock.InFixedStep = true;
             RunPass(BehaviourCallbacks.FixedUpdate);
             Clock.InFixedStep = false;
