@@ -1,4 +1,6 @@
+using Zoravex.game.boosts;
 using Zoravex.game.characters;
+using Zoravex.game.track;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Logging;
 using Zoravex.Platform.Storage;
@@ -19,15 +21,21 @@ public sealed class GameController : Behaviour
     /// <summary>Name of the game scene, reloaded by <see cref="ResetScene"/> and <see cref="ChangeCharacter"/>.</summary>
     public string resetScene = "GamePlay";
     public string otherScene = "GamePlay";
+    /// <summary>Stopped when the level completes.</summary>
     public synchronizer? S;
+    /// <summary>One track builder per character.</summary>
+    public HurdlesManagement?[] HM = [];
+    /// <summary>One theme manager per character.</summary>
+    public Zonning?[] Zone = [];
+    /// <summary>Driven by the end-of-level run-out.</summary>
     public synchronizer? Syn;
     /// <summary>One input object per character; the selected one is activated at start.</summary>
     public SceneObject?[] Players_Input = [];
+    public Level_Difficulty_Manager? LDM;
     /// <summary>One input object per character; the selected one is re-activated on continue.</summary>
     public SceneObject?[] Player_input = [];
-
-    public PlayerChange? PC;
-    public Keys? Key;
+    public HurdlesManagement? HurdleManager;
+    public Scoring? Scoring;
 
     /// <summary>Rings scored in this run; drives the progress circle.</summary>
     public static float Steps_count;
@@ -36,9 +44,12 @@ public sealed class GameController : Behaviour
     public float level_complete_count;
     /// <summary>True once the run has ended, by completion or failure.</summary>
     public bool neverReturn;
+    public PlayerChange? PC;
+    public Keys? Key;
     /// <summary>Passed spiral segments parked for reuse by the intro chain.</summary>
     public Queue<SceneObject> Fake_Spiral_List = new();
     public SceneObject? Iput_Blocker;
+    public FreezeReward? F_R;
     public SceneObject? Game_Over_Hurdle;
     public SceneObject? My_Continue_Player;
     public SceneObject? Continue_GamePlay_Btn;
@@ -48,13 +59,99 @@ public sealed class GameController : Behaviour
     /// <summary>Listeners invoked when the level completes, before any key is updated.</summary>
     public event Action? Level_Complete;
 
+    private int Selected => Store.GetInt("Selected_Player", 1);
+
+    protected override void Awake()
+    {
+        instance = this;
+        Total_Steps = 0f;
+        Fake_Spiral_List = new Queue<SceneObject>();
+        neverReturn = false;
+        level_complete_count = 0f;
+        Steps_count = 0f;
+
+        HurdleManager = PerCharacter(HM);
+        PC = SceneObject.FindObjectOfType<PlayerChange>();
+        Key = SceneObject.FindObjectOfType<Keys>();
+        F_R = SceneObject.FindObjectOfType<FreezeReward>();
+        Log.Info("Width" + Engine.ScreenWidth);
+        Time.TargetFrameRate = 60;
+    }
+
+    protected override void Start()
+    {
+        Log.Info("Selected_Player" + Selected);
+        var input = PerCharacter(Players_Input);
+        if (input == null) return;
+        input.SetActive(true);
+        Log.Info("Players_Input" + input.Name);
+    }
+
     public int GetNextLevel() => Store.GetInt("Levels", 0) + 1;
     public bool Get_Reward_Given_Bool() => Reward_Given;
+    public HurdlesManagement? getHurdle_Manager() => HurdleManager;
+    public Zonning? getZonning_Manager() => PerCharacter(Zone);
 
-    public void Progresion() { }
-    public void Check_level_complete() { }
-    public void Levelcomplete() { }
-    public void Spiral_Animation() { }
+    /// <summary>Once per scored ring, after its points: counts towards completion.</summary>
+    public void Check_level_complete()
+    {
+        level_complete_count += 1f;
+        if (HurdleManager == null || level_complete_count < HurdleManager.Hurdles_Total) return;
+        Key?.Set_Level_Complete_Status(1);
+        // Rings scored after the last one schedule both again; neverReturn makes the later completions do nothing.
+        Invoke(nameof(Levelcomplete), 1f);
+        Invoke(nameof(Spiral_Animation), 1f);
+    }
+
+    public void Levelcomplete()
+    {
+        if (neverReturn) return;
+        Reward_Given = false;
+        neverReturn = true;
+        S?.SetStop(true);
+        Level_Complete?.Invoke();
+
+        var levels = Store.GetInt("Levels", 1);
+        Store.SetInt("Pre_Levels", levels);
+        Store.SetInt("Levels", levels + 1);
+        Store.SetInt("Game_Over_Special_Check", 0);
+
+        var finalScore = FinalScore();
+        Store.SetInt("Score", finalScore);
+        Store.SetInt("Total_Score", Store.GetInt("Total_Score", 0) + finalScore);
+        if (Store.GetInt("Hightest_Score", 0) < Store.GetInt("Score", 0))
+        {
+            Store.SetInt("Hightest_Score", Store.GetInt("Score", 0));
+            Log.Info("Hightest_Score");
+        }
+        Store.SetInt("Score", 0);
+        ShowBestScore();
+
+        Store.SetInt("Spiral_Length", Store.GetInt("Spiral_Length", 10) + 1);
+        LDM?.Make_It_Difficult();
+        Store.SetInt("Game_Over_Count", 0);
+
+        if (Key != null)
+        {
+            Key.Set_Level_Complete_Count(Key.Get_Level_Complete_Count() + 1);
+            Key.set_freeze_bool(0);
+            Key.Set_Speed(Key.Get_End_Speed());
+        }
+        Store.SetInt("Game_Over_Special_Check", 0);
+        Show_Ads();
+    }
+
+    /// <summary>The run-out after the last ring: the finished track spins down at speed 15.</summary>
+    public void Spiral_Animation()
+    {
+        if (Syn != null)
+        {
+            Syn.Set_GradualeIncreases_EndSpeed(false);
+            Syn.speed = 15f;
+            Syn.StopEverything = false;
+        }
+    }
+
     public void Show_Ads() => Log.Info("ShowSequence(0)");
     public void ResetScene() => Engine.Scenes.LoadScene(resetScene);
     public void otherScene1() => Engine.Scenes.LoadScene(otherScene);
@@ -66,6 +163,16 @@ public sealed class GameController : Behaviour
     }
 
     public void Animation(SceneObject obj) { }
-    public void Late_Start() { }
+    public void Late_Start() => getZonning_Manager()?.ZoneIt();
     public void Print() => Log.Info("PrintIt");
+
+    private int FinalScore() => Scoring != null ? Scoring.getFinalScore() : 0;
+
+    private void ShowBestScore() { }
+
+    private T? PerCharacter<T>(T?[] perCharacter) where T : class
+    {
+        var index = Selected - 1;
+        return (uint)index < (uint)perCharacter.Length ? perCharacter[index] : null;
+    }
 }

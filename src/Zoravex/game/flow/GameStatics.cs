@@ -29,6 +29,8 @@ public static partial class GameStatics
         GameController.Steps_count = 0f;
         GameController.Reward_Given = false;
         UI_Manager.instance = null;
+        Scoring.total = 0;
+        Scoring.OverAll_Score = 0;
     }
 
     private static void ResetCharacterStatics()
