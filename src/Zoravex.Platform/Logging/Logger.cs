@@ -1,19 +1,41 @@
+using System.Globalization;
+using System.Text;
+
 namespace Zoravex.Platform.Logging;
 
 public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>
-/// The one logger: console and, when a data folder is known, a file kept to a bounded size. Tests read what was
-/// logged from <see cref="Lines"/>, because some log lines are part of the game's behaviour.
-/// (Skeleton: the file sink is added by the storage and services work.)
+/// The one logger: console and, once <see cref="AttachFile"/> names a folder, <c>zoravex.log</c> there, rotated to
+/// <c>zoravex.log.1</c> past about a mebibyte so it never grows without end. Lines for the file are buffered and
+/// written by a timer thread, so logging costs the game thread a string append. Tests read what was logged from
+/// <see cref="Lines"/>, because some log lines are part of the game's behaviour. Safe to call from any thread.
 /// </summary>
-public sealed class Logger
+public sealed class Logger : IDisposable
 {
+    public const string FileName = "zoravex.log";
+    private static readonly TimeSpan FlushInterval = TimeSpan.FromMilliseconds(250);
+    private const int EagerFlushChars = 64 * 1024;
+
     private readonly List<(LogLevel level, string text)> _lines = new();
     private readonly object _gate = new();
 
+    // File sink: _pending is filled under _gate; only the flusher (under _fileGate) touches the stream.
+    private readonly object _fileGate = new();
+    private StringBuilder _pending = new();
+    private StringBuilder _writing = new();
+    private FileStream? _file;
+    private Timer? _timer;
+    private bool _disposed;
+
     public bool WriteToConsole { get; set; } = true;
     public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Size past which the file is rotated; about 1 MiB, settable for tests.</summary>
+    public long MaxFileBytes { get; set; } = 1024 * 1024;
+
+    /// <summary>The log file, once attached.</summary>
+    public string? FilePath { get; private set; }
 
     public void Debug(string text) => Write(LogLevel.Debug, text);
     public void Info(string text) => Write(LogLevel.Info, text);
@@ -22,11 +44,20 @@ public sealed class Logger
 
     public void Write(LogLevel level, string text)
     {
+        text ??= string.Empty;
+        bool flushSoon = false;
         lock (_gate)
         {
             _lines.Add((level, text));
             if (_lines.Count > 10_000) _lines.RemoveRange(0, 5_000);
+            if (_file != null)
+            {
+                _pending.Append(DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture))
+                    .Append(' ').Append(LevelName(level)).Append(' ').Append(text).Append('\n');
+                flushSoon = _pending.Length >= EagerFlushChars;
+            }
         }
+        if (flushSoon) _timer?.Change(TimeSpan.Zero, FlushInterval);
         if (WriteToConsole && level >= ConsoleLevel)
             (level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine(level >= LogLevel.Warning ? $"{level}: {text}" : text);
     }
@@ -44,5 +75,118 @@ public sealed class Logger
     public bool Contains(string fragment)
     {
         lock (_gate) return _lines.Any(l => l.text.Contains(fragment, StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// Starts writing to <c>zoravex.log</c> in <paramref name="folder"/>. A folder that cannot be written is said
+    /// once and the logger goes on without a file; returns whether the file is open.
+    /// </summary>
+    public bool AttachFile(string folder)
+    {
+        var path = Path.Combine(Path.GetFullPath(folder), FileName);
+        lock (_fileGate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            FlushLocked();
+            CloseFile();
+            try
+            {
+                Directory.CreateDirectory(folder);
+                var file = OpenAppend(path);
+                lock (_gate)
+                {
+                    _file = file;
+                    FilePath = path;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Write(LogLevel.Warning, $"Log: cannot write {path} ({e.Message}); logging to the console only.");
+                return false;
+            }
+            _timer ??= new Timer(static state => ((Logger)state!).Flush(), this, FlushInterval, FlushInterval);
+            AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
+            AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+            return true;
+        }
+    }
+
+    /// <summary>Writes what is buffered to the file now.</summary>
+    public void Flush()
+    {
+        lock (_fileGate) FlushLocked();
+    }
+
+    private void FlushLocked()
+    {
+        FileStream? file;
+        lock (_gate)
+        {
+            file = _file;
+            if (file == null || _pending.Length == 0) return;
+            (_pending, _writing) = (_writing, _pending);
+        }
+        try
+        {
+            var bytes = Encoding.UTF8.GetBytes(_writing.ToString());
+            _writing.Clear();
+            if (file.Length > 0 && file.Length + bytes.Length > MaxFileBytes) file = Rotate(file);
+            file.Write(bytes);
+            file.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CloseFile();
+            Write(LogLevel.Warning, $"Log: writing {FilePath} failed ({e.Message}); logging to the console only.");
+        }
+    }
+
+    private FileStream Rotate(FileStream file)
+    {
+        var path = file.Name;
+        file.Dispose();
+        File.Move(path, path + ".1", overwrite: true);
+        var fresh = OpenAppend(path);
+        lock (_gate) _file = fresh;
+        return fresh;
+    }
+
+    // Others may read (and tests do) while the game writes.
+    private static FileStream OpenAppend(string path) =>
+        new(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+
+    private void CloseFile()
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+            _pending.Clear();
+        }
+    }
+
+    private void OnProcessExit(object? sender, EventArgs e) => Flush();
+
+    private static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Debug => "DEBUG",
+        LogLevel.Info => "INFO",
+        LogLevel.Warning => "WARN",
+        _ => "ERROR",
+    };
+
+    /// <summary>Writes what is buffered and closes the file; the logger keeps its lines and the console.</summary>
+    public void Dispose()
+    {
+        lock (_fileGate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _timer?.Dispose();
+            _timer = null;
+            FlushLocked();
+            CloseFile();
+        }
+        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
     }
 }

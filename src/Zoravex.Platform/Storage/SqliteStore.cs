@@ -1,0 +1,212 @@
+using Zoravex.Platform.Logging;
+
+namespace Zoravex.Platform.Storage;
+
+/// <summary>
+/// The persistent store: one SQLite file in the data folder. Reads come from a copy in memory, loaded at open, so
+/// they never touch the disk; a write changes that copy at once and joins the frame's writes, which
+/// <see cref="EndFrame"/> hands to the writer thread to commit as one transaction. A kill therefore loses at most
+/// the last moments' frames, and never part of one.
+/// </summary>
+public sealed class SqliteStore : IKeyValueStore
+{
+    public const string FileName = "zoravex.db";
+
+    private readonly object _gate = new();
+    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+    private readonly DataFolderLock _folderLock;
+    private readonly StoreWriter _writer;
+    private readonly Logger _log;
+    private List<StoreWriter.Write> _frame;
+    private bool _disposed;
+
+    /// <summary>Opens (or creates) <c>zoravex.db</c> in <paramref name="dataFolder"/>.</summary>
+    public static SqliteStore Open(string dataFolder, Logger? log = null) => new(System.IO.Path.Combine(dataFolder, FileName), log);
+
+    /// <summary>
+    /// Opens the store at <paramref name="path"/>, taking the lock of its folder. A damaged or foreign file is moved
+    /// aside and a fresh store started (see <see cref="RecoveryReason"/>). Throws <see cref="StoreInUseException"/>
+    /// when another copy of the game holds the folder, and the I/O or SQLite error when the folder cannot be used.
+    /// </summary>
+    public SqliteStore(string path, Logger? log = null, DateTime? utcNow = null)
+    {
+        _log = log ?? new Logger();
+        Path = System.IO.Path.GetFullPath(path);
+        var folder = System.IO.Path.GetDirectoryName(Path)!;
+        Directory.CreateDirectory(folder);
+
+        _folderLock = DataFolderLock.Acquire(folder);
+        try
+        {
+            var connection = StoreDatabase.Open(Path, _log, utcNow ?? DateTime.UtcNow, out var reason);
+            RecoveryReason = reason;
+            try
+            {
+                Load(connection);
+            }
+            catch
+            {
+                connection.Dispose();
+                throw;
+            }
+            _writer = new StoreWriter(connection, _log);
+            _frame = _writer.Rent();
+        }
+        catch
+        {
+            _folderLock.Dispose();
+            throw;
+        }
+    }
+
+    public string Path { get; }
+
+    /// <summary>Why the file found at open was set aside, in one line; null when it opened cleanly.</summary>
+    public string? RecoveryReason { get; }
+
+    /// <summary>Frames handed to the writer, and how many of them are committed: what a kill can lose is the difference.</summary>
+    public long FramesHandedOver => _writer.FramesHandedOver;
+    public long FramesCommitted => _writer.FramesCommitted;
+    public StoreCommitStats CommitStats => _writer.Stats;
+
+    internal Action? BeforeCommit
+    {
+        set => _writer.BeforeCommit = value;
+    }
+
+    private void Load(Microsoft.Data.Sqlite.SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT k, t, v FROM kv";
+        using var reader = command.ExecuteReader();
+        int unreadable = 0;
+        while (reader.Read())
+        {
+            var key = reader.GetString(0);
+            var tag = reader.GetInt64(1);
+            var raw = reader.GetValue(2);
+            StoredValue value;
+            if (tag == StoredValue.IntegerTag && raw is long integer) value = StoredValue.FromInteger(integer);
+            else if (tag == StoredValue.FloatTag && raw is long bits && bits is >= 0 and <= uint.MaxValue)
+                value = StoredValue.FromFloat(BitConverter.Int32BitsToSingle(unchecked((int)(uint)bits)));
+            else if (tag == StoredValue.TextTag && raw is string text) value = StoredValue.FromText(text);
+            else
+            {
+                // Kept on disk and under its key (HasKey, DeleteKey work), but every typed read gives the default.
+                value = StoredValue.Unreadable;
+                unreadable++;
+            }
+            _values[key] = value;
+        }
+        if (unreadable > 0) _log.Warning($"Store: {unreadable} stored values of an unknown type are ignored.");
+    }
+
+    // ---- reads ----
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        // An integer written by something else may not fit in 32 bits: the default beats a wrapped number.
+        lock (_gate)
+            return Find(key, out var v) && v.Tag == StoredValue.IntegerTag && v.Integer is >= int.MinValue and <= int.MaxValue
+                ? (int)v.Integer
+                : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (_gate) return Find(key, out var v) && v.Tag == StoredValue.FloatTag ? v.Float : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (_gate) return Find(key, out var v) && v.Tag == StoredValue.TextTag ? v.Text! : defaultValue;
+    }
+
+    public bool HasKey(string key)
+    {
+        lock (_gate) return Find(key, out _);
+    }
+
+    private bool Find(string key, out StoredValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        return _values.TryGetValue(StoredText.Clean(key), out value);
+    }
+
+    // ---- writes ----
+
+    public void SetInt(string key, int value) => Put(key, StoredValue.FromInteger(value));
+
+    public void SetFloat(string key, float value)
+    {
+        if (float.IsNaN(value)) throw new ArgumentException($"'{key}': NaN cannot be stored.", nameof(value));
+        Put(key, StoredValue.FromFloat(value));
+    }
+
+    // Text is stored as it will read back after a restart: a lone surrogate cannot be stored as UTF-8.
+    public void SetString(string key, string value) => Put(key, StoredValue.FromText(StoredText.Clean(value ?? string.Empty)));
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        key = StoredText.Clean(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (!_values.Remove(key)) return;
+            _frame.Add(new StoreWriter.Write(key, default, isDelete: true));
+        }
+    }
+
+    private void Put(string key, StoredValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        key = StoredText.Clean(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            // Games write the same value every frame; only a change costs a commit.
+            if (_values.TryGetValue(key, out var old) && old.SameAs(value)) return;
+            _values[key] = value;
+            _frame.Add(new StoreWriter.Write(key, value, isDelete: false));
+        }
+    }
+
+    // ---- committing ----
+
+    public void EndFrame()
+    {
+        lock (_gate)
+        {
+            if (_disposed || _frame.Count == 0) return;
+            _frame = _writer.Hand(_frame);
+        }
+    }
+
+    /// <summary>Commits every write so far and waits for it; throws <see cref="IOException"/> when it cannot be saved.</summary>
+    public void Flush()
+    {
+        EndFrame();
+        _writer.WaitForAll();
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+        }
+        try
+        {
+            Flush();
+        }
+        catch (IOException e)
+        {
+            _log.Error($"Store: closing without the latest changes: {e.Message}");
+        }
+        lock (_gate) _disposed = true;
+        _writer.Dispose();
+        _folderLock.Dispose();
+    }
+}
