@@ -21,6 +21,12 @@ public sealed class Transform : Component
     /// <summary>Bumped whenever the world placement may have changed; renderers and colliders compare it.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Head of the chain of colliders registered on this object. They are told when the placement may have changed,
+    /// so colliders at rest cost the physics nothing per step.
+    /// </summary>
+    internal Physics.Collider? Colliders;
+
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
@@ -278,6 +284,7 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
+        Colliders?.OnPlacementChanged();
         if (_worldDirty) { Version++; return; }
         _worldDirty = true;
         Version++;
