@@ -25,7 +25,7 @@ public sealed class Fake_Spiral : Behaviour
     public HurdlesManagement? HM;
     public Zonning? Zone;
     /// <summary>The trigger's collider; its object is switched off when the run starts.</summary>
-    public Collider? MainBC;
+    public BoxCollider? MainBC;
     /// <summary>Which turn, counted from the chain's end, the real track replaces.</summary>
     public int Minus_Spiral_Index = 2;
     /// <summary>Whether that intro turn stays visible once the real track has taken its place.</summary>
