@@ -1,0 +1,33 @@
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Storage;
+
+namespace Zoravex.game.flow;
+
+/// <summary>The per-character failure effects: the burst in the character's colour, extras, and hiding the model.</summary>
+public sealed class GameOver_Particles : Behaviour
+{
+    /// <summary>One burst per character.</summary>
+    public SceneObject?[] GameOverPlayerParticles = [];
+    /// <summary>The character models hidden after the burst.</summary>
+    public SceneObject?[] Player = [];
+    public SceneObject?[] Extra_Particles = [];
+    public GameController? GC;
+
+    protected override void Awake() => GC = SceneObject.FindObjectOfType<GameController>();
+
+    private static int Selected => Store.GetInt("Selected_Player", 1) - 1;
+
+    /// <summary>The burst takes the character's theme colour, then shows or hides (off then on restarts it).</summary>
+    public void OffOnParticle(bool value) => At(GameOverPlayerParticles)?.SetActive(value);
+
+    public void extraOffOnParticle(bool value) => At(Extra_Particles)?.SetActive(value);
+
+    /// <summary>Hides the model; the value is not used, as the model only ever goes.</summary>
+    public void PlayerOnoff(bool value) => At(Player)?.SetActive(false);
+
+    private static SceneObject? At(SceneObject?[] perCharacter)
+    {
+        var i = Selected;
+        return (uint)i < (uint)perCharacter.Length ? perCharacter[i] : null;
+    }
+}
