@@ -13,7 +13,7 @@ namespace Zoravex.game.flow;
 /// particle handler, counts scored rings towards completion, completes the level (stored progress, difficulty,
 /// unlocks, ads, analytics) and offers the scene reloads the buttons use.
 /// </summary>
-public sealed class GameController : Behaviour
+public sealed partial class GameController : Behaviour
 {
     public static GameController? instance;
     public static int Count_Level_Sq = 1;

@@ -5,7 +5,7 @@ using Zoravex.Platform.Input;
 namespace Zoravex.game.flow;
 
 /// <summary>The game scene's panels, in one place for the components that switch them.</summary>
-public sealed class UI_Manager : Behaviour
+public sealed partial class UI_Manager : Behaviour
 {
     public static UI_Manager? instance;
 
