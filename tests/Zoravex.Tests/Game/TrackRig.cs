@@ -5,6 +5,7 @@ using Zoravex.game.flow;
 using Zoravex.game.progress;
 using Zoravex.game.track;
 using Zoravex.Platform.Core;
+using Zoravex.Platform.Physics;
 using Zoravex.Platform.Storage;
 
 namespace Zoravex.Tests.Game;
@@ -118,25 +119,67 @@ internal sealed class TrackRig
         BuildIntro(setup.IntroSegments);
     }
 
+    /// <summary>Where the extension trigger starts, above the first intro turn; the recycler rides this far above it.</summary>
+    public const float ExtensionStartY = 1f;
+    public const float RecyclerAbove = 3f * 2.4f;
+
     private void BuildIntro(int count)
     {
         IntroChain = new SceneObject("IntroChain");
         for (int i = 0; i < count; i++)
         {
-            var turn = new SceneObject("Intro" + i) { Tag = "Fake" };
+            var turn = IntroTurn("Intro" + i);
             turn.Transform.SetParent(IntroChain.Transform, false);
             turn.Transform.LocalPosition = new Vector3(0f, IncrementY * i, 0f);
         }
-        var spare = new SceneObject("IntroTemplate") { Tag = "Fake" };
+        var spare = IntroTurn("IntroTemplate");
         spare.SetActive(false);
 
-        var trigger = new SceneObject("ExtensionTrigger");
+        var trigger = Sensor("ExtensionTrigger", ExtensionStartY);
         Intro = trigger.AddComponent<Fake_Spiral>();
         Intro.Fake_Spiral_Parent = IntroChain;
         Intro.HM = HM;
         Intro.Zone = Zone;
+        Intro.MainBC = trigger.GetComponent<BoxCollider>();
         Intro.Starting_Point_Spiral = spare;
-        Recycler = new SceneObject("RecycleTrigger").AddComponent<Save_Spiral>();
+        Recycler = Sensor("RecycleTrigger", ExtensionStartY + RecyclerAbove).AddComponent<Save_Spiral>();
+    }
+
+    private static SceneObject IntroTurn(string name)
+    {
+        var turn = new SceneObject(name) { Tag = "Fake" };
+        var box = turn.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2f, 0.2f, 2f);
+        box.IsTrigger = true;
+        return turn;
+    }
+
+    /// <summary>A small trigger on a kinematic body, so it senses the intro turns it passes.</summary>
+    private static SceneObject Sensor(string name, float y)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = new Vector3(0f, y, 0f);
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.3f, 0.3f, 0.3f);
+        box.IsTrigger = true;
+        var body = o.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        return o;
+    }
+
+    /// <summary>Moves both intro triggers down the chain by <paramref name="turns"/> turns, a little each frame.</summary>
+    public void DescendIntro(float turns, Action? afterEachFrame = null)
+    {
+        const int framesPerTurn = 12;
+        var step = -IncrementY / framesPerTurn;
+        for (int f = 0; f < turns * framesPerTurn; f++)
+        {
+            Intro.Transform.Position -= new Vector3(0f, step, 0f);
+            Recycler.Transform.Position -= new Vector3(0f, step, 0f);
+            H.Run(1);
+            afterEachFrame?.Invoke();
+        }
     }
 
     /// <summary>One turn: slots "1".."12", each with break-apart pieces, blast, gem, freeze and ghost, all off.</summary>

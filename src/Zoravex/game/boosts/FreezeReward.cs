@@ -72,6 +72,33 @@ public sealed class FreezeReward : Behaviour
         return GameRandom.Range(4, 5);
     }
 
+    /// <summary>Ends the power-up: the character is vulnerable and takes taps again, and the next pick-up may come.</summary>
+    public void FreezeOutIt()
+    {
+        reward_Bool = false;
+        freezeBool = false;
+        GC?.Iput_Blocker?.SetActive(false);
+
+        if (selected_Player == 0 && Player_1 != null)
+        {
+            Player_1.FreezeOut();
+            if (Store.GetInt("Reward_No", Freeze) == Ghost) Player_1.ChangeintoNormal();
+        }
+
+        Store.SetInt("Freeze_Show", 0);
+        Reset_Reward_Perimeters();
+    }
+
+    /// <summary>Clears the power-up state so the character's trigger can pick up again.</summary>
+    public void Reset_Reward_Perimeters()
+    {
+        if (key != null) key.Set_Freeze_On(0);
+        else Store.SetInt("Freeze_On", 0);
+        freeze_count = 0;
+        if (key != null) key.Set_Freeze_Show(0);
+        else Store.SetInt("Freeze_Show", 0);
+    }
+
     /// <summary>Draws the next power-up's kind into "Reward_No": a ghost two times in nine, else a freeze.</summary>
     public void Reward_Decider()
     {

@@ -88,7 +88,7 @@ public sealed class Fake_Spiral : Behaviour
         if (!allow && Decider == 1) Dequeue();
     }
 
-    /// <summary>Appends the front turn of the queue after the chain's last turn, one height step further on.</summary>
+    /// <summary>Appends the front parked turn after the chain's last turn, one height step further on.</summary>
     public void Dequeue()
     {
         if (Fake_Spiral_Parent == null || GC == null || HM == null) return;
@@ -122,8 +122,8 @@ public sealed class Fake_Spiral : Behaviour
             t.LocalPosition += new Vector3(0f, HM.IncrementY, 0f);
         }
         Zone?.Change_Parent_Child_Material_To_Normal_MatSpiral(obj);
-        // Back in the queue at once: turns circulate from the front of the queue to the end of the chain.
-        GC.Fake_Spiral_List.Enqueue(obj);
+        // The turn is not queued again here: it is in use now, and handing it out again a few extensions later
+        // would pull it from under the character and leave a hole. It comes back when the recycler parks it.
         t.SetAsLastSibling();
     }
 
