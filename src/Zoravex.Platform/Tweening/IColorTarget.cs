@@ -1,0 +1,1 @@
+namespace Zoravex.Platform.Tweening; public interface IColorTarget { Zoravex.Platform.Core.Color Color { get; set; } }

@@ -1,0 +1,1 @@
+namespace Zoravex.Platform.Tweening; public interface IFillAmountTarget { float FillAmount { get; set; } }
