@@ -6,6 +6,7 @@ using Zoravex.game.progress;
 using Zoravex.game.track;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Physics;
+using Zoravex.Platform.Rendering;
 using Zoravex.Platform.Storage;
 
 namespace Zoravex.Tests.Game;
@@ -44,7 +45,16 @@ internal sealed class TrackRig
     public static readonly Vector3 HurdleSize = new(0.7f, 0.7f, 1.6f);
     public static readonly Vector3 RingSize = Vector3.One;
 
+    public const int Themes = 4;
+
+    /// <summary>One material per theme and role, named so a test reads which theme and role a renderer wears.</summary>
+    public static Material[] Materials(string role) =>
+        Enumerable.Range(0, Themes).Select(t => new Material(role + t)).ToArray();
+
     public readonly FlowHarness H;
+    public MeshRenderer CharacterPart = null!;
+    public MeshRenderer Extra = null!;
+    public readonly Material ReadyHurdle = new("ready");
     public GameController GC = null!;
     public HurdlesManagement HM = null!;
     public Zonning Zone = null!;
@@ -90,6 +100,14 @@ internal sealed class TrackRig
 
         // The theme manager is created before the builder, whose creation asks it for the theme.
         Zone = new SceneObject("Themes").AddComponent<Zonning>();
+        Zone.Players_Mat = Materials("character");
+        Zone.Normals_Mat = Materials("ring");
+        Zone.Hurdles_Mat = Materials("hurdle");
+        Zone.Skyboxs = Materials("sky");
+        CharacterPart = new SceneObject("CharacterPart").AddComponent<MeshRenderer>();
+        Extra = new SceneObject("Extra").AddComponent<MeshRenderer>();
+        Zone.Players_Mesh = [CharacterPart];
+        Zone.Extras = [Extra];
 
         var builderObject = new SceneObject("TrackBuilder");
         HM = builderObject.AddComponent<HurdlesManagement>();
@@ -106,6 +124,7 @@ internal sealed class TrackRig
         HM.Zone = Zone;
         HM.G_H = gems;
         HM.Syn = Syn;
+        HM.ReadyHurdleMaterial = [ReadyHurdle];
         Zone.Hurdle_Manager = HM;
 
         GC = new SceneObject("GameController").AddComponent<GameController>();
@@ -189,6 +208,8 @@ internal sealed class TrackRig
         for (int k = 0; k < HurdlesManagement.SlotsPerSegment; k++)
         {
             var slot = new SceneObject((k + 1).ToString());
+            slot.AddComponent<MeshFilter>();
+            slot.AddComponent<MeshRenderer>();
             slot.Transform.SetParent(segment.Transform, false);
             slot.Transform.LocalEulerAngles = new Vector3(0f, 30f * k, 0f);
             slot.Transform.LocalPosition = new Vector3(3f * MathF.Sin(k * MathF.PI / 6f), IncrementY * k / 12f, 3f * MathF.Cos(k * MathF.PI / 6f));
@@ -196,7 +217,9 @@ internal sealed class TrackRig
             Child(pieces, "PieceA").SetActive(true);
             Child(pieces, "PieceB").SetActive(true);
             Child(slot, "Blast");
-            Child(Child(slot, "Gem"), "GemEffect");
+            var gem = Child(slot, "Gem");
+            gem.AddComponent<MeshRenderer>();
+            Child(gem, "GemEffect");
             Child(slot, "Freeze");
             Child(slot, "ghost");
         }
@@ -214,6 +237,8 @@ internal sealed class TrackRig
     // ---- reading the track ----
 
     public SceneObject Slot(int listIndex) => HM.OverAll_Hurdles[listIndex]!;
+
+    public static string? MaterialOf(SceneObject o) => o.GetComponent<MeshRenderer>()!.SharedMaterial?.Name;
 
     public SceneObject Slot(int segment, int slot) => HM.Spirals[segment].Transform.GetChild(slot).SceneObject;
 

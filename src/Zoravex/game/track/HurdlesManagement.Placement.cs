@@ -1,6 +1,8 @@
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Logging;
+using Zoravex.Platform.Physics;
 using Zoravex.Platform.Random;
+using Zoravex.Platform.Rendering;
 using Zoravex.Platform.Storage;
 using Zoravex.Platform.Timing;
 
@@ -104,10 +106,24 @@ public sealed partial class HurdlesManagement
 
         slot.Name = "Hurdle";
         slot.Tag = "Hurdle";
+        var renderer = slot.GetComponent<MeshRenderer>();
+        if (renderer != null && material < ReadyHurdleMaterial.Length) renderer.SharedMaterial = ReadyHurdleMaterial[material];
         // The scale a zero-length animation would apply at its next update, applied now: same look, nothing to run.
         slot.Transform.LocalScale = HurdleSize;
+        if (meshConvex) AddConvexTrigger(slot);
+        if (renderer != null) Hurdles.Enqueue(renderer);
 
         AttachScoringTrigger(slot);
+    }
+
+    /// <summary>A convex trigger shaped by the slot's mesh, for scenes whose slots carry no collider of their own.</summary>
+    private static void AddConvexTrigger(SceneObject slot)
+    {
+        var collider = slot.AddComponent<MeshCollider>();
+        collider.Convex = true;
+        collider.IsTrigger = true;
+        var mesh = slot.GetComponent<MeshFilter>()?.Mesh;
+        if (mesh != null) collider.SetVertices(mesh.Vertices);
     }
 
     private void AttachScoringTrigger(SceneObject slot)

@@ -1,5 +1,6 @@
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Logging;
+using Zoravex.Platform.Rendering;
 using Zoravex.Platform.Storage;
 
 namespace Zoravex.game.track;
@@ -72,7 +73,14 @@ public sealed partial class HurdlesManagement
         if (slot.Transform.ChildCount <= GemChild) return;
         var gem = slot.Transform.GetChild(GemChild).SceneObject;
         gem.SetActive(true);
+        // A gem wears the character's colour of the current theme.
+        var material = Zonning.For(ThemeManager?.Players_Mat ?? [], Store.GetInt("Current_Theme", 0));
+        var renderer = gem.GetComponent<MeshRenderer>();
+        if (renderer != null && material != null) renderer.SharedMaterial = material;
     }
+
+    /// <summary>The selected character's theme manager: the controller's pick, else this builder's own.</summary>
+    private Zonning? ThemeManager => GC?.getZonning_Manager() ?? Zone;
 
     /// <summary>
     /// For every power-up on the track, disarms the fourth hurdle after it: renamed "Skip", tagged "Un" so touching
@@ -103,5 +111,9 @@ public sealed partial class HurdlesManagement
         hurdle.Tag = "Un";
         hurdle.Name = "Skip";
         StartCoroutine(LateSizeChange(hurdle, HurdlesOriginalSize, 1.0f));
+        var theme = key != null ? key.Get_Cuurent_Theme() : Store.GetInt("Current_Theme", 0);
+        var material = Zonning.For(ThemeManager?.Normals_Mat ?? [], theme);
+        var renderer = hurdle.GetComponent<MeshRenderer>();
+        if (renderer != null && material != null) renderer.SharedMaterial = material;
     }
 }

@@ -6,6 +6,7 @@ using Zoravex.game.flow;
 using Zoravex.game.progress;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Logging;
+using Zoravex.Platform.Rendering;
 using Zoravex.Platform.Storage;
 using Zoravex.Platform.Timing;
 
@@ -40,6 +41,9 @@ public sealed partial class HurdlesManagement : Behaviour
     /// <summary>Slot k of segment s is entry 12·s + k; the last two segments carry nothing.</summary>
     public SceneObject?[] OverAll_Hurdles = [];
     public Level_Difficulty_Manager? LDM;
+    /// <summary>Character 3's filled variant of each slot's ring, by slot number.</summary>
+    public Mesh?[] Filled_Meshes_Player_3 = [];
+    /// <summary>The end-of-track object, hung on the last slot of the track when the run starts.</summary>
     public SceneObject? AnimationColliderPlayer;
     public Zonning? Zone;
     public Gems_Handler? G_H;
@@ -51,6 +55,8 @@ public sealed partial class HurdlesManagement : Behaviour
     public int Player;
     /// <summary>When set, every new hurdle gets a convex trigger mesh collider of its own.</summary>
     public bool meshConvex;
+    /// <summary>Renderers of this run's hurdles, waiting for the theme's hurdle colour.</summary>
+    public Queue<MeshRenderer> Hurdles = new();
     public int decider_shape;
     /// <summary>Kind of collider the slots carry: 1 or 2 capsule, 3 mesh, 4 sphere.</summary>
     public int Identifer = 1;
@@ -60,6 +66,10 @@ public sealed partial class HurdlesManagement : Behaviour
     public int Gems_Rewards_Count;
     /// <summary>Scale of a plain ring; a disarmed or revived hurdle goes back to it.</summary>
     public Vector3 HurdlesOriginalSize = Vector3.One;
+    /// <summary>Colour a new hurdle wears until the theme is applied (entry 0).</summary>
+    public Material[] ReadyHurdleMaterial = [];
+    /// <summary>The level camera; the end-of-level run-out switches on its first child.</summary>
+    public Camera? cam;
 
     /// <summary>Where the copies wait, unparented, until the run starts.</summary>
     private static readonly Vector3 ParkedPosition = new(5f, 0f, 0f);
@@ -75,6 +85,7 @@ public sealed partial class HurdlesManagement : Behaviour
         Infinite_Counter = 0;
         decider_shape = 0;
         LevelLength();
+        Hurdles = new Queue<MeshRenderer>();
 
         var n = SegmentCount();
         Spirals = new SceneObject[n];
@@ -195,12 +206,14 @@ public sealed partial class HurdlesManagement : Behaviour
     public void Player_3_mesh_replace(SceneObject obj)
     {
         if (!int.TryParse(obj.Name, System.Globalization.NumberStyles.None, null, out var k) || k < 1 || k > 12) return;
+        var filter = obj.GetComponent<MeshFilter>();
+        if (filter != null && k - 1 < Filled_Meshes_Player_3.Length) filter.Mesh = Filled_Meshes_Player_3[k - 1];
     }
 
     /// <summary>Sets a local scale after a delay, once the zero-length scale change of placement has been applied.</summary>
     public IEnumerator LateSizeChange(SceneObject obj, Vector3 size, float time)
     {
-        for (float waited = 0f; waited < time; waited += Time.DeltaTime) yield return null;
+        yield return new WaitForSeconds(time);
         obj.Transform.LocalScale = size;
     }
 }

@@ -2,6 +2,7 @@ using Zoravex.game.flow;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Logging;
 using Zoravex.Platform.Random;
+using Zoravex.Platform.Rendering;
 using Zoravex.Platform.Storage;
 using Zoravex.Platform.Timing;
 
@@ -13,8 +14,19 @@ namespace Zoravex.game.track;
 /// </summary>
 public sealed class Zonning : Behaviour
 {
-    public HurdlesManagement? Hurdle_Manager;
+    /// <summary>The character's visible parts.</summary>
+    public MeshRenderer?[] Players_Mesh = [];
+    /// <summary>Character colour per theme; gems wear it too.</summary>
+    public Material[] Players_Mat = [];
+    /// <summary>Plain rings and extras per theme.</summary>
+    public Material[] Normals_Mat = [];
+    public Material[] Skyboxs = [];
+    /// <summary>Hurdle colour per theme; its length is the number of themes.</summary>
+    public Material[] Hurdles_Mat = [];
     public SceneObject? PrefabOfSpiral;
+    public HurdlesManagement? Hurdle_Manager;
+    /// <summary>Other track objects coloured like the plain rings.</summary>
+    public MeshRenderer?[] Extras = [];
 
     /// <summary>Index of the theme last applied; kept in "Non_repeat", read by no decision.</summary>
     public static int non_repeat = -1;
@@ -30,7 +42,7 @@ public sealed class Zonning : Behaviour
     }
 
     /// <summary>Number of themes: the length of the hurdle materials.</summary>
-    public int ThemeCount => 0;
+    public int ThemeCount => Hurdles_Mat.Length;
 
     protected override void Awake() => LoadStoredTheme();
 
@@ -68,11 +80,11 @@ public sealed class Zonning : Behaviour
         return Current_theme;
     }
 
-    public void Extra_Zoning() { }
+    public void Extra_Zoning() => Paint(Extras, For(Normals_Mat, StoredTheme));
 
-    public void Player_Change() { }
+    public void Player_Change() => Paint(Players_Mesh, For(Players_Mat, StoredTheme));
 
-    public void Change_Skybox() { }
+    public void Change_Skybox() => RenderSettings.Skybox = For(Skyboxs, StoredTheme);
 
     /// <summary>Applies the whole theme: character, every ring of the track, the sky, the queued hurdles, the extras.</summary>
     public void ZoneIt()
@@ -80,11 +92,68 @@ public sealed class Zonning : Behaviour
         var t = Store.GetInt("Current_Theme", 0);
         non_repeat = t;
         Store.SetInt("Non_repeat", t);
+        Paint(Players_Mesh, For(Players_Mat, t));
+
+        var normal = For(Normals_Mat, t);
+        if (Hurdle_Manager != null)
+        {
+            var segments = Hurdle_Manager.Spirals;
+            for (int s = 0; s < segments.Length; s++)
+            {
+                var segment = segments[s]?.Transform;
+                if (segment == null) continue;
+                for (int c = 0; c < segment.ChildCount; c++)
+                {
+                    var slot = segment.GetChild(c).SceneObject;
+                    if (slot.Tag != "Hurdle") Paint(slot.GetComponent<MeshRenderer>(), normal);
+                }
+            }
+        }
+
+        RenderSettings.Skybox = For(Skyboxs, t);
+
+        if (Hurdle_Manager != null)
+        {
+            var hurdle = For(Hurdles_Mat, t);
+            var queue = Hurdle_Manager.Hurdles;
+            for (int n = queue.Count; n > 0; n--) Paint(queue.Dequeue(), hurdle);
+        }
+
+        Paint(Extras, normal);
         Current_theme = t;
         Log.Info("Current_theme" + t);
     }
 
-    public void Change_Parent_Child_Material_To_Normal_MatSpiral(SceneObject Obj) { }
+    /// <summary>Every direct child of <paramref name="Obj"/> takes the theme's plain-ring material.</summary>
+    public void Change_Parent_Child_Material_To_Normal_MatSpiral(SceneObject Obj)
+    {
+        var normal = For(Normals_Mat, StoredTheme);
+        var t = Obj.Transform;
+        for (int c = 0; c < t.ChildCount; c++) Paint(t.GetChild(c).SceneObject.GetComponent<MeshRenderer>(), normal);
+    }
+
+    private static int StoredTheme => Store.GetInt("Current_Theme", 0);
+
+    /// <summary>
+    /// The material of theme <paramref name="t"/>. A stored theme beyond this build's themes (a build with fewer
+    /// of them) wraps round instead of failing the scene.
+    /// </summary>
+    public static Material? For(Material[] materials, int t)
+    {
+        if (materials.Length == 0) return null;
+        t %= materials.Length;
+        return materials[t < 0 ? t + materials.Length : t];
+    }
+
+    private static void Paint(MeshRenderer? renderer, Material? material)
+    {
+        if (renderer != null && material != null) renderer.SharedMaterial = material;
+    }
+
+    private static void Paint(MeshRenderer?[] renderers, Material? material)
+    {
+        for (int i = 0; i < renderers.Length; i++) Paint(renderers[i], material);
+    }
 
     public int Get_Current_Theme() => Current_theme;
 
