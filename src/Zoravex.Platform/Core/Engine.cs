@@ -29,7 +29,7 @@ public sealed class Engine : IDisposable
     public IWallClock WallClock { get; set; }
     public SceneManager Scenes { get; }
     public Scheduler Scheduler { get; }
-    public TweenManager Tweens { get; } = new();
+    public TweenManager Tweens { get; }
     public PhysicsWorld Physics { get; } = new();
     public InputState Input { get; } = new();
     public IInputSource InputSource { get; set; } = new NoInput();
@@ -65,6 +65,7 @@ public sealed class Engine : IDisposable
         Current = this;
         Scenes = new SceneManager(this);
         Scheduler = new Scheduler(this);
+        Tweens = new TweenManager(Clock);
     }
 
     /// <summary>Makes this engine the current one again (tests that keep two).</summary>
