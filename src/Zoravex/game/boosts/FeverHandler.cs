@@ -122,7 +122,10 @@ public sealed class FeverHandler : Behaviour
 
     private void HideLabel() { }
 
-    private void StartBlinking() { }
+    /// <summary>True while the character blinks its warning that the fever is about to end.</summary>
+    internal bool Blinking { get; private set; }
 
-    private void StopBlinking() { }
+    private void StartBlinking() => Blinking = true;
+
+    private void StopBlinking() => Blinking = false;
 }
