@@ -74,9 +74,8 @@ public static class WindowCases
         light.Transform.Rotation = Rotations.Euler(60f, -20f, 0f);
         var box = new SceneObject("Box");
         box.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Box();
-        box.AddComponent<MeshRenderer>().SharedMaterial = new Material("White", Color.White);
+        box.AddComponent<MeshRenderer>().SharedMaterial = new Material("Grey", new Color(0.62f, 0.62f, 0.66f));
         box.Transform.Position = new Vector3(0, 0.2f, 0);
-        c.Report("boxScreen", c.Engine.ScreenWidth);
     }
 
     private static Camera AddCamera(Vector3 at)

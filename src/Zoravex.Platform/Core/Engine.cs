@@ -133,7 +133,8 @@ public sealed class Engine : IDisposable
                 b.StartQueued = false;
                 if (b.HasStarted || !b.IsLive) continue;
                 b.HasStarted = true;
-                b.CallStart();
+                try { b.CallStart(); }
+                catch (Exception e) { ReportFault(b, "Start", e); }
             }
         }
         _startBatch.Clear();
@@ -169,11 +170,18 @@ public sealed class Engine : IDisposable
             {
                 var b = list[i];
                 if (b == null || !b.HasStarted || (b.Callbacks & which) == 0 || !b.IsLive) continue;
-                switch (which)
+                try
                 {
-                    case BehaviourCallbacks.FixedUpdate: b.CallFixedUpdate(); break;
-                    case BehaviourCallbacks.Update: b.CallUpdate(); break;
-                    case BehaviourCallbacks.LateUpdate: b.CallLateUpdate(); break;
+                    switch (which)
+                    {
+                        case BehaviourCallbacks.FixedUpdate: b.CallFixedUpdate(); break;
+                        case BehaviourCallbacks.Update: b.CallUpdate(); break;
+                        case BehaviourCallbacks.LateUpdate: b.CallLateUpdate(); break;
+                    }
+                }
+                catch (Exception e)
+                {
+                    ReportFault(b, which.ToString(), e);
                 }
             }
         }
@@ -182,6 +190,13 @@ public sealed class Engine : IDisposable
             list.EndPass();
         }
     }
+
+    /// <summary>
+    /// A fault in one behaviour's callback is logged with its stack and the frame goes on for everyone else, so one
+    /// broken component cannot stop the game.
+    /// </summary>
+    internal void ReportFault(Behaviour b, string callback, Exception e) =>
+        Log.Error($"{b.GetType().Name} on '{b.SceneObject.Name}' failed in {callback}: {e}");
 
     // ---- destroying ----
 
@@ -227,7 +242,9 @@ public sealed class Engine : IDisposable
             for (int i = 0; i < count; i++)
             {
                 var b = list[i];
-                if (b != null && b.IsLive) call(b, value);
+                if (b == null || !b.IsLive) continue;
+                try { call(b, value); }
+                catch (Exception e) { ReportFault(b, "an application event", e); }
             }
         }
         finally

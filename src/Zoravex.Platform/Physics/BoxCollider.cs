@@ -25,6 +25,9 @@ public sealed class BoxCollider : Collider
         max = _center + _size * 0.5f;
     }
 
+    // Every ring of the track is boxed again whenever the track moves: straight from the matrix, not six supports.
+    internal override Aabb BoundsAt(in System.Numerics.Matrix4x4 pose) => BoxBoundsAt(pose, _center, _size * 0.5f);
+
     internal override float LocalMinWidth => MathF.Min(_size.X, MathF.Min(_size.Y, _size.Z));
 
     // Each edge stretched by its own axis: a thin box on a wide, flat scale stays as thin as it really is.

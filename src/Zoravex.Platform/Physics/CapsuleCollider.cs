@@ -47,5 +47,13 @@ public sealed class CapsuleCollider : Collider
         max = _center + half;
     }
 
+    internal override Aabb BoundsAt(in Matrix4x4 pose)
+    {
+        var reach = BallReach(pose, _radius);
+        var a = Vector3.Transform(_center - Axis * HalfSegment, pose);
+        var b = Vector3.Transform(_center + Axis * HalfSegment, pose);
+        return new Aabb(Vector3.Min(a, b) - reach, Vector3.Max(a, b) + reach);
+    }
+
     internal override float LocalMinWidth => 2f * _radius;
 }

@@ -81,7 +81,7 @@ public abstract class Collider : Component
     internal Vector3 SupportAt(in Matrix4x4 pose, Vector3 worldDirection) =>
         Vector3.Transform(LocalSupport(ToLocalDirection(pose, worldDirection)), pose);
 
-    internal Aabb BoundsAt(in Matrix4x4 pose)
+    internal virtual Aabb BoundsAt(in Matrix4x4 pose)
     {
         if (!HasShape) return new Aabb(pose.Translation, pose.Translation);
         var maxX = SupportAt(pose, Vector3.UnitX).X;
@@ -101,6 +101,26 @@ public abstract class Collider : Component
         m.M11 * d.X + m.M12 * d.Y + m.M13 * d.Z,
         m.M21 * d.X + m.M22 * d.Y + m.M23 * d.Z,
         m.M31 * d.X + m.M32 * d.Y + m.M33 * d.Z);
+
+    /// <summary>
+    /// The world box of a local box (centre, half sizes) under the pose: how far each world axis reaches is the sum of
+    /// the half sizes weighted by how much of each local axis turns into it.
+    /// </summary>
+    internal static Aabb BoxBoundsAt(in Matrix4x4 m, Vector3 center, Vector3 half)
+    {
+        var c = Vector3.Transform(center, m);
+        var e = new Vector3(
+            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        return new Aabb(c - e, c + e);
+    }
+
+    /// <summary>The world box of a ball of <paramref name="radius"/> under the pose (an ellipsoid when scaled unevenly).</summary>
+    internal static Vector3 BallReach(in Matrix4x4 m, float radius) => radius * new Vector3(
+        MathF.Sqrt(m.M11 * m.M11 + m.M21 * m.M21 + m.M31 * m.M31),
+        MathF.Sqrt(m.M12 * m.M12 + m.M22 * m.M22 + m.M32 * m.M32),
+        MathF.Sqrt(m.M13 * m.M13 + m.M23 * m.M23 + m.M33 * m.M33));
 
     /// <summary>The smallest stretch the pose gives any of the object's own axes.</summary>
     internal static float MinAxisScale(in Matrix4x4 m) => MathF.Min(AxisScale(m, 0), MathF.Min(AxisScale(m, 1), AxisScale(m, 2)));

@@ -129,6 +129,7 @@ public sealed class PhysicsWorld
 
     internal void Step(float dt)
     {
+        StartFreshSweeps();
         MoveBodies(dt);
         RefreshMoved();
         PrepareSweeps();
@@ -136,6 +137,23 @@ public sealed class PhysicsWorld
         FinishSweeps();
         (_overlapping, _nextOverlapping) = (_nextOverlapping, _overlapping);
         DeliverBegun();
+    }
+
+    /// <summary>
+    /// A collider that came since the last step starts its sweep where this step finds it: where the scene put it,
+    /// not where it was first made, but before its body falls or flies this step.
+    /// </summary>
+    private void StartFreshSweeps()
+    {
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var c = _dynamic[i];
+            if (!c.Fresh) continue;
+            RefreshPose(c);
+            c.PreviousPose = c.Pose;
+            c.PreviousBounds = c.WorldBounds;
+            c.Fresh = false;
+        }
     }
 
     private void MoveBodies(float dt)

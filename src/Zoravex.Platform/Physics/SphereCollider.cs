@@ -23,6 +23,13 @@ public sealed class SphereCollider : Collider
         max = _center + new Vector3(_radius);
     }
 
+    internal override Aabb BoundsAt(in Matrix4x4 pose)
+    {
+        var c = Vector3.Transform(_center, pose);
+        var reach = BallReach(pose, _radius);
+        return new Aabb(c - reach, c + reach);
+    }
+
     internal override float LocalMinWidth => 2f * _radius;
 
     /// <summary>The support of a ball of <paramref name="radius"/> at the origin.</summary>

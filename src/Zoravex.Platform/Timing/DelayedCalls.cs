@@ -57,7 +57,8 @@ internal sealed class DelayedCalls
                     Insert(next);
                 }
                 if (call.Owner.IsDestroyed) continue;
-                call.Method(call.Owner);
+                try { call.Method(call.Owner); }
+                catch (Exception e) { call.Owner.Engine.ReportFault(call.Owner, $"the delayed call '{call.Name}'", e); }
             }
         }
         finally

@@ -44,6 +44,12 @@ public sealed class Routine
         _ => true,
     };
 
+    internal void ReportFault(Exception e)
+    {
+        if (Owner != null) Owner.Engine.ReportFault(Owner, "a routine", e);
+        else Engine.Current.Log.Error($"A routine failed: {e}");
+    }
+
     /// <summary>Runs the iterator up to its next wait (or its end).</summary>
     internal void Step(GameClock clock)
     {

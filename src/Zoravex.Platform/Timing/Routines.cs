@@ -43,7 +43,9 @@ internal sealed class Routines
                 var r = _running[i];
                 if (r.IsFinished || r.LastStepFrame == frame) continue;
                 if (!OwnerCanRun(r.Owner)) { r.Stop(); continue; }
-                if (r.IsReady(clock)) r.Step(clock);
+                if (!r.IsReady(clock)) continue;
+                try { r.Step(clock); }
+                catch (Exception e) { r.ReportFault(e); }
             }
         }
         finally

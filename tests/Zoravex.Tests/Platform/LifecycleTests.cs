@@ -210,3 +210,30 @@ public class LifecycleTests
         protected internal override void OnBecameDead() => LiveCount--;
     }
 }
+
+public class FaultTests
+{
+    private sealed class Broken : Behaviour
+    {
+        protected override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Updates;
+        protected override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void A_throwing_behaviour_is_logged_and_the_others_keep_running()
+    {
+        var engine = new Engine();
+        engine.Log.WriteToConsole = false;
+        new SceneObject("broken").AddComponent<Broken>();
+        var counter = new SceneObject("ok").AddComponent<Counter>();
+        engine.Step(0.01f);
+        engine.Step(0.01f);
+        Assert.Equal(2, counter.Updates);
+        Assert.Contains(engine.Log.Entries, e => e.level == Zoravex.Platform.Logging.LogLevel.Error && e.text.Contains("Broken on 'broken' failed in Update") && e.text.Contains("boom"));
+    }
+}

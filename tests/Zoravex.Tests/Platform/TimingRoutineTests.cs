@@ -186,13 +186,15 @@ public class TimingRoutineTests
     }
 
     [Fact]
-    public void A_routine_that_throws_is_over_and_is_not_retried()
+    public void A_routine_that_throws_is_over_is_not_retried_and_is_logged()
     {
         var (engine, probe) = TimingProbe.Create();
+        engine.Log.WriteToConsole = false;
         int runs = 0;
         IEnumerator Faulty() { yield return null; runs++; throw new InvalidOperationException("boom"); }
         var routine = probe.StartCoroutine(Faulty());
-        Assert.Throws<InvalidOperationException>(() => engine.Step(0.1f));
+        engine.Step(0.1f);
+        Assert.True(engine.Log.Contains("failed in a routine"));
         engine.Step(0.1f);
         engine.Step(0.1f);
         Assert.Equal(1, runs);

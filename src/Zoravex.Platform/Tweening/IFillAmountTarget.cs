@@ -1,1 +1,0 @@
-namespace Zoravex.Platform.Tweening; public interface IFillAmountTarget { float FillAmount { get; set; } }
