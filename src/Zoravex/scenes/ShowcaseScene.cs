@@ -2,7 +2,7 @@ using System.Numerics;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Rendering;
 
-namespace Zoravex.Scenes;
+namespace Zoravex.scenes;
 
 /// <summary>
 /// A scene that shows what the renderer can do, for looking at the window by eye: lit toy-like shapes in the
