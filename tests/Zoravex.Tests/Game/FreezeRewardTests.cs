@@ -1,6 +1,7 @@
 using Zoravex.game.boosts;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Random;
+using Zoravex.Platform.Ui;
 
 namespace Zoravex.Tests.Game;
 
@@ -55,5 +56,48 @@ public class FreezeRewardTests
             if (kind == 4) ghosts++;
         }
         Assert.InRange(ghosts, 170, 280);
+    }
+
+    [Theory]
+    [InlineData(3, "FREEZE")]
+    [InlineData(4, "GHOST")]
+    public void APowerUpRunsFromItsStartToItsEndAndLetsTheTriggerPickUpAgain(int kind, string text)
+    {
+        var rig = new TrackRig(new TrackSetup(AfterFailure: true));
+        var fr = rig.F_R;
+        var label = new SceneObject("RewardText").AddComponent<Label>();
+        fr.Reward_Text = [label];
+        fr.Freeze_Text = new SceneObject("FreezeIndicator").AddComponent<Image>();
+        fr.Ghost_Text = new SceneObject("GhostIndicator").AddComponent<Image>();
+        fr.Freeze_Text.SceneObject.SetActive(false);
+        fr.Ghost_Text.SceneObject.SetActive(false);
+        var blocker = new SceneObject("InputBlocker");
+        rig.GC.Iput_Blocker = blocker;
+        var trigger = new SceneObject("PickUpTrigger").AddComponent<Freeze_Trigger>();
+        rig.HM.F_T = trigger;
+        rig.H.Run(1);
+
+        rig.H.Store.SetInt("Reward_No", kind);
+        trigger.allow = true;
+        rig.H.Store.SetInt("Freeze_On", 1);
+        fr.freeze_count = 3;
+        fr.FreezeIt();
+
+        Assert.True(fr.get_reward_Bool());
+        Assert.Equal(text, label.Text);
+        Assert.Equal(kind == 3, fr.Freeze_Text.SceneObject.ActiveSelf);
+        Assert.Equal(kind == 4, fr.Ghost_Text.SceneObject.ActiveSelf);
+
+        fr.FreezeOutIt();
+
+        Assert.False(fr.get_reward_Bool());
+        Assert.False(fr.freezeBool);
+        Assert.False(blocker.ActiveSelf);
+        Assert.False(fr.Freeze_Text.SceneObject.ActiveSelf);
+        Assert.False(fr.Ghost_Text.SceneObject.ActiveSelf);
+        Assert.Equal(0, fr.freeze_count);
+        Assert.Equal(0, rig.H.Store.GetInt("Freeze_On", -1));
+        Assert.Equal(0, rig.H.Store.GetInt("Freeze_Show", -1));
+        Assert.False(trigger.allow);
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Zoravex.game.track;
 using Zoravex.Platform.Core;
+using Zoravex.Platform.Physics;
 using Zoravex.Platform.Random;
+using Zoravex.Platform.Rendering;
 
 namespace Zoravex.Tests.Game;
 
@@ -175,6 +177,41 @@ public class TrackPlacementTests
         rig.StartRun();
         Assert.Equal(10, rig.HM.Hurdles_Total);
         Assert.Empty(rig.Named("Reward"));
+    }
+
+    [Fact]
+    public void CharacterThreeMeetsTheFilledVariantOfEachHurdlesRing()
+    {
+        var rig = new TrackRig(new TrackSetup(Difficulty: 1, SpiralLength: 12, SelectedPlayer: 3));
+        var filled = Enumerable.Range(1, 12).Select(k => new Mesh("filled" + k)).ToArray();
+        rig.HM.Filled_Meshes_Player_3 = filled;
+        rig.StartRun();
+
+        // Slot-list entry 11 is slot "12", entry 22 is slot "11", entry 33 is slot "10".
+        Assert.Same(filled[11], rig.Slot(11).GetComponent<MeshFilter>()!.Mesh);
+        Assert.Same(filled[10], rig.Slot(22).GetComponent<MeshFilter>()!.Mesh);
+        Assert.Same(filled[9], rig.Slot(33).GetComponent<MeshFilter>()!.Mesh);
+        Assert.Null(rig.Slot(12).GetComponent<MeshFilter>()!.Mesh);
+
+        // Only a slot's number picks a mesh; a renamed slot keeps its own.
+        var renamed = rig.Slot(13);
+        renamed.Name = "13";
+        rig.HM.Player_3_mesh_replace(renamed);
+        rig.HM.Player_3_mesh_replace(rig.Slot(11));
+        Assert.Null(renamed.GetComponent<MeshFilter>()!.Mesh);
+        Assert.Same(filled[11], rig.Slot(11).GetComponent<MeshFilter>()!.Mesh);
+    }
+
+    [Fact]
+    public void WithConvexMeshesEachHurdleGetsItsOwnConvexTrigger()
+    {
+        var rig = new TrackRig(new TrackSetup(Difficulty: 1, SpiralLength: 12));
+        rig.HM.meshConvex = true;
+        rig.StartRun();
+        var collider = rig.Slot(11).GetComponent<MeshCollider>();
+        Assert.NotNull(collider);
+        Assert.True(collider.Convex && collider.IsTrigger);
+        Assert.Null(rig.Slot(12).GetComponent<MeshCollider>());
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Zoravex.Platform.Core;
 using Zoravex.Platform.Random;
 using Zoravex.Platform.Storage;
 using Zoravex.Platform.Timing;
+using Zoravex.Platform.Ui;
 
 namespace Zoravex.game.boosts;
 
@@ -17,6 +18,10 @@ public sealed class FreezeReward : Behaviour
     public const int Ghost = 4;
 
     public Player_1Controller? Player_1;
+    /// <summary>One label per character, naming the running power-up.</summary>
+    public Label?[] Reward_Text = [];
+    public Image? Ghost_Text;
+    public Image? Freeze_Text;
     /// <summary>Shown on the second ring of the effect.</summary>
     public SceneObject? Warning;
     public Keys? key;
@@ -72,6 +77,30 @@ public sealed class FreezeReward : Behaviour
         return GameRandom.Range(4, 5);
     }
 
+    /// <summary>Starts the picked-up power-up: the character is safe from hurdles and the kind is named on screen.</summary>
+    public void FreezeIt()
+    {
+        reward_Bool = true;
+        var kind = Store.GetInt("Reward_No", Freeze);
+        var label = selected_Player >= 0 && selected_Player < Reward_Text.Length ? Reward_Text[selected_Player] : null;
+        if (kind == Freeze)
+        {
+            if (label != null) label.Text = "FREEZE";
+            Freeze_Text?.SceneObject.SetActive(true);
+        }
+        else if (kind == Ghost)
+        {
+            if (label != null) label.Text = "GHOST";
+            Ghost_Text?.SceneObject.SetActive(true);
+        }
+
+        if (selected_Player == 0 && Player_1 != null)
+        {
+            Player_1.Freeze();
+            if (Store.GetInt("Reward_No", Freeze) == Ghost) Player_1.ChangeintoGhost();
+        }
+    }
+
     /// <summary>Ends the power-up: the character is vulnerable and takes taps again, and the next pick-up may come.</summary>
     public void FreezeOutIt()
     {
@@ -86,6 +115,9 @@ public sealed class FreezeReward : Behaviour
         }
 
         Store.SetInt("Freeze_Show", 0);
+        var kind = Store.GetInt("Reward_No", Freeze);
+        if (kind == Freeze) Freeze_Text?.SceneObject.SetActive(false);
+        else if (kind == Ghost) Ghost_Text?.SceneObject.SetActive(false);
         Reset_Reward_Perimeters();
     }
 
@@ -97,6 +129,8 @@ public sealed class FreezeReward : Behaviour
         freeze_count = 0;
         if (key != null) key.Set_Freeze_Show(0);
         else Store.SetInt("Freeze_Show", 0);
+        var trigger = GC?.HurdleManager?.F_T;
+        if (trigger != null) trigger.allow = false;
     }
 
     /// <summary>Draws the next power-up's kind into "Reward_No": a ghost two times in nine, else a freeze.</summary>

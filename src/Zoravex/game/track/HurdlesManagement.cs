@@ -49,6 +49,8 @@ public sealed partial class HurdlesManagement : Behaviour
     public Gems_Handler? G_H;
     /// <summary>Hurdles this level counts towards completion.</summary>
     public int Hurdles_Total;
+    /// <summary>The character's pick-up trigger; ending a power-up lets it pick up again.</summary>
+    public Freeze_Trigger? F_T;
     public FreezeReward? F_R;
     public Keys? key;
     public bool FreezeShow;

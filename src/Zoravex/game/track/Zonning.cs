@@ -25,6 +25,7 @@ public sealed class Zonning : Behaviour
     public Material[] Hurdles_Mat = [];
     public SceneObject? PrefabOfSpiral;
     public HurdlesManagement? Hurdle_Manager;
+    public Particle_Handler? PH;
     /// <summary>Other track objects coloured like the plain rings.</summary>
     public MeshRenderer?[] Extras = [];
 
@@ -122,6 +123,7 @@ public sealed class Zonning : Behaviour
         Paint(Extras, normal);
         Current_theme = t;
         Log.Info("Current_theme" + t);
+        PH?.ChangeMaterial(t);
     }
 
     /// <summary>Every direct child of <paramref name="Obj"/> takes the theme's plain-ring material.</summary>
