@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zoravex.game.boosts;
 using Zoravex.game.characters;
 using Zoravex.game.track;
@@ -5,6 +6,8 @@ using Zoravex.Platform.Core;
 using Zoravex.Platform.Logging;
 using Zoravex.Platform.Storage;
 using Zoravex.Platform.Timing;
+using Zoravex.Platform.Tweening;
+using Zoravex.Platform.Ui;
 
 namespace Zoravex.game.flow;
 
@@ -21,6 +24,11 @@ public sealed partial class GameController : Behaviour
     /// <summary>Name of the game scene, reloaded by <see cref="ResetScene"/> and <see cref="ChangeCharacter"/>.</summary>
     public string resetScene = "GamePlay";
     public string otherScene = "GamePlay";
+    /// <summary>Radial progress image; its fill shows how far through the level the run is.</summary>
+    public Image? Circle;
+    public Label? Level;
+    public Label? Next_Level;
+    public Label? Hightest_Score;
     /// <summary>Stopped when the level completes.</summary>
     public synchronizer? S;
     /// <summary>One track builder per character.</summary>
@@ -70,6 +78,10 @@ public sealed partial class GameController : Behaviour
         level_complete_count = 0f;
         Steps_count = 0f;
 
+        if (Level != null) Level.Text = Store.GetInt("Levels", 0).ToString();
+        if (Next_Level != null) Next_Level.Text = GetNextLevel().ToString();
+        ShowBestScore();
+
         HurdleManager = PerCharacter(HM);
         PC = SceneObject.FindObjectOfType<PlayerChange>();
         Key = SceneObject.FindObjectOfType<Keys>();
@@ -91,6 +103,15 @@ public sealed partial class GameController : Behaviour
     public bool Get_Reward_Given_Bool() => Reward_Given;
     public HurdlesManagement? getHurdle_Manager() => HurdleManager;
     public Zonning? getZonning_Manager() => PerCharacter(Zone);
+
+    /// <summary>Once per scored ring: advances the progress circle.</summary>
+    public void Progresion()
+    {
+        Steps_count += 1f;
+        var total = HurdleManager != null ? HurdleManager.Hurdles_Total : 0;
+        var fraction = total > 0 ? Math.Clamp(Steps_count / total, 0f, 1f) : 0f;
+        Circle?.DoFillAmount(fraction, 0.1f);
+    }
 
     /// <summary>Once per scored ring, after its points: counts towards completion.</summary>
     public void Check_level_complete()
@@ -150,6 +171,8 @@ public sealed partial class GameController : Behaviour
             Syn.speed = 15f;
             Syn.StopEverything = false;
         }
+        if (HurdleManager?.cam is { } cam && cam.Transform.ChildCount > 0) cam.Transform.GetChild(0).SceneObject.SetActive(true);
+        F_R?.FreezeOutIt();
     }
 
     public void Show_Ads() => Log.Info("ShowSequence(0)");
@@ -162,13 +185,50 @@ public sealed partial class GameController : Behaviour
         Engine.Scenes.LoadScene(resetScene);
     }
 
-    public void Animation(SceneObject obj) { }
+    public void Set_Hightest_Coin(Label label) => label.Text = Store.GetInt("Hightest_Score", 0).ToString();
+
+    /// <summary>The end-of-level pose of the selected character's model.</summary>
+    public void Animation(SceneObject obj)
+    {
+        var n = Selected;
+        var t = obj.Transform;
+        var p = t.LocalPosition;
+        switch (n)
+        {
+            case 1:
+            case 2:
+                var wheel = obj.GetComponent<WheelMover>();
+                if (wheel != null) wheel.Enabled = false;
+                t.DoLocalMove(new Vector3(n == 1 ? 0f : 0.1f, p.Y + 0.714f, p.Z), 0.45f).SetEase(Ease.Linear);
+                t.DoLocalRotate(new Vector3(90f, 90f, 90f), 0.45f).SetEase(Ease.Linear);
+                wheel ??= obj.AddComponent<WheelMover>();
+                SpinAboutZ(wheel, y: false, z: true);
+                break;
+            case 3:
+                t.DoLocalMove(new Vector3(0.1f, p.Y + 1f, p.Z), 0.45f).SetEase(Ease.Linear);
+                t.DoLocalRotate(Vector3.Zero, 0.45f).SetEase(Ease.Linear);
+                SpinAboutZ(obj.AddComponent<WheelMover>(), y: true, z: false);
+                break;
+        }
+    }
+
+    private static void SpinAboutZ(WheelMover wheel, bool y, bool z)
+    {
+        wheel.turnSpeed = 13f;
+        wheel.X = false;
+        wheel.Y = y;
+        wheel.Z = z;
+        wheel.Enabled = true;
+    }
     public void Late_Start() => getZonning_Manager()?.ZoneIt();
     public void Print() => Log.Info("PrintIt");
 
     private int FinalScore() => Scoring != null ? Scoring.getFinalScore() : 0;
 
-    private void ShowBestScore() { }
+    private void ShowBestScore()
+    {
+        if (Hightest_Score != null) Hightest_Score.Text = Store.GetInt("Hightest_Score", 0).ToString();
+    }
 
     private T? PerCharacter<T>(T?[] perCharacter) where T : class
     {

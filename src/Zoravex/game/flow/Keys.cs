@@ -1,6 +1,7 @@
 using Zoravex.game.characters;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Storage;
+using Zoravex.Platform.Ui;
 
 namespace Zoravex.game.flow;
 
@@ -105,4 +106,7 @@ public sealed class Keys : Behaviour
     public int Get_Total_Score() => Store.GetInt("Total_Score", 0);
     public int Get_Hightest_Score() => Store.GetInt("Hightest_Score", 0);
     public int Get_Gems_value() => Store.GetInt("Gems", 0);
+
+    public void Get_Gems_text(Label label) => label.Text = Store.GetInt("Gems", 0).ToString();
+    public void Show_Hightest_Score(Label label) => label.Text = "BEST: " + Store.GetInt("Hightest_Score", 0);
 }
