@@ -2,12 +2,15 @@ using Zoravex.game.boosts;
 using Zoravex.game.characters;
 using Zoravex.game.progress;
 using Zoravex.game.track;
+using System.Numerics;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Logging;
 using Zoravex.Platform.Physics;
 using Zoravex.Platform.Random;
+using Zoravex.Platform.Rendering;
 using Zoravex.Platform.Storage;
 using Zoravex.Platform.Timing;
+using Zoravex.Platform.Tweening;
 using Zoravex.services.device;
 
 namespace Zoravex.game.flow;
@@ -30,7 +33,7 @@ public sealed class GameOver : Behaviour
     public SceneObject? MyBody;
     public synchronizer? Syn;
     /// <summary>The camera shaken on failure.</summary>
-    public SceneObject? MainCam;
+    public Camera? MainCam;
     public Level_Difficulty_Manager? LDM;
     public PlayerChange? PC;
     public FeverHandler? FH;
@@ -142,9 +145,25 @@ public sealed class GameOver : Behaviour
     }
 
     /// <summary>Where the hurdle is drawn by its pieces instead, the model drops onto it under gravity.</summary>
-    private void DropModelOnto(SceneObject hurdle) { }
+    private void DropModelOnto(SceneObject hurdle)
+    {
+        var renderer = hurdle.GetComponent<MeshRenderer>();
+        if (renderer == null || renderer.Enabled || PC == null) return;
+        var index = Store.GetInt("Selected_Player", 1) - 1;
+        if ((uint)index >= (uint)PC.Player_Meshes.Length || PC.Player_Meshes[index] is not { } model) return;
+        model.Transform.SetParent(null, worldPositionStays: true);
+        model.Transform.SetParent(hurdle.Transform, worldPositionStays: true);
+        model.Transform.LocalPosition = Vector3.Zero;
+        if (model.GetComponent<Rigidbody>() == null) model.AddComponent<Rigidbody>();
+    }
 
-    public void CamShake() { }
+    /// <summary>A short sideways jolt of the camera, twice.</summary>
+    public void CamShake()
+    {
+        if (MainCam == null) return;
+        MainCam.Transform.DoShakeRotation(0.05f, new Vector3(0f, 2f, 0f), vibrato: 15, randomness: 20f, fadeOut: true)
+            .SetLoops(2).SetOwner(this);
+    }
 
     /// <summary>1.5 s after the failure: the dialog, with the revive window first when a revive can be bought.</summary>
     public void gameoverDialog()

@@ -1,4 +1,6 @@
+using Zoravex.game.track;
 using Zoravex.Platform.Core;
+using Zoravex.Platform.Rendering;
 using Zoravex.Platform.Storage;
 
 namespace Zoravex.game.flow;
@@ -7,7 +9,7 @@ namespace Zoravex.game.flow;
 public sealed class GameOver_Particles : Behaviour
 {
     /// <summary>One burst per character.</summary>
-    public SceneObject?[] GameOverPlayerParticles = [];
+    public ParticleSystemRenderer?[] GameOverPlayerParticles = [];
     /// <summary>The character models hidden after the burst.</summary>
     public SceneObject?[] Player = [];
     public SceneObject?[] Extra_Particles = [];
@@ -18,7 +20,14 @@ public sealed class GameOver_Particles : Behaviour
     private static int Selected => Store.GetInt("Selected_Player", 1) - 1;
 
     /// <summary>The burst takes the character's theme colour, then shows or hides (off then on restarts it).</summary>
-    public void OffOnParticle(bool value) => At(GameOverPlayerParticles)?.SetActive(value);
+    public void OffOnParticle(bool value)
+    {
+        var i = Selected;
+        if ((uint)i >= (uint)GameOverPlayerParticles.Length || GameOverPlayerParticles[i] is not { } burst) return;
+        if (GC?.getZonning_Manager() is { } zone)
+            burst.SharedMaterial = Zonning.For(zone.Players_Mat, Store.GetInt("Current_Theme", 0));
+        burst.SceneObject.SetActive(value);
+    }
 
     public void extraOffOnParticle(bool value) => At(Extra_Particles)?.SetActive(value);
 

@@ -11,11 +11,7 @@ internal static class PartnerCalls
 {
     public static void Progresion(GameController? gc) { }
 
-    public static void Continue_GamePlay(GameController? gc) { }
-
     public static Particle_Handler? ParticleHandler(GameController? gc) => null;
 
     public static void FreezeIt(FreezeReward? fr) { }
-
-    public static void Character_Unlock_Indication_On(UI_Manager? ui) { }
 }

@@ -1,5 +1,6 @@
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Timing;
+using Zoravex.Platform.Ui;
 
 namespace Zoravex.game.flow;
 
@@ -20,6 +21,9 @@ public sealed class Revive_Handler : Behaviour
     public float Time_Left;
     /// <summary>True while the countdown runs.</summary>
     public bool allow;
+    public Label? Time_Text;
+    /// <summary>The radial countdown.</summary>
+    public Image? Fill_Image;
     /// <summary>The revive offer window.</summary>
     public SceneObject? Revive_Window;
     /// <summary>The rest of the game-over dialog.</summary>
@@ -98,9 +102,15 @@ public sealed class Revive_Handler : Behaviour
 
     private long _shownWhole = long.MinValue;
 
-    private static void ContinueAfterVideo() => PartnerCalls.Continue_GamePlay(GameController.instance);
+    private static void ContinueAfterVideo() => GameController.instance?.Continue_GamePlay();
 
-    private void ShowText(string text) { }
+    private void ShowText(string text)
+    {
+        if (Time_Text != null) Time_Text.Text = text;
+    }
 
-    private void ShowFill(float amount) { }
+    private void ShowFill(float amount)
+    {
+        if (Fill_Image != null) Fill_Image.FillAmount = amount;
+    }
 }

@@ -1,5 +1,7 @@
+using System.Globalization;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Storage;
+using Zoravex.Platform.Ui;
 
 namespace Zoravex.game.flow;
 
@@ -11,6 +13,10 @@ public sealed class Scoring : Behaviour
 {
     public static int total;
     public static int OverAll_Score;
+    /// <summary>Shows <see cref="total"/>.</summary>
+    public Label? Score;
+    /// <summary>Shows <see cref="OverAll_Score"/>.</summary>
+    public Label? Total_Score;
     public GameController? GC;
 
     protected override void Start()
@@ -34,5 +40,9 @@ public sealed class Scoring : Behaviour
 
     public void SaveScore() => Store.SetInt("Score", total);
 
-    private void ShowLabels() { }
+    private void ShowLabels()
+    {
+        if (Score != null) Score.Text = total.ToString(CultureInfo.InvariantCulture);
+        if (Total_Score != null) Total_Score.Text = OverAll_Score.ToString(CultureInfo.InvariantCulture);
+    }
 }

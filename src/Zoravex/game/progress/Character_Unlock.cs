@@ -3,6 +3,8 @@ using Zoravex.Platform.Core;
 using Zoravex.Platform.Logging;
 using Zoravex.Platform.Storage;
 using Zoravex.Platform.Timing;
+using Zoravex.Platform.Tweening;
+using Zoravex.Platform.Ui;
 using Zoravex.services.device;
 
 namespace Zoravex.game.progress;
@@ -20,10 +22,14 @@ public sealed class Character_Unlock : Behaviour
 
     /// <summary>Gems per step of the unlock ladder.</summary>
     public int unlock_factor = 50;
+    /// <summary>The gems the current carousel page's character needs.</summary>
+    public Label? Gems_Unlock_Text;
     public Keys? key;
     public Character_Unlock? CU;
     public UI_Manager? UI;
     public GameController? GC;
+    /// <summary>The character carousel; page p shows character p + 1.</summary>
+    public HorizontalPageSnap? HSS;
     /// <summary>The carousel page's play button (character unlocked).</summary>
     public SceneObject? PlayBtn;
     /// <summary>The carousel page's price panel (character locked).</summary>
@@ -130,7 +136,7 @@ public sealed class Character_Unlock : Behaviour
         {
             if (Store.GetInt(IndicationKey(n), 0) != Unlocked) continue;
             Store.SetInt(IndicationKey(n), Played);
-            PartnerCalls.Character_Unlock_Indication_On(UI);
+            UI?.Character_Unlock_Indication_On();
             return;
         }
     }
@@ -140,8 +146,50 @@ public sealed class Character_Unlock : Behaviour
     {
         if (Play_anim) return;
         Play_anim = true;
+        var page = Page;
+        var model = (uint)page < (uint)Players.Length ? Players[page] : null;
+        if (model != null)
+        {
+            var t = model.Transform;
+            t.DoLocalMoveY(t.LocalPosition.Y + 150f, 0.7f).SetEase(Ease.Linear).SetOwner(this).OnComplete(_land ??= Land);
+            t.DoLocalMoveY(-927f, 0.35f).SetEase(Ease.OutBounce).SetDelay(0.7f).SetOwner(this);
+        }
         RotateAllow = true;
+        obj = model;
         My_Vibration.VibrateIt();
+    }
+
+    private Action? _land;
+
+    private void Land()
+    {
+        RotateAllow = false;
+        if (obj != null) obj.Transform.LocalEulerAngles = new System.Numerics.Vector3(-20f, 5f, 0f);
+    }
+
+    private int Page => HSS != null ? HSS.CurrentPage : 0;
+
+    /// <summary>The carousel page shows the play button when its character is unlocked, its price otherwise.</summary>
+    public void Check_Decider()
+    {
+        var unlocked = Store.GetInt(UnlockKey(Page + 1), 0) != Locked;
+        PlayBtn?.SetActive(unlocked);
+        Gems_Unlock_Btn?.SetActive(!unlocked);
+    }
+
+    public void Show_Amount()
+    {
+        if (Gems_Unlock_Text != null) Gems_Unlock_Text.Text = (Page * unlock_factor).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The play button: the page's character becomes the selected one and the game scene reloads.</summary>
+    public void PlayIt()
+    {
+        var n = Page + 1;
+        Store.SetInt("Selected_Player", n);
+        Log.Info("CurrentPage" + n);
+        Store.SetInt(UnlockKey(n), Played);
+        GC?.ResetScene();
     }
 
     public void Set_Play_Anim(bool value) => Play_anim = value;
@@ -150,12 +198,17 @@ public sealed class Character_Unlock : Behaviour
 
     public void Btn_Reset_Rotation()
     {
+        Btn?.Transform.DoKill();
         if (Btn != null) Btn.Transform.LocalEulerAngles = System.Numerics.Vector3.Zero;
     }
 
+    /// <summary>The character button wobbles and shows its badge.</summary>
     private void CallForAttention()
     {
-        if (Btn != null && Btn.Transform.ChildCount > 0) Btn.Transform.GetChild(0).SceneObject.SetActive(true);
+        if (Btn == null) return;
+        Btn.Transform.DoLocalRotate(new System.Numerics.Vector3(0f, 0f, 12f), 0.25f).SetEase(Ease.InOutSine)
+            .SetLoops(-1, LoopType.Yoyo).SetOwner(this);
+        if (Btn.Transform.ChildCount > 0) Btn.Transform.GetChild(0).SceneObject.SetActive(true);
     }
 
     internal static void ResetStatics() => check_anim = false;

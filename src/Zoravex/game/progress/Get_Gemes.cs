@@ -1,6 +1,8 @@
+using System.Globalization;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Physics;
 using Zoravex.Platform.Storage;
+using Zoravex.Platform.Ui;
 
 namespace Zoravex.game.progress;
 
@@ -9,6 +11,8 @@ public sealed class Get_Gemes : Behaviour
 {
     /// <summary>Tag of the gem objects.</summary>
     public new string Tag = "Gem";
+    /// <summary>Shows the gem total.</summary>
+    public Label? Gems_text;
     /// <summary>Never set: every gem contact counts, two in one frame included.</summary>
     public bool allow;
 
@@ -36,5 +40,8 @@ public sealed class Get_Gemes : Behaviour
         ShowTotal(n + 1);
     }
 
-    private void ShowTotal(int gems) { }
+    private void ShowTotal(int gems)
+    {
+        if (Gems_text != null) Gems_text.Text = gems.ToString(CultureInfo.InvariantCulture);
+    }
 }
