@@ -68,6 +68,7 @@ public class ZonningTests
         Assert.Equal("ring" + theme, TrackRig.MaterialOf(rig.Slot(35)));       // disarmed after the theme
         Assert.Equal("character" + theme, TrackRig.MaterialOf(rig.Slot(2).Transform.GetChild(2).SceneObject));
         Assert.Empty(rig.HM.Hurdles);
+        Assert.Equal("ring" + theme, rig.GC.Continue_Mat?.Name);
         Assert.Contains("Current_theme" + theme, rig.Log);
         Assert.Equal(theme, rig.H.Store.GetInt("Non_repeat", -9));
     }

@@ -1,3 +1,4 @@
+using Zoravex.game.boosts;
 using Zoravex.game.flow;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Logging;
@@ -25,6 +26,7 @@ public sealed class Zonning : Behaviour
     public Material[] Hurdles_Mat = [];
     public SceneObject? PrefabOfSpiral;
     public HurdlesManagement? Hurdle_Manager;
+    public FeverHandler? FH;
     public Particle_Handler? PH;
     /// <summary>Other track objects coloured like the plain rings.</summary>
     public MeshRenderer?[] Extras = [];
@@ -121,9 +123,13 @@ public sealed class Zonning : Behaviour
         }
 
         Paint(Extras, normal);
+        // Fever colours a blasted hurdle like a plain ring of this theme.
+        if (FH != null && normal != null) FH.SetCurrentMat_ForSpiral(normal);
         Current_theme = t;
         Log.Info("Current_theme" + t);
         PH?.ChangeMaterial(t);
+        // A revived run's fatal hurdle turns into a plain ring of this theme.
+        if (GameController.instance != null) GameController.instance.Continue_Mat = normal;
     }
 
     /// <summary>Every direct child of <paramref name="Obj"/> takes the theme's plain-ring material.</summary>
