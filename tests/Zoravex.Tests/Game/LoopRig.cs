@@ -34,7 +34,7 @@ internal sealed class LoopRig
     public SceneObject Warning = null!, Blocker = null!, Dialog = null!, ReviveWindow = null!, OtherUi = null!;
     public SceneObject ScoreCollider = null!, Body = null!;
 
-    public LoopRig(Action<MemoryStore>? seed = null, int hurdles = 100)
+    public LoopRig(Action<MemoryStore>? seed = null, int hurdles = 100, Action<LoopRig>? configure = null)
     {
         H = new FlowHarness(s =>
         {
@@ -44,19 +44,19 @@ internal sealed class LoopRig
             seed?.Invoke(s);
         });
         LoopStatics.Reset();
-        H.Load(_ => Build(hurdles));
+        H.Load(_ => { Build(hurdles); configure?.Invoke(this); });
         H.Run(1);
     }
 
-    private LoopRig(FlowHarness harness, int hurdles)
+    private LoopRig(FlowHarness harness, int hurdles, Action<LoopRig>? configure)
     {
         H = harness;
-        H.Load(_ => Build(hurdles));
+        H.Load(_ => { Build(hurdles); configure?.Invoke(this); });
         H.Run(1);
     }
 
     /// <summary>The next attempt: the game scene loaded again in the same process, statics and store kept.</summary>
-    public static LoopRig Reload(LoopRig previous, int hurdles = 100) => new(previous.H, hurdles);
+    public static LoopRig Reload(LoopRig previous, int hurdles = 100, Action<LoopRig>? configure = null) => new(previous.H, hurdles, configure);
 
     private void Build(int hurdles)
     {

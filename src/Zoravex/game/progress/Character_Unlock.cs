@@ -96,7 +96,8 @@ public sealed class Character_Unlock : Behaviour
     {
         if (Store.GetInt(IndicationKey(index), 1) != 0) return;
         if (Gems < Price(index)) return;
-        Store.SetInt(UnlockKey(index), Unlocked);
+        // A character unlocked at a scene start and already played keeps its played state; it is still announced.
+        if (Store.GetInt(UnlockKey(index), 0) != Played) Store.SetInt(UnlockKey(index), Unlocked);
         Store.SetInt(IndicationKey(index), Unlocked);
     }
 
@@ -151,15 +152,16 @@ public sealed class Character_Unlock : Behaviour
         if (model != null)
         {
             var t = model.Transform;
-            t.DoLocalMoveY(t.LocalPosition.Y + 150f, 0.7f).SetEase(Ease.Linear).SetOwner(this).OnComplete(_land ??= Land);
+            t.DoLocalMoveY(t.LocalPosition.Y + 150f, 0.7f).SetEase(Ease.Linear).SetOwner(this);
             t.DoLocalMoveY(-927f, 0.35f).SetEase(Ease.OutBounce).SetDelay(0.7f).SetOwner(this);
+            // The landing pose comes when the jump ends. The drop that takes over the same value in that frame
+            // replaces the jump before it could report its end, so the landing is timed on its own.
+            Invoke(nameof(Land), 0.7f);
         }
         RotateAllow = true;
         obj = model;
         My_Vibration.VibrateIt();
     }
-
-    private Action? _land;
 
     private void Land()
     {
