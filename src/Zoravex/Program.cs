@@ -1,10 +1,9 @@
+using Zoravex.cli;
+using Zoravex.scenes;
+
 namespace Zoravex;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("Zoravex: the window and the game scenes are on their way.");
-        return 0;
-    }
+    public static int Main(string[] args) => GameProgram.Run(args, ShowcaseScene.Register);
 }

@@ -50,6 +50,9 @@ public abstract class Behaviour : Component
     protected internal override void OnBecameDead()
     {
         Engine.Behaviours.Remove(this);
+        // Deactivating the object ends its routines at once (switching off only the behaviour does not), so an
+        // object taken out of a pool and reactivated in the same frame does not carry its old routines along.
+        if (!SceneObject.ActiveInHierarchy) Engine.Scheduler.StopAllRoutines(this);
         OnDisable();
     }
 

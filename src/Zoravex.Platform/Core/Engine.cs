@@ -29,7 +29,7 @@ public sealed class Engine : IDisposable
     public IWallClock WallClock { get; set; }
     public SceneManager Scenes { get; }
     public Scheduler Scheduler { get; }
-    public TweenManager Tweens { get; } = new();
+    public TweenManager Tweens { get; }
     public PhysicsWorld Physics { get; } = new();
     public InputState Input { get; } = new();
     public IInputSource InputSource { get; set; } = new NoInput();
@@ -39,10 +39,18 @@ public sealed class Engine : IDisposable
     public AppInfo App { get; set; } = new();
     public IFrameRenderer Renderer { get; set; } = new NullRenderer();
 
+    /// <summary>Sees each frame's input first (the user interface's hit-testing and clicks).</summary>
+    public IInputConsumer? InputConsumer { get; set; }
+
+    /// <summary>Size of the screen the game is shown on, in pixels; the window keeps it current.</summary>
+    public int ScreenWidth { get; set; } = 540;
+    public int ScreenHeight { get; set; } = 960;
+
     /// <summary>Happens after every frame, once the scene change (if any) was applied.</summary>
     public event Action<Engine>? FrameEnded;
 
     internal readonly BehaviourList Behaviours = new();
+    internal readonly List<Transform> InterpolatedTransforms = new();
     internal readonly List<Behaviour> PendingStarts = new();
     private readonly List<Behaviour> _startBatch = new();
     private readonly List<(SceneObject? obj, Component? component, double at)> _destroyQueue = new();
@@ -57,6 +65,7 @@ public sealed class Engine : IDisposable
         Current = this;
         Scenes = new SceneManager(this);
         Scheduler = new Scheduler(this);
+        Tweens = new TweenManager(Clock);
     }
 
     /// <summary>Makes this engine the current one again (tests that keep two).</summary>
@@ -64,8 +73,11 @@ public sealed class Engine : IDisposable
 
     internal int NextCreationId() => ++_creationCounter;
 
-    /// <summary>Fraction of a physics step that has built up since the last one, for drawing between steps.</summary>
-    public float PhysicsInterpolation => Clock.FixedDeltaTime > 0 ? _physicsAccumulator / Clock.FixedDeltaTime : 0f;
+    /// <summary>
+    /// How far drawing is between the start and the end of the last physics step (0 to 1). Interpolated objects are
+    /// drawn that far along, which keeps them one step behind the simulation but free of judder.
+    /// </summary>
+    public float PhysicsInterpolation => Clock.FixedDeltaTime > 0 ? Math.Clamp(_physicsAccumulator / Clock.FixedDeltaTime, 0f, 1f) : 1f;
 
     /// <summary>Advances the game by one frame of <paramref name="frameSeconds"/> real seconds.</summary>
     public void Step(float frameSeconds)
@@ -76,6 +88,7 @@ public sealed class Engine : IDisposable
         // 1. This frame's input, taken once.
         Input.BeginFrame();
         InputSource.Fill(Input, Clock.FrameCount);
+        InputConsumer?.Process(this);
 
         // 2. Start for behaviours that came alive since the last frame.
         RunPendingStarts();
@@ -120,7 +133,8 @@ public sealed class Engine : IDisposable
                 b.StartQueued = false;
                 if (b.HasStarted || !b.IsLive) continue;
                 b.HasStarted = true;
-                b.CallStart();
+                try { b.CallStart(); }
+                catch (Exception e) { ReportFault(b, "Start", e); }
             }
         }
         _startBatch.Clear();
@@ -135,6 +149,8 @@ public sealed class Engine : IDisposable
         while (_physicsAccumulator >= step - 1e-6f)
         {
             _physicsAccumulator -= step;
+            var moving = InterpolatedTransforms;
+            for (int i = 0; i < moving.Count; i++) moving[i].CaptureStepStart();
             Clock.InFixedStep = true;
             RunPass(BehaviourCallbacks.FixedUpdate);
             Clock.InFixedStep = false;
@@ -154,11 +170,18 @@ public sealed class Engine : IDisposable
             {
                 var b = list[i];
                 if (b == null || !b.HasStarted || (b.Callbacks & which) == 0 || !b.IsLive) continue;
-                switch (which)
+                try
                 {
-                    case BehaviourCallbacks.FixedUpdate: b.CallFixedUpdate(); break;
-                    case BehaviourCallbacks.Update: b.CallUpdate(); break;
-                    case BehaviourCallbacks.LateUpdate: b.CallLateUpdate(); break;
+                    switch (which)
+                    {
+                        case BehaviourCallbacks.FixedUpdate: b.CallFixedUpdate(); break;
+                        case BehaviourCallbacks.Update: b.CallUpdate(); break;
+                        case BehaviourCallbacks.LateUpdate: b.CallLateUpdate(); break;
+                    }
+                }
+                catch (Exception e)
+                {
+                    ReportFault(b, which.ToString(), e);
                 }
             }
         }
@@ -167,6 +190,13 @@ public sealed class Engine : IDisposable
             list.EndPass();
         }
     }
+
+    /// <summary>
+    /// A fault in one behaviour's callback is logged with its stack and the frame goes on for everyone else, so one
+    /// broken component cannot stop the game.
+    /// </summary>
+    internal void ReportFault(Behaviour b, string callback, Exception e) =>
+        Log.Error($"{b.GetType().Name} on '{b.SceneObject.Name}' failed in {callback}: {e}");
 
     // ---- destroying ----
 
@@ -212,7 +242,9 @@ public sealed class Engine : IDisposable
             for (int i = 0; i < count; i++)
             {
                 var b = list[i];
-                if (b != null && b.IsLive) call(b, value);
+                if (b == null || !b.IsLive) continue;
+                try { call(b, value); }
+                catch (Exception e) { ReportFault(b, "an application event", e); }
             }
         }
         finally

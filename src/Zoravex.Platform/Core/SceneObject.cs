@@ -300,6 +300,7 @@ public sealed class SceneObject
             if (c.IsLive) { c.IsLive = false; c.OnBecameDead(); }
         }
         IsDestroyed = true;
+        Transform.Interpolate = false;
         for (int i = _components.Count - 1; i >= 0; i--)
         {
             var c = _components[i];

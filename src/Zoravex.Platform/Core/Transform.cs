@@ -21,6 +21,12 @@ public sealed class Transform : Component
     /// <summary>Bumped whenever the world placement may have changed; renderers and colliders compare it.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Head of the chain of colliders registered on this object. They are told when the placement may have changed,
+    /// so colliders at rest cost the physics nothing per step.
+    /// </summary>
+    internal Physics.Collider? Colliders;
+
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
@@ -206,10 +212,79 @@ public sealed class Transform : Component
         _parent = null;
     }
 
+    // ---- drawing between physics steps ----
+
+    private bool _interpolate;
+    private Vector3 _stepStartPosition;
+    private Quaternion _stepStartRotation = Quaternion.Identity;
+    private long _renderStamp = -1;
+    private Matrix4x4 _renderMatrix;
+    private bool _renderMoved;
+
+    /// <summary>
+    /// For objects moved in physics steps: drawing blends the local placement between the start and the end of the
+    /// last step, so motion is smooth when the display rate and the step rate differ.
+    /// </summary>
+    public bool Interpolate
+    {
+        get => _interpolate;
+        set
+        {
+            if (_interpolate == value) return;
+            _interpolate = value;
+            if (value) { CaptureStepStart(); SceneObject.Engine.InterpolatedTransforms.Add(this); }
+            else SceneObject.Engine.InterpolatedTransforms.Remove(this);
+        }
+    }
+
+    /// <summary>Draws the current placement with no blend until the next step (after a jump, so it does not smear).</summary>
+    public void ResetInterpolation() => CaptureStepStart();
+
+    internal void CaptureStepStart()
+    {
+        _stepStartPosition = _localPosition;
+        _stepStartRotation = _localRotation;
+    }
+
+    /// <summary>
+    /// The world matrix to draw with: <see cref="LocalToWorld"/>, with interpolated transforms on the chain blended
+    /// <paramref name="alpha"/> of the way from the last step's start to its end. Cached per frame.
+    /// </summary>
+    public Matrix4x4 RenderMatrix(float alpha, long frame)
+    {
+        if (_renderStamp == frame) return _renderMatrix;
+        _renderStamp = frame;
+        Matrix4x4 parentMatrix = Matrix4x4.Identity;
+        bool parentMoved = false;
+        if (_parent != null)
+        {
+            parentMatrix = _parent.RenderMatrix(alpha, frame);
+            parentMoved = _parent._renderMoved;
+        }
+        if (!_interpolate && !parentMoved)
+        {
+            _renderMoved = false;
+            _renderMatrix = LocalToWorld;
+            return _renderMatrix;
+        }
+        var pos = _localPosition;
+        var rot = _localRotation;
+        if (_interpolate)
+        {
+            pos = Vector3.Lerp(_stepStartPosition, _localPosition, alpha);
+            rot = Quaternion.Slerp(_stepStartRotation, _localRotation, alpha);
+        }
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+        _renderMatrix = _parent == null ? local : local * parentMatrix;
+        _renderMoved = true;
+        return _renderMatrix;
+    }
+
     // ---- world cache ----
 
     private void MarkDirty()
     {
+        Colliders?.OnPlacementChanged();
         if (_worldDirty) { Version++; return; }
         _worldDirty = true;
         Version++;

@@ -1,7 +1,413 @@
+using System.Numerics;
+using Zoravex.Platform.Core;
+
 namespace Zoravex.Platform.Physics;
 
-/// <summary>Trigger physics. (Skeleton: filled in by the physics work.)</summary>
+/// <summary>
+/// Rigid bodies under gravity and trigger contacts. Each fixed step moves the non-kinematic bodies, then finds the
+/// pairs of colliders that overlap and delivers <see cref="Behaviour.OnTriggerEnter"/> for the pairs that did not
+/// overlap at the end of the last step.
+///
+/// Only pairs with a collider on a rigid body are ever looked at: colliders without one (the rings of the track)
+/// sit in a grid and cost nothing until a body comes near. Colliders on bodies are swept over the step, so a body
+/// that crosses a thin trigger between two steps still touches it, and several triggers crossed in one step are
+/// reported in the order they were met.
+/// </summary>
 public sealed class PhysicsWorld
 {
-    internal void Step(float dt) { }
+    /// <summary>Most overlap tests along one pair's sweep in a step; only a jump of hundreds of widths needs more.</summary>
+    private const int MaxSamplesPerPair = 256;
+    /// <summary>Halvings that place the moment of a contact within its sample, so contacts come out in order.</summary>
+    private const int EntryRefinements = 8;
+
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _dynamic = new();
+    private readonly List<Collider> _moved = new();
+    private readonly List<Collider> _candidates = new();
+    private readonly StaticGrid _grid = new(2f);
+    private HashSet<long> _overlapping = new();
+    private HashSet<long> _nextOverlapping = new();
+    private TriggerContact[] _begun = new TriggerContact[16];
+    private int _begunCount;
+    private int _nextId;
+    private int _queryStamp;
+    private int _colliderCount;
+
+    /// <summary>Acceleration of non-kinematic bodies that use gravity, in units per second squared.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Edge of a broad-phase cell: about the size of the things that meet (a ring, the character).</summary>
+    public float CellSize
+    {
+        get => _grid.CellSize;
+        set
+        {
+            var statics = new List<Collider>();
+            CollectStatics(statics);
+            _grid.Clear();
+            _grid.SetCellSize(value);
+            foreach (var c in statics) if (c.HasShape) _grid.Update(c);
+        }
+    }
+
+    /// <summary>Colliders taking part now.</summary>
+    public int ColliderCount => _colliderCount;
+
+    /// <summary>Pairs that overlapped at the end of the last step.</summary>
+    public int OverlappingPairCount => _overlapping.Count;
+
+    // ---- registration: colliders and bodies come and go as they become live and dead ----
+
+    internal void Add(Collider c)
+    {
+        if (c.Id != 0) return;
+        c.ForgetRegistration();
+        c.World = this;
+        c.Id = ++_nextId;
+        var transform = c.Transform;
+        c.NextOnTransform = transform.Colliders;
+        transform.Colliders = c;
+        c.Body = c.FindBody();
+        RefreshPose(c);
+        c.Fresh = true;
+        File(c);
+        _colliderCount++;
+    }
+
+    /// <summary>The collider leaves at once: its pairs are forgotten, so switched on again it starts new contacts.</summary>
+    internal void Remove(Collider c)
+    {
+        if (c.World != this || c.Id == 0) return;
+        if (c.DynamicIndex >= 0) RemoveDynamic(c);
+        else _grid.Remove(c);
+
+        var transform = c.Transform;
+        if (transform.Colliders == c) transform.Colliders = c.NextOnTransform;
+        else
+            for (var p = transform.Colliders; p != null; p = p.NextOnTransform)
+                if (p.NextOnTransform == c) { p.NextOnTransform = c.NextOnTransform; break; }
+
+        c.ForgetRegistration();
+        _colliderCount--;
+    }
+
+    internal void NoteMoved(Collider c)
+    {
+        if (c.Id == 0 || c.Queued) return;
+        c.Queued = true;
+        _moved.Add(c);
+    }
+
+    internal void AddBody(Rigidbody body)
+    {
+        if (body.BodyIndex >= 0) return;
+        body.BodyIndex = _bodies.Count;
+        _bodies.Add(body);
+        NoteSubtree(body.Transform);
+    }
+
+    internal void RemoveBody(Rigidbody body)
+    {
+        var index = body.BodyIndex;
+        if (index < 0 || index >= _bodies.Count || _bodies[index] != body) return;
+        var last = _bodies[^1];
+        _bodies[index] = last;
+        last.BodyIndex = index;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        body.BodyIndex = -1;
+        NoteSubtree(body.Transform);
+    }
+
+    /// <summary>A body came or went: the colliders on its object and below look for their body again.</summary>
+    private void NoteSubtree(Transform t)
+    {
+        for (var c = t.Colliders; c != null; c = c.NextOnTransform) NoteMoved(c);
+        for (int i = 0; i < t.ChildCount; i++) NoteSubtree(t.GetChild(i));
+    }
+
+    // ---- the step ----
+
+    internal void Step(float dt)
+    {
+        StartFreshSweeps();
+        MoveBodies(dt);
+        RefreshMoved();
+        PrepareSweeps();
+        FindContacts();
+        FinishSweeps();
+        (_overlapping, _nextOverlapping) = (_nextOverlapping, _overlapping);
+        DeliverBegun();
+    }
+
+    /// <summary>
+    /// A collider that came since the last step starts its sweep where this step finds it: where the scene put it,
+    /// not where it was first made, but before its body falls or flies this step.
+    /// </summary>
+    private void StartFreshSweeps()
+    {
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var c = _dynamic[i];
+            if (!c.Fresh) continue;
+            RefreshPose(c);
+            c.PreviousPose = c.Pose;
+            c.PreviousBounds = c.WorldBounds;
+            c.Fresh = false;
+        }
+    }
+
+    private void MoveBodies(float dt)
+    {
+        var gravityStep = Gravity * dt;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.IsKinematic) continue;
+            if (body.UseGravity) body.Velocity += gravityStep;
+            if (body.Velocity != Vector3.Zero) body.Transform.Position += body.Velocity * dt;
+        }
+    }
+
+    private void RefreshMoved()
+    {
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var c = _moved[i];
+            if (!c.Queued || c.Id == 0) continue;
+            c.Queued = false;
+            RefreshPose(c);
+            var body = c.FindBody();
+            if (body != c.Body)
+            {
+                // Joining or leaving a body is a new start for the sweep, not a motion along it.
+                c.Body = body;
+                c.Fresh = true;
+            }
+            File(c);
+        }
+        _moved.Clear();
+    }
+
+    private static void RefreshPose(Collider c)
+    {
+        var transform = c.Transform;
+        var pose = transform.LocalToWorld;
+        c.Pose = pose;
+        c.PoseVersion = transform.Version;
+        c.WorldBounds = c.BoundsAt(pose);
+        c.MinWidth = c.WorldMinWidth(pose);
+    }
+
+    /// <summary>Colliders on bodies go in the list that is swept every step; the rest in the grid.</summary>
+    private void File(Collider c)
+    {
+        if (c.Body != null)
+        {
+            _grid.Remove(c);
+            if (c.DynamicIndex < 0)
+            {
+                c.DynamicIndex = _dynamic.Count;
+                _dynamic.Add(c);
+            }
+            return;
+        }
+        if (c.DynamicIndex >= 0) RemoveDynamic(c);
+        if (c.HasShape) _grid.Update(c);
+        else _grid.Remove(c);
+    }
+
+    private void RemoveDynamic(Collider c)
+    {
+        var index = c.DynamicIndex;
+        var last = _dynamic[^1];
+        _dynamic[index] = last;
+        last.DynamicIndex = index;
+        _dynamic.RemoveAt(_dynamic.Count - 1);
+        c.DynamicIndex = -1;
+    }
+
+    private void PrepareSweeps()
+    {
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var c = _dynamic[i];
+            if (c.PoseVersion != c.Transform.Version) RefreshPose(c);
+            if (c.Fresh || c.Body is { Teleported: true })
+            {
+                c.PreviousPose = c.Pose;
+                c.PreviousBounds = c.WorldBounds;
+            }
+            c.SweptBounds = c.PreviousBounds.Union(c.WorldBounds);
+            c.Motion = c.PreviousPose == c.Pose ? 0f : TravelBound(c);
+        }
+    }
+
+    /// <summary>
+    /// How far any point of the shape moves between the two poses. A point's travel is an affine function of where
+    /// it sits in the shape, so its largest value is at a corner of the shape's box.
+    /// </summary>
+    private static float TravelBound(Collider c)
+    {
+        c.GetLocalBounds(out var min, out var max);
+        var travel = 0f;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var p = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+            var moved = Vector3.Transform(p, c.Pose) - Vector3.Transform(p, c.PreviousPose);
+            travel = MathF.Max(travel, moved.Length());
+        }
+        return travel;
+    }
+
+    private void FindContacts()
+    {
+        _nextOverlapping.Clear();
+        _begunCount = 0;
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var mover = _dynamic[i];
+            if (!mover.HasShape) continue;
+            var swept = mover.SweptBounds;
+
+            _candidates.Clear();
+            _grid.Query(swept, ++_queryStamp, _candidates);
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                var other = _candidates[k];
+                if ((mover.IsTrigger || other.IsTrigger) && swept.Intersects(other.WorldBounds)) TestPair(mover, other);
+            }
+
+            // Bodies are few, so each pair of them is looked at directly.
+            for (int j = i + 1; j < _dynamic.Count; j++)
+            {
+                var other = _dynamic[j];
+                if (other.Body == mover.Body || !other.HasShape || !(mover.IsTrigger || other.IsTrigger)) continue;
+                if (swept.Intersects(other.SweptBounds)) TestPair(mover, other);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Follows one pair through the step at poses close enough together that neither shape can slip through the
+    /// other between two of them, and notes whether it overlaps at the end and when it began to, if it did.
+    /// </summary>
+    private void TestPair(Collider a, Collider b)
+    {
+        if (a.Id > b.Id) (a, b) = (b, a);
+        var key = ((long)a.Id << 32) | (uint)b.Id;
+        var overlapping = _overlapping.Contains(key);
+
+        var travel = MotionOf(a) + MotionOf(b);
+        var spacing = MathF.Max(1e-3f, 0.5f * (a.MinWidth + b.MinWidth));
+        var samples = travel > 0f ? (int)MathF.Min(MaxSamplesPerPair, MathF.Ceiling(travel / spacing)) : 1;
+        if (samples < 1) samples = 1;
+
+        var began = -1f;
+        var previousTime = 0f;
+        for (int i = 1; i <= samples; i++)
+        {
+            var time = i == samples ? 1f : i / (float)samples;
+            var now = OverlapAt(a, b, time);
+            if (now && !overlapping && began < 0f) began = Entry(a, b, previousTime, time);
+            overlapping = now;
+            previousTime = time;
+        }
+
+        if (overlapping) _nextOverlapping.Add(key);
+        if (began >= 0f)
+        {
+            if (_begunCount == _begun.Length) Array.Resize(ref _begun, _begun.Length * 2);
+            _begun[_begunCount++] = new TriggerContact(a, b, began, key);
+        }
+    }
+
+    private static float MotionOf(Collider c) => c.DynamicIndex >= 0 ? c.Motion : 0f;
+
+    /// <summary>Narrows down when, between two samples, the shapes first met.</summary>
+    private static float Entry(Collider a, Collider b, float apart, float touching)
+    {
+        for (int i = 0; i < EntryRefinements; i++)
+        {
+            var middle = 0.5f * (apart + touching);
+            if (OverlapAt(a, b, middle)) touching = middle;
+            else apart = middle;
+        }
+        return touching;
+    }
+
+    private static bool OverlapAt(Collider a, Collider b, float time) =>
+        Gjk.Overlap(a, PoseAt(a, time), b, PoseAt(b, time));
+
+    private static Matrix4x4 PoseAt(Collider c, float time) =>
+        c.DynamicIndex < 0 || time >= 1f ? c.Pose : Matrix4x4.Lerp(c.PreviousPose, c.Pose, time);
+
+    private void FinishSweeps()
+    {
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var c = _dynamic[i];
+            c.PreviousPose = c.Pose;
+            c.PreviousBounds = c.WorldBounds;
+            c.Fresh = false;
+        }
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Teleported = false;
+    }
+
+    // ---- delivery ----
+
+    private void DeliverBegun()
+    {
+        var begun = _begun;
+        var count = _begunCount;
+        // Few contacts begin in a step: an insertion sort, which allocates nothing.
+        for (int i = 1; i < count; i++)
+        {
+            var item = begun[i];
+            int j = i - 1;
+            while (j >= 0 && item.HappenedBefore(begun[j])) { begun[j + 1] = begun[j]; j--; }
+            begun[j + 1] = item;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            var contact = begun[i];
+            Deliver(contact, contact.First, contact.Second);
+            Deliver(contact, contact.Second, contact.First);
+        }
+        Array.Clear(begun, 0, count);
+        _begunCount = 0;
+    }
+
+    /// <summary>Tells the behaviours on the collider's object, then those on its body's object if that is another.</summary>
+    private static void Deliver(in TriggerContact contact, Collider receiver, Collider other)
+    {
+        var own = receiver.SceneObject;
+        Send(contact, own, other);
+        var body = receiver.Body;
+        if (body is { IsLive: true } && body.SceneObject != own) Send(contact, body.SceneObject, other);
+    }
+
+    private static void Send(in TriggerContact contact, SceneObject target, Collider other)
+    {
+        var components = target.Components;
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
+        {
+            // A callback may have switched off or destroyed either collider, or this behaviour: look again each time.
+            if (!contact.StillTakingPart) return;
+            if (components[i] is Behaviour { IsLive: true } behaviour) behaviour.OnTriggerEnter(other);
+        }
+    }
+
+    // ---- queries ----
+
+    /// <summary>Whether two colliders overlap where their transforms put them now (touching counts).</summary>
+    internal static bool Overlaps(Collider a, Collider b) =>
+        a.HasShape && b.HasShape && Gjk.Overlap(a, a.Transform.LocalToWorld, b, b.Transform.LocalToWorld);
+
+    private void CollectStatics(List<Collider> into)
+    {
+        var stamp = ++_queryStamp;
+        _grid.Query(new Aabb(new Vector3(float.MinValue), new Vector3(float.MaxValue)), stamp, into);
+    }
 }

@@ -46,11 +46,15 @@ public sealed class RandomGenerator
         return (int)(minInclusive + (long)(((ulong)NextUInt() * span) >> 32));
     }
 
-    /// <summary>A real in [min, max], both ends included.</summary>
+    /// <summary>A real in [min, max], both ends included (the ends may come in either order).</summary>
     public float Range(float minInclusive, float maxInclusive)
     {
         var t = Value;
-        return minInclusive + (maxInclusive - minInclusive) * t;
+        // Written so t = 0 and t = 1 give the ends exactly; min + (max - min) * t can round past max.
+        var value = minInclusive * (1f - t) + maxInclusive * t;
+        var low = MathF.Min(minInclusive, maxInclusive);
+        var high = MathF.Max(minInclusive, maxInclusive);
+        return Math.Clamp(value, low, high);
     }
 
     /// <summary>A real in [0, 1], both ends included.</summary>

@@ -19,4 +19,7 @@ public static class Time
 
     /// <summary>The local wall-clock time (settable in tests).</summary>
     public static DateTime Now => Engine.Current.WallClock.Now;
+
+    /// <summary>The milliseconds part (0..999) of the local wall-clock time, which the game uses to reseed its random generator.</summary>
+    public static int NowMillisecond => Now.Millisecond;
 }

@@ -1,8 +1,191 @@
+using Zoravex.Platform.Random;
+using Zoravex.Platform.Timing;
+
 namespace Zoravex.Platform.Tweening;
 
-/// <summary>Runs value animations once per frame. (Skeleton: filled in by the tweening work.)</summary>
+/// <summary>
+/// Runs value animations once per frame, on the same clock as everything else. An animation made during a frame
+/// counts its time from that frame's clock, so one of d seconds ends in the first frame whose clock is d seconds
+/// later, and a zero-duration one sets its value at the next update, not at once. Its start value is taken when it
+/// begins to play (after its delay). When two animations drive the same value of the same target, the one that
+/// began playing last wins. Animation objects come from a pool and go back to it: steady running allocates nothing.
+/// </summary>
 public sealed class TweenManager
 {
-    internal void Update(float deltaTime, float unscaledDeltaTime) { }
-    internal void ForgetOwner(object owner) { }
+    private readonly GameClock _clock;
+    // Waiting out their delay, or made since the last update: in the order they were made.
+    private readonly List<TweenState> _waiting = new();
+    // Playing, in the order they began to play, which is also the order their values are written.
+    private readonly List<TweenState> _playing = new();
+    private readonly Stack<TweenState> _pool = new();
+    // Shakes draw from their own generator so a camera shake never shifts the game's shared random sequence.
+    private readonly RandomGenerator _shakeRandom = new(0x5EED);
+
+    public TweenManager(GameClock clock) => _clock = clock;
+
+    /// <summary>Animations waiting or playing.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _waiting.Count; i++) if (_waiting[i] is { Alive: true }) n++;
+            for (int i = 0; i < _playing.Count; i++) if (_playing[i].Alive) n++;
+            return n;
+        }
+    }
+
+    internal Tween Create(TweenKind kind, object? target, float duration)
+    {
+        var state = _pool.Count > 0 ? _pool.Pop() : new TweenState();
+        state.Reset(kind, target, duration, _clock.FrameCount);
+        _waiting.Add(state);
+        return new Tween(this, state);
+    }
+
+    internal void Update(float deltaTime, float unscaledDeltaTime)
+    {
+        try
+        {
+            StartThoseDue(deltaTime, unscaledDeltaTime);
+            AdvancePlaying(deltaTime, unscaledDeltaTime);
+        }
+        finally
+        {
+            Compact(_waiting);
+            Compact(_playing);
+        }
+    }
+
+    /// <summary>Stops every animation of <paramref name="target"/> (or owned by it); completing jumps to the end values and fires the callbacks.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        int killed = 0;
+        // Playing ones first, in the order they began, then the waiting ones: the last to start has the final word.
+        for (int i = 0; i < _playing.Count; i++)
+            if (_playing[i].Alive && _playing[i].Matches(target)) { End(_playing[i], complete); killed++; }
+        for (int i = 0; i < _waiting.Count; i++)
+            if (_waiting[i] is { Alive: true } w && w.Matches(target)) { End(w, complete); killed++; }
+        return killed;
+    }
+
+    /// <summary>Stops every animation, completing them or leaving the values where they are.</summary>
+    public void KillAll(bool complete = false)
+    {
+        for (int i = 0; i < _playing.Count; i++) if (_playing[i].Alive) End(_playing[i], complete);
+        for (int i = 0; i < _waiting.Count; i++) if (_waiting[i] is { Alive: true } w) End(w, complete);
+    }
+
+    /// <summary>A destroyed owner's animations end where they are, without their callbacks.</summary>
+    internal void ForgetOwner(object owner) => Kill(owner, complete: false);
+
+    internal void End(TweenState state, bool complete)
+    {
+        if (!state.Alive) return;
+        if (!complete)
+        {
+            state.Release();
+            return;
+        }
+        if (!state.Started) Begin(state);
+        if (!state.LostItsObject) state.Apply(state.FinalProgress());
+        var callback = state.Completed;
+        state.Release();
+        callback?.Invoke();
+    }
+
+    private float DeltaFor(TweenState state, float deltaTime, float unscaledDeltaTime)
+    {
+        // Made during this frame: its time starts at this frame's clock, so nothing has passed for it yet.
+        if (state.CreatedFrame == _clock.FrameCount) return 0f;
+        return state.Unscaled ? unscaledDeltaTime : deltaTime;
+    }
+
+    private void StartThoseDue(float deltaTime, float unscaledDeltaTime)
+    {
+        int count = _waiting.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var state = _waiting[i];
+            if (state is not { Alive: true }) continue;
+            if (state.LostItsObject) { state.Release(); continue; }
+            state.DelayElapsed += DeltaFor(state, deltaTime, unscaledDeltaTime);
+            if (!DueTime.Reached(state.DelayElapsed, state.Delay)) continue;
+            Begin(state);
+            // The part of this frame left over after the delay already counts as playing time.
+            state.Elapsed = Math.Max(0.0, state.DelayElapsed - state.Delay);
+            state.AdvancedThisUpdate = true;
+            _waiting[i] = null!; // dropped from the waiting list at the end of this update
+            _playing.Add(state);
+        }
+    }
+
+    private void Begin(TweenState state)
+    {
+        if (state.Kind == TweenKind.ShakeRotation)
+        {
+            // A shake that replaces a running shake keeps that shake's resting rotation, so shakes in quick
+            // succession never leave the camera tilted.
+            var earlier = FindPlayingShake(state.Target);
+            state.CaptureStart();
+            if (earlier != null) state.From = earlier.From;
+            state.BuildShake(_shakeRandom);
+        }
+        else
+        {
+            state.CaptureStart();
+        }
+        ReplaceCovered(state);
+    }
+
+    private TweenState? FindPlayingShake(object? target)
+    {
+        for (int i = _playing.Count - 1; i >= 0; i--)
+        {
+            var other = _playing[i];
+            if (other is { Alive: true, Kind: TweenKind.ShakeRotation } && ReferenceEquals(other.Target, target)) return other;
+        }
+        return null;
+    }
+
+    /// <summary>Earlier animations whose every written part the new one also writes are replaced: the later one wins.</summary>
+    private void ReplaceCovered(TweenState state)
+    {
+        if (state.Channels == TweenChannels.None || state.Target == null) return;
+        for (int i = 0; i < _playing.Count; i++)
+        {
+            var other = _playing[i];
+            if (other == state || !other.Alive || !ReferenceEquals(other.Target, state.Target)) continue;
+            if (other.Channels != TweenChannels.None && (other.Channels & ~state.Channels) == 0) other.Release();
+        }
+    }
+
+    private void AdvancePlaying(float deltaTime, float unscaledDeltaTime)
+    {
+        int count = _playing.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var state = _playing[i];
+            if (!state.Alive) continue;
+            if (state.LostItsObject) { state.Release(); continue; }
+            if (state.AdvancedThisUpdate) state.AdvancedThisUpdate = false;
+            else state.Elapsed += DeltaFor(state, deltaTime, unscaledDeltaTime);
+            if (state.HasFinished) End(state, complete: true);
+            else state.Apply(state.EasedProgress());
+        }
+    }
+
+    private void Compact(List<TweenState> list)
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var state = list[i];
+            if (state == null) continue; // moved on to the playing list
+            if (state.Alive) list[kept++] = state;
+            else _pool.Push(state);
+        }
+        if (kept < list.Count) list.RemoveRange(kept, list.Count - kept);
+    }
 }

@@ -1,0 +1,51 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
+namespace Zoravex.Platform.Backend.Raylib;
+
+/// <summary>Finds the system's sans-serif TrueType fonts through fontconfig (<c>fc-match</c>), once, off the frame.</summary>
+internal static class FontLocator
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(3);
+
+    /// <summary>The bold and the regular sans-serif font files, each null when none can be had.</summary>
+    public static (string? bold, string? regular) Find() => (Match("sans:bold"), Match("sans"));
+
+    private static string? Match(string pattern)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+                CreateNoWindow = true,
+            };
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add("%{file}");
+            start.ArgumentList.Add(pattern);
+            using var p = Process.Start(start);
+            if (p == null) return null;
+            var read = p.StandardOutput.ReadToEndAsync();
+            p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(Patience))
+            {
+                try { p.Kill(); } catch (InvalidOperationException) { }
+                return null;
+            }
+            var path = read.GetAwaiter().GetResult().Trim();
+            // raylib reads TrueType outlines (.ttf, and .otf files that carry them); anything else is no use.
+            var ext = Path.GetExtension(path).ToLowerInvariant();
+            return p.ExitCode == 0 && (ext == ".ttf" || ext == ".otf") && File.Exists(path) ? path : null;
+        }
+        catch (Win32Exception)
+        {
+            return null; // no fontconfig on this machine
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Zoravex.Platform.Backend.Raylib;
+
+/// <summary>
+/// The one shader the scene's meshes are drawn with: a directional light, ambient light from the sky above and
+/// the ground below, emission and alpha, plus the global keyword flags. Small on purpose: under software OpenGL
+/// it is far cheaper per pixel than the library's default.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragNormal = mat3(matNormal) * vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragNormal;
+        uniform vec4 uColor;
+        uniform vec3 uEmission;
+        uniform vec3 uLightDir;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbientSky;
+        uniform vec3 uAmbientGround;
+        uniform int uFlags;
+        uniform vec3 uTint;
+        out vec4 finalColor;
+        void main()
+        {
+            float len = length(fragNormal);
+            vec3 n = len > 1e-4 ? fragNormal / len : vec3(0.0, 1.0, 0.0);
+            // Wrapped diffuse: the light reaches a little past the terminator, which reads as soft light on
+            // smooth toy plastic rather than a hard cut.
+            float diffuse = clamp(dot(n, uLightDir) * 0.75 + 0.25, 0.0, 1.0);
+            vec3 ambient = mix(uAmbientGround, uAmbientSky, n.y * 0.5 + 0.5);
+            vec3 rgb = uColor.rgb * (ambient + uLightColor * diffuse) + uEmission;
+            if ((uFlags & 1) != 0) rgb *= uTint;
+            finalColor = vec4(rgb, uColor.a);
+        }
+        """;
+
+    public Shader Shader { get; }
+    public Material Material;
+    public bool IsValid { get; }
+
+    private readonly int _color, _emission, _lightDir, _lightColor, _ambientSky, _ambientGround, _flags, _tint;
+    private Vector4 _lastColor = new(float.NaN);
+    private Vector3 _lastEmission = new(float.NaN);
+
+    public LitShader()
+    {
+        Shader = LoadShaderFromMemory(VertexSource, FragmentSource);
+        IsValid = IsShaderValid(Shader);
+        Material = LoadMaterialDefault();
+        if (!IsValid) return;
+        Material.Shader = Shader;
+        _color = GetShaderLocation(Shader, "uColor");
+        _emission = GetShaderLocation(Shader, "uEmission");
+        _lightDir = GetShaderLocation(Shader, "uLightDir");
+        _lightColor = GetShaderLocation(Shader, "uLightColor");
+        _ambientSky = GetShaderLocation(Shader, "uAmbientSky");
+        _ambientGround = GetShaderLocation(Shader, "uAmbientGround");
+        _flags = GetShaderLocation(Shader, "uFlags");
+        _tint = GetShaderLocation(Shader, "uTint");
+    }
+
+    /// <summary>Values that hold for the whole frame.</summary>
+    public void SetFrame(Vector3 directionToLight, Vector3 lightColor, Vector3 ambientSky, Vector3 ambientGround, int flags, Vector3 tint)
+    {
+        SetShaderValue(Shader, _lightDir, directionToLight, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _ambientSky, ambientSky, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _ambientGround, ambientGround, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _flags, flags, ShaderUniformDataType.Int);
+        SetShaderValue(Shader, _tint, tint, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>The surface of the next draw; unchanged values are not sent again.</summary>
+    public void SetSurface(Vector4 color, Vector3 emission)
+    {
+        if (color != _lastColor)
+        {
+            SetShaderValue(Shader, _color, color, ShaderUniformDataType.Vec4);
+            _lastColor = color;
+        }
+        if (emission != _lastEmission)
+        {
+            SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
+            _lastEmission = emission;
+        }
+    }
+
+    public void Dispose()
+    {
+        // UnloadMaterial would also free the shader; the default material owns nothing else of ours.
+        if (IsValid) UnloadShader(Shader);
+    }
+}

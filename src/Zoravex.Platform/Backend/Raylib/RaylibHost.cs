@@ -1,0 +1,228 @@
+using Raylib_cs;
+using Zoravex.Platform.Audio;
+using Zoravex.Platform.Core;
+using static Raylib_cs.Raylib;
+
+namespace Zoravex.Platform.Backend.Raylib;
+
+/// <summary>
+/// The game in a desktop window: opens it (remembered size, 4x multisampling, resizable), feeds the engine the
+/// real frame time and the window's input, keeps the screen size current, tells the game when it loses focus or
+/// is minimised, toggles borderless fullscreen on F11 and Alt+Enter, and closes cleanly. One window per process,
+/// and every call on the thread that opened it.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private readonly RaylibHostOptions _options;
+    private readonly string _configFolder;
+    private RaylibSoundOutput? _sound;
+    private bool _focused = true;
+    private bool _minimised;
+    private bool _justRestored;
+    private int _appliedFps = int.MinValue;
+    private (int w, int h) _windowedSize;
+    private bool _closed;
+
+    public Engine Engine { get; }
+    public RaylibRenderer Renderer { get; }
+    public long FramesRun { get; private set; }
+
+    private RaylibHost(Engine engine, RaylibHostOptions options, string configFolder)
+    {
+        Engine = engine;
+        _options = options;
+        _configFolder = configFolder;
+        Renderer = new RaylibRenderer { Overlay = options.Overlay };
+        engine.Renderer = Renderer;
+        engine.InputSource = new RaylibInput();
+        _windowedSize = (GetScreenWidth(), GetScreenHeight());
+        if (options.Audio)
+        {
+            _sound = new RaylibSoundOutput(engine.Log);
+            Sounds.Output = _sound;
+        }
+        UpdateScreenSize();
+    }
+
+    /// <summary>Opens the window, runs the game until it ends, closes. Returns the process exit code.</summary>
+    public static int Run(Engine engine, RaylibHostOptions options)
+    {
+        using var host = Open(engine, options, out var error);
+        if (host == null)
+        {
+            Console.Error.WriteLine(error);
+            return 1;
+        }
+        host.RunToEnd();
+        return host.Renderer.LastSaveSucceeded == false ? 1 : 0;
+    }
+
+    /// <summary>Opens the window; null with a one-line reason when there is no display or no OpenGL.</summary>
+    public static RaylibHost? Open(Engine engine, RaylibHostOptions options, out string? error)
+    {
+        error = null;
+        if (!DisplayCheck.HasDisplay)
+        {
+            error = DisplayCheck.NoDisplayMessage;
+            return null;
+        }
+        var folder = options.ConfigFolder ?? WindowSettings.DefaultFolder();
+        var settings = WindowSettings.Load(folder, out var problem);
+        if (problem != null) engine.Log.Warning(problem);
+        var width = options.Width ?? settings.Width;
+        var height = options.Height ?? settings.Height;
+
+        RaylibLog.RouteTo(engine.Log);
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        SetConfigFlags(flags);
+        InitWindow(width, height, "Zoravex");
+        if (!IsWindowReady())
+        {
+            error = "Zoravex: the window could not be opened (no usable OpenGL 3.3); see the log above.";
+            return null;
+        }
+        // Escape belongs to the game (it pauses), not to the library's quit.
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
+        var monitor = GetCurrentMonitor();
+        var (w, h) = new WindowSettings { Width = width, Height = height }.ClampedTo(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        if (w != width || h != height) SetWindowSize(w, h);
+
+        try
+        {
+            return new RaylibHost(engine, options, folder);
+        }
+        catch (Exception e)
+        {
+            CloseWindow();
+            error = "Zoravex: the renderer could not start: " + e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>True once the player closed the window, the game quit, or the frame limit was reached.</summary>
+    public bool ShouldStop =>
+        _closed || WindowShouldClose() || Engine.App.QuitRequested || (_options.Frames is { } n && FramesRun >= n);
+
+    public void RunToEnd()
+    {
+        while (!ShouldStop)
+        {
+            if (_options.ScreenshotPath != null && _options.Frames is { } n && FramesRun == n - 1)
+                Renderer.SaveNextFrame(_options.ScreenshotPath);
+            RunFrame();
+        }
+        if (_options.ScreenshotPath != null && Renderer.LastSaveSucceeded == null)
+        {
+            // Closed before a frame limit: draw the final state once more into the picture.
+            Renderer.SaveNextFrame(_options.ScreenshotPath);
+            Renderer.Render(Engine);
+        }
+        if (_options.ScreenshotPath != null)
+        {
+            if (Renderer.LastSaveSucceeded == true) Engine.Log.Info($"Saved the last frame to {_options.ScreenshotPath}.");
+            else Console.Error.WriteLine($"Zoravex: could not save the picture to {_options.ScreenshotPath}; check that the folder can be written.");
+        }
+    }
+
+    /// <summary>One frame: window events, then the engine's step, which draws.</summary>
+    public void RunFrame()
+    {
+        WatchWindow();
+        UpdateScreenSize();
+        var dt = GetFrameTime();
+        if (_justRestored)
+        {
+            // The frame call blocked while minimised; that wait is not game time.
+            dt = Math.Min(dt, 1f / 30f);
+            _justRestored = false;
+        }
+        Engine.Step(dt);
+        FramesRun++;
+    }
+
+    /// <summary>Runs one frame and returns its picture, read before it was shown.</summary>
+    public FramePixels CaptureFrame()
+    {
+        Renderer.ReadBackNextFrame();
+        RunFrame();
+        return Renderer.LastReadBack!;
+    }
+
+    /// <summary>Changes the window's size, as a player dragging its edge would.</summary>
+    public void Resize(int width, int height)
+    {
+        SetWindowSize(width, height);
+        _windowedSize = (width, height);
+        UpdateScreenSize();
+    }
+
+    private void UpdateScreenSize()
+    {
+        Engine.ScreenWidth = GetScreenWidth();
+        Engine.ScreenHeight = GetScreenHeight();
+    }
+
+    private void WatchWindow()
+    {
+        var fps = _options.TargetFps ?? (Engine.Clock.TargetFrameRate > 0 ? Engine.Clock.TargetFrameRate : 60);
+        if (fps != _appliedFps)
+        {
+            SetTargetFPS(fps);
+            _appliedFps = fps;
+        }
+
+        var focused = (bool)IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            // Keys let go while another window had them would otherwise stay held.
+            if (!focused) Engine.Input.ReleaseAll();
+            Engine.SendApplicationFocus(focused);
+        }
+        var minimised = (bool)IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            if (!minimised) _justRestored = true;
+            Engine.SendApplicationPause(minimised);
+        }
+
+        var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))))
+            ToggleFullscreenWindow();
+        else if (!IsWindowState(ConfigFlags.BorderlessWindowMode) && !minimised)
+            _windowedSize = (GetScreenWidth(), GetScreenHeight());
+    }
+
+    private void ToggleFullscreenWindow()
+    {
+        if (!IsWindowState(ConfigFlags.BorderlessWindowMode)) _windowedSize = (GetScreenWidth(), GetScreenHeight());
+        // Borderless keeps the monitor's mode, so switching is instant and other windows are left alone.
+        ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Tells the game it is quitting, remembers the windowed size, and closes the window.</summary>
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        Engine.SendApplicationQuit();
+        if (_options.RememberSize)
+        {
+            var failure = new WindowSettings { Width = _windowedSize.w, Height = _windowedSize.h }.Save(_configFolder);
+            if (failure != null) Engine.Log.Warning(failure);
+        }
+        Engine.Renderer = new Rendering.NullRenderer();
+        Engine.InputSource = new Input.NoInput();
+        Renderer.Dispose();
+        if (_sound != null)
+        {
+            if (ReferenceEquals(Sounds.Output, _sound)) Sounds.Output = null;
+            _sound.Dispose();
+        }
+        CloseWindow();
+    }
+}

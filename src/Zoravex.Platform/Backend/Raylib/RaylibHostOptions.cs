@@ -1,0 +1,38 @@
+using Zoravex.Platform.Rendering;
+
+namespace Zoravex.Platform.Backend.Raylib;
+
+/// <summary>How <see cref="RaylibHost"/> opens and runs the window.</summary>
+public sealed class RaylibHostOptions
+{
+    /// <summary>Stop after this many frames; null runs until the window is closed or the game quits.</summary>
+    public long? Frames { get; set; }
+
+    /// <summary>Save a PNG of the last frame drawn here.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Frames per second to hold to: null follows the game's target frame rate (60 when it sets none); 0 runs unlimited.</summary>
+    public int? TargetFps { get; set; }
+
+    /// <summary>Wait for the screen's refresh where the system offers it.</summary>
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Size to open at; null uses the size remembered from the last run.</summary>
+    public int? Width { get; set; }
+    public int? Height { get; set; }
+
+    /// <summary>Where the window's size is remembered; null is the settings folder per XDG.</summary>
+    public string? ConfigFolder { get; set; }
+
+    /// <summary>Save the windowed size on exit (tests and benchmarks turn it off).</summary>
+    public bool RememberSize { get; set; } = true;
+
+    /// <summary>Open without showing the window (it still draws and reads back).</summary>
+    public bool Hidden { get; set; }
+
+    /// <summary>Open the sound device.</summary>
+    public bool Audio { get; set; } = true;
+
+    /// <summary>Draws the user interface over the scene.</summary>
+    public IOverlayRenderer? Overlay { get; set; }
+}

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Zoravex.Platform.Backend.Raylib;
+
+/// <summary>
+/// A virtual X screen (Xvfb) for window tests and benchmarks on machines without a desktop. Xvfb picks a free
+/// display number itself (-displayfd) and reports it, so two runs at once never fight over one.
+/// </summary>
+internal sealed partial class VirtualDisplay : IDisposable
+{
+    private readonly Process _process;
+
+    /// <summary>The display name, e.g. ":3".</summary>
+    public string Name { get; }
+
+    private VirtualDisplay(Process process, string name)
+    {
+        _process = process;
+        Name = name;
+    }
+
+    public static string? FindXvfb()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
+        {
+            if (dir.Length == 0) continue;
+            var candidate = Path.Combine(dir, "Xvfb");
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>Starts a screen of the given size; null with the reason when it cannot.</summary>
+    public static VirtualDisplay? Start(int width, int height, out string? reason)
+    {
+        reason = null;
+        var xvfb = FindXvfb();
+        if (xvfb == null)
+        {
+            reason = "Xvfb is not installed (apt-get install -y xvfb)";
+            return null;
+        }
+        var info = new ProcessStartInfo(xvfb)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
+            info.ArgumentList.Add(arg);
+        var process = Process.Start(info)!;
+        // Drain its chatter so a full pipe never blocks it.
+        process.ErrorDataReceived += static (_, _) => { };
+        process.BeginErrorReadLine();
+        var line = process.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(15)) || line.Result is not { } number || !int.TryParse(number.Trim(), out var display))
+        {
+            reason = process.HasExited ? $"Xvfb exited with code {process.ExitCode}" : "Xvfb did not report a display within 15 s";
+            if (!process.HasExited) process.Kill();
+            process.Dispose();
+            return null;
+        }
+        return new VirtualDisplay(process, ":" + display);
+    }
+
+    /// <summary>Makes this process's own window library see the display (the managed environment alone is not read by native code).</summary>
+    public void UseInThisProcess()
+    {
+        Environment.SetEnvironmentVariable("DISPLAY", Name);
+        if (!OperatingSystem.IsWindows()) _ = SetEnv("DISPLAY", Name, 1);
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill();
+                _process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+        _process.Dispose();
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Zoravex.Platform.Physics;
+
+/// <summary>
+/// A collider shaped by a mesh's vertices. It is tested as their convex hull: the furthest vertex along a direction
+/// is exactly the furthest point of the hull, so the hull never has to be built face by face. A mesh collider that is
+/// not marked <see cref="Convex"/> is still tested by its hull, the closest convex shape to what was asked for.
+/// Without vertices it takes no part in contacts.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    private Vector3[] _points = [];
+    private Vector3 _min, _max;
+    private float _minWidth;
+
+    public bool Convex;
+
+    /// <summary>The vertices the hull is made of (duplicates removed). Setting it copies the array.</summary>
+    public Vector3[] SharedVertices
+    {
+        get => _points;
+        set => SetVertices(value);
+    }
+
+    public void SetVertices(ReadOnlySpan<Vector3> vertices)
+    {
+        // Meshes repeat a vertex once per face around it; the hull needs each point once.
+        var unique = new HashSet<Vector3>(vertices.Length);
+        var points = new List<Vector3>(vertices.Length);
+        foreach (var v in vertices)
+        {
+            if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z)) continue;
+            if (unique.Add(v)) points.Add(v);
+        }
+        _points = points.ToArray();
+        MeasureHull();
+        ShapeChanged();
+    }
+
+    internal override bool HasShape => _points.Length > 0;
+
+    internal override Vector3 LocalSupport(Vector3 d)
+    {
+        var points = _points;
+        if (points.Length == 0) return Vector3.Zero;
+        var best = points[0];
+        var bestDot = Vector3.Dot(best, d);
+        for (int i = 1; i < points.Length; i++)
+        {
+            var dot = Vector3.Dot(points[i], d);
+            if (dot > bestDot) { bestDot = dot; best = points[i]; }
+        }
+        return best;
+    }
+
+    internal override void GetLocalBounds(out Vector3 min, out Vector3 max)
+    {
+        min = _min;
+        max = _max;
+    }
+
+    internal override float LocalMinWidth => _minWidth;
+
+    private static readonly Vector3[] WidthDirections = BuildWidthDirections();
+
+    private void MeasureHull()
+    {
+        if (_points.Length == 0) { _min = _max = Vector3.Zero; _minWidth = 0f; return; }
+        _min = _max = _points[0];
+        foreach (var p in _points) { _min = Vector3.Min(_min, p); _max = Vector3.Max(_max, p); }
+
+        // The width across the axes and the diagonals: a hull is rarely thinner than this in a direction between them.
+        _minWidth = float.MaxValue;
+        foreach (var d in WidthDirections)
+        {
+            float lo = float.MaxValue, hi = float.MinValue;
+            foreach (var p in _points)
+            {
+                var x = Vector3.Dot(p, d);
+                lo = MathF.Min(lo, x);
+                hi = MathF.Max(hi, x);
+            }
+            _minWidth = MathF.Min(_minWidth, hi - lo);
+        }
+    }
+
+    private static Vector3[] BuildWidthDirections()
+    {
+        var list = new List<Vector3>();
+        for (int x = -1; x <= 1; x++)
+        for (int y = -1; y <= 1; y++)
+        for (int z = 0; z <= 1; z++)
+        {
+            if (z == 0 && (y < 0 || (y == 0 && x <= 0))) continue; // one of each opposite pair, and not zero
+            list.Add(Vector3.Normalize(new Vector3(x, y, z)));
+        }
+        return list.ToArray();
+    }
+}

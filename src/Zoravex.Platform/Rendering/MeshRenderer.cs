@@ -1,0 +1,99 @@
+using System.Numerics;
+using Zoravex.Platform.Core;
+
+namespace Zoravex.Platform.Rendering;
+
+/// <summary>
+/// Draws the mesh of the <see cref="MeshFilter"/> on the same object with a material, while enabled and active.
+/// <see cref="SharedMaterial"/> is the material as assigned, possibly shared by many renderers; reading
+/// <see cref="Material"/> gives this renderer its own copy first, so a change to it touches this object only.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    private Material? _material;
+    private bool _ownsMaterial;
+    private MeshFilter? _filter;
+
+    // The world bounding sphere, kept until the transform or the mesh's bounds move.
+    private Vector3 _sphereCenter;
+    private float _sphereRadius;
+    private int _sphereTransformVersion = -1;
+    private int _sphereBoundsVersion = -1;
+    private Mesh? _sphereMesh;
+
+    internal int WorldIndex = -1;
+
+    public Material? SharedMaterial
+    {
+        get => _material;
+        set { _material = value; _ownsMaterial = false; }
+    }
+
+    /// <summary>This renderer's own material: made from the shared one on first use.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (!_ownsMaterial)
+            {
+                _material = _material == null ? new Material("Default (Instance)") : new Material(_material) { Name = _material.Name + " (Instance)" };
+                _ownsMaterial = true;
+            }
+            return _material!;
+        }
+        set => SharedMaterial = value;
+    }
+
+    /// <summary>The mesh drawn: the mesh filter's on the same object.</summary>
+    public Mesh? Mesh
+    {
+        get
+        {
+            if (_filter == null || _filter.IsDestroyed) _filter = SceneObject.GetComponent<MeshFilter>();
+            return _filter?.Mesh;
+        }
+    }
+
+    protected internal override void OnBecameLive() => RenderWorld.Of(Engine).Add(this);
+
+    protected internal override void OnBecameDead() => RenderWorld.Of(Engine).Remove(this);
+
+    protected internal override void OnCopied(Component original)
+    {
+        WorldIndex = -1;
+        _filter = null;
+        _sphereTransformVersion = -1;
+        // A copied object draws with the same material as its original until it asks for its own.
+        _ownsMaterial = false;
+    }
+
+    /// <summary>The sphere in world space that holds the drawn mesh; false when there is nothing to draw.</summary>
+    public bool TryGetWorldSphere(out Vector3 center, out float radius)
+    {
+        var mesh = Mesh;
+        if (mesh == null || mesh.IndexCount == 0)
+        {
+            center = default;
+            radius = 0f;
+            return false;
+        }
+        var t = Transform;
+        if (t.Version != _sphereTransformVersion || mesh.BoundsVersion != _sphereBoundsVersion || !ReferenceEquals(mesh, _sphereMesh))
+        {
+            var m = t.LocalToWorld;
+            var b = mesh.Bounds;
+            _sphereCenter = Vector3.Transform(b.Center, m);
+            // The longest basis vector bounds how far any scaled, rotated point can reach.
+            var sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+            var sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+            var sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+            _sphereRadius = b.Radius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+            _sphereTransformVersion = t.Version;
+            _sphereBoundsVersion = mesh.BoundsVersion;
+            _sphereMesh = mesh;
+        }
+        center = _sphereCenter;
+        radius = _sphereRadius;
+        return true;
+    }
+}

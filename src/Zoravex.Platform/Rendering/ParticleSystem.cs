@@ -1,0 +1,176 @@
+using System.Numerics;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Random;
+
+namespace Zoravex.Platform.Rendering;
+
+public enum ParticleSpace { Local, World }
+
+/// <summary>
+/// Small glowing points: emitted at a rate and in bursts from a sphere around the object, moving at a start
+/// speed, fading over their lifetime, drawn as camera-facing quads with the renderer's material. Simulated in
+/// each frame's Update on scaled time, with a generator of its own so its draws never disturb the game's random
+/// sequence and a run stays the same run. Turning emission off lets the particles already out fade naturally.
+/// </summary>
+public sealed class ParticleSystem : Behaviour
+{
+    private Particle[] _particles = new Particle[1000];
+    private int _count;
+    private float _emitCredit;
+    private bool _playing;
+    private RandomGenerator _random = new(1);
+    private ParticleSystemRenderer? _renderer;
+
+    internal int WorldIndex = -1;
+
+    /// <summary>The most particles alive at once; emission beyond it is dropped.</summary>
+    public int MaxParticles
+    {
+        get => _particles.Length;
+        set
+        {
+            var n = Math.Max(0, value);
+            if (n == _particles.Length) return;
+            Array.Resize(ref _particles, n);
+            _count = Math.Min(_count, n);
+        }
+    }
+
+    public bool EmissionEnabled { get; set; } = true;
+    /// <summary>Particles per second while playing with emission on.</summary>
+    public float EmissionRate { get; set; } = 10f;
+    public float StartLifetime { get; set; } = 1f;
+    public float StartSpeed { get; set; } = 1f;
+    public float StartSize { get; set; } = 0.1f;
+    public Color StartColor { get; set; } = Color.White;
+    /// <summary>Size at the end of a life, as a factor of the start size.</summary>
+    public float EndSizeFactor { get; set; } = 1f;
+    /// <summary>Particles fade to transparent as they age.</summary>
+    public bool FadeOut { get; set; } = true;
+    /// <summary>Radius of the sphere particles are born in.</summary>
+    public float ShapeRadius { get; set; }
+    public Vector3 Gravity { get; set; }
+    public ParticleSpace SimulationSpace { get; set; } = ParticleSpace.Local;
+    public bool PlayOnAwake { get; set; } = true;
+    /// <summary>Seed of the system's own generator; 0 derives one from the object's creation order.</summary>
+    public int RandomSeed { get; set; }
+
+    public int ParticleCount => _count;
+    public bool IsPlaying => _playing;
+    public bool IsEmitting => _playing && EmissionEnabled;
+
+    /// <summary>The renderer on the same object, if any; its material is the one particles are drawn with.</summary>
+    public ParticleSystemRenderer? Renderer
+    {
+        get
+        {
+            if (_renderer == null || _renderer.IsDestroyed) _renderer = SceneObject.GetComponent<ParticleSystemRenderer>();
+            return _renderer;
+        }
+    }
+
+    internal ReadOnlySpan<Particle> Live => _particles.AsSpan(0, _count);
+
+    protected override void Awake()
+    {
+        _random = new RandomGenerator(RandomSeed != 0 ? RandomSeed : SceneObject.CreationId * 7919);
+        if (PlayOnAwake) _playing = true;
+    }
+
+    protected override void OnEnable() => RenderWorld.Of(Engine).Add(this);
+
+    protected override void OnDisable() => RenderWorld.Of(Engine).Remove(this);
+
+    protected override void Update() => Simulate(Engine.Clock.DeltaTime);
+
+    protected internal override void OnCopied(Component original)
+    {
+        WorldIndex = -1;
+        _renderer = null;
+        _particles = (Particle[])_particles.Clone();
+        _random = new RandomGenerator(RandomSeed != 0 ? RandomSeed : SceneObject.CreationId * 7919);
+    }
+
+    public void Play() => _playing = true;
+
+    /// <summary>Stops emitting; the particles already out live on unless <paramref name="clear"/>.</summary>
+    public void Stop(bool clear = false)
+    {
+        _playing = false;
+        _emitCredit = 0f;
+        if (clear) Clear();
+    }
+
+    public void Clear() => _count = 0;
+
+    /// <summary>Emits <paramref name="count"/> particles at once, playing or not.</summary>
+    public void Emit(int count)
+    {
+        for (int i = 0; i < count && _count < _particles.Length; i++) _particles[_count++] = NewParticle();
+    }
+
+    /// <summary>Copies the live particles into <paramref name="into"/>; returns how many were copied.</summary>
+    public int GetParticles(Particle[] into)
+    {
+        var n = Math.Min(into.Length, _count);
+        Array.Copy(_particles, into, n);
+        return n;
+    }
+
+    /// <summary>Replaces the live particles with the first <paramref name="count"/> of <paramref name="from"/> (at most <see cref="MaxParticles"/>).</summary>
+    public void SetParticles(Particle[] from, int count)
+    {
+        _count = Math.Clamp(count, 0, Math.Min(from.Length, _particles.Length));
+        Array.Copy(from, _particles, _count);
+    }
+
+    public void SetParticles(Particle[] from) => SetParticles(from, from.Length);
+
+    /// <summary>Advances the particles by <paramref name="dt"/> seconds: emission, ageing, motion.</summary>
+    public void Simulate(float dt)
+    {
+        if (dt <= 0f) return;
+        if (IsEmitting && EmissionRate > 0f)
+        {
+            _emitCredit += EmissionRate * dt;
+            var whole = (int)_emitCredit;
+            _emitCredit -= whole;
+            Emit(whole);
+        }
+        var gravity = Gravity * dt;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            if (p.StartLifetime > 0f)
+            {
+                p.RemainingLifetime -= dt;
+                if (p.RemainingLifetime <= 0f)
+                {
+                    // The last one fills the hole; order among particles does not show.
+                    _particles[i--] = _particles[--_count];
+                    continue;
+                }
+            }
+            p.Velocity += gravity;
+            p.Position += p.Velocity * dt;
+        }
+    }
+
+    private Particle NewParticle()
+    {
+        var dir = _random.InsideUnitSphere;
+        var len = dir.Length();
+        var unit = len > 1e-4f ? dir / len : Vector3.UnitY;
+        var origin = dir * ShapeRadius;
+        if (SimulationSpace == ParticleSpace.World) origin = Transform.TransformPoint(origin);
+        return new Particle
+        {
+            Position = origin,
+            Velocity = unit * StartSpeed,
+            StartSize = StartSize,
+            StartColor = StartColor,
+            StartLifetime = StartLifetime,
+            RemainingLifetime = StartLifetime,
+        };
+    }
+}

@@ -1,0 +1,99 @@
+namespace Zoravex.Platform.Ui;
+
+/// <summary>
+/// Text in a rectangle, plain or with rich-text tags (see <see cref="RichTextParser"/>). The text is parsed only
+/// when its value changes and broken into lines only when the value, the size or the width change, so a score
+/// label set every frame to the same number costs a string comparison.
+/// </summary>
+public sealed class Label : Graphic
+{
+    private string _text = "";
+    private bool _richText = true;
+    private int _textVersion;
+    private int _parsedVersion = -1;
+    private RichTextBuffer _parsed = new();
+    private TextLayout _layout = new();
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (string.Equals(value, _text, StringComparison.Ordinal)) return;
+            _text = value;
+            _textVersion++;
+        }
+    }
+
+    /// <summary>Size of a capital letter's line in canvas units (the reference screen's pixels).</summary>
+    public float FontSize { get; set; } = 48f;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+
+    public bool Bold { get; set; }
+
+    public bool RichText
+    {
+        get => _richText;
+        set
+        {
+            if (_richText == value) return;
+            _richText = value;
+            _textVersion++;
+        }
+    }
+
+    /// <summary>Whether long lines wrap at the rectangle's width (else they run past it).</summary>
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>A soft dark shadow under the letters, which keeps light text readable over a bright sky.</summary>
+    public bool Shadow { get; set; } = true;
+
+    /// <summary>How many times the text was parsed (a change of value parses once, at the next use).</summary>
+    public int ParseCount { get; private set; }
+
+    /// <summary>The shown characters and their styles.</summary>
+    public RichTextBuffer Parsed
+    {
+        get
+        {
+            if (_parsedVersion != _textVersion)
+            {
+                RichTextParser.Parse(_text, _richText, _parsed);
+                _parsedVersion = _textVersion;
+                ParseCount++;
+            }
+            return _parsed;
+        }
+    }
+
+    /// <summary>The text broken into lines for the current rectangle with <paramref name="measurer"/>'s widths.</summary>
+    public TextLayout GetLayout(ITextMeasurer measurer)
+    {
+        var width = RectTransform.Rect.Width;
+        if (!_layout.Matches(_textVersion, measurer, FontSize, width, Wrap))
+            _layout.Build(Parsed, _textVersion, measurer, FontSize, width, Wrap);
+        return _layout;
+    }
+
+    /// <summary>Whatever the window backend keeps for this label (its text bytes); freed with the label.</summary>
+    internal IDisposable? RenderCache;
+
+    protected internal override void OnCopied(Core.Component original)
+    {
+        // The copy gets buffers of its own; sharing them would make two labels overwrite each other's lines.
+        _parsed = new RichTextBuffer();
+        _layout = new TextLayout();
+        _parsedVersion = -1;
+        RenderCache = null;
+        base.OnCopied(original);
+    }
+
+    protected internal override void OnRemoved()
+    {
+        RenderCache?.Dispose();
+        RenderCache = null;
+        base.OnRemoved();
+    }
+}

@@ -1,0 +1,98 @@
+using System.Globalization;
+
+namespace Zoravex.cli;
+
+public enum AutoplayMode { None, Perfect, Good, Miss }
+
+/// <summary>What the command line asked for.</summary>
+public sealed record GameOptions
+{
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    public int? Fps { get; init; }
+    public long? Frames { get; init; }
+    public double? Seconds { get; init; }
+    public AutoplayMode Autoplay { get; init; }
+    public int? Levels { get; init; }
+    public bool Summary { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Help { get; init; }
+}
+
+/// <summary>Parses the command line; a mistake gives one line saying what is wrong and the usage.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        usage: zoravex [options]
+          --data-dir DIR          where the store, logs and service files live
+          --headless              no window; frames are stepped as fast as possible at a fixed frame time
+          --fps N                 frame rate of the headless run (frame time 1/N), or the window's target
+          --frames N              stop after N frames
+          --seconds S             stop after S seconds of game time
+          --autoplay MODE         a bot plays: perfect, good or miss
+          --levels N              with the bot, stop after N completed levels
+          --summary               print one JSON line at exit
+          --screenshot FILE       with a window: save a picture of the last frame drawn
+          --help                  show this text
+        """;
+
+    public sealed class UsageException(string message) : Exception(message);
+
+    public static GameOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new GameOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"{arg} needs a value.");
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--data-dir": o = o with { DataDir = Value() }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--fps": o = o with { Fps = PositiveInt(arg, Value(), max: 10_000) }; break;
+                case "--frames": o = o with { Frames = PositiveInt(arg, Value(), max: int.MaxValue) }; break;
+                case "--seconds": o = o with { Seconds = PositiveReal(arg, Value()) }; break;
+                case "--levels": o = o with { Levels = PositiveInt(arg, Value(), max: 1_000_000) }; break;
+                case "--summary": o = o with { Summary = true }; break;
+                case "--screenshot": o = o with { Screenshot = Value() }; break;
+                case "--autoplay":
+                    var mode = Value();
+                    o = o with
+                    {
+                        Autoplay = mode switch
+                        {
+                            "perfect" => AutoplayMode.Perfect,
+                            "good" => AutoplayMode.Good,
+                            "miss" => AutoplayMode.Miss,
+                            _ => throw new UsageException($"--autoplay takes perfect, good or miss, not '{mode}'."),
+                        }
+                    };
+                    break;
+                case "--help" or "-h": o = o with { Help = true }; break;
+                default: throw new UsageException($"Unknown option '{arg}'.");
+            }
+        }
+        if (o.Levels.HasValue && o.Autoplay == AutoplayMode.None)
+            throw new UsageException("--levels counts the bot's levels: add --autoplay perfect, good or miss.");
+        return o;
+    }
+
+    private static int PositiveInt(string option, string text, int max)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) || v <= 0 || v > max)
+            throw new UsageException($"{option} takes a whole number from 1 to {max}, not '{text}'.");
+        return v;
+    }
+
+    private static double PositiveReal(string option, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !(v > 0) || double.IsInfinity(v))
+            throw new UsageException($"{option} takes a positive number of seconds, not '{text}'.");
+        return v;
+    }
+}

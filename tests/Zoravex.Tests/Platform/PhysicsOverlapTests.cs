@@ -1,0 +1,138 @@
+using System.Numerics;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Physics;
+
+namespace Zoravex.Tests.Platform;
+
+/// <summary>The narrow phase: pairs of shapes, turned and scaled, that overlap, touch or just miss.</summary>
+public class PhysicsOverlapTests
+{
+    /// <summary>Builds one collider in place; shown in test names by its kind only.</summary>
+    public sealed class Shape(string kind, Func<Engine, Collider> build)
+    {
+        public Collider Build(Engine engine) => build(engine);
+        public override string ToString() => kind;
+    }
+
+    private static Shape Place<T>(Action<T> setUp, Vector3 position, Vector3? euler = null, Vector3? scale = null, Vector3? parentScale = null)
+        where T : Collider, new() => new(typeof(T).Name, engine =>
+    {
+        var obj = new SceneObject(engine, typeof(T).Name);
+        if (parentScale is { } ps)
+        {
+            var parent = new SceneObject(engine, "parent");
+            parent.Transform.LocalScale = ps;
+            obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        }
+        obj.Transform.Position = position;
+        obj.Transform.EulerAngles = euler ?? Vector3.Zero;
+        obj.Transform.LocalScale = scale ?? Vector3.One;
+        var c = obj.AddComponent<T>();
+        setUp(c);
+        return c;
+    });
+
+    private static Shape Box(float x, float y = 0, float z = 0, Vector3? size = null, Vector3? euler = null, Vector3? scale = null, Vector3? parentScale = null) =>
+        Place<BoxCollider>(b => b.Size = size ?? Vector3.One, new Vector3(x, y, z), euler, scale, parentScale);
+
+    private static Shape Sphere(float radius, float x, float y = 0, float z = 0, Vector3? scale = null) =>
+        Place<SphereCollider>(s => s.Radius = radius, new Vector3(x, y, z), null, scale);
+
+    private static Shape Capsule(float radius, float height, int axis, float x, float y = 0, float z = 0, Vector3? euler = null) =>
+        Place<CapsuleCollider>(c => { c.Radius = radius; c.Height = height; c.Direction = axis; }, new Vector3(x, y, z), euler);
+
+    private static Shape Hull(Vector3[] vertices, float x, float y = 0, float z = 0, Vector3? euler = null, Vector3? scale = null) =>
+        Place<MeshCollider>(m => { m.Convex = true; m.SetVertices(vertices); }, new Vector3(x, y, z), euler, scale);
+
+    private static readonly Vector3[] Tetrahedron = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0), new(0, 0, 1)];
+
+    /// <summary>A unit cube as a mesh hands it over: each corner repeated once per face around it.</summary>
+    private static readonly Vector3[] CubeMesh = BuildCubeMesh();
+
+    private static Vector3[] BuildCubeMesh()
+    {
+        var list = new List<Vector3>();
+        for (int face = 0; face < 6; face++)
+        for (int corner = 0; corner < 4; corner++)
+        {
+            var axis = face / 2;
+            var sign = face % 2 == 0 ? -0.5f : 0.5f;
+            var u = (corner & 1) == 0 ? -0.5f : 0.5f;
+            var v = (corner & 2) == 0 ? -0.5f : 0.5f;
+            list.Add(axis switch { 0 => new Vector3(sign, u, v), 1 => new Vector3(u, sign, v), _ => new Vector3(u, v, sign) });
+        }
+        return list.ToArray();
+    }
+
+    public static TheoryData<string, Shape, Shape, bool> Cases => new()
+    {
+        { "spheres overlapping", Sphere(0.5f, 0), Sphere(0.5f, 0.9f), true },
+        { "spheres touching", Sphere(0.5f, 0), Sphere(0.5f, 1f), true },
+        { "spheres apart", Sphere(0.5f, 0), Sphere(0.5f, 1.01f), false },
+        { "boxes sharing a face", Box(0.5f), Box(1.5f), true },
+        { "boxes sharing an edge only", Box(0), Box(1, 1), true },
+        { "boxes sharing a corner only", Box(0), Box(1, 1, 1), true },
+        { "boxes a hair apart", Box(0), Box(1.01f), false },
+        { "box turned 45 degrees reaching in", Box(0), Box(1.2f, euler: new Vector3(0, 0, 45)), true },
+        { "box turned 45 degrees just short", Box(0), Box(1.25f, euler: new Vector3(0, 0, 45)), false },
+        { "ball off a box corner, boxes of both meet", Box(0), Sphere(0.5f, 0.8f, 0.8f, 0.8f), false },
+        { "ball into a box corner", Box(0), Sphere(0.5f, 0.75f, 0.75f, 0.75f), true },
+        { "ball stretched into an ellipsoid reaching a box", Sphere(0.5f, 0, scale: new Vector3(4, 1, 1)), Box(1.8f), true },
+        { "ball stretched less, not reaching", Sphere(0.5f, 0, scale: new Vector3(2, 1, 1)), Box(1.8f), false },
+        { "ball on the cap of an upright capsule", Capsule(0.25f, 2f, 1, 0), Sphere(0.25f, 0, 1.2f), true },
+        { "ball above the cap of an upright capsule", Capsule(0.25f, 2f, 1, 0), Sphere(0.25f, 0, 1.45f), false },
+        { "capsule along Z reaching a ball", Capsule(0.25f, 2f, 2, 0), Sphere(0.25f, 0, 0, 1.2f), true },
+        { "capsule along Z passing under a ball", Capsule(0.25f, 2f, 2, 0), Sphere(0.25f, 0, 1.2f), false },
+        { "upright capsule laid flat by its turn", Capsule(0.25f, 2f, 1, 0, euler: new Vector3(0, 0, 90)), Sphere(0.25f, 1.2f), true },
+        { "capsules crossing", Capsule(0.2f, 3f, 0, 0), Capsule(0.2f, 3f, 2, 0, 0.39f), true },
+        { "capsules crossing apart", Capsule(0.2f, 3f, 0, 0), Capsule(0.2f, 3f, 2, 0, 0.41f), false },
+        { "ball inside a tetrahedron", Hull(Tetrahedron, 0), Sphere(0.1f, 0.3f, 0.3f, 0.3f), true },
+        { "ball off the slanted face of a tetrahedron", Hull(Tetrahedron, 0), Sphere(0.1f, 0.5f, 0.5f, 0.5f), false },
+        { "tetrahedra tip to tip", Hull(Tetrahedron, 0), Hull(Tetrahedron, 1, euler: new Vector3(0, 180, 0)), true },
+        { "tetrahedra apart", Hull(Tetrahedron, 0), Hull(Tetrahedron, 1.6f, 0.5f, euler: new Vector3(0, 180, 0)), false },
+        { "cube mesh scaled by two against a box", Hull(CubeMesh, 0, scale: new Vector3(2)), Box(1.49f), true },
+        { "cube mesh scaled by two short of a box", Hull(CubeMesh, 0, scale: new Vector3(2)), Box(1.51f), false },
+        { "flattened box turned on its side, ball inside its thickness", Box(0, scale: new Vector3(1, 0.1f, 1), euler: new Vector3(90, 0, 0)), Sphere(0.04f, 0, 0, 0.08f), true },
+        { "flattened box turned on its side, ball beyond it", Box(0, scale: new Vector3(1, 0.1f, 1), euler: new Vector3(90, 0, 0)), Sphere(0.04f, 0, 0, 0.1f), false },
+        { "box under a scaled parent", Box(0, parentScale: new Vector3(3, 1, 1)), Box(1.9f), true },
+        { "box under a scaled parent, short", Box(0, parentScale: new Vector3(3, 1, 1)), Box(2.1f), false },
+        { "far down the track, touching", Box(0, -3000f), Box(1f, -3000f), true },
+        { "far down the track, apart", Box(0, -3000f), Box(1.01f, -3000f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Shapes_overlap_as_they_lie(string name, Shape first, Shape second, bool expected)
+    {
+        var engine = new Engine();
+        var a = first.Build(engine);
+        var b = second.Build(engine);
+        Assert.True(expected == PhysicsWorld.Overlaps(a, b), name);
+        Assert.True(expected == PhysicsWorld.Overlaps(b, a), name + " (other way round)");
+    }
+
+    [Fact]
+    public void World_bounds_follow_position_rotation_and_scale()
+    {
+        var engine = new Engine();
+        var box = Box(1, 2, 3, size: new Vector3(2, 1, 1), euler: new Vector3(0, 90, 0), scale: new Vector3(1, 1, 3)).Build(engine);
+        var bounds = box.Bounds;
+        // Size 2 along local X, scale 3 along local Z; a quarter turn about Y swaps them: X is 3 wide, Z is 2.
+        Assert.Equal(new Vector3(-0.5f, 1.5f, 2f), bounds.Min, new Vector3Comparer(1e-4f));
+        Assert.Equal(new Vector3(2.5f, 2.5f, 4f), bounds.Max, new Vector3Comparer(1e-4f));
+    }
+
+    [Fact]
+    public void A_mesh_collider_without_vertices_touches_nothing()
+    {
+        var engine = new Engine();
+        var empty = Place<MeshCollider>(_ => { }, Vector3.Zero).Build(engine);
+        Assert.False(PhysicsWorld.Overlaps(empty, Sphere(1f, 0).Build(engine)));
+    }
+}
+
+internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+    public int GetHashCode(Vector3 v) => 0;
+}

@@ -1,0 +1,86 @@
+using Zoravex.Platform.Audio;
+using Zoravex.Platform.Backend.Raylib;
+
+namespace Zoravex.Tests.Window;
+
+public sealed class SoundAndSettingsTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "zoravex-settings-" + Guid.NewGuid().ToString("N")[..8]);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(Waveform.Sine)]
+    [InlineData(Waveform.Square)]
+    [InlineData(Waveform.Noise)]
+    public void A_tone_lasts_its_duration_and_starts_and_ends_at_silence(Waveform wave)
+    {
+        var samples = new Tone(440f, 0.1f, 0.8f, wave).Render();
+
+        Assert.Equal(4410, samples.Length);
+        Assert.Equal(0, samples[0]);
+        Assert.InRange(Math.Abs((int)samples[^1]), 0, 50);
+        Assert.InRange(samples.Max(s => Math.Abs((int)s)), 0.6 * short.MaxValue, 0.81 * short.MaxValue);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-1f)]
+    [InlineData(0f)]
+    public void A_tone_with_no_length_is_empty(float duration) => Assert.Empty(new Tone(440f, duration).Render());
+
+    [Fact]
+    public void Playing_reaches_the_output_and_an_unknown_name_is_ignored()
+    {
+        var output = new RecordingOutput();
+        Sounds.Output = output;
+        try
+        {
+            Sounds.Play("tap", 0.5f);
+            Sounds.Play("no such sound");
+
+            Assert.Equal(["tap"], output.Played);
+            Assert.Contains("tap", output.Loaded);
+        }
+        finally
+        {
+            Sounds.Output = null;
+        }
+    }
+
+    [Fact]
+    public void The_window_size_is_remembered_and_a_damaged_file_gives_the_default()
+    {
+        Assert.Null(new WindowSettings { Width = 700, Height = 900 }.Save(_folder));
+        var back = WindowSettings.Load(_folder, out var problem);
+        Assert.Null(problem);
+        Assert.Equal((700, 900), (back.Width, back.Height));
+
+        File.WriteAllText(Path.Combine(_folder, WindowSettings.FileName), "{\"width\": 70");
+        var damaged = WindowSettings.Load(_folder, out problem);
+        Assert.NotNull(problem);
+        Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight), (damaged.Width, damaged.Height));
+    }
+
+    [Theory]
+    [InlineData(540, 960, 1280, 1024, 540, 960)]
+    [InlineData(540, 1400, 1280, 1024, 540, 1024)]
+    [InlineData(3000, 2000, 1920, 1080, 1920, 1080)]
+    [InlineData(540, 960, 0, 0, 540, 960)] // a monitor that reports nothing
+    public void The_size_is_fitted_to_the_monitor(int w, int h, int mw, int mh, int ew, int eh)
+    {
+        Assert.Equal((ew, eh), new WindowSettings { Width = w, Height = h }.ClampedTo(mw, mh));
+    }
+
+    private sealed class RecordingOutput : ISoundOutput
+    {
+        public readonly List<string> Loaded = new();
+        public readonly List<string> Played = new();
+        public bool IsAvailable => true;
+        public void Load(string name, short[] samples, int sampleRate) => Loaded.Add(name);
+        public void Play(string name, float volume) => Played.Add(name);
+    }
+}

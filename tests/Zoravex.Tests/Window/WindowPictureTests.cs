@@ -1,0 +1,71 @@
+using Zoravex.WindowHost;
+
+namespace Zoravex.Tests.Window;
+
+/// <summary>The real window under a virtual screen: what it draws, read back from the framebuffer.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowPictureTests(VirtualScreen screen)
+{
+    [WindowFact]
+    public void The_sky_runs_from_its_top_colour_at_the_top_to_its_bottom_colour_at_the_bottom()
+    {
+        var picture = WindowProcess.Run(screen, "sky").Picture("sky");
+
+        Assert.Equal((540, 960), (picture.Width, picture.Height));
+        Assert.True(Picture.Distance(picture.At(270, 0), WindowCases.SkyTop) <= 6, $"top row is {picture.At(270, 0)}");
+        Assert.True(Picture.Distance(picture.At(270, 959), WindowCases.SkyBottom) <= 6, $"bottom row is {picture.At(270, 959)}");
+        var middle = picture.At(270, 480);
+        // Halfway down, halfway between the two (red runs from 7 to 244).
+        Assert.InRange(middle.r, 100, 150);
+        // The gradient is vertical: one row is one colour.
+        Assert.Equal(picture.At(0, 300), picture.At(539, 300));
+    }
+
+    [WindowFact]
+    public void A_box_lit_from_above_shows_a_brighter_top_than_front()
+    {
+        var picture = WindowProcess.Run(screen, "box").Picture("box");
+
+        Assert.True(picture.DistinctColours() > 50, "the frame looks blank");
+        // Walk down the middle column: sky, then the box's top face, then its front face, then sky again.
+        var column = Enumerable.Range(0, picture.Height).Select(y => picture.At(picture.Width / 2, y)).ToArray();
+        var skyTop = column[0];
+        var boxRows = Enumerable.Range(0, picture.Height).Where(y => Picture.Brightness(column[y]) > Picture.Brightness(skyTop) + 60 && column[y].b > 120).ToArray();
+        Assert.True(boxRows.Length > 100, $"the box covers only {boxRows.Length} rows of the middle column");
+        var top = column[boxRows[0] + 10];
+        var front = column[boxRows[^1] - 10];
+        Assert.True(Picture.Brightness(top) > Picture.Brightness(front) + 15,
+            $"top face {top} should be clearly brighter than the front face {front} (faces drawn inside out look the other way)");
+    }
+
+    [WindowFact]
+    public void A_resized_window_lays_the_picture_out_again_for_its_new_size()
+    {
+        var run = WindowProcess.Run(screen, "resize");
+        var before = run.Picture("before");
+        var after = run.Picture("after");
+
+        Assert.Equal((540, 960), (before.Width, before.Height));
+        Assert.Equal((800, 500), (after.Width, after.Height));
+        // The sky still spans the whole new height, and the box stays in the middle of the new width.
+        Assert.True(Picture.Distance(after.At(5, 0), WindowCases.SkyTop) <= 8, $"top row is {after.At(5, 0)}");
+        Assert.True(Picture.Distance(after.At(5, 499), WindowCases.SkyBottom) <= 8, $"bottom row is {after.At(5, 499)}");
+        var (left, right) = after.SpanOfObjectInRow(after.Height / 2);
+        Assert.True(left > 0 && right > left, "the box is missing after the resize");
+        Assert.InRange((left + right) / 2, 400 - 12, 400 + 12);
+        // The vertical field of view holds, so a shorter window shows the box smaller.
+        var (bl, br) = before.SpanOfObjectInRow(before.Height / 2);
+        Assert.True(right - left < br - bl, $"box width {right - left} after vs {br - bl} before");
+    }
+
+    [WindowFact]
+    public void The_showcase_draws_its_shapes_and_particles()
+    {
+        var run = WindowProcess.Run(screen, "showcase");
+        var picture = run.Picture("showcase");
+
+        Assert.True(picture.DistinctColours() > 500, "the showcase frame looks blank");
+        Assert.True(int.Parse(run.Fact("drawn")) >= 10, $"only {run.Fact("drawn")} shapes drawn");
+        Assert.True(int.Parse(run.Fact("particles")) > 100, $"only {run.Fact("particles")} particles drawn");
+    }
+}

@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using Zoravex.WindowHost;
+
+namespace Zoravex.Tests.Window;
+
+/// <summary>
+/// Runs one window case in its own process (one window per process, and the GL context stays on the thread
+/// that made it) and gives back the folder with its pictures.
+/// </summary>
+public static class WindowProcess
+{
+    public static Result Run(VirtualScreen screen, string caseName, int width = 540, int height = 960)
+    {
+        var outFolder = Path.Combine(Path.GetTempPath(), "zoravex-window-" + caseName + "-" + Guid.NewGuid().ToString("N")[..8]);
+        var hostDll = Path.Combine(AppContext.BaseDirectory, "Zoravex.WindowHost.dll");
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { hostDll, "--case", caseName, "--out", outFolder, "--width", width.ToString(), "--height", height.ToString() })
+            info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = screen.Display;
+        // The user's own remembered window size must not leak in, nor ours out.
+        info.Environment["XDG_CONFIG_HOME"] = outFolder;
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"Window case '{caseName}' did not finish within 90 s.");
+        }
+        Assert.True(process.ExitCode == 0, $"Window case '{caseName}' exited with {process.ExitCode}:\n{stderr.Result}\n{stdout.Result}");
+        return new Result(outFolder);
+    }
+
+    public sealed class Result(string folder)
+    {
+        public string Folder { get; } = folder;
+
+        public Picture Picture(string name)
+        {
+            var (w, h, rgba) = FrameFile.Read(Path.Combine(Folder, name + ".rgba"));
+            return new Picture(w, h, rgba);
+        }
+
+        public string Fact(string name)
+        {
+            foreach (var line in File.ReadAllLines(Path.Combine(Folder, "result.txt")))
+                if (line.StartsWith(name + "=", StringComparison.Ordinal)) return line[(name.Length + 1)..];
+            throw new KeyNotFoundException($"The case reported no '{name}'.");
+        }
+    }
+}
+
+/// <summary>A picture read back from the window, with the few measures the tests need.</summary>
+public sealed class Picture(int width, int height, byte[] rgba)
+{
+    public int Width { get; } = width;
+    public int Height { get; } = height;
+
+    public (int r, int g, int b) At(int x, int y)
+    {
+        var i = (y * Width + x) * 4;
+        return (rgba[i], rgba[i + 1], rgba[i + 2]);
+    }
+
+    public static int Brightness((int r, int g, int b) c) => (c.r * 299 + c.g * 587 + c.b * 114) / 1000;
+
+    public static int Distance((int r, int g, int b) a, global::Zoravex.Platform.Core.Color b) =>
+        Math.Max(Math.Abs(a.r - (int)(b.R * 255 + 0.5f)), Math.Max(Math.Abs(a.g - (int)(b.G * 255 + 0.5f)), Math.Abs(a.b - (int)(b.B * 255 + 0.5f))));
+
+    /// <summary>How many distinct colours the picture holds (a blank frame has one).</summary>
+    public int DistinctColours()
+    {
+        var seen = new HashSet<int>();
+        for (int i = 0; i < rgba.Length; i += 4) seen.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
+        return seen.Count;
+    }
+
+    /// <summary>Left and right edge of the pixels in row <paramref name="y"/> that differ from the row's first pixel.</summary>
+    public (int left, int right) SpanOfObjectInRow(int y, int tolerance = 24)
+    {
+        var background = At(0, y);
+        int left = -1, right = -1;
+        for (int x = 0; x < Width; x++)
+        {
+            var c = At(x, y);
+            if (Math.Abs(c.r - background.r) + Math.Abs(c.g - background.g) + Math.Abs(c.b - background.b) <= tolerance) continue;
+            if (left < 0) left = x;
+            right = x;
+        }
+        return (left, right);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Rendering;
+
+namespace Zoravex.WindowHost;
+
+/// <summary>
+/// The window test cases, by name. To add one: add an entry to <see cref="All"/> whose method builds its scene
+/// (objects created now join the engine's active scene), drives the window with <see cref="WindowCase.Run"/>,
+/// <see cref="WindowCase.Host"/> (resize, renderer) and saves pictures with <see cref="WindowCase.Capture"/>;
+/// a case that needs the user interface sets <see cref="Overlay"/> for its name. The test side runs it with
+/// <c>WindowProcess.Run("name")</c> and reads NAME.rgba back with <c>FrameFile.Read</c>.
+/// </summary>
+public static class WindowCases
+{
+    public static readonly Color SkyTop = Color.FromHex("#073B4C");
+    public static readonly Color SkyBottom = Color.FromHex("#F4A259");
+
+    public static readonly Dictionary<string, Action<WindowCase>> All = new(StringComparer.Ordinal)
+    {
+        ["sky"] = Sky,
+        ["box"] = Box,
+        ["resize"] = Resize,
+        ["showcase"] = Showcase,
+    };
+
+    /// <summary>Overlays (user interface drawing) for cases that need one, by case name.</summary>
+    public static readonly Dictionary<string, Func<Engine, IOverlayRenderer>> Overlay = new(StringComparer.Ordinal);
+
+    private static void Sky(WindowCase c)
+    {
+        AddCamera(new Vector3(0, 0, -5));
+        RenderSettings.Skybox = Material.Sky("Sky", SkyTop, SkyBottom);
+        c.Run(2);
+        c.Capture("sky");
+    }
+
+    /// <summary>A white box turned so its top and front both face the camera, lit from above and in front.</summary>
+    private static void Box(WindowCase c)
+    {
+        SceneBox(c);
+        c.Run(2);
+        c.Capture("box");
+    }
+
+    private static void Resize(WindowCase c)
+    {
+        SceneBox(c);
+        c.Run(2);
+        c.Capture("before");
+        c.Host.Resize(800, 500);
+        c.Run(3);
+        c.Capture("after");
+    }
+
+    private static void Showcase(WindowCase c)
+    {
+        Scenes.ShowcaseScene.Register(c.Engine.Scenes);
+        c.Engine.Scenes.LoadSceneNow(Scenes.ShowcaseScene.Name);
+        c.Run(30);
+        c.Capture("showcase");
+        c.Report("drawn", c.Host.Renderer.LastFrame.Drawn);
+        c.Report("particles", c.Host.Renderer.LastFrame.Particles);
+    }
+
+    private static void SceneBox(WindowCase c)
+    {
+        // The camera looks down at the box from above and in front, so its top shows above its front.
+        var camera = AddCamera(new Vector3(0, 2.2f, -4f));
+        camera.Transform.Rotation = Rotations.Euler(28f, 0f, 0f);
+        RenderSettings.Skybox = Material.Sky("Sky", SkyTop, SkyBottom);
+        var light = new SceneObject("Light");
+        light.AddComponent<Light>().Intensity = 0.9f;
+        light.Transform.Rotation = Rotations.Euler(60f, -20f, 0f);
+        var box = new SceneObject("Box");
+        box.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Box();
+        box.AddComponent<MeshRenderer>().SharedMaterial = new Material("Grey", new Color(0.62f, 0.62f, 0.66f));
+        box.Transform.Position = new Vector3(0, 0.2f, 0);
+    }
+
+    private static Camera AddCamera(Vector3 at)
+    {
+        var obj = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+        var camera = obj.AddComponent<Camera>();
+        obj.Transform.Position = at;
+        return camera;
+    }
+}
