@@ -55,8 +55,8 @@ public static class WindowCases
 
     private static void Showcase(WindowCase c)
     {
-        Scenes.ShowcaseScene.Register(c.Engine.Scenes);
-        c.Engine.Scenes.LoadSceneNow(Scenes.ShowcaseScene.Name);
+        Zoravex.scenes.ShowcaseScene.Register(c.Engine.Scenes);
+        c.Engine.Scenes.LoadSceneNow(Zoravex.scenes.ShowcaseScene.Name);
         c.Run(30);
         c.Capture("showcase");
         c.Report("drawn", c.Host.Renderer.LastFrame.Drawn);
