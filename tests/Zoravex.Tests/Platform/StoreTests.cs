@@ -227,6 +227,19 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void Quitting_on_a_disk_that_refuses_every_commit_logs_and_does_not_throw()
+    {
+        var store = OpenStore();
+        store.BeforeCommit = () => throw new IOException("disk full");
+        var engine = new Engine(store, _log);
+        Store.SetInt("level", 4);
+        engine.Step(1f / 60f);
+        engine.Dispose();
+        Assert.True(_log.Contains("closing without the latest changes"));
+        Assert.True(_log.Contains("could not be saved before closing"));
+    }
+
+    [Fact]
     public void The_engine_commits_a_frames_writes_at_its_end()
     {
         var store = OpenStore();
