@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Microsoft.Data.Sqlite;
 using Zoravex.Platform.Logging;
 using Zoravex.Platform.Storage;
 using Xunit.Abstractions;
@@ -31,7 +30,7 @@ public sealed class StoreKillTests : IDisposable
             var (acknowledged, ready) = RunAndKill(round, random.Next(30, 400));
             Assert.Equal(previous, ready); // the child started from what the last check found
 
-            Assert.Equal("ok", QuickCheck());
+            Assert.Equal("ok", StoreSqlite.QuickCheck(Path.Combine(_folder.Path, SqliteStore.FileName)));
             var log = new Logger { WriteToConsole = false };
             using var store = SqliteStore.Open(_folder.Path, log);
             Assert.Null(store.RecoveryReason);
@@ -84,14 +83,5 @@ public sealed class StoreKillTests : IDisposable
         if (!process.HasExited) process.Kill();
         process.WaitForExit();
         Assert.Fail(what + ": " + stderr.Result);
-    }
-
-    private string? QuickCheck()
-    {
-        using var connection = new SqliteConnection($"Data Source={Path.Combine(_folder.Path, SqliteStore.FileName)};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA quick_check";
-        return command.ExecuteScalar() as string;
     }
 }

@@ -53,7 +53,7 @@ public sealed class StoreRecoveryTests : IDisposable
         using var reopened = new SqliteStore(DbPath, _log);
         Assert.Null(reopened.RecoveryReason);
         Assert.Equal(1, reopened.GetInt("after"));
-        Assert.Equal("ok", QuickCheck(DbPath));
+        Assert.Equal("ok", StoreSqlite.QuickCheck(DbPath));
     }
 
     [Fact]
@@ -65,14 +65,14 @@ public sealed class StoreRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void Recovery_with_pooled_connections_about_gives_a_really_empty_store()
+    public void Recovery_with_pooled_connections_around_gives_a_really_empty_store()
     {
         // Someone in this process opened the old file through the pool and left it there.
         MakeStoreFile(applicationId: 1234, rows: 50);
         using (var pooled = new SqliteConnection($"Data Source={DbPath}"))
         {
             pooled.Open();
-            Assert.Equal(50L, Scalar(pooled, "SELECT count(*) FROM kv"));
+            Assert.Equal(50L, StoreSqlite.Scalar(pooled, "SELECT count(*) FROM kv"));
         }
 
         using (var store = new SqliteStore(DbPath, _log))
@@ -84,7 +84,7 @@ public sealed class StoreRecoveryTests : IDisposable
         // A pooled connection opened now must see the new file, not the old one kept alive by the pool.
         using var after = new SqliteConnection($"Data Source={DbPath}");
         after.Open();
-        Assert.Equal(0L, Scalar(after, "SELECT count(*) FROM kv"));
+        Assert.Equal(0L, StoreSqlite.Scalar(after, "SELECT count(*) FROM kv"));
         using var reopened = new SqliteStore(DbPath, _log);
         Assert.False(reopened.HasKey("key0"));
         SqliteConnection.ClearAllPools();
@@ -178,7 +178,7 @@ public sealed class StoreRecoveryTests : IDisposable
             case "foreign sqlite":
             {
                 using var connection = Connect();
-                Execute(connection, "CREATE TABLE scores(player TEXT, points INTEGER); INSERT INTO scores VALUES('ann', 3);");
+                StoreSqlite.Execute(connection, "CREATE TABLE scores(player TEXT, points INTEGER); INSERT INTO scores VALUES('ann', 3);");
                 break;
             }
             case "page of 0xFF":
@@ -194,7 +194,7 @@ public sealed class StoreRecoveryTests : IDisposable
             case "no kv table":
             {
                 using var connection = Connect();
-                Execute(connection, $"PRAGMA application_id={StoreDatabase.ApplicationId}; CREATE TABLE other(x);");
+                StoreSqlite.Execute(connection, $"PRAGMA application_id={StoreDatabase.ApplicationId}; CREATE TABLE other(x);");
                 break;
             }
             default: throw new ArgumentOutOfRangeException(nameof(kind));
@@ -206,40 +206,14 @@ public sealed class StoreRecoveryTests : IDisposable
     private void MakeStoreFile(int applicationId, int rows)
     {
         using var connection = Connect();
-        Execute(connection, $"PRAGMA application_id={applicationId}; PRAGMA user_version=1; CREATE TABLE kv(k TEXT PRIMARY KEY, t INTEGER NOT NULL, v) WITHOUT ROWID;");
+        StoreSqlite.Execute(connection, $"PRAGMA application_id={applicationId}; PRAGMA user_version=1; CREATE TABLE kv(k TEXT PRIMARY KEY, t INTEGER NOT NULL, v) WITHOUT ROWID;");
         for (int i = 0; i < rows; i++)
-            Execute(connection, $"INSERT INTO kv VALUES('key{i}', 3, '{new string('v', 40)}{i}')");
+            StoreSqlite.Execute(connection, $"INSERT INTO kv VALUES('key{i}', 3, '{new string('v', 40)}{i}')");
     }
 
-    private SqliteConnection Connect()
-    {
-        var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-        connection.Open();
-        return connection;
-    }
+    private SqliteConnection Connect() => StoreSqlite.Connect(DbPath);
 
     private static bool IsSqlite(byte[] bytes) => bytes.Length >= 100 && bytes.AsSpan(0, 16).SequenceEqual("SQLite format 3\0"u8);
-
-    private static string? QuickCheck(string path)
-    {
-        using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
-        connection.Open();
-        return Scalar(connection, "PRAGMA quick_check") as string;
-    }
-
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
-    }
 }
 
 /// <summary>A test that relies on file permissions, which do not hold back root: skipped, with the reason, as root.</summary>
