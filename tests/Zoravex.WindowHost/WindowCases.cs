@@ -32,6 +32,8 @@ public static class WindowCases
         ["showcase"] = static e => new RaylibUiRenderer(e.Log),
     };
 
+    static WindowCases() => UiWindowCases.AddTo(All, Overlay);
+
     private static void Sky(WindowCase c)
     {
         AddCamera(new Vector3(0, 0, -5));

@@ -25,6 +25,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     public bool IsDragging { get; private set; }
 
     private Vector2 _startPosition;
+    private double _lastMoveAt;
 
     public virtual void OnBeginDrag(PointerEventData data)
     {
@@ -32,6 +33,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         IsDragging = true;
         Velocity = Vector2.Zero;
         _startPosition = Content.AnchoredPosition;
+        _lastMoveAt = Engine.Clock.UnscaledTime;
         // The press had to travel the drag threshold before this: follow from where the finger went down, so the
         // content stays under it.
         MoveTo(_startPosition + Content.ScreenDeltaToParent(data.Position - data.PressPosition));
@@ -47,9 +49,15 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             var v = (Content.AnchoredPosition - before) / data.DeltaTime;
             Velocity = Vector2.Lerp(Velocity, v, 0.6f);
         }
+        _lastMoveAt = Engine.Clock.UnscaledTime;
     }
 
-    public virtual void OnEndDrag(PointerEventData data) => IsDragging = false;
+    public virtual void OnEndDrag(PointerEventData data)
+    {
+        IsDragging = false;
+        // A finger that came to rest before lifting does not fling the list.
+        if (Engine.Clock.UnscaledTime - _lastMoveAt > 0.1) Velocity = Vector2.Zero;
+    }
 
     protected override void LateUpdate()
     {

@@ -1,0 +1,41 @@
+using System.Globalization;
+using System.Text;
+
+namespace Zoravex.bot;
+
+/// <summary>
+/// The one JSON line <c>--summary</c> prints at exit. Scripts read these members by name, in this order: levels
+/// completed and runs failed in this process, the stored level, the last run's score, the stored total score and
+/// gems, frames stepped, game seconds and wall seconds.
+/// </summary>
+public sealed record RunSummary(
+    int LevelsCompleted,
+    int Failures,
+    int Level,
+    int Score,
+    int TotalScore,
+    int Gems,
+    long Frames,
+    double GameSeconds,
+    double WallSeconds)
+{
+    public string ToJson()
+    {
+        var c = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder(160);
+        sb.Append("{\"levelsCompleted\": ").Append(LevelsCompleted.ToString(c));
+        sb.Append(", \"failures\": ").Append(Failures.ToString(c));
+        sb.Append(", \"level\": ").Append(Level.ToString(c));
+        sb.Append(", \"score\": ").Append(Score.ToString(c));
+        sb.Append(", \"totalScore\": ").Append(TotalScore.ToString(c));
+        sb.Append(", \"gems\": ").Append(Gems.ToString(c));
+        sb.Append(", \"frames\": ").Append(Frames.ToString(c));
+        sb.Append(", \"gameSeconds\": ").Append(Seconds(GameSeconds));
+        sb.Append(", \"wallSeconds\": ").Append(Seconds(WallSeconds));
+        return sb.Append('}').ToString();
+    }
+
+    // Always with a decimal point ("150.0"), so a reader never sees an integer where it expects seconds.
+    private static string Seconds(double s) =>
+        double.IsFinite(s) ? Math.Round(s, 3).ToString("0.0##", CultureInfo.InvariantCulture) : "0.0";
+}

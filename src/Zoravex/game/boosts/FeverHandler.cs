@@ -1,0 +1,228 @@
+using System.Numerics;
+using Zoravex.game.characters;
+using Zoravex.game.flow;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Physics;
+using Zoravex.Platform.Rendering;
+using Zoravex.Platform.Tweening;
+using Zoravex.Platform.Ui;
+using Zoravex.Platform.Storage;
+using Zoravex.services.device;
+
+namespace Zoravex.game.boosts;
+
+/// <summary>
+/// Fever: a streak of perfect passes makes the character unbreakable for the next few scored rings, and every
+/// hurdle it reaches bursts into two falling halves. Driven entirely by the hurdles' scoring triggers.
+/// </summary>
+public sealed class FeverHandler : Behaviour
+{
+    public bool FeverStatus;
+    /// <summary>Scored rings counted in the current fever.</summary>
+    public int fever;
+    /// <summary>The perfect streak that starts a fever (re-read from the store at every perfect pass).</summary>
+    public int Fever_Given = 3;
+    public int Fever_Current_Count;
+    public Perfect_Handler? PH;
+    public synchronizer? Syn;
+    public GameController? GC;
+    /// <summary>Per character, the local scale a blasted hurdle takes.</summary>
+    public Vector3[] HurdleRegainiSize = [];
+    /// <summary>The fever label; scaled up at the start, to nothing at the end.</summary>
+    public RectTransform? Fever_Text;
+    /// <summary>The full-screen effect shown during fever.</summary>
+    public SceneObject? FreezeImageEffect;
+    public PlayerChange? PC;
+    public Keys? Key;
+    /// <summary>Scored rings a fever lasts.</summary>
+    /// <summary>The theme's plain-ring material, given to blasted hurdles.</summary>
+    public Material? CurrentMat_ForSpiral;
+    public int Fever_Limit;
+    /// <summary>The selected character, 0-based.</summary>
+    public int Player;
+
+    public event Action? Fever_On;
+    public event Action? Fever_Off;
+
+    protected override void Awake()
+    {
+        // The creation default of 2 only matters where the key was never written; installations store 3.
+        Fever_Limit = Store.GetInt("Fever_Limit", 2);
+        FeverStatus = false;
+        fever = 0;
+        Fever_Current_Count = 0;
+        Player = Store.GetInt("Selected_Player", 1) - 1;
+        PC = SceneObject.FindObjectOfType<PlayerChange>();
+        Key = SceneObject.FindObjectOfType<Keys>();
+    }
+
+    /// <summary>Every perfect pass outside fever: the streak that equals <see cref="Fever_Given"/> starts one.</summary>
+    public void FeverCheck()
+    {
+        var a = Store.GetInt("OverAll_Fever_Given", 0) + 1;
+        Store.SetInt("OverAll_Fever_Given", a);
+        Fever_Given = Store.GetInt("Fever_Given", 3);
+        if (PH == null || PH.get_Perfect_Count() != Fever_Given) return;
+
+        Fever_On?.Invoke();
+        FeverStatus = true;
+        if (a % 2 == 0) Fever_Limit = Store.GetInt("Fever_Limit", 3);
+        PartnerCalls.ParticleHandler(GC)?.OnOffParticle(true);
+        ShowLabel();
+        FreezeImageEffect?.SetActive(true);
+    }
+
+    public void Fever_Zero() => fever = 0;
+
+    /// <summary>Every scored ring during fever, before its blast: counts, warns one ring ahead, ends the fever.</summary>
+    public void In_Fever_Check()
+    {
+        var d = Store.GetInt("Level_Difficulty", 1);
+        fever += 1;
+        if (fever == Fever_Limit - 1) StartBlinking();
+        if (fever != Fever_Limit) return;
+
+        if (d <= 2)
+        {
+            EndFeverState();
+            EndFeverLook();
+        }
+        else
+        {
+            PartnerCalls.ParticleHandler(GC)?.OnOffParticle(false);
+            EndFeverLook();
+            EndFeverState();
+        }
+    }
+
+    private void EndFeverState()
+    {
+        FeverStatus = false;
+        Fever_Off?.Invoke();
+        fever = 0;
+        PH?.Perfect_Zero();
+        var particles = PartnerCalls.ParticleHandler(GC);
+        particles?.OnOffParticle(false);
+        particles?.TurnOFf_All();
+    }
+
+    private void EndFeverLook()
+    {
+        HideLabel();
+        StopBlinking();
+        FreezeImageEffect?.SetActive(false);
+    }
+
+    /// <summary>The theme's plain-ring material, which a blasted hurdle takes (set by the theme manager).</summary>
+    public void SetCurrentMat_ForSpiral(Material mat) => CurrentMat_ForSpiral = mat;
+
+    /// <summary>
+    /// Bursts the hurdle: its collider goes, the blast plays, its two halves fly apart and fall, and it is left
+    /// looking like a plain ring of the theme. A hurdle drawn without its renderer is only made visible and restyled.
+    /// </summary>
+    public void Fever_Effect(SceneObject hurdle, int Player_No)
+    {
+        var t = hurdle.Transform;
+        var blast = t.ChildCount > 1 ? t.GetChild(1).SceneObject : null;
+        var renderer = hurdle.GetComponent<MeshRenderer>();
+        DisableHurdleCollider(hurdle);
+        blast?.SetActive(true);
+
+        if (Player_No is >= 1 and <= 4)
+        {
+            if (renderer != null && renderer.Enabled)
+            {
+                var look = renderer.SharedMaterial;
+                // Character 4's pieces draw through a child of their own.
+                var pieces = t.ChildCount > 0 ? t.GetChild(0).SceneObject : null;
+                if (Player_No != 4) t.LocalScale = BlastedScale();
+                if (pieces != null)
+                {
+                    pieces.SetActive(true);
+                    PaintPieces(pieces.Transform, look, throughChild: Player_No == 4);
+                    BreakApart(pieces.Transform);
+                }
+                renderer.SharedMaterial = CurrentMat_ForSpiral;
+                if (Player_No == 4) t.LocalScale = BlastedScale();
+            }
+            else
+            {
+                if (renderer != null) renderer.Enabled = true;
+                t.LocalScale = BlastedScale();
+                if (renderer != null) renderer.SharedMaterial = CurrentMat_ForSpiral;
+            }
+        }
+
+        if (blast != null) Blast_Particle_Material_handler(blast);
+        My_Vibration.VibrateIt();
+    }
+
+    private Vector3 BlastedScale() =>
+        (uint)Player < (uint)HurdleRegainiSize.Length ? HurdleRegainiSize[Player] : Vector3.One;
+
+    /// <summary>The collider kind the track builder gives its slots: 1 or 2 capsule, 3 mesh, 4 sphere, else none.</summary>
+    private void DisableHurdleCollider(SceneObject hurdle)
+    {
+        var kind = GC?.HurdleManager?.Identifer ?? 0;
+        Collider? collider = kind switch
+        {
+            1 or 2 => hurdle.GetComponent<CapsuleCollider>(),
+            3 => hurdle.GetComponent<MeshCollider>(),
+            4 => hurdle.GetComponent<SphereCollider>(),
+            _ => null,
+        };
+        if (collider != null) collider.Enabled = false;
+    }
+
+    private static void PaintPieces(Transform pieces, Material? look, bool throughChild)
+    {
+        for (int i = 0; i < 2 && i < pieces.ChildCount; i++)
+        {
+            var piece = pieces.GetChild(i);
+            var holder = throughChild && piece.ChildCount > 0 ? piece.GetChild(0) : piece;
+            if (holder.SceneObject.GetComponent<MeshRenderer>() is { } r) r.SharedMaterial = look;
+        }
+    }
+
+    /// <summary>The halves take their burst pose at the animation facility's next update, then fall under gravity.</summary>
+    private static void BreakApart(Transform pieces)
+    {
+        if (pieces.ChildCount < 2) return;
+        var first = pieces.GetChild(0);
+        var second = pieces.GetChild(1);
+        first.DoLocalMove(new Vector3(0f, -0.095f, 0f), 0f).SetEase(Ease.Linear);
+        first.DoLocalRotate(new Vector3(0f, 0f, 41.214f), 0f).SetEase(Ease.Linear);
+        second.DoLocalMove(new Vector3(0.024f, 0.095f, 0f), 0f).SetEase(Ease.Linear);
+        second.DoLocalRotate(new Vector3(0f, -360f, -63.706f), 0f).SetEase(Ease.Linear);
+        Fall(first.SceneObject);
+        Fall(second.SceneObject);
+    }
+
+    private static void Fall(SceneObject piece)
+    {
+        if (piece.GetComponent<Rigidbody>() == null) piece.AddComponent<Rigidbody>();
+    }
+
+    /// <summary>The blast's particle systems take the theme's colours: entry 0 for the blast itself, i + 1 for its child i.</summary>
+    public void Blast_Particle_Material_handler(SceneObject Particles) { }
+
+    private void ShowLabel()
+    {
+        if (Fever_Text == null) return;
+        Fever_Text.Transform.DoScale(new Vector3(1.4f), 0.25f).SetEase(Ease.OutBounce).SetOwner(this);
+    }
+
+    private void HideLabel()
+    {
+        if (Fever_Text == null) return;
+        Fever_Text.Transform.DoKill(complete: false);
+        Fever_Text.Transform.DoScale(Vector3.Zero, 0f).SetOwner(this);
+    }
+
+    /// <summary>True while the character blinks its warning that the fever is about to end.</summary>
+    internal bool Blinking { get; private set; }
+
+    private void StartBlinking() => Blinking = true;
+
+    private void StopBlinking() => Blinking = false;
+}

@@ -1,0 +1,45 @@
+using Zoravex.game.flow;
+using System.Numerics;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Input;
+using Zoravex.Platform.Timing;
+
+namespace Zoravex.game.characters;
+
+/// <summary>
+/// Moves its object along its local vertical at <see cref="speed"/> × the run speed units per second. The names of
+/// the directions are the other way round from what they say: <see cref="Direction.Down"/> moves the object up.
+/// </summary>
+public sealed class Downword : Behaviour
+{
+    public enum Direction { Up = 0, Down = 1 }
+
+    public Direction D = Direction.Up;
+    /// <summary>Units per second at run speed 1.</summary>
+    public float speed = 2f;
+    public synchronizer? Syn;
+    public Vector3 direction;
+    public bool go;
+
+    protected override void Awake()
+    {
+        direction = D switch
+        {
+            Direction.Down => Vector3.UnitY,
+            Direction.Up => -Vector3.UnitY,
+            _ => Vector3.Zero,
+        };
+    }
+
+    protected override void Start() => go = false;
+
+    protected override void FixedUpdate()
+    {
+        if (GameInput.PointerDown) go = true;
+        if (Syn == null || Syn.StopEverything) return;
+        // Along the object's own axis, so a tilted object slides along its tilt.
+        Transform.Translate(direction * (speed * Time.DeltaTime * Syn.speed));
+    }
+
+    public void SetGo(bool value) => go = value;
+}

@@ -1,0 +1,33 @@
+using Zoravex.game.flow;
+using System.Numerics;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Input;
+using Zoravex.Platform.Timing;
+
+namespace Zoravex.game.characters;
+
+/// <summary>Turns its object about its local up axis at <see cref="speed"/> × the run speed degrees per second.</summary>
+public sealed class Rotator : Behaviour
+{
+    public enum Direction { Left = 0, Right = 1 }
+
+    public Direction D = Direction.Left;
+    public synchronizer? Syn;
+    /// <summary>Degrees per second at run speed 1.</summary>
+    public float speed = 2f;
+    public bool go;
+    public int id = 1;
+
+    protected override void Start() => go = false;
+
+    protected override void FixedUpdate()
+    {
+        if (GameInput.PointerDown) go = true;
+        if (Syn == null || Syn.StopEverything) return;
+        var degrees = Time.DeltaTime * speed * Syn.speed;
+        var axis = D == Direction.Left ? Vector3.UnitY : -Vector3.UnitY;
+        Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(axis, degrees * (MathF.PI / 180f));
+    }
+
+    public void SetGo(bool value) => go = value;
+}

@@ -1,0 +1,133 @@
+using Zoravex.game.boosts;
+using Zoravex.game.characters;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Logging;
+using Zoravex.Platform.Physics;
+using Zoravex.Platform.Storage;
+
+namespace Zoravex.game.flow;
+
+/// <summary>
+/// The scoring trigger of one hurdle. The first time the character's scoring collider passes it, the ring scores:
+/// the power-up's countdown moves on, the pass is judged perfect or not (or blasts the hurdle during fever), the
+/// points are added and the progress circle moves.
+/// </summary>
+public sealed class Add_Score : Behaviour
+{
+    /// <summary>At the reference speed the perfect window is this long; faster runs shrink it in proportion.</summary>
+    public const float ReferenceSpeed = 4.5f;
+    public const float PerfectWindow = 0.27f;
+    /// <summary>The ring character opens and closes faster, so its window is tighter.</summary>
+    public const float RingCharacterPerfectWindow = 0.2f;
+
+    public new string Tag = "Score";
+    /// <summary>True once this ring has scored; a ring scores at most once.</summary>
+    public bool allow;
+    public Scoring? S;
+    public GameController? GC;
+    public Player_1Controller? Player_1;
+    /// <summary>Its speed scales the perfect window.</summary>
+    public synchronizer? Syn;
+    public Perfect_Handler? PH;
+    public FeverHandler? FH;
+    public FreezeReward? F_R;
+    public Keys? Key;
+    public int CurrentPlayer;
+
+    protected override void Start()
+    {
+        CurrentPlayer = Store.GetInt("Selected_Player", 1);
+        F_R = SceneObject.FindObjectOfType<FreezeReward>();
+        Key = SceneObject.FindObjectOfType<Keys>();
+        // The track builder makes these triggers at run time from a template; whatever the template left unset
+        // is the scene's one instance of it.
+        S ??= SceneObject.FindObjectOfType<Scoring>();
+        GC ??= GameController.instance;
+        Syn ??= synchronizer.instance;
+        PH ??= SceneObject.FindObjectOfType<Perfect_Handler>();
+        FH ??= SceneObject.FindObjectOfType<FeverHandler>();
+        Player_1 ??= SceneObject.FindObjectOfType<Player_1Controller>();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Tag != Tag || allow) return;
+        allow = true;
+        Score();
+    }
+
+    /// <summary>The ring's one scoring, in the order that matters: the freeze ends before the points are added.</summary>
+    private void Score()
+    {
+        CountDownFreeze();
+        if (FH != null && FH.FeverStatus)
+        {
+            // No judgement during fever: the ring keeps the streak's points and bursts apart.
+            FH.In_Fever_Check();
+            var hurdle = Transform.Parent?.SceneObject;
+            if (hurdle != null) FH.Fever_Effect(hurdle, CurrentPlayer);
+        }
+        else
+        {
+            Judge();
+        }
+        S?.addScore();
+        PartnerCalls.Progresion(GC);
+    }
+
+    private void CountDownFreeze()
+    {
+        if (F_R == null || !F_R.freezeBool || Store.GetInt("Freeze_On", 0) != 1) return;
+        Log.Info("Key.Get_Freeze_On" + Store.GetInt("Freeze_On", 0));
+        F_R.freeze_count += 1;
+        if (F_R.freeze_count == 3)
+        {
+            GC?.Iput_Blocker?.SetActive(false);
+            F_R.Warning?.SetActive(false);
+            F_R.FreezeOutIt();
+            F_R.freezeBool = false;
+            Store.SetInt("Freeze_On", 0);
+        }
+        else if (F_R.freeze_count == 2)
+        {
+            F_R.Warning?.SetActive(true);
+        }
+    }
+
+    private void Judge()
+    {
+        switch (CurrentPlayer)
+        {
+            case 1: Player_1PerCheck(); break;
+            case 2: Player_2PerCheck(); break;
+            case 3: Player_3PerCheck(); break;
+            case 4: Player_4PerCheck(); break;
+        }
+    }
+
+    public void Player_1PerCheck() => PerCheck(Player_1 != null ? Player_1.timeCal : 0f, PerfectWindow, turnParticlesOff: true);
+
+    // Characters 2 to 4 come with their controllers; until then their passes are never perfect (timeCal 0).
+    public void Player_2PerCheck() => PerCheck(0f, RingCharacterPerfectWindow, turnParticlesOff: true);
+    public void Player_3PerCheck() => PerCheck(0f, PerfectWindow, turnParticlesOff: true);
+    public void Player_4PerCheck() => PerCheck(0f, PerfectWindow, turnParticlesOff: false);
+
+    /// <summary>How long after the tap a pass still counts as perfect at the run's current speed.</summary>
+    public static float Window(float baseWindow, float speed) => baseWindow / (speed / ReferenceSpeed);
+
+    private void PerCheck(float timeCal, float baseWindow, bool turnParticlesOff)
+    {
+        var speed = Syn != null ? Syn.speed : ReferenceSpeed;
+        // A timeCal of 0 means the character is in its normal shape: no tap is timed, however tight the window.
+        if (timeCal != 0f && timeCal <= Window(baseWindow, speed))
+        {
+            PH?.Show_Perfect_Text();
+            FH?.FeverCheck();
+            return;
+        }
+        PH?.Perfect_Zero();
+        FH?.Fever_Zero();
+        Store.SetInt("Score_Count", 1);
+        if (turnParticlesOff) PartnerCalls.ParticleHandler(GC)?.TurnOFf_All();
+    }
+}

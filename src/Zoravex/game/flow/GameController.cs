@@ -1,0 +1,238 @@
+using System.Numerics;
+using Zoravex.game.boosts;
+using Zoravex.game.characters;
+using Zoravex.game.track;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Logging;
+using Zoravex.Platform.Storage;
+using Zoravex.Platform.Timing;
+using Zoravex.Platform.Tweening;
+using Zoravex.Platform.Ui;
+
+namespace Zoravex.game.flow;
+
+/// <summary>
+/// The spine of one run in the game scene: picks the selected character's track builder, theme manager and
+/// particle handler, counts scored rings towards completion, completes the level (stored progress, difficulty,
+/// unlocks, ads, analytics) and offers the scene reloads the buttons use.
+/// </summary>
+public sealed partial class GameController : Behaviour
+{
+    public static GameController? instance;
+    public static int Count_Level_Sq = 1;
+
+    /// <summary>Name of the game scene, reloaded by <see cref="ResetScene"/> and <see cref="ChangeCharacter"/>.</summary>
+    public string resetScene = "GamePlay";
+    public string otherScene = "GamePlay";
+    /// <summary>Radial progress image; its fill shows how far through the level the run is.</summary>
+    public Image? Circle;
+    public Label? Level;
+    public Label? Next_Level;
+    public Label? Hightest_Score;
+    /// <summary>Stopped when the level completes.</summary>
+    public synchronizer? S;
+    /// <summary>One track builder per character.</summary>
+    public HurdlesManagement?[] HM = [];
+    /// <summary>One theme manager per character.</summary>
+    public Zonning?[] Zone = [];
+    /// <summary>Driven by the end-of-level run-out.</summary>
+    public synchronizer? Syn;
+    /// <summary>One input object per character; the selected one is activated at start.</summary>
+    public SceneObject?[] Players_Input = [];
+    public Level_Difficulty_Manager? LDM;
+    /// <summary>One input object per character; the selected one is re-activated on continue.</summary>
+    public SceneObject?[] Player_input = [];
+    public HurdlesManagement? HurdleManager;
+    public Scoring? Scoring;
+
+    /// <summary>Rings scored in this run; drives the progress circle.</summary>
+    public static float Steps_count;
+    /// <summary>Written by the track builder while placing hurdles; read by nobody.</summary>
+    public float Total_Steps;
+    public float level_complete_count;
+    /// <summary>True once the run has ended, by completion or failure.</summary>
+    public bool neverReturn;
+    public PlayerChange? PC;
+    public Keys? Key;
+    /// <summary>Passed spiral segments parked for reuse by the intro chain.</summary>
+    public Queue<SceneObject> Fake_Spiral_List = new();
+    public SceneObject? Iput_Blocker;
+    public FreezeReward? F_R;
+    public SceneObject? Game_Over_Hurdle;
+    public SceneObject? My_Continue_Player;
+    public SceneObject? Continue_GamePlay_Btn;
+    /// <summary>True once a revive was granted; survives scene loads and is cleared only by a completed level.</summary>
+    public static bool Reward_Given;
+
+    /// <summary>Listeners invoked when the level completes, before any key is updated.</summary>
+    public event Action? Level_Complete;
+
+    private int Selected => Store.GetInt("Selected_Player", 1);
+
+    protected override void Awake()
+    {
+        instance = this;
+        Total_Steps = 0f;
+        Fake_Spiral_List = new Queue<SceneObject>();
+        neverReturn = false;
+        level_complete_count = 0f;
+        Steps_count = 0f;
+
+        if (Level != null) Level.Text = Store.GetInt("Levels", 0).ToString();
+        if (Next_Level != null) Next_Level.Text = GetNextLevel().ToString();
+        ShowBestScore();
+
+        HurdleManager = PerCharacter(HM);
+        PC = SceneObject.FindObjectOfType<PlayerChange>();
+        Key = SceneObject.FindObjectOfType<Keys>();
+        F_R = SceneObject.FindObjectOfType<FreezeReward>();
+        Log.Info("Width" + Engine.ScreenWidth);
+        Time.TargetFrameRate = 60;
+    }
+
+    protected override void Start()
+    {
+        Log.Info("Selected_Player" + Selected);
+        var input = PerCharacter(Players_Input);
+        if (input == null) return;
+        input.SetActive(true);
+        Log.Info("Players_Input" + input.Name);
+    }
+
+    public int GetNextLevel() => Store.GetInt("Levels", 0) + 1;
+    public bool Get_Reward_Given_Bool() => Reward_Given;
+    public HurdlesManagement? getHurdle_Manager() => HurdleManager;
+    public Zonning? getZonning_Manager() => PerCharacter(Zone);
+
+    /// <summary>Once per scored ring: advances the progress circle.</summary>
+    public void Progresion()
+    {
+        Steps_count += 1f;
+        var total = HurdleManager != null ? HurdleManager.Hurdles_Total : 0;
+        var fraction = total > 0 ? Math.Clamp(Steps_count / total, 0f, 1f) : 0f;
+        Circle?.DoFillAmount(fraction, 0.1f);
+    }
+
+    /// <summary>Once per scored ring, after its points: counts towards completion.</summary>
+    public void Check_level_complete()
+    {
+        level_complete_count += 1f;
+        if (HurdleManager == null || level_complete_count < HurdleManager.Hurdles_Total) return;
+        Key?.Set_Level_Complete_Status(1);
+        // Rings scored after the last one schedule both again; neverReturn makes the later completions do nothing.
+        Invoke(nameof(Levelcomplete), 1f);
+        Invoke(nameof(Spiral_Animation), 1f);
+    }
+
+    public void Levelcomplete()
+    {
+        if (neverReturn) return;
+        Reward_Given = false;
+        neverReturn = true;
+        S?.SetStop(true);
+        Level_Complete?.Invoke();
+
+        var levels = Store.GetInt("Levels", 1);
+        Store.SetInt("Pre_Levels", levels);
+        Store.SetInt("Levels", levels + 1);
+        Store.SetInt("Game_Over_Special_Check", 0);
+
+        var finalScore = FinalScore();
+        Store.SetInt("Score", finalScore);
+        Store.SetInt("Total_Score", Store.GetInt("Total_Score", 0) + finalScore);
+        if (Store.GetInt("Hightest_Score", 0) < Store.GetInt("Score", 0))
+        {
+            Store.SetInt("Hightest_Score", Store.GetInt("Score", 0));
+            Log.Info("Hightest_Score");
+        }
+        Store.SetInt("Score", 0);
+        ShowBestScore();
+
+        Store.SetInt("Spiral_Length", Store.GetInt("Spiral_Length", 10) + 1);
+        LDM?.Make_It_Difficult();
+        Store.SetInt("Game_Over_Count", 0);
+
+        if (Key != null)
+        {
+            Key.Set_Level_Complete_Count(Key.Get_Level_Complete_Count() + 1);
+            Key.set_freeze_bool(0);
+            Key.Set_Speed(Key.Get_End_Speed());
+        }
+        Store.SetInt("Game_Over_Special_Check", 0);
+        Show_Ads();
+    }
+
+    /// <summary>The run-out after the last ring: the finished track spins down at speed 15.</summary>
+    public void Spiral_Animation()
+    {
+        if (Syn != null)
+        {
+            Syn.Set_GradualeIncreases_EndSpeed(false);
+            Syn.speed = 15f;
+            Syn.StopEverything = false;
+        }
+        if (HurdleManager?.cam is { } cam && cam.Transform.ChildCount > 0) cam.Transform.GetChild(0).SceneObject.SetActive(true);
+        F_R?.FreezeOutIt();
+    }
+
+    public void Show_Ads() => Log.Info("ShowSequence(0)");
+    public void ResetScene() => Engine.Scenes.LoadScene(resetScene);
+    public void otherScene1() => Engine.Scenes.LoadScene(otherScene);
+
+    public void ChangeCharacter(int index)
+    {
+        Store.SetInt("Selected_Player", index);
+        Engine.Scenes.LoadScene(resetScene);
+    }
+
+    public void Set_Hightest_Coin(Label label) => label.Text = Store.GetInt("Hightest_Score", 0).ToString();
+
+    /// <summary>The end-of-level pose of the selected character's model.</summary>
+    public void Animation(SceneObject obj)
+    {
+        var n = Selected;
+        var t = obj.Transform;
+        var p = t.LocalPosition;
+        switch (n)
+        {
+            case 1:
+            case 2:
+                var wheel = obj.GetComponent<WheelMover>();
+                if (wheel != null) wheel.Enabled = false;
+                t.DoLocalMove(new Vector3(n == 1 ? 0f : 0.1f, p.Y + 0.714f, p.Z), 0.45f).SetEase(Ease.Linear);
+                t.DoLocalRotate(new Vector3(90f, 90f, 90f), 0.45f).SetEase(Ease.Linear);
+                wheel ??= obj.AddComponent<WheelMover>();
+                SpinAboutZ(wheel, y: false, z: true);
+                break;
+            case 3:
+                t.DoLocalMove(new Vector3(0.1f, p.Y + 1f, p.Z), 0.45f).SetEase(Ease.Linear);
+                t.DoLocalRotate(Vector3.Zero, 0.45f).SetEase(Ease.Linear);
+                SpinAboutZ(obj.AddComponent<WheelMover>(), y: true, z: false);
+                break;
+        }
+    }
+
+    private static void SpinAboutZ(WheelMover wheel, bool y, bool z)
+    {
+        wheel.turnSpeed = 13f;
+        wheel.X = false;
+        wheel.Y = y;
+        wheel.Z = z;
+        wheel.Enabled = true;
+    }
+    public void Late_Start() => getZonning_Manager()?.ZoneIt();
+    public void Print() => Log.Info("PrintIt");
+
+    private int FinalScore() => Scoring != null ? Scoring.getFinalScore() : 0;
+
+    private void ShowBestScore()
+    {
+        if (Hightest_Score != null) Hightest_Score.Text = Store.GetInt("Hightest_Score", 0).ToString();
+    }
+
+    private T? PerCharacter<T>(T?[] perCharacter) where T : class
+    {
+        var index = Selected - 1;
+        return (uint)index < (uint)perCharacter.Length ? perCharacter[index] : null;
+    }
+}

@@ -1,0 +1,43 @@
+using Zoravex.game.characters;
+using System.Runtime.CompilerServices;
+using Zoravex.Platform.Core;
+
+namespace Zoravex.game.flow;
+
+/// <summary>
+/// The game's class-wide state in one place. Statics survive scene loads within one process, as the game relies on
+/// (the revive flag, the current theme, the intro's spare segments); a test or a fresh session starts from
+/// <see cref="Reset"/>. The engine calls it through <see cref="Engine.ResetStaticState"/>.
+/// </summary>
+public static partial class GameStatics
+{
+    [ModuleInitializer]
+    internal static void RegisterWithEngine() => Engine.ResetStaticState = Reset;
+
+    /// <summary>Puts every class-wide field of the game back to its first-use value.</summary>
+    public static void Reset()
+    {
+        ResetFlowStatics();
+        ResetCharacterStatics();
+        ResetTrackStatics();
+    }
+
+    private static void ResetFlowStatics()
+    {
+        GameController.instance = null;
+        GameController.Count_Level_Sq = 1;
+        GameController.Steps_count = 0f;
+        GameController.Reward_Given = false;
+        UI_Manager.instance = null;
+        Scoring.total = 0;
+        Scoring.OverAll_Score = 0;
+    }
+
+    private static void ResetCharacterStatics()
+    {
+        synchronizer.instance = null;
+    }
+
+    /// <summary>The track, boosts and progress statics; written beside those components (GameStatics.Track.cs).</summary>
+    static partial void ResetTrackStatics();
+}

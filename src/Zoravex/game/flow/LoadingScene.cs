@@ -1,0 +1,88 @@
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Timing;
+using Zoravex.Platform.Tweening;
+using Zoravex.Platform.Ui;
+
+namespace Zoravex.game.flow;
+
+/// <summary>
+/// The loading screen: a timed bar that takes at least 9 seconds while the game scene loads held back, a second bar
+/// for the real progress, then a black image and, 0.2 s later, the game scene.
+/// </summary>
+public sealed class LoadingScene : Behaviour
+{
+    /// <summary>The shortest time the loading screen stays, whatever the load takes.</summary>
+    public const float MinimumSeconds = 9f;
+    /// <summary>How long the black image covers the screen before the game scene replaces it.</summary>
+    public const float BlackScreenSeconds = 0.2f;
+
+    /// <summary>Fill shows the real loading progress.</summary>
+    public Image? Image;
+    /// <summary>Fill shows the timed bar.</summary>
+    public Image? fill;
+    public AsyncOperation? async;
+    public Image? blackImage;
+    /// <summary>Name of the scene to load.</summary>
+    public string level = "GamePlay";
+    public float n;
+    public int value;
+    public int id = 1;
+    /// <summary>The timed bar has filled.</summary>
+    public bool allow1;
+    /// <summary>The load has reached 90 %, as far as a held-back load goes.</summary>
+    public bool allow2;
+
+    protected override void Start()
+    {
+        Time.TimeScale = 1f;
+        allow1 = allow2 = false;
+        if (fill == null)
+        {
+            // Without a timed bar the screen still waits its nine seconds.
+            BeginLoad();
+            Invoke(nameof(TimedBarFilled), MinimumSeconds);
+            return;
+        }
+        fill.DoFillAmount(0f, 0f).OnComplete(BeginLoad);
+        fill.DoFillAmount(1f, MinimumSeconds).SetEase(Ease.Linear).OnComplete(TimedBarFilled);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!allow1 || !allow2) return;
+        allow1 = allow2 = false;
+        Invoke(nameof(activation), BlackScreenSeconds);
+        Invoke(nameof(onblackscreen), 0f);
+    }
+
+    /// <summary>Polls the load about once a frame until it stands at 90 %.</summary>
+    public void _Loading()
+    {
+        var p = async?.Progress ?? 0f;
+        if (p >= 0.9f)
+        {
+            if (Image != null) Image.DoFillAmount(1f, 0f).OnComplete(LoadReady);
+            else LoadReady();
+        }
+        else if (Image != null) Image.DoFillAmount(p, 0f).OnComplete(PollAgain);
+        else PollAgain();
+    }
+
+    public void activation()
+    {
+        if (async != null) async.AllowSceneActivation = true;
+    }
+
+    public void onblackscreen() => blackImage?.SceneObject.SetActive(true);
+
+    private void BeginLoad()
+    {
+        async = Engine.Scenes.LoadSceneAsync(level);
+        async.AllowSceneActivation = false;
+        _Loading();
+    }
+
+    private void PollAgain() => Invoke(nameof(_Loading), 0f);
+    private void LoadReady() => allow2 = true;
+    private void TimedBarFilled() => allow1 = true;
+}

@@ -1,0 +1,17 @@
+using Zoravex.game.boosts;
+
+namespace Zoravex.game.flow;
+
+/// <summary>
+/// Calls into partners' components that are still being written (the controller's progress circle, particle
+/// handler and continue path, the power-up's start). Each forwards to the real call as soon as it exists; this
+/// file then goes.
+/// </summary>
+internal static class PartnerCalls
+{
+    public static void Progresion(GameController? gc) { }
+
+    public static Particle_Handler? ParticleHandler(GameController? gc) => null;
+
+    public static void FreezeIt(FreezeReward? fr) { }
+}

@@ -1,0 +1,48 @@
+using System.Globalization;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Storage;
+using Zoravex.Platform.Ui;
+
+namespace Zoravex.game.flow;
+
+/// <summary>
+/// The score counter of a run. The run starts from the stored "Score", which every level result clears, so it
+/// normally starts at 0; the lifetime total shown beside it is "Total_Score" plus this run's points.
+/// </summary>
+public sealed class Scoring : Behaviour
+{
+    public static int total;
+    public static int OverAll_Score;
+    /// <summary>Shows <see cref="total"/>.</summary>
+    public Label? Score;
+    /// <summary>Shows <see cref="OverAll_Score"/>.</summary>
+    public Label? Total_Score;
+    public GameController? GC;
+
+    protected override void Start()
+    {
+        total = Store.GetInt("Score", 0);
+        OverAll_Score = Store.GetInt("Total_Score", 0);
+        ShowLabels();
+    }
+
+    /// <summary>Adds the points of one scored ring: the streak the judgement left in "Score_Count".</summary>
+    public void addScore()
+    {
+        var points = Store.GetInt("Score_Count", 1);
+        total += points;
+        OverAll_Score += points;
+        ShowLabels();
+        GC?.Check_level_complete();
+    }
+
+    public int getFinalScore() => total;
+
+    public void SaveScore() => Store.SetInt("Score", total);
+
+    private void ShowLabels()
+    {
+        if (Score != null) Score.Text = total.ToString(CultureInfo.InvariantCulture);
+        if (Total_Score != null) Total_Score.Text = OverAll_Score.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,36 @@
+using Zoravex.game.characters;
+using Zoravex.game.track;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Timing;
+
+namespace Zoravex.game.flow;
+
+/// <summary>
+/// The start screen's "tap to play": the first press starts the run (the intro gives way to the level's track) and
+/// swaps the main menu for the gameplay panel.
+/// </summary>
+public sealed class StartControl : Behaviour
+{
+    public Fake_Spiral? Intro;
+    public SceneObject? MainMenu;
+    public SceneObject? GamePlayPanel;
+
+    public bool Started { get; private set; }
+    /// <summary>The frame of the starting press, so the character does not also take it as a tap.</summary>
+    public long StartedFrame { get; private set; } = -1;
+
+    protected override void Update()
+    {
+        if (!Started && TapInput.Pressed()) Play();
+    }
+
+    public void Play()
+    {
+        if (Started) return;
+        Started = true;
+        StartedFrame = Time.FrameCount;
+        MainMenu?.SetActive(false);
+        GamePlayPanel?.SetActive(true);
+        Intro?.LetsPLay();
+    }
+}

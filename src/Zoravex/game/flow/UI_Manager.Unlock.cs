@@ -1,0 +1,38 @@
+using Zoravex.Platform.Tweening;
+using Zoravex.Platform.Ui;
+
+namespace Zoravex.game.flow;
+
+// The unlock announcement: the progress bar slides away and the unlock panel drops in, stays, and both go back.
+public sealed partial class UI_Manager
+{
+    /// <summary>The progress bar moved aside by the unlock announcement.</summary>
+    public RectTransform? Progression_Bar;
+
+    public const float AnnouncementDelay = 3f;
+    public const float AnnouncementShown = 6f;
+    public const float SlideSeconds = 0.75f;
+    public const float PanelShownY = -200f;
+    public const float OffScreenY = 500f;
+
+    private Action? _announcementOff;
+
+    /// <summary>Three seconds after the run's end the panel drops in with a bounce while the bar leaves.</summary>
+    public void Character_Unlock_Indication_On()
+    {
+        Progression_Bar?.DoAnchorPosY(OffScreenY, SlideSeconds).SetEase(Ease.Linear).SetDelay(AnnouncementDelay).SetOwner(this);
+        var panel = Panel();
+        if (panel == null) return;
+        panel.DoAnchorPosY(PanelShownY, SlideSeconds).SetEase(Ease.OutBounce).SetDelay(AnnouncementDelay).SetOwner(this)
+            .OnComplete(_announcementOff ??= Character_Unlock_Indication_Off);
+    }
+
+    /// <summary>Six seconds later the bar comes back and the panel leaves.</summary>
+    public void Character_Unlock_Indication_Off()
+    {
+        Progression_Bar?.DoAnchorPosY(0f, SlideSeconds).SetEase(Ease.Linear).SetDelay(AnnouncementShown).SetOwner(this);
+        Panel()?.DoAnchorPosY(OffScreenY, SlideSeconds).SetEase(Ease.Linear).SetDelay(AnnouncementShown).SetOwner(this);
+    }
+
+    private RectTransform? Panel() => Character_Unlock != null ? RectTransform.Of(Character_Unlock) : null;
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Rendering;
+using Zoravex.Platform.Ui;
+using Zoravex.services.consent;
+
+namespace Zoravex.scenes;
+
+/// <summary>Build index 0: the privacy-policy screen that stands before the game on the first launch.</summary>
+public static class ConsentScene
+{
+    public const string Title = "Before you play";
+    public const string Body =
+        "Zoravex keeps your progress on this computer. Our privacy policy tells what the game stores and why.\n\n" +
+        "Tap Continue to accept it and play.";
+
+    public static void Build(Scene scene)
+    {
+        var theme = ThemePalette.All[0];
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.ClearFlags = CameraClearFlags.Skybox;
+        RenderSettings.Skybox = theme.SkyMaterial();
+
+        var canvas = UiKit.Canvas("Consent Canvas");
+        var screen = UiKit.Group(canvas.Transform, "Consent Screen");
+        var controller = screen.AddComponent<QuarnPrivacyPolicyController>();
+        controller.Screen = screen;
+
+        var card = UiKit.Box(screen.Transform, "Card", UiKit.Center, new Vector2(0f, 60f), new Vector2(900f, 1240f),
+            new Color(1f, 1f, 1f, 0.14f), Sprite.Rounded(60f)).Transform;
+        UiKit.Text(card, "Title", Title, 96f, UiKit.Top, new Vector2(0f, -120f), new Vector2(820f, 160f), bold: true);
+        UiKit.Text(card, "Text", Body, 54f, UiKit.Top, new Vector2(0f, -480f), new Vector2(780f, 480f));
+
+        var accent = Color.FromHex(theme.Character);
+        UiKit.Button(card, "Continue", "CONTINUE", UiKit.Bottom, new Vector2(0f, 400f), new Vector2(720f, 150f),
+            accent, controller.OnClickContinueButton);
+        UiKit.Button(card, "Privacy Policy", "PRIVACY POLICY", UiKit.Bottom, new Vector2(0f, 220f), new Vector2(720f, 120f),
+            new Color(1f, 1f, 1f, 0.25f), controller.OnClickPrivayButton, 56f);
+        UiKit.Button(card, "Quit", "QUIT", UiKit.Bottom, new Vector2(0f, 70f), new Vector2(400f, 110f),
+            new Color(0f, 0f, 0f, 0.25f), controller.OnClickQuitButton, 56f);
+    }
+}

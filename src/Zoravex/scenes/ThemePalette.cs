@@ -1,0 +1,39 @@
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Rendering;
+
+namespace Zoravex.scenes;
+
+/// <summary>
+/// The four themes, in the order the game cycles through them. Each keeps the hurdle apart from the ring in
+/// brightness, not only in hue, so a player who cannot tell red from green still tells them apart.
+/// </summary>
+internal sealed record ThemePalette(string Name, string SkyTop, string SkyBottom, string Ring, string Hurdle, string Character)
+{
+    public static readonly ThemePalette[] All =
+    [
+        new("dusk", "#2B1B4A", "#F2777A", "#F6D6E8", "#2E2A5C", "#FFD166"),
+        new("lagoon", "#073B4C", "#1B9AAA", "#CDEFF2", "#EF476F", "#FFFFFF"),
+        new("candy", "#FF9A8B", "#FFE3B3", "#FFF4E0", "#6A2C70", "#3EC1D3"),
+        new("forest", "#0B3D2E", "#6FB98F", "#E3F2E1", "#F4A259", "#F7F7F7"),
+    ];
+
+    /// <summary>Plain rings are quiet: slightly see-through.</summary>
+    public const float RingAlpha = 0.8f;
+
+    public Material CharacterMaterial()
+    {
+        var c = Color.FromHex(Character);
+        // The brightest thing on screen, with a soft glow of its own colour.
+        return new Material(Name + " character", c) { Emission = c * 0.35f };
+    }
+
+    public Material RingMaterial()
+    {
+        var c = Color.FromHex(Ring);
+        return new Material(Name + " ring", new Color(c.R, c.G, c.B, RingAlpha));
+    }
+
+    public Material HurdleMaterial() => new(Name + " hurdle", Color.FromHex(Hurdle));
+
+    public Material SkyMaterial() => Material.Sky(Name + " sky", Color.FromHex(SkyTop), Color.FromHex(SkyBottom));
+}

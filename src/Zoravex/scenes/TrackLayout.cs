@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Zoravex.scenes;
+
+/// <summary>
+/// The numbers the game scene is built from. The track is a helix around the vertical axis; one segment is one turn
+/// of 12 slots, 30 degrees apart. The track turns under a character who stays put in the world while the camera rig
+/// carrying both descends: at exactly one step per turn, so the character stays on the helix at every speed.
+/// </summary>
+public static class TrackLayout
+{
+    public const float Radius = 3f;
+    public const int SlotsPerTurn = 12;
+    public const float SlotDegrees = 360f / SlotsPerTurn;
+    /// <summary>Height step per turn (the track builder's IncrementY).</summary>
+    public const float IncrementY = -2.4f;
+    /// <summary>Turn rate at run speed 1, degrees per second: three slots a second at the reference speed 4.5.</summary>
+    public const float TurnDegreesPerSecond = 20f;
+    /// <summary>Descent at run speed 1 that keeps the character on the helix: the step per turn times the turns per second.</summary>
+    public const float DescentPerSecond = -IncrementY * TurnDegreesPerSecond / 360f;
+    /// <summary>How steeply the path falls, degrees below the horizontal.</summary>
+    public static readonly float PitchDegrees = MathF.Atan(-IncrementY / (MathF.Tau * Radius)) * (180f / MathF.PI);
+
+    // The rings: wide and thin; a hurdle is the same ring scaled to a small, deep collar.
+    public const float RingMajor = 1f;
+    public const float RingTube = 0.11f;
+    public const float RingDepth = 0.05f;
+    /// <summary>The clear hole of a plain ring.</summary>
+    public const float RingHole = RingMajor - RingTube;
+    public static readonly Vector3 HurdleSize = new(0.45f, 0.45f, 2.6f);
+    /// <summary>The clear hole of a hurdle: narrower than the character, wider than the character shrunk.</summary>
+    public static float HurdleHole => RingHole * HurdleSize.X;
+
+    // Character 1: six petals round a core, in the plane across the path.
+    public const int Petals = 6;
+    public const float PetalOrbit = 0.32f;
+    public const float PetalRadius = 0.2f;
+    public const float CoreRadius = 0.17f;
+    public static readonly Vector3 PetalShrunk = new(0.45f, 0.45f, 0.45f);
+    public static readonly Vector3 BodyShrunk = new(0.62f, 0.62f, 1.4f);
+    public static float CharacterExtent => PetalOrbit + PetalRadius;
+    public static float ShrunkExtent => (PetalOrbit + PetalRadius * PetalShrunk.X) * BodyShrunk.X;
+
+    /// <summary>The intro chain in front of the start screen.</summary>
+    public const int IntroTurns = 8;
+    /// <summary>The turn of the intro chain the character starts on.</summary>
+    public const int StartTurn = 1;
+
+    /// <summary>Where slot <paramref name="k"/> sits in its segment, and how it stands across the path.</summary>
+    public static Vector3 SlotPosition(int k)
+    {
+        var a = k * SlotDegrees * (MathF.PI / 180f);
+        // Rotating +x by a about +y gives (cos a, 0, -sin a).
+        return new Vector3(Radius * MathF.Cos(a), IncrementY * k / SlotsPerTurn, -Radius * MathF.Sin(a));
+    }
+
+    /// <summary>The slot's ring faces along the path: its local z is the helix's tangent, pitched down the slope.</summary>
+    public static Quaternion SlotRotation(int k) => SceneMath.AboutY(k * SlotDegrees) * SceneMath.AboutX(-PitchDegrees);
+}

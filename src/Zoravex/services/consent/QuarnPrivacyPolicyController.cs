@@ -1,0 +1,49 @@
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Logging;
+using Zoravex.Platform.Storage;
+
+namespace Zoravex.services.consent;
+
+/// <summary>
+/// The privacy-policy screen that stands before the game on the first launch. Once accepted, later launches go
+/// straight on to the loading scene (build index 1).
+/// </summary>
+public sealed class QuarnPrivacyPolicyController : Behaviour
+{
+    /// <summary>The maker's privacy-policy page.</summary>
+    public const string PrivacyPolicyLink = "https://www.zoravex.games/privacy-policy.html";
+
+    /// <summary>The address the privacy button opens; the scene may point it elsewhere.</summary>
+    public string PolicyAddress = PrivacyPolicyLink;
+
+    /// <summary>The screen's root object, hidden once the policy is accepted; this component's object when unset.</summary>
+    public SceneObject? Screen;
+
+    private const string AgreedKey = "PolicyAgreed";
+    private const int NextScene = 1;
+
+    protected override void Start()
+    {
+        if (Store.GetInt(AgreedKey, 0) != 1) return;
+        ScreenObject.SetActive(false);
+        Engine.Scenes.LoadScene(NextScene);
+    }
+
+    public void OnClickContinueButton()
+    {
+        // The scene change takes effect after this frame, so the key is written before the next scene reads it.
+        Engine.Scenes.LoadScene(NextScene);
+        Store.SetInt(AgreedKey, 1);
+        ScreenObject.SetActive(false);
+    }
+
+    /// <summary>Nothing is stored: the screen is shown again at the next launch.</summary>
+    public void OnClickQuitButton() => Engine.App.Quit();
+
+    public void OnClickPrivayButton()
+    {
+        if (!Engine.App.OpenUrl(PolicyAddress)) Log.Warning("Could not open the privacy policy at " + PolicyAddress + "; the screen stays.");
+    }
+
+    private SceneObject ScreenObject => Screen ?? SceneObject;
+}

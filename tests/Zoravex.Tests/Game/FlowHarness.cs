@@ -1,0 +1,49 @@
+using Zoravex.game.flow;
+using Zoravex.Platform.Backend.Headless;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Input;
+using Zoravex.Platform.Storage;
+using Zoravex.Platform.Timing;
+
+namespace Zoravex.Tests.Game;
+
+/// <summary>
+/// A fresh engine on an in-memory store with the game's class-wide state reset, a scripted input and a headless
+/// runner at 60 frames per second. <see cref="Load"/> builds a scene the way the game's scenes are built: with waking
+/// held back, so fields set while building are in place when Awake runs.
+/// </summary>
+internal sealed class FlowHarness
+{
+    public readonly MemoryStore Store = new();
+    public readonly Engine Engine;
+    public readonly ScriptedInput Input = new();
+    public readonly HeadlessRunner Runner;
+    public readonly ManualWallClock Wall = new(new DateTime(2024, 5, 1, 12, 0, 0, 250));
+
+    public FlowHarness(Action<MemoryStore>? seed = null)
+    {
+        GameStatics.Reset();
+        seed?.Invoke(Store);
+        Engine = new Engine(Store, wallClock: Wall);
+        Engine.Log.WriteToConsole = false;
+        Engine.InputSource = Input;
+        Runner = new HeadlessRunner(Engine);
+    }
+
+    private int _scenes;
+
+    public void Load(Action<Scene> build)
+    {
+        var name = "test" + _scenes++;
+        Engine.Scenes.Register(name, build);
+        Engine.Scenes.LoadSceneNow(name);
+    }
+
+    public long Frame => Engine.Clock.FrameCount;
+
+    /// <summary>Queues a press of the primary pointer on the next frame.</summary>
+    public void Tap() => Input.Tap();
+
+    public void Run(int frames) => Runner.Run(frames);
+    public void RunFor(float seconds) => Runner.RunFor(seconds);
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Zoravex.Platform.Ui;
+
+namespace Zoravex.Tests.Ui;
+
+public class LabelTests
+{
+    private static Label MakeLabel(UiFixture ui, float width)
+    {
+        var canvas = ui.Canvas();
+        var rt = RectTransform.Create("Label", canvas.Transform);
+        rt.SizeDelta = new Vector2(width, 200);
+        var label = rt.SceneObject.AddComponent<Label>();
+        label.FontSize = 20; // 10 units a letter, 6 a space, with the approximate widths
+        ui.Step();
+        return label;
+    }
+
+    [Fact]
+    public void Setting_the_same_text_again_neither_parses_nor_allocates()
+    {
+        var ui = new UiFixture();
+        var label = MakeLabel(ui, 400);
+        var measurer = ApproximateTextMeasurer.Instance;
+        label.Text = "Score <color=#FFD166>42</color>";
+        var layout = label.GetLayout(measurer);
+        var parses = label.ParseCount;
+        var version = layout.Version;
+        var same = string.Concat("Score <color=#FFD166>", "42</color>"); // equal text, another string
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            label.Text = same;
+            label.GetLayout(measurer);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(parses, label.ParseCount);
+        Assert.Equal(version, label.GetLayout(measurer).Version);
+
+        label.Text = "Score 43";
+        label.GetLayout(measurer);
+        Assert.Equal(parses + 1, label.ParseCount);
+    }
+
+    [Theory]
+    [InlineData("aaaa bbbb cccc", 100, "aaaa bbbb|cccc")]
+    [InlineData("aaaa bbbb cccc", 1000, "aaaa bbbb cccc")]
+    [InlineData("aaaaaaaaaaaaaaa", 100, "aaaaaaaaaa|aaaaa")]
+    [InlineData("ab\ncd", 1000, "ab|cd")]
+    [InlineData("ab\n\ncd", 1000, "ab||cd")]
+    [InlineData("aaaa  bbbbbbbbbbbb", 100, "aaaa|bbbbbbbbbb|bb")]
+    [InlineData("<color=red>aaaa</color> bbbb cccc", 100, "aaaa bbbb|cccc")]
+    public void Long_lines_wrap_at_spaces_then_between_letters(string text, float width, string expectedLines)
+    {
+        var ui = new UiFixture(1080, 1920);
+        var label = MakeLabel(ui, width);
+        label.Text = text;
+        var layout = label.GetLayout(ApproximateTextMeasurer.Instance);
+
+        var chars = label.Parsed.Chars;
+        var lines = new List<string>();
+        foreach (var line in layout.Lines)
+        {
+            var s = "";
+            for (int i = line.FirstSegment; i < line.FirstSegment + line.SegmentCount; i++)
+                s += new string(chars.Slice(layout.Segments[i].Start, layout.Segments[i].Length));
+            lines.Add(s);
+        }
+        Assert.Equal(expectedLines, string.Join("|", lines));
+    }
+
+    [Fact]
+    public void A_bigger_size_tag_makes_its_line_taller()
+    {
+        var ui = new UiFixture();
+        var label = MakeLabel(ui, 1000);
+        label.Text = "a\n<size=60>b</size>";
+        var lines = label.GetLayout(ApproximateTextMeasurer.Instance).Lines;
+        Assert.Equal(2, lines.Length);
+        Assert.Equal(3f * lines[0].Height, lines[1].Height, 3);
+    }
+}
