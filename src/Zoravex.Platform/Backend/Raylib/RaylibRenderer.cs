@@ -254,14 +254,3 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _shader.Dispose();
     }
 }
-
-/// <summary>What the last frame cost: renderers drawn and culled, triangles sent, particles, mesh transfers so far.</summary>
-public struct RenderStats
-{
-    public int Drawn;
-    public int Culled;
-    public int Triangles;
-    public int Particles;
-    public int MeshUploads;
-    public int MeshUpdates;
-}
