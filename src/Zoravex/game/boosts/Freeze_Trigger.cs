@@ -15,7 +15,7 @@ public sealed class Freeze_Trigger : Behaviour
     public bool allow;
     public FreezeReward? F_R;
     /// <summary>Tag of the pick-up objects.</summary>
-    public new string Tag = "Reward";
+    public new string Tag = "PowerUp";
     public FeverHandler? FH;
     public GameController? GC;
     public Keys? key;
