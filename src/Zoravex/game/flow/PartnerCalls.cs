@@ -7,5 +7,6 @@ namespace Zoravex.game.flow;
 /// </summary>
 internal static class PartnerCalls
 {
-    public static Particle_Handler? ParticleHandler(GameController? gc) => null;
+    // One character in the scene today, so its handler is the only one.
+    public static Particle_Handler? ParticleHandler(GameController? gc) => gc != null ? Platform.Core.SceneObject.FindObjectOfType<Particle_Handler>() : null;
 }
