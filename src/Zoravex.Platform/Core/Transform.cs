@@ -15,7 +15,7 @@ public sealed class Transform : Component
     /// The clock of changes: every change of local values or parent anywhere takes the next tick. It only grows, so
     /// the latest tick along a chain of parents changes exactly when something on the chain changed.
     /// </summary>
-    private static long s_lastChange;
+    private static long LastChange;
 
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -26,7 +26,7 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     /// <summary>The tick of this transform's own last change.</summary>
-    private long _changedAt = ++s_lastChange;
+    private long _changedAt = ++LastChange;
     /// <summary>The latest tick along the chain when the world values were worked out; -1 before the first time.</summary>
     private long _worldFor = -1;
     /// <summary>The clock when the chain was last looked at: nothing anywhere has changed while it still reads so.</summary>
@@ -200,7 +200,7 @@ public sealed class Transform : Component
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
         }
-        _changedAt = ++s_lastChange;
+        _changedAt = ++LastChange;
         // A new parent can bring a new rigid body or a new collider frame to anything below, frames included.
         TellAllColliders(this);
     }
@@ -253,7 +253,7 @@ public sealed class Transform : Component
         _parent?.CountColliders(-CollidersAbove);
         _parent?._children.Remove(this);
         _parent = null;
-        _changedAt = ++s_lastChange;
+        _changedAt = ++LastChange;
     }
 
     // ---- drawing between physics steps ----
@@ -328,7 +328,7 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        _changedAt = ++s_lastChange;
+        _changedAt = ++LastChange;
         // A collider frame carries its colliders with it: moving it moves none of them in its space.
         if (CollidersBelow > 0 && ColliderFrame == null) TellColliders(this);
     }
@@ -340,7 +340,7 @@ public sealed class Transform : Component
     /// </summary>
     private long ValidateWorld()
     {
-        if (_checkedAt == s_lastChange) return _worldFor;
+        if (_checkedAt == LastChange) return _worldFor;
         var chain = _parent == null ? _changedAt : Math.Max(_parent.ValidateWorld(), _changedAt);
         if (chain != _worldFor)
         {
@@ -357,7 +357,7 @@ public sealed class Transform : Component
             }
             _worldFor = chain;
         }
-        _checkedAt = s_lastChange;
+        _checkedAt = LastChange;
         return chain;
     }
 
