@@ -59,6 +59,28 @@ public sealed class WindowPictureTests(VirtualScreen screen)
     }
 
     [WindowFact]
+    public void A_mesh_changed_between_frames_is_drawn_as_it_is_now()
+    {
+        var run = WindowProcess.Run(screen, "mesh-change");
+
+        Assert.True(CentreOfWhite(run.Picture("left")) < 230, "the quad should start left of the middle");
+        Assert.True(CentreOfWhite(run.Picture("right")) > 310, "the quad moved right: a stale buffer still shows it left");
+        Assert.True(CentreOfWhite(run.Picture("back")) < 230, "the quad moved back left: the rewrite in place did not show");
+        var grown = run.Picture("grown");
+        Assert.True(CentreOfWhite(grown) > 310, "the grown mesh is drawn from a stale buffer");
+        // The first upload, the move to rewritable buffers, and the new upload when it outgrew them; one rewrite.
+        Assert.Equal(3, int.Parse(run.Fact("uploads")));
+        Assert.Equal(1, int.Parse(run.Fact("updates")));
+    }
+
+    private static int CentreOfWhite(Picture p)
+    {
+        var (left, right) = p.SpanOfObjectInRow(p.Height / 2);
+        Assert.True(left >= 0, "nothing drawn in the middle row");
+        return (left + right) / 2;
+    }
+
+    [WindowFact]
     public void The_showcase_draws_its_shapes_and_particles()
     {
         var run = WindowProcess.Run(screen, "showcase");
