@@ -17,8 +17,8 @@ public sealed class WindowPictureTests(VirtualScreen screen)
         var middle = picture.At(270, 480);
         // Halfway down, halfway between the two (red runs from 7 to 244).
         Assert.InRange(middle.r, 100, 150);
-        // The gradient is vertical: one row is one colour.
-        Assert.Equal(picture.At(0, 300), picture.At(539, 300));
+        // The gradient is vertical: one row is one colour (give or take the grain that hides banding).
+        Assert.True(Picture.Brightness(picture.At(0, 300)) - Picture.Brightness(picture.At(539, 300)) is >= -2 and <= 2);
     }
 
     [WindowFact]
