@@ -35,6 +35,13 @@ public static class GameProgram
             return 2;
         }
 
+        if (!options.Headless && !DisplayCheck.HasDisplay)
+        {
+            // Said before anything is opened, so a run that cannot show a window leaves no folders behind.
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 1;
+        }
+
         GameSession session;
         try
         {
