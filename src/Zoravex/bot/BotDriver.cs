@@ -96,7 +96,7 @@ public sealed class BotDriver
     private void PlayGame(Engine engine, double now)
     {
         var game = GameController.instance;
-        if (!SceneObject.IsAlive(game)) return;
+        if (game == null || !SceneObject.IsAlive(game)) return;
         if (!ReferenceEquals(game, _game)) MeetScene(game, now);
         if (now - _sceneSeenAt < Reaction) return;
 
@@ -118,7 +118,7 @@ public sealed class BotDriver
     private void MeetScene(GameController game, double now)
     {
         _game = game;
-        _start = SceneObject.FindObjectOfType<StartControl>();
+        _start = SceneObject.FindObjectOfType<StartControl>(includeInactive: true);
         _character = SceneObject.FindObjectOfType<Player_1Controller>();
         _scoreCollider = FindScoreCollider(_character);
         _timing.Forget();
