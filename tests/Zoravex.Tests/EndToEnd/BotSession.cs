@@ -24,7 +24,7 @@ internal sealed class BotSession : IDisposable
     {
         if (dataDir != null) DataDir = dataDir;
         _ownsFolder = dataDir == null;
-        Session = GameSession.Open(new GameOptions { DataDir = DataDir, Headless = true }, ProvisionalScenes.Register);
+        Session = GameSession.Open(new GameOptions { DataDir = DataDir, Headless = true }, GameScenes.Register);
         var engine = Session.Engine;
         engine.Log.WriteToConsole = false;
         engine.InputConsumer = new UiEventSystem();
