@@ -57,6 +57,20 @@ public sealed class BotDriver
         _timing = new HurdleTiming(mode);
     }
 
+    /// <summary>
+    /// Puts a bot in charge of <paramref name="engine"/>: its taps join the engine's current input source (the
+    /// window's, or none headless), and it looks at every frame. In a window call it after the host has set its
+    /// input source.
+    /// </summary>
+    public static BotDriver Install(Engine engine, AutoplayMode mode, int? stopAfterLevels = null)
+    {
+        var input = new BotInput(engine.InputSource);
+        engine.InputSource = input;
+        var bot = new BotDriver(mode, input.Tap, stopAfterLevels);
+        bot.Attach(engine);
+        return bot;
+    }
+
     /// <summary>Lets the engine call the bot after every frame.</summary>
     public void Attach(Engine engine) => engine.FrameEnded += AfterFrame;
 

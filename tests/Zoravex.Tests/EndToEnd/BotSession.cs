@@ -1,7 +1,6 @@
 using Zoravex.bot;
 using Zoravex.cli;
 using Zoravex.Platform.Backend.Headless;
-using Zoravex.Platform.Input;
 using Zoravex.Platform.Ui;
 using Zoravex.scenes;
 
@@ -9,7 +8,7 @@ namespace Zoravex.Tests.EndToEnd;
 
 /// <summary>
 /// The game as the command line runs it headless, with the bot: a fresh data folder, the real scenes from the
-/// consent screen on, the bot's taps through the scripted input. Disposed, it closes the store and deletes the folder it made (a folder it was given stays).
+/// consent screen on, the bot's taps joined to the engine's input. Disposed, it closes the store and deletes the folder it made (a folder it was given stays).
 /// </summary>
 internal sealed class BotSession : IDisposable
 {
@@ -17,7 +16,6 @@ internal sealed class BotSession : IDisposable
     public readonly GameSession Session;
     public readonly BotDriver Bot;
     public readonly HeadlessRunner Runner;
-    public readonly ScriptedInput Input = new();
     private readonly bool _ownsFolder;
 
     public BotSession(AutoplayMode mode, int fps = 60, int? levels = null, string? dataDir = null, int startScene = 0)
@@ -28,9 +26,8 @@ internal sealed class BotSession : IDisposable
         var engine = Session.Engine;
         engine.Log.WriteToConsole = false;
         engine.InputConsumer = new UiEventSystem();
-        engine.InputSource = Input;
-        Bot = new BotDriver(mode, p => Input.Tap(p), levels);
-        Bot.Attach(engine);
+        // As the command line wires it: the bot's taps join the engine's input source.
+        Bot = BotDriver.Install(engine, mode, levels);
         Runner = new HeadlessRunner(engine) { FrameTime = 1f / fps };
         engine.Scenes.LoadSceneNow(startScene);
     }
