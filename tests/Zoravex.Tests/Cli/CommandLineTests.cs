@@ -51,3 +51,28 @@ public class GameProgramTests
         Assert.False(Directory.Exists(folder));
     }
 }
+
+public class BotInputTests
+{
+    private sealed class MouseElsewhere : Zoravex.Platform.Input.IInputSource
+    {
+        public void Fill(Zoravex.Platform.Input.InputState state, long frame) => state.PointerPosition = new System.Numerics.Vector2(3, 4);
+    }
+
+    [Fact]
+    public void A_bot_tap_is_lifted_where_it_was_pressed_whatever_the_real_mouse_does()
+    {
+        var input = new Zoravex.bot.BotInput(new MouseElsewhere());
+        var state = new Zoravex.Platform.Input.InputState();
+        var at = new System.Numerics.Vector2(270, 520);
+        input.Tap(at);
+        state.BeginFrame();
+        input.Fill(state, 1);
+        Assert.True(state.PointerWentDown);
+        Assert.Equal(at, state.PointerPosition);
+        state.BeginFrame();
+        input.Fill(state, 2);
+        Assert.True(state.PointerWentUp);
+        Assert.Equal(at, state.PointerPosition);
+    }
+}
