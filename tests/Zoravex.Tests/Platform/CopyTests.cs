@@ -47,6 +47,24 @@ public class CopyTests
     }
 
     [Fact]
+    public void A_copy_of_a_child_made_without_a_place_stands_where_the_child_stands()
+    {
+        var engine = new Engine();
+        var parent = new SceneObject(engine, "parent");
+        parent.Transform.Position = new Vector3(5f, 0f, 0f);
+        parent.Transform.Rotation = Rotations.Euler(0f, 90f, 0f);
+        var child = new SceneObject(engine, "child");
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        child.Transform.LocalPosition = new Vector3(0f, 1f, 2f);
+
+        var copy = SceneObject.Instantiate(child);
+
+        Assert.Null(copy.Transform.Parent);
+        Assert.True(Vector3.Distance(child.Transform.Position, copy.Transform.Position) < 1e-4f, $"copy at {copy.Transform.Position}, child at {child.Transform.Position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(child.Transform.Rotation, copy.Transform.Rotation)) > 0.9999f);
+    }
+
+    [Fact]
     public void A_copied_body_with_its_colliders_and_renderer_takes_part_on_its_own()
     {
         var scene = new PhysicsScene();
