@@ -65,6 +65,23 @@ public class CopyTests
     }
 
     [Fact]
+    public void Destroying_a_copy_of_a_picture_leaves_the_original_showing_it()
+    {
+        var ui = new UiFixture();
+        var icon = RectTransform.Create("Icon", ui.Canvas().Transform).SceneObject;
+        var original = icon.AddComponent<RawImage>();
+        Assert.True(original.SetPng(UiTextureTests.PngHeader(8, 8), out _));
+
+        var copy = SceneObject.Instantiate(icon).GetComponent<RawImage>()!;
+        SceneObject.DestroyImmediate(copy.SceneObject);
+
+        Assert.Same(original.Texture, copy.Texture);
+        Assert.False(original.Texture!.Released);
+        SceneObject.DestroyImmediate(icon);
+        Assert.True(copy.Texture!.Released);
+    }
+
+    [Fact]
     public void A_copied_body_with_its_colliders_and_renderer_takes_part_on_its_own()
     {
         var scene = new PhysicsScene();
