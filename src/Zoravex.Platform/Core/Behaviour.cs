@@ -28,23 +28,27 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationQuit() { }
 
-    internal void CallAwake() => Awake();
     internal void CallStart() => Start();
     internal void CallFixedUpdate() => FixedUpdate();
     internal void CallUpdate() => Update();
     internal void CallLateUpdate() => LateUpdate();
-    internal void CallOnDestroy() => OnDestroy();
+
+    // The lifecycle callbacks run in the middle of the engine's own bookkeeping (switching a subtree off, tearing
+    // a scene down, waking a freshly built one): one that throws is logged and the bookkeeping goes on, so a fault
+    // in one component never leaves the objects around it half switched or half destroyed.
 
     internal override void WakeUp()
     {
         Callbacks = BehaviourCallbacksCache.Of(GetType());
-        Awake();
+        try { Awake(); }
+        catch (Exception e) { Engine.ReportFault(this, nameof(Awake), e); }
     }
 
     protected internal override void OnBecameLive()
     {
         Engine.Behaviours.Add(this);
-        OnEnable();
+        try { OnEnable(); }
+        catch (Exception e) { Engine.ReportFault(this, nameof(OnEnable), e); }
     }
 
     protected internal override void OnBecameDead()
@@ -53,14 +57,17 @@ public abstract class Behaviour : Component
         // Deactivating the object ends its routines at once (switching off only the behaviour does not), so an
         // object taken out of a pool and reactivated in the same frame does not carry its old routines along.
         if (!SceneObject.ActiveInHierarchy) Engine.Scheduler.StopAllRoutines(this);
-        OnDisable();
+        try { OnDisable(); }
+        catch (Exception e) { Engine.ReportFault(this, nameof(OnDisable), e); }
     }
 
     protected internal override void OnRemoved()
     {
         Engine.Scheduler.ForgetOwner(this);
         Engine.Tweens.ForgetOwner(this);
-        if (IsAwake) OnDestroy();
+        if (!IsAwake) return;
+        try { OnDestroy(); }
+        catch (Exception e) { Engine.ReportFault(this, nameof(OnDestroy), e); }
     }
 
     // ---- delayed calls by name, in scaled time; they belong to this behaviour and die with it ----

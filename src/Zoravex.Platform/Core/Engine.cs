@@ -65,7 +65,7 @@ public sealed class Engine : IDisposable
         Current = this;
         Scenes = new SceneManager(this);
         Scheduler = new Scheduler(this);
-        Tweens = new TweenManager(Clock);
+        Tweens = new TweenManager(Clock, Log);
     }
 
     /// <summary>Makes this engine the current one again (tests that keep two).</summary>

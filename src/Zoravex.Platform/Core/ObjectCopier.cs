@@ -30,7 +30,9 @@ internal static class ObjectCopier
             if (parent != null) root.Transform.SetParent(parent, worldPositionStays: false);
             if (position.HasValue) root.Transform.Position = position.Value;
             if (rotation.HasValue) root.Transform.Rotation = rotation.Value;
-            if (!position.HasValue && !rotation.HasValue && parent != null && worldPositionStays)
+            // Without a place given, the copy stands where the original stands in the world, even when the
+            // original is a child and the copy a root.
+            if (!position.HasValue && !rotation.HasValue && worldPositionStays)
             {
                 root.Transform.Position = original.Transform.Position;
                 root.Transform.Rotation = original.Transform.Rotation;

@@ -484,7 +484,10 @@ public sealed class PhysicsWorld
         {
             // A callback may have switched off or destroyed either collider, or this behaviour: look again each time.
             if (!contact.StillTakingPart) return;
-            if (components[i] is Behaviour { IsLive: true } behaviour) behaviour.OnTriggerEnter(other);
+            if (components[i] is not Behaviour { IsLive: true } behaviour) continue;
+            // A callback that throws is logged; the other receivers and the rest of the step still hear of theirs.
+            try { behaviour.OnTriggerEnter(other); }
+            catch (Exception e) { behaviour.Engine.ReportFault(behaviour, nameof(Behaviour.OnTriggerEnter), e); }
         }
     }
 

@@ -85,10 +85,24 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnCopied(Component original)
     {
-        WorldIndex = -1;
-        _renderer = null;
-        _particles = (Particle[])_particles.Clone();
-        _random = new RandomGenerator(RandomSeed != 0 ? RandomSeed : SceneObject.CreationId * 7919);
+        // A copy starts as a fresh behaviour with only public fields carried over, and the settings here are
+        // properties: take them from the original. The copy starts empty, with a buffer of its own; its generator
+        // is seeded in Awake, from its own creation order unless a seed was set.
+        var o = (ParticleSystem)original;
+        _particles = new Particle[o._particles.Length];
+        EmissionEnabled = o.EmissionEnabled;
+        EmissionRate = o.EmissionRate;
+        StartLifetime = o.StartLifetime;
+        StartSpeed = o.StartSpeed;
+        StartSize = o.StartSize;
+        StartColor = o.StartColor;
+        EndSizeFactor = o.EndSizeFactor;
+        FadeOut = o.FadeOut;
+        ShapeRadius = o.ShapeRadius;
+        Gravity = o.Gravity;
+        SimulationSpace = o.SimulationSpace;
+        PlayOnAwake = o.PlayOnAwake;
+        RandomSeed = o.RandomSeed;
     }
 
     public void Play() => _playing = true;

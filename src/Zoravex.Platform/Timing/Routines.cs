@@ -43,9 +43,16 @@ internal sealed class Routines
                 var r = _running[i];
                 if (r.IsFinished || r.LastStepFrame == frame) continue;
                 if (!OwnerCanRun(r.Owner)) { r.Stop(); continue; }
-                if (!r.IsReady(clock)) continue;
-                try { r.Step(clock); }
-                catch (Exception e) { r.ReportFault(e); }
+                // A wait condition is game code too: one that throws ends its routine like a throwing step does.
+                try
+                {
+                    if (r.IsReady(clock)) r.Step(clock);
+                }
+                catch (Exception e)
+                {
+                    r.Stop();
+                    r.ReportFault(e);
+                }
             }
         }
         finally

@@ -1,3 +1,4 @@
+using Zoravex.Platform.Logging;
 using Zoravex.Platform.Random;
 using Zoravex.Platform.Timing;
 
@@ -13,6 +14,7 @@ namespace Zoravex.Platform.Tweening;
 public sealed class TweenManager
 {
     private readonly GameClock _clock;
+    private readonly Logger _log;
     // Waiting out their delay, or made since the last update: in the order they were made.
     private readonly List<TweenState> _waiting = new();
     // Playing, in the order they began to play, which is also the order their values are written.
@@ -21,7 +23,11 @@ public sealed class TweenManager
     // Shakes draw from their own generator so a camera shake never shifts the game's shared random sequence.
     private readonly RandomGenerator _shakeRandom = new(0x5EED);
 
-    public TweenManager(GameClock clock) => _clock = clock;
+    public TweenManager(GameClock clock, Logger log)
+    {
+        _clock = clock;
+        _log = log;
+    }
 
     /// <summary>Animations waiting or playing.</summary>
     public int Count
@@ -88,12 +94,32 @@ public sealed class TweenManager
             state.Release();
             return;
         }
-        if (!state.Started) Begin(state);
-        if (!state.LostItsObject && !state.Superseded) state.Apply(state.FinalProgress());
+        try
+        {
+            if (!state.Started) Begin(state);
+            if (!state.LostItsObject && !state.Superseded) state.Apply(state.FinalProgress());
+        }
+        catch (Exception e)
+        {
+            // The completion still runs: whatever was chained on it must not be lost to a bad value.
+            Report(state, "its end value", e);
+        }
         var callback = state.Completed;
         state.Release();
-        callback?.Invoke();
+        if (callback == null) return;
+        try { callback(); }
+        catch (Exception e) { _log.Error($"An animation's completion callback failed: {e}"); }
     }
+
+    /// <summary>Game code an animation calls (a getter, a setter, a target's property) threw: said once, the animation stops.</summary>
+    private void Fail(TweenState state, string what, Exception e)
+    {
+        Report(state, what, e);
+        state.Release();
+    }
+
+    private void Report(TweenState state, string what, Exception e) =>
+        _log.Error($"An animation of {state.Target?.ToString() ?? "a value"} failed in {what}: {e}");
 
     private float DeltaFor(TweenState state, float deltaTime, float unscaledDeltaTime)
     {
@@ -112,7 +138,8 @@ public sealed class TweenManager
             if (state.LostItsObject) { state.Release(); continue; }
             state.DelayElapsed += DeltaFor(state, deltaTime, unscaledDeltaTime);
             if (!DueTime.Reached(state.DelayElapsed, state.Delay)) continue;
-            Begin(state);
+            try { Begin(state); }
+            catch (Exception e) { Fail(state, "its start value", e); continue; }
             // The part of this frame left over after the delay already counts as playing time.
             state.Elapsed = Math.Max(0.0, state.DelayElapsed - state.Delay);
             state.AdvancedThisUpdate = true;
@@ -176,7 +203,11 @@ public sealed class TweenManager
             if (state.AdvancedThisUpdate) state.AdvancedThisUpdate = false;
             else state.Elapsed += DeltaFor(state, deltaTime, unscaledDeltaTime);
             if (state.HasFinished) End(state, complete: true);
-            else if (!state.Superseded) state.Apply(state.EasedProgress());
+            else if (!state.Superseded)
+            {
+                try { state.Apply(state.EasedProgress()); }
+                catch (Exception e) { Fail(state, "its value", e); }
+            }
         }
     }
 

@@ -29,6 +29,9 @@ public sealed class RawImage : Graphic
         return true;
     }
 
+    // A copy shows the same picture but leaves freeing it to the original: destroying a copy must not blank it.
+    protected internal override void OnCopied(Core.Component original) => _ownsTexture = false;
+
     protected internal override void OnRemoved()
     {
         if (_ownsTexture) _texture?.Release();

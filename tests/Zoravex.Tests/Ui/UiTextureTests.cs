@@ -5,7 +5,7 @@ namespace Zoravex.Tests.Ui;
 
 public class UiTextureTests
 {
-    private static byte[] PngHeader(uint width, uint height, int totalLength = 64)
+    internal static byte[] PngHeader(uint width, uint height, int totalLength = 64)
     {
         var b = new byte[totalLength];
         byte[] signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Physics;
+using Zoravex.Platform.Rendering;
+using Zoravex.Platform.Ui;
+using Zoravex.Tests.Ui;
+
+namespace Zoravex.Tests.Platform;
+
+/// <summary>Copies of objects that carry engine components: each copy gets settings of the original and state of its own.</summary>
+public class CopyTests
+{
+    [Fact]
+    public void A_copied_particle_system_keeps_its_settings_and_has_particles_of_its_own()
+    {
+        var engine = new Engine();
+        var obj = new SceneObject(engine, "sparks");
+        obj.SetActive(false);
+        var original = obj.AddComponent<ParticleSystem>();
+        original.MaxParticles = 20;
+        original.EmissionEnabled = false;
+        original.EmissionRate = 55f;
+        original.StartLifetime = 3f;
+        original.StartSpeed = 4f;
+        original.StartSize = 0.5f;
+        original.StartColor = new Color(1f, 0.5f, 0f, 1f);
+        original.EndSizeFactor = 0.25f;
+        original.FadeOut = false;
+        original.ShapeRadius = 2f;
+        original.Gravity = new Vector3(0f, -1f, 0f);
+        original.SimulationSpace = ParticleSpace.World;
+        original.PlayOnAwake = false;
+        original.RandomSeed = 42;
+        obj.SetActive(true);
+
+        var copy = SceneObject.Instantiate(obj).GetComponent<ParticleSystem>()!;
+        copy.Emit(30);
+
+        Assert.Equal(
+            (20, false, 55f, 3f, 4f, 0.5f, original.StartColor, 0.25f, false, 2f, original.Gravity, ParticleSpace.World, false, 42, false),
+            (copy.MaxParticles, copy.EmissionEnabled, copy.EmissionRate, copy.StartLifetime, copy.StartSpeed, copy.StartSize,
+                copy.StartColor, copy.EndSizeFactor, copy.FadeOut, copy.ShapeRadius, copy.Gravity, copy.SimulationSpace,
+                copy.PlayOnAwake, copy.RandomSeed, copy.IsPlaying));
+        Assert.Equal(20, copy.ParticleCount);
+        Assert.Equal(0, original.ParticleCount);
+        Assert.Equal(2, RenderWorld.Of(engine).ParticleSystemCount);
+    }
+
+    [Fact]
+    public void A_copy_of_a_child_made_without_a_place_stands_where_the_child_stands()
+    {
+        var engine = new Engine();
+        var parent = new SceneObject(engine, "parent");
+        parent.Transform.Position = new Vector3(5f, 0f, 0f);
+        parent.Transform.Rotation = Rotations.Euler(0f, 90f, 0f);
+        var child = new SceneObject(engine, "child");
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        child.Transform.LocalPosition = new Vector3(0f, 1f, 2f);
+
+        var copy = SceneObject.Instantiate(child);
+
+        Assert.Null(copy.Transform.Parent);
+        Assert.True(Vector3.Distance(child.Transform.Position, copy.Transform.Position) < 1e-4f, $"copy at {copy.Transform.Position}, child at {child.Transform.Position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(child.Transform.Rotation, copy.Transform.Rotation)) > 0.9999f);
+    }
+
+    [Fact]
+    public void Destroying_a_copy_of_a_picture_leaves_the_original_showing_it()
+    {
+        var ui = new UiFixture();
+        var icon = RectTransform.Create("Icon", ui.Canvas().Transform).SceneObject;
+        var original = icon.AddComponent<RawImage>();
+        Assert.True(original.SetPng(UiTextureTests.PngHeader(8, 8), out _));
+
+        var copy = SceneObject.Instantiate(icon).GetComponent<RawImage>()!;
+        SceneObject.DestroyImmediate(copy.SceneObject);
+
+        Assert.Same(original.Texture, copy.Texture);
+        Assert.False(original.Texture!.Released);
+        SceneObject.DestroyImmediate(icon);
+        Assert.True(copy.Texture!.Released);
+    }
+
+    [Fact]
+    public void A_copied_body_with_its_colliders_and_renderer_takes_part_on_its_own()
+    {
+        var scene = new PhysicsScene();
+        var engine = scene.Engine;
+        var probe = scene.Probe("probe", new Vector3(0f, 0f, 0f));
+        var part = new SceneObject(engine, "part");
+        part.Transform.SetParent(probe.Transform, worldPositionStays: false);
+        part.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Box();
+        part.AddComponent<MeshRenderer>();
+        scene.Trigger("near", new Vector3(0f, 0f, 0f));
+        scene.Trigger("far", new Vector3(10f, 0f, 0f));
+        engine.Step(1f / 60f);
+        scene.Log.Clear();
+
+        var copy = SceneObject.Instantiate(probe, new Vector3(10f, 0f, 0f), Quaternion.Identity);
+        engine.Step(1f / 60f);
+        SceneObject.DestroyImmediate(probe);
+        engine.Step(1f / 60f);
+
+        // The copy's recorder writes into a list of its own (lists are duplicated); the trigger's into the scene's.
+        Assert.Equal(new[] { "probe<-far" }, copy.GetComponent<ContactRecorder>()!.Into);
+        Assert.Equal(new[] { "far<-probe" }, scene.Log);
+        Assert.Same(copy.Transform.GetChild(0).GetComponent<MeshRenderer>(), RenderWorld.Of(engine).Renderer(0));
+        Assert.Equal(1, RenderWorld.Of(engine).RendererCount);
+        Assert.Equal(2 + 1, engine.Physics.ColliderCount);
+    }
+}
