@@ -11,14 +11,7 @@ namespace Zoravex.Tests.Game;
 /// <summary>The real game scene, stepped headless.</summary>
 public class GamePlaySceneTests
 {
-    private static FlowHarness LoadGame(Action<Zoravex.Platform.Storage.MemoryStore>? seed = null)
-    {
-        var h = new FlowHarness(seed);
-        GameScenes.Register(h.Engine.Scenes);
-        h.Engine.Scenes.LoadSceneNow(GameScenes.GamePlay);
-        h.Run(2);
-        return h;
-    }
+    private static FlowHarness LoadGame() => FlowHarness.LoadGamePlay();
 
     private static T Find<T>() where T : class => SceneObject.FindObjectOfType<T>(includeInactive: true)!;
 
