@@ -101,14 +101,7 @@ public sealed class Player_1Controller : Behaviour
     /// <summary>The shrink wave, first piece to last.</summary>
     private void fadeOut()
     {
-        StopPieces();
-        var step = StaggerStep();
-        float delay = 0f;
-        for (int i = 0; i < Childs.Length; i++)
-        {
-            ShrinkPiece(i, delay);
-            delay += step;
-        }
+        var delay = ShrinkPieces(bodyAfterEveryPiece: false);
         // The body follows over the whole stagger; its own running animation is not stopped first.
         Body?.DoScale(IncreaseScale, delay).SetEase(Ease.Linear);
     }
@@ -142,16 +135,7 @@ public sealed class Player_1Controller : Behaviour
     public void Freeze()
     {
         if (F_R != null) F_R.freezeBool_Input = true;
-        StopPieces();
-        var step = StaggerStep();
-        float delay = 0f;
-        for (int i = 0; i < Childs.Length; i++)
-        {
-            ShrinkPiece(i, delay);
-            delay += step;
-            // Restarted after every piece; the last one, over the whole stagger, decides the motion.
-            Body?.DoScale(IncreaseScale, delay).SetEase(Ease.Linear);
-        }
+        ShrinkPieces(bodyAfterEveryPiece: true);
         // The frozen look (particles and ice material) comes with the power-up's visuals.
     }
 
@@ -214,11 +198,24 @@ public sealed class Player_1Controller : Behaviour
         for (int i = 0; i < Childs.Length; i++) Childs[i]?.Transform.DoKill(complete: false);
     }
 
-    private void ShrinkPiece(int i, float delay)
+    /// <summary>
+    /// Shrinks the pieces first to last, a stagger step apart, their colliders off at once; returns the whole
+    /// stagger. The freeze restarts the body's animation after every piece, so the last start, over the whole
+    /// stagger, decides its motion.
+    /// </summary>
+    private float ShrinkPieces(bool bodyAfterEveryPiece)
     {
-        if (Childs[i] is not { } piece) return;
-        piece.Transform.DoScale(ScaleFactor, PieceTime).SetEase(Ease.Linear).SetDelay(delay);
-        if (_colliders[i] is { } c) c.Enabled = false;
+        StopPieces();
+        var step = StaggerStep();
+        float delay = 0f;
+        for (int i = 0; i < Childs.Length; i++)
+        {
+            if (Childs[i] is { } piece) piece.Transform.DoScale(ScaleFactor, PieceTime).SetEase(Ease.Linear).SetDelay(delay);
+            if (_colliders[i] is { } c) c.Enabled = false;
+            delay += step;
+            if (bodyAfterEveryPiece) Body?.DoScale(IncreaseScale, delay).SetEase(Ease.Linear);
+        }
+        return delay;
     }
 
     /// <summary>Grows the pieces back, last to first; returns the whole stagger.</summary>
