@@ -33,8 +33,10 @@ public sealed class BotInput : IInputSource
         }
         if (_botFrame.PointerWentUp)
         {
+            // Released where it was pressed, whatever the mouse is doing, so a button sees a click.
             state.PointerWentUp = true;
             state.PointerHeld = false;
+            state.PointerPosition = _botFrame.PointerPosition;
         }
     }
 }
