@@ -38,6 +38,8 @@ public sealed class Player_1Controller : Behaviour
     public SceneObject? WholeParticles;
     public MeshCollider? GameOverCollider;
     public MeshRenderer? MainObject;
+    /// <summary>The frozen look: ice material and particles.</summary>
+    public Reward_Particles? R_P;
     public GameController? GC;
     /// <summary>A tap cycle is running: from the tap until the restore wave has been scheduled to finish.</summary>
     public bool allowIt;
@@ -136,7 +138,10 @@ public sealed class Player_1Controller : Behaviour
     {
         if (F_R != null) F_R.freezeBool_Input = true;
         ShrinkPieces(bodyAfterEveryPiece: true);
-        // The frozen look (particles and ice material) comes with the power-up's visuals.
+        if (R_P == null) return;
+        R_P.Freeze_OnOffParticles(true);
+        if (MainObject != null) R_P.Freeze_Mat_Apply(MainObject);
+        R_P.Freeze_Mat_Apply(Childs);
     }
 
     /// <summary>The freeze ends: the pieces come back and taps resume once they are back.</summary>
@@ -148,6 +153,10 @@ public sealed class Player_1Controller : Behaviour
         Body?.DoScale(normalScale, delay).SetEase(Ease.Linear);
         Invoke(nameof(ColliderOff), delay);
         Invoke(nameof(Delay_F_R_freezeBool_Input), delay);
+        if (R_P == null) return;
+        R_P.Freeze_OnOffParticles(false);
+        if (MainObject != null) R_P.Reverce_Apply_Mat(MainObject);
+        R_P.Reverce_Apply_Mat(Childs);
     }
 
     public void ChangeintoGhost()
