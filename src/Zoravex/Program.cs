@@ -5,5 +5,5 @@ namespace Zoravex;
 
 public static class Program
 {
-    public static int Main(string[] args) => GameProgram.Run(args, ShowcaseScene.Register);
+    public static int Main(string[] args) => GameProgram.Run(args, GameScenes.Register);
 }

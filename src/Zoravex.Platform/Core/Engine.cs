@@ -255,7 +255,7 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
-        Store.Flush();
+        // Disposing the store commits what is left; a disk that refuses is logged there, not thrown at quit.
         Store.Dispose();
     }
 }

@@ -18,6 +18,8 @@ public interface IKeyValueStore : IDisposable
     /// <summary>Hands this frame's writes over to be committed together. Called once at the end of every frame.</summary>
     void EndFrame();
 
-    /// <summary>Commits everything written so far and waits until it is on disk.</summary>
+    /// <summary>Commits everything written so far and waits until it is on disk; throws IOException when it cannot.</summary>
     void Flush();
+
+    // Dispose commits what is left, as Flush does, but logs a failure instead of throwing it.
 }

@@ -25,38 +25,53 @@ internal static class StoreDatabase
     public static SqliteConnection Open(string path, Logger log, DateTime utcNow, out string? recoveryReason)
     {
         recoveryReason = null;
-        var connection = Connect(path);
-        var problem = Inspect(connection);
-        if (problem == null)
+
+        // The first look is read-only: closing a read-write connection makes SQLite delete or fold in the -wal
+        // and -shm files, and those belong with the file if it has to be set aside.
+        var problem = File.Exists(path) && new FileInfo(path).Length > 0 ? InspectReadOnly(path) : null;
+        if (problem != null)
         {
+            SqliteConnection.ClearAllPools();
+            var movedTo = MoveAside(path, utcNow);
+            recoveryReason = $"{Path.GetFileName(path)} was {problem}; moved aside to {Path.GetFileName(movedTo)} and started a fresh store";
+            log.Warning("Store: " + recoveryReason + ".");
+        }
+
+        var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
+        try
+        {
+            var second = Inspect(connection);
+            if (second != null) throw new StoreOpenException($"The store at {path} cannot be used: it is {second}.");
             Prepare(connection);
             return connection;
         }
-
-        // Close before renaming: SQLite must never see its file renamed under an open connection.
-        connection.Dispose();
-        SqliteConnection.ClearAllPools();
-        var movedTo = MoveAside(path, utcNow);
-        recoveryReason = $"{Path.GetFileName(path)} was {problem}; moved aside to {Path.GetFileName(movedTo)} and started a fresh store";
-        log.Warning("Store: " + recoveryReason + ".");
-
-        connection = Connect(path);
-        var second = Inspect(connection);
-        if (second != null)
+        catch
         {
             connection.Dispose();
-            throw new StoreOpenException($"A fresh store at {path} could not be made ({second}).");
+            throw;
         }
-        Prepare(connection);
-        return connection;
     }
 
-    private static SqliteConnection Connect(string path)
+    private static string? InspectReadOnly(string path)
+    {
+        try
+        {
+            using var connection = Connect(path, SqliteOpenMode.ReadOnly);
+            return Inspect(connection);
+        }
+        catch (SqliteException)
+        {
+            // Not conclusive (a lock, a missing -shm it may not create): the read-write look decides.
+            return null;
+        }
+    }
+
+    private static SqliteConnection Connect(string path, SqliteOpenMode mode)
     {
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = mode,
             // One long-lived connection; a pooled one would keep a renamed file open behind our back.
             Pooling = false,
         };

@@ -65,11 +65,7 @@ public sealed class RectTransform : Component, IAnchoredPositionTarget
     public void GetScreenCorners(Span<Vector2> corners)
     {
         RefreshLayout();
-        var r = _rect;
-        corners[0] = Vector2.Transform(new Vector2(r.X, r.Y), _localToScreen);
-        corners[1] = Vector2.Transform(new Vector2(r.X, r.YMax), _localToScreen);
-        corners[2] = Vector2.Transform(new Vector2(r.XMax, r.YMax), _localToScreen);
-        corners[3] = Vector2.Transform(new Vector2(r.XMax, r.Y), _localToScreen);
+        LastCorners(corners);
     }
 
     /// <summary>The axis-aligned bounds of the element in window pixels (y down), laid out for the current screen.</summary>
@@ -77,24 +73,29 @@ public sealed class RectTransform : Component, IAnchoredPositionTarget
     {
         get
         {
-            Span<Vector2> c = stackalloc Vector2[4];
-            GetScreenCorners(c);
-            return BoundsOf(c);
+            RefreshLayout();
+            return LastScreenBounds;
         }
     }
 
+    /// <summary>The bounds in window pixels as of the frame's last layout (no new layout).</summary>
     internal UiRect LastScreenBounds
     {
         get
         {
-            var r = _rect;
             Span<Vector2> c = stackalloc Vector2[4];
-            c[0] = Vector2.Transform(new Vector2(r.X, r.Y), _localToScreen);
-            c[1] = Vector2.Transform(new Vector2(r.X, r.YMax), _localToScreen);
-            c[2] = Vector2.Transform(new Vector2(r.XMax, r.YMax), _localToScreen);
-            c[3] = Vector2.Transform(new Vector2(r.XMax, r.Y), _localToScreen);
+            LastCorners(c);
             return BoundsOf(c);
         }
+    }
+
+    private void LastCorners(Span<Vector2> corners)
+    {
+        var r = _rect;
+        corners[0] = Vector2.Transform(new Vector2(r.X, r.Y), _localToScreen);
+        corners[1] = Vector2.Transform(new Vector2(r.X, r.YMax), _localToScreen);
+        corners[2] = Vector2.Transform(new Vector2(r.XMax, r.YMax), _localToScreen);
+        corners[3] = Vector2.Transform(new Vector2(r.XMax, r.Y), _localToScreen);
     }
 
     private static UiRect BoundsOf(ReadOnlySpan<Vector2> c)

@@ -33,18 +33,11 @@ public sealed class GameSession : IDisposable
     {
         var folder = DataFolders.Resolve(options.DataDir);
         var log = new Logger();
-        try
-        {
-            Directory.CreateDirectory(folder);
-            log.AttachFile(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Log file: cannot write in {folder} ({e.Message}); logging to the console only.");
-        }
+        log.AttachFile(folder);
 
+        // A fallback or a recovery has been said already, by the store itself.
         var opened = StoreFactory.Open(folder, log);
-        log.Info(opened.Status);
+        if (opened.IsPersistent) log.Info(opened.Status);
         var engine = new Engine(opened.Store, log)
         {
             App = new AppInfo(new BrowserLauncher(log)),

@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Logging;
 using Zoravex.Platform.Storage;
@@ -227,6 +226,19 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void Quitting_on_a_disk_that_refuses_every_commit_logs_and_does_not_throw()
+    {
+        var store = OpenStore();
+        store.BeforeCommit = () => throw new IOException("disk full");
+        var engine = new Engine(store, _log);
+        Store.SetInt("level", 4);
+        engine.Step(1f / 60f);
+        engine.Dispose();
+        Assert.True(_log.Contains("closing without the latest changes"));
+        Assert.True(_log.Contains("could not be saved before closing"));
+    }
+
+    [Fact]
     public void The_engine_commits_a_frames_writes_at_its_end()
     {
         var store = OpenStore();
@@ -245,19 +257,17 @@ public sealed class StoreTests : IDisposable
     public void The_file_is_ours_in_wal_mode()
     {
         using (var store = OpenStore()) store.SetInt("x", 1);
-        using var connection = new SqliteConnection($"Data Source={_folder.File(SqliteStore.FileName)};Pooling=False");
-        connection.Open();
-        Assert.Equal("wal", Scalar(connection, "PRAGMA journal_mode"));
-        Assert.Equal((long)StoreDatabase.ApplicationId, Scalar(connection, "PRAGMA application_id"));
-        Assert.Equal((long)StoreDatabase.SchemaVersion, Scalar(connection, "PRAGMA user_version"));
+        using var connection = StoreSqlite.Connect(_folder.File(SqliteStore.FileName));
+        Assert.Equal("wal", StoreSqlite.Scalar(connection, "PRAGMA journal_mode"));
+        Assert.Equal((long)StoreDatabase.ApplicationId, StoreSqlite.Scalar(connection, "PRAGMA application_id"));
+        Assert.Equal((long)StoreDatabase.SchemaVersion, StoreSqlite.Scalar(connection, "PRAGMA user_version"));
     }
 
     private sealed record Row(long t, object v);
 
     private Row? ReadRow(string key)
     {
-        using var connection = new SqliteConnection($"Data Source={_folder.File(SqliteStore.FileName)};Pooling=False;Mode=ReadOnly");
-        connection.Open();
+        using var connection = StoreSqlite.Connect(_folder.File(SqliteStore.FileName), readOnly: true);
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT t, v FROM kv WHERE k = $k";
         command.Parameters.AddWithValue("$k", key);
@@ -267,17 +277,7 @@ public sealed class StoreTests : IDisposable
 
     private void ExecuteOnFile(string sql)
     {
-        using var connection = new SqliteConnection($"Data Source={_folder.File(SqliteStore.FileName)};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
+        using var connection = StoreSqlite.Connect(_folder.File(SqliteStore.FileName));
+        StoreSqlite.Execute(connection, sql);
     }
 }
