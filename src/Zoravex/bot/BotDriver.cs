@@ -23,6 +23,8 @@ public sealed class BotDriver
 {
     /// <summary>Seconds the bot looks at a new screen before it acts, as a person would.</summary>
     public const float Reaction = 0.5f;
+    /// <summary>Seconds the bot leaves the level-complete panel or the game-over dialog on screen before it goes on.</summary>
+    public const float OutcomePause = 1.5f;
 
     public AutoplayMode Mode { get; }
     /// <summary>Stop after this many completed levels (null: play on).</summary>
@@ -165,8 +167,15 @@ public sealed class BotDriver
                 return;
             }
         }
-        if (engine.Clock.UnscaledTime - _outcomeShownAt < Reaction) return;
-        Press(engine, completed ? "Next" : "Retry");
+        // The panel or dialog stays on screen a moment before the bot moves on, as a player would read it.
+        var button = FindShownButton(completed ? "Next" : "Retry");
+        if (button == null)
+        {
+            _outcomeShownAt = engine.Clock.UnscaledTime;
+            return;
+        }
+        if (engine.Clock.UnscaledTime - _outcomeShownAt < OutcomePause) return;
+        Press(engine, button);
     }
 
     private double _outcomeShownAt;
@@ -174,8 +183,11 @@ public sealed class BotDriver
     /// <summary>Taps the middle of the named button when it is on screen.</summary>
     private void Press(Engine engine, string buttonName)
     {
-        var button = FindShownButton(buttonName);
-        if (button == null) return;
+        if (FindShownButton(buttonName) is { } button) Press(engine, button);
+    }
+
+    private void Press(Engine engine, Button button)
+    {
         var bounds = button.SceneObject.GetComponent<RectTransform>()?.ScreenBounds;
         if (bounds is not { } b || b.Width <= 0f || b.Height <= 0f) return;
         Tap(engine, new Vector2(b.X + b.Width * 0.5f, b.Y + b.Height * 0.5f));

@@ -11,14 +11,7 @@ namespace Zoravex.Tests.Game;
 /// <summary>The real game scene, stepped headless.</summary>
 public class GamePlaySceneTests
 {
-    private static FlowHarness LoadGame(Action<Zoravex.Platform.Storage.MemoryStore>? seed = null)
-    {
-        var h = new FlowHarness(seed);
-        GameScenes.Register(h.Engine.Scenes);
-        h.Engine.Scenes.LoadSceneNow(GameScenes.GamePlay);
-        h.Run(2);
-        return h;
-    }
+    private static FlowHarness LoadGame() => FlowHarness.LoadGamePlay();
 
     private static T Find<T>() where T : class => SceneObject.FindObjectOfType<T>(includeInactive: true)!;
 
@@ -140,5 +133,35 @@ public class GamePlaySceneTests
             return probe.Contacts.Count > 0 && (tapAt == null || h.Engine.Clock.Time > probe.Contacts[0] + 1) || h.Engine.Clock.Time > 60;
         }, 60 * 70);
         return probe.Contacts;
+    }
+
+    [Fact]
+    public void TheIntroChainNeverRunsOutWhileTheStartScreenWaits()
+    {
+        var h = LoadGame();
+        var track = SceneObject.Find("Spiral")!.Transform;
+        var intro = SceneObject.Find("Intro Spiral")!.Transform;
+        var player = Find<Player_1Controller>().Transform;
+        for (int check = 0; check < 8; check++)
+        {
+            h.RunFor(20f); // a turn takes 18 s at the start screen's speed
+            var depth = track.InverseTransformPoint(player.Position).Y;
+            // Active intro turns must reach at least three turns below the character.
+            var lowest = float.MaxValue;
+            for (int i = 0; i < intro.ChildCount; i++)
+                if (intro.GetChild(i).SceneObject.ActiveSelf) lowest = MathF.Min(lowest, intro.GetChild(i).LocalPosition.Y);
+            Assert.True(lowest < depth + 3 * TrackLayout.IncrementY, $"after {20 * (check + 1)} s the chain ends {(depth - lowest) / -TrackLayout.IncrementY:F1} turns ahead");
+            // And every turn between the character and that depth is there: no hole under the character.
+            for (float y = depth; y > depth + 3 * TrackLayout.IncrementY; y += TrackLayout.IncrementY * 0.5f)
+            {
+                var covered = false;
+                for (int i = 0; i < intro.ChildCount; i++)
+                {
+                    var t = intro.GetChild(i);
+                    if (t.SceneObject.ActiveSelf && y <= t.LocalPosition.Y + 0.01f && y > t.LocalPosition.Y + TrackLayout.IncrementY - 0.01f) covered = true;
+                }
+                Assert.True(covered, $"no intro turn at height {y:F1} after {20 * (check + 1)} s");
+            }
+        }
     }
 }
