@@ -88,6 +88,9 @@ internal sealed class GamePlayBuilder
         rotator.D = Rotator.Direction.Right;
         rotator.speed = TrackLayout.TurnDegreesPerSecond;
         rotator.Syn = syn;
+        // The rings' triggers are kept in the turning track's own space: turning it costs nothing per ring, and its
+        // turn is swept against the character so no thin ring is missed.
+        trackRoot.AddComponent<ColliderFrame>();
         var intro = new SceneObject("Intro Spiral");
         intro.Transform.SetParent(trackRoot.Transform, false);
         var container = new SceneObject("Level Spiral");

@@ -6,9 +6,9 @@ namespace Zoravex.Tests.Game;
 
 public class FreezeTriggerTests
 {
-    private static (LoopRig r, Freeze_Trigger trigger) Rig()
+    private static (LoopRig r, Freeze_Trigger trigger) Rig(int hurdles = 100)
     {
-        var r = new LoopRig(s => s.SetInt("Freeze_Bool", 1));
+        var r = new LoopRig(s => s.SetInt("Freeze_Bool", 1), hurdles);
         var trigger = r.Body.AddComponent<Freeze_Trigger>();
         r.H.Run(1);
         return (r, trigger);
@@ -82,5 +82,23 @@ public class FreezeTriggerTests
         LoopRig.Touch(trigger, second);
         Assert.True(second.ActiveSelf);
         Assert.Equal(FreezeReward.Freeze, Zoravex.Platform.Storage.Store.GetInt("Reward_No"));
+    }
+
+    [Fact]
+    public void TheRunOutAfterTheLastRingEndsAFreezeAndTheRingsStopCounting()
+    {
+        var (r, trigger) = Rig(hurdles: 1);
+        LoopRig.Touch(trigger, PickUp("freeze"));
+        Assert.True(r.F_R.get_reward_Bool());
+        r.Pass(0f);
+        Assert.Equal(1, r.F_R.freeze_count);
+
+        r.H.RunFor(1.1f);
+        Assert.False(r.F_R.get_reward_Bool());
+        Assert.False(r.F_R.freezeBool);
+        Assert.False(r.Blocker.ActiveSelf);
+        Assert.Equal(0, r.H.Store.GetInt("Freeze_On"));
+        r.Pass(0f);
+        Assert.Equal(0, r.F_R.freeze_count);
     }
 }
