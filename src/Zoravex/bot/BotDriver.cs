@@ -23,6 +23,8 @@ public sealed class BotDriver
 {
     /// <summary>Seconds the bot looks at a new screen before it acts, as a person would.</summary>
     public const float Reaction = 0.5f;
+    /// <summary>Seconds the bot leaves the level-complete panel or the game-over dialog on screen before it goes on.</summary>
+    public const float OutcomePause = 1.5f;
 
     public AutoplayMode Mode { get; }
     /// <summary>Stop after this many completed levels (null: play on).</summary>
@@ -55,6 +57,20 @@ public sealed class BotDriver
         _tap = tap;
         StopAfterLevels = stopAfterLevels;
         _timing = new HurdleTiming(mode);
+    }
+
+    /// <summary>
+    /// Puts a bot in charge of <paramref name="engine"/>: its taps join the engine's current input source (the
+    /// window's, or none headless), and it looks at every frame. In a window call it after the host has set its
+    /// input source.
+    /// </summary>
+    public static BotDriver Install(Engine engine, AutoplayMode mode, int? stopAfterLevels = null)
+    {
+        var input = new BotInput(engine.InputSource);
+        engine.InputSource = input;
+        var bot = new BotDriver(mode, input.Tap, stopAfterLevels);
+        bot.Attach(engine);
+        return bot;
     }
 
     /// <summary>Lets the engine call the bot after every frame.</summary>
@@ -96,7 +112,7 @@ public sealed class BotDriver
     private void PlayGame(Engine engine, double now)
     {
         var game = GameController.instance;
-        if (!SceneObject.IsAlive(game)) return;
+        if (game == null || !SceneObject.IsAlive(game)) return;
         if (!ReferenceEquals(game, _game)) MeetScene(game, now);
         if (now - _sceneSeenAt < Reaction) return;
 
@@ -118,7 +134,7 @@ public sealed class BotDriver
     private void MeetScene(GameController game, double now)
     {
         _game = game;
-        _start = SceneObject.FindObjectOfType<StartControl>();
+        _start = SceneObject.FindObjectOfType<StartControl>(includeInactive: true);
         _character = SceneObject.FindObjectOfType<Player_1Controller>();
         _scoreCollider = FindScoreCollider(_character);
         _timing.Forget();
@@ -151,8 +167,15 @@ public sealed class BotDriver
                 return;
             }
         }
-        if (engine.Clock.UnscaledTime - _outcomeShownAt < Reaction) return;
-        Press(engine, completed ? "Next" : "Retry");
+        // The panel or dialog stays on screen a moment before the bot moves on, as a player would read it.
+        var button = FindShownButton(completed ? "Next" : "Retry");
+        if (button == null)
+        {
+            _outcomeShownAt = engine.Clock.UnscaledTime;
+            return;
+        }
+        if (engine.Clock.UnscaledTime - _outcomeShownAt < OutcomePause) return;
+        Press(engine, button);
     }
 
     private double _outcomeShownAt;
@@ -160,8 +183,11 @@ public sealed class BotDriver
     /// <summary>Taps the middle of the named button when it is on screen.</summary>
     private void Press(Engine engine, string buttonName)
     {
-        var button = FindShownButton(buttonName);
-        if (button == null) return;
+        if (FindShownButton(buttonName) is { } button) Press(engine, button);
+    }
+
+    private void Press(Engine engine, Button button)
+    {
         var bounds = button.SceneObject.GetComponent<RectTransform>()?.ScreenBounds;
         if (bounds is not { } b || b.Width <= 0f || b.Height <= 0f) return;
         Tap(engine, new Vector2(b.X + b.Width * 0.5f, b.Y + b.Height * 0.5f));

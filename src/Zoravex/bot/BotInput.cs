@@ -33,8 +33,12 @@ public sealed class BotInput : IInputSource
         }
         if (_botFrame.PointerWentUp)
         {
+            // Lifted where it was pressed: a button clicks only when the release is over it, and the real mouse
+            // may be anywhere.
             state.PointerWentUp = true;
             state.PointerHeld = false;
+            state.PointerPosition = _botFrame.PointerPosition;
+            state.AddTouch(new Touch { FingerId = 0, Position = _botFrame.PointerPosition, Phase = TouchPhase.Ended });
         }
     }
 }

@@ -35,6 +35,19 @@ public static class GameProgram
             return 2;
         }
 
+        if (options.Headless && options.Frames == null && options.Seconds == null && options.Levels == null)
+        {
+            Console.Error.WriteLine("zoravex: a headless run needs an end: add --frames N, --seconds S or --autoplay with --levels N.");
+            return 2;
+        }
+
+        if (!options.Headless && !DisplayCheck.HasDisplay)
+        {
+            // Said before anything is opened, so a run that cannot show a window leaves no folders behind.
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 1;
+        }
+
         GameSession session;
         try
         {
@@ -44,12 +57,6 @@ public static class GameProgram
         {
             Console.Error.WriteLine(e.Message);
             return 1;
-        }
-
-        if (options.Headless && options.Frames == null && options.Seconds == null && options.Levels == null)
-        {
-            Console.Error.WriteLine("zoravex: a headless run needs an end: add --frames N, --seconds S or --autoplay with --levels N.");
-            return 2;
         }
 
         using (session)

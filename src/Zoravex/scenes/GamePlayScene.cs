@@ -166,15 +166,19 @@ internal sealed class GamePlayBuilder
 
         hud.Start.Intro = fake;
         character.Tap.Gate = hud.Start;
+
+        LoopParts.Attach(new LoopSceneRefs(gc, syn, hud.Start, character, cam, hm, zone, freeze, change,
+            _characterMats, _ringMats, _sparkMat));
     }
 
     private static void PlaceCamera(Camera cam)
     {
-        // Above and behind the character, below the turn overhead, looking down the column of turns: the
-        // next hurdles rise towards the character as the run descends.
-        cam.Transform.LocalPosition = new Vector3(1.3f, 1.9f, 2.8f);
-        cam.Transform.LocalRotation = SceneMath.LookRotation(new Vector3(-2.9f, -5.7f, -5.4f), Vector3.UnitY);
-        cam.FieldOfView = 64f;
+        // High outside the well and a little behind the character, far enough out that the turn overhead never
+        // passes between camera and character; looking in and down, the character sits low on the screen with the
+        // next turns and their hurdles winding into the well around it.
+        cam.Transform.LocalPosition = new Vector3(2.2f, 4.6f, 0.6f);
+        cam.Transform.LocalRotation = SceneMath.LookRotation(new Vector3(-5.99f, -7.84f, -1.63f), Vector3.UnitY);
+        cam.FieldOfView = 62f;
         cam.NearClipPlane = 0.1f;
         cam.FarClipPlane = 40f;
         cam.ClearFlags = CameraClearFlags.Skybox;

@@ -59,17 +59,19 @@ internal static class LoopParts
 
         var perfect = new SceneObject("Perfect Handler").AddComponent<Perfect_Handler>();
         perfect.Syn = r.Syn;
-        perfect.Perfect_Text = PopText(play.Transform, "Perfect Text", "PERFECT X1", 110f, new Vector2(0f, 200f));
+        // Below the character, over the track it has just passed: loud, and never hiding the next hurdle.
+        perfect.Perfect_Text = PopText(play.Transform, "Perfect Text", "PERFECT X1", 110f, new Vector2(0f, -180f));
 
         var particles = StreakParticles(model, r);
         r.Zone.PH = particles;
+        r.GC.P_H = [particles];
 
         var fever = new SceneObject("Fever Handler").AddComponent<FeverHandler>();
         fever.PH = perfect;
         fever.Syn = r.Syn;
         fever.GC = r.GC;
         fever.HurdleRegainiSize = [r.Track.HurdlesOriginalSize, r.Track.HurdlesOriginalSize, r.Track.HurdlesOriginalSize, r.Track.HurdlesOriginalSize];
-        fever.Fever_Text = PopText(play.Transform, "Fever Text", "FEVER!", 120f, new Vector2(0f, 360f)).RectTransform;
+        fever.Fever_Text = PopText(play.Transform, "Fever Text", "FEVER!", 120f, new Vector2(0f, -380f)).RectTransform;
         fever.Fever_Text.SceneObject.GetComponent<Label>()!.Color = Accent;
         fever.FreezeImageEffect = ScreenTint(canvas, "Fever Effect", FeverTint);
         fever.BParticle = BlastMaterials(r.CharacterMats);
@@ -160,13 +162,13 @@ internal static class LoopParts
 
     private static void PowerUpLabels(Transform play, FreezeReward powerUp)
     {
-        var label = PopText(play, "Power-up Text", "FREEZE", 100f, new Vector2(0f, 520f));
+        var label = PopText(play, "Power-up Text", "FREEZE", 100f, new Vector2(0f, -600f));
         label.Transform.LocalScale = Vector3.One;
         label.Text = "";
         powerUp.Reward_Text = [label, label, label, label];
         powerUp.Freeze_Text = Badge(play, "Freeze Badge", new Color(0.75f, 0.92f, 1f, 0.9f));
         powerUp.Ghost_Text = Badge(play, "Ghost Badge", new Color(1f, 1f, 1f, 0.6f));
-        var warning = UiKit.Text(play, "Power-up Warning", "!", 120f, UiKit.Center, new Vector2(0f, 420f), new Vector2(200f, 160f), bold: true);
+        var warning = UiKit.Text(play, "Power-up Warning", "!", 120f, UiKit.Center, new Vector2(0f, -820f), new Vector2(200f, 160f), bold: true);
         warning.Color = Accent;
         warning.SceneObject.SetActive(false);
         powerUp.Warning = warning.SceneObject;
@@ -174,7 +176,7 @@ internal static class LoopParts
 
     private static Image Badge(Transform parent, string name, Color color)
     {
-        var badge = UiKit.Box(parent, name, UiKit.Top, new Vector2(0f, -420f), new Vector2(90f, 90f), color, Sprite.Circle);
+        var badge = UiKit.Box(parent, name, UiKit.Center, new Vector2(0f, -720f), new Vector2(90f, 90f), color, Sprite.Circle);
         badge.RaycastTarget = false;
         badge.SceneObject.SetActive(false);
         return badge;

@@ -20,7 +20,11 @@ public class BotPartsTests
     /// <summary>A stand-in for the window's input: a key held, nothing else.</summary>
     private sealed class HeldSpace : IInputSource
     {
-        public void Fill(InputState state, long frame) => state.SetKey(Key.Space, pressedThisFrame: frame == 1, held: true);
+        public void Fill(InputState state, long frame)
+        {
+            state.SetKey(Key.Space, pressedThisFrame: frame == 1, held: true);
+            state.PointerPosition = new Vector2(5, 5); // where the real mouse rests
+        }
     }
 
     [Fact]
@@ -39,6 +43,7 @@ public class BotPartsTests
         input.Fill(state, 2);
         Assert.True(state.PointerWentUp);
         Assert.False(state.PointerHeld);
+        Assert.Equal(new Vector2(100, 200), state.PointerPosition);
         Assert.True(state.KeyHeld(Key.Space));
 
         state.BeginFrame();

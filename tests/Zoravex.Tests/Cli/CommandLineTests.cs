@@ -36,3 +36,43 @@ public class CommandLineTests
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
     }
 }
+
+public class GameProgramTests
+{
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--headless")] // no end given
+    [InlineData("--headless", "--screenshot", "a.png")]
+    public void Mistakes_exit_with_code_2_before_anything_is_opened(params string[] args)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "zx-cli-" + Guid.NewGuid().ToString("N"));
+        var code = GameProgram.Run([.. args, "--data-dir", folder], _ => throw new InvalidOperationException("no scene may be built"));
+        Assert.Equal(2, code);
+        Assert.False(Directory.Exists(folder));
+    }
+}
+
+public class BotInputTests
+{
+    private sealed class MouseElsewhere : Zoravex.Platform.Input.IInputSource
+    {
+        public void Fill(Zoravex.Platform.Input.InputState state, long frame) => state.PointerPosition = new System.Numerics.Vector2(3, 4);
+    }
+
+    [Fact]
+    public void A_bot_tap_is_lifted_where_it_was_pressed_whatever_the_real_mouse_does()
+    {
+        var input = new Zoravex.bot.BotInput(new MouseElsewhere());
+        var state = new Zoravex.Platform.Input.InputState();
+        var at = new System.Numerics.Vector2(270, 520);
+        input.Tap(at);
+        state.BeginFrame();
+        input.Fill(state, 1);
+        Assert.True(state.PointerWentDown);
+        Assert.Equal(at, state.PointerPosition);
+        state.BeginFrame();
+        input.Fill(state, 2);
+        Assert.True(state.PointerWentUp);
+        Assert.Equal(at, state.PointerPosition);
+    }
+}

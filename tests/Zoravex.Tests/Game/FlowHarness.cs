@@ -39,6 +39,16 @@ internal sealed class FlowHarness
         Engine.Scenes.LoadSceneNow(name);
     }
 
+    /// <summary>A fresh engine with the game's scenes registered and the real game scene loaded and started.</summary>
+    public static FlowHarness LoadGamePlay(Action<MemoryStore>? seed = null)
+    {
+        var h = new FlowHarness(seed);
+        Zoravex.scenes.GameScenes.Register(h.Engine.Scenes);
+        h.Engine.Scenes.LoadSceneNow(Zoravex.scenes.GameScenes.GamePlay);
+        h.Run(2);
+        return h;
+    }
+
     public long Frame => Engine.Clock.FrameCount;
 
     /// <summary>Queues a press of the primary pointer on the next frame.</summary>

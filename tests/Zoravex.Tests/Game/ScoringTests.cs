@@ -69,4 +69,17 @@ public class ScoringTests
         Assert.False(ring.allow);
         Assert.Equal(0, Scoring.total);
     }
+
+    [Fact]
+    public void AOneShotTriggerFiresOnceForItsTag()
+    {
+        var r = new LoopRig();
+        var trigger = new Zoravex.Platform.Core.SceneObject("Trigger").AddComponent<Progression>();
+        var calls = 0;
+        trigger.Call += () => calls++;
+        LoopRig.Touch(trigger, new Zoravex.Platform.Core.SceneObject("Gem") { Tag = "Gem" });
+        LoopRig.Touch(trigger, r.ScoreCollider);
+        LoopRig.Touch(trigger, r.ScoreCollider);
+        Assert.Equal(1, calls);
+    }
 }

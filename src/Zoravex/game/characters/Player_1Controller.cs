@@ -38,6 +38,8 @@ public sealed class Player_1Controller : Behaviour
     public SceneObject? WholeParticles;
     public MeshCollider? GameOverCollider;
     public MeshRenderer? MainObject;
+    /// <summary>The frozen look: ice material and particles.</summary>
+    public Reward_Particles? R_P;
     public GameController? GC;
     /// <summary>A tap cycle is running: from the tap until the restore wave has been scheduled to finish.</summary>
     public bool allowIt;
@@ -101,14 +103,7 @@ public sealed class Player_1Controller : Behaviour
     /// <summary>The shrink wave, first piece to last.</summary>
     private void fadeOut()
     {
-        StopPieces();
-        var step = StaggerStep();
-        float delay = 0f;
-        for (int i = 0; i < Childs.Length; i++)
-        {
-            ShrinkPiece(i, delay);
-            delay += step;
-        }
+        var delay = ShrinkPieces(bodyAfterEveryPiece: false);
         // The body follows over the whole stagger; its own running animation is not stopped first.
         Body?.DoScale(IncreaseScale, delay).SetEase(Ease.Linear);
     }
@@ -142,17 +137,11 @@ public sealed class Player_1Controller : Behaviour
     public void Freeze()
     {
         if (F_R != null) F_R.freezeBool_Input = true;
-        StopPieces();
-        var step = StaggerStep();
-        float delay = 0f;
-        for (int i = 0; i < Childs.Length; i++)
-        {
-            ShrinkPiece(i, delay);
-            delay += step;
-            // Restarted after every piece; the last one, over the whole stagger, decides the motion.
-            Body?.DoScale(IncreaseScale, delay).SetEase(Ease.Linear);
-        }
-        // The frozen look (particles and ice material) comes with the power-up's visuals.
+        ShrinkPieces(bodyAfterEveryPiece: true);
+        if (R_P == null) return;
+        R_P.Freeze_OnOffParticles(true);
+        if (MainObject != null) R_P.Freeze_Mat_Apply(MainObject);
+        R_P.Freeze_Mat_Apply(Childs);
     }
 
     /// <summary>The freeze ends: the pieces come back and taps resume once they are back.</summary>
@@ -164,6 +153,10 @@ public sealed class Player_1Controller : Behaviour
         Body?.DoScale(normalScale, delay).SetEase(Ease.Linear);
         Invoke(nameof(ColliderOff), delay);
         Invoke(nameof(Delay_F_R_freezeBool_Input), delay);
+        if (R_P == null) return;
+        R_P.Freeze_OnOffParticles(false);
+        if (MainObject != null) R_P.Reverce_Apply_Mat(MainObject);
+        R_P.Reverce_Apply_Mat(Childs);
     }
 
     public void ChangeintoGhost()
@@ -214,11 +207,24 @@ public sealed class Player_1Controller : Behaviour
         for (int i = 0; i < Childs.Length; i++) Childs[i]?.Transform.DoKill(complete: false);
     }
 
-    private void ShrinkPiece(int i, float delay)
+    /// <summary>
+    /// Shrinks the pieces first to last, a stagger step apart, their colliders off at once; returns the whole
+    /// stagger. The freeze restarts the body's animation after every piece, so the last start, over the whole
+    /// stagger, decides its motion.
+    /// </summary>
+    private float ShrinkPieces(bool bodyAfterEveryPiece)
     {
-        if (Childs[i] is not { } piece) return;
-        piece.Transform.DoScale(ScaleFactor, PieceTime).SetEase(Ease.Linear).SetDelay(delay);
-        if (_colliders[i] is { } c) c.Enabled = false;
+        StopPieces();
+        var step = StaggerStep();
+        float delay = 0f;
+        for (int i = 0; i < Childs.Length; i++)
+        {
+            if (Childs[i] is { } piece) piece.Transform.DoScale(ScaleFactor, PieceTime).SetEase(Ease.Linear).SetDelay(delay);
+            if (_colliders[i] is { } c) c.Enabled = false;
+            delay += step;
+            if (bodyAfterEveryPiece) Body?.DoScale(IncreaseScale, delay).SetEase(Ease.Linear);
+        }
+        return delay;
     }
 
     /// <summary>Grows the pieces back, last to first; returns the whole stagger.</summary>
