@@ -150,20 +150,25 @@ public sealed class SceneManager
 
     // ---- finding ----
 
-    private IEnumerable<Scene> LoadedScenes()
-    {
-        yield return ActiveScene;
-        yield return _persistent;
-    }
+    // Searches walk whole scenes (the track is thousands of objects) and allocate nothing but their answer: index
+    // loops throughout, since a foreach over a read-only list view allocates an enumerator at every object.
+
+    /// <summary>The loaded scenes, searched in this order: the active one, then the objects kept across loads.</summary>
+    private const int LoadedSceneCount = 2;
+
+    private Scene LoadedScene(int i) => i == 0 ? ActiveScene : _persistent;
 
     internal SceneObject? FindObject(string name)
     {
-        foreach (var scene in LoadedScenes())
-            foreach (var root in scene.RootObjects)
+        for (int s = 0; s < LoadedSceneCount; s++)
+        {
+            var roots = LoadedScene(s).RootObjects;
+            for (int i = 0; i < roots.Count; i++)
             {
-                var found = FindIn(root, name);
+                var found = FindIn(roots[i], name);
                 if (found != null) return found;
             }
+        }
         return null;
     }
 
@@ -171,9 +176,10 @@ public sealed class SceneManager
     {
         if (!obj.ActiveInHierarchy) return null;
         if (obj.Name == name) return obj;
-        foreach (var child in obj.Transform.Children)
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var found = FindIn(child.SceneObject, name);
+            var found = FindIn(t.GetChild(i).SceneObject, name);
             if (found != null) return found;
         }
         return null;
@@ -181,35 +187,44 @@ public sealed class SceneManager
 
     internal T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
-        foreach (var scene in LoadedScenes())
-            foreach (var root in scene.RootObjects)
+        for (int s = 0; s < LoadedSceneCount; s++)
+        {
+            var roots = LoadedScene(s).RootObjects;
+            for (int i = 0; i < roots.Count; i++)
             {
-                var found = root.GetComponentInChildren<T>(includeInactive);
+                var found = roots[i].GetComponentInChildren<T>(includeInactive);
                 if (found != null) return found;
             }
+        }
         return null;
     }
 
     internal T[] FindObjectsOfType<T>(bool includeInactive) where T : class
     {
-        var list = new List<T>();
-        foreach (var scene in LoadedScenes())
-            foreach (var root in scene.RootObjects)
-                root.CollectInChildren(list, includeInactive);
-        return list.ToArray();
+        var list = QueryScratch<T>.Take();
+        for (int s = 0; s < LoadedSceneCount; s++)
+        {
+            var roots = LoadedScene(s).RootObjects;
+            for (int i = 0; i < roots.Count; i++) roots[i].CollectInChildren(list, includeInactive);
+        }
+        return QueryScratch<T>.ToArrayAndClear(list);
     }
 
     /// <summary>Every object of the loaded scenes, depth first (for the renderer and tools).</summary>
     public void CollectAll(List<SceneObject> into)
     {
-        foreach (var scene in LoadedScenes())
-            foreach (var root in scene.RootObjects) Collect(root, into);
+        for (int s = 0; s < LoadedSceneCount; s++)
+        {
+            var roots = LoadedScene(s).RootObjects;
+            for (int i = 0; i < roots.Count; i++) Collect(roots[i], into);
+        }
     }
 
     private static void Collect(SceneObject obj, List<SceneObject> into)
     {
         into.Add(obj);
-        foreach (var c in obj.Transform.Children) Collect(c.SceneObject, into);
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).SceneObject, into);
     }
 
     private sealed class SceneLoadOperation(int buildIndex) : AsyncOperation
