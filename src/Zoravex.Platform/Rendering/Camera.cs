@@ -61,15 +61,24 @@ public sealed class Camera : Component
     /// World to eye space, OpenGL style (looking down -Z). The flip of Z turns our view (+X right while looking
     /// along +Z) into OpenGL's, which mirrors the winding of every triangle; the renderer culls accordingly.
     /// </summary>
-    public Matrix4x4 ViewMatrix
+    public Matrix4x4 ViewMatrix => ViewFrom(Transform.Rotation, Transform.Position);
+
+    /// <summary>
+    /// The view from where the camera is drawn this frame: between the last two physics steps when the camera (or
+    /// what carries it) moves in steps, so what it looks at does not judder.
+    /// </summary>
+    public Matrix4x4 RenderViewMatrix(float alpha, long frame)
     {
-        get
-        {
-            var t = Transform;
-            var world = Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
-            Matrix4x4.Invert(world, out var toLocal);
-            return toLocal * Matrix4x4.CreateScale(1f, 1f, -1f);
-        }
+        var world = Transform.RenderMatrix(alpha, frame);
+        if (!Matrix4x4.Decompose(world, out _, out var rotation, out var position)) return ViewMatrix;
+        return ViewFrom(rotation, position);
+    }
+
+    private static Matrix4x4 ViewFrom(Quaternion rotation, Vector3 position)
+    {
+        var world = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        Matrix4x4.Invert(world, out var toLocal);
+        return toLocal * Matrix4x4.CreateScale(1f, 1f, -1f);
     }
 
     /// <summary>OpenGL perspective projection (clip z from -w to w) for <paramref name="aspect"/> = width / height.</summary>

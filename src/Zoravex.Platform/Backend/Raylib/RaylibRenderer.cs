@@ -65,8 +65,14 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Whether the last save asked for succeeded (null until one was made).</summary>
     public bool? LastSaveSucceeded { get; private set; }
 
+    private float _alpha = 1f;
+    private long _frame;
+
     public void Render(Engine engine)
     {
+        // Objects moved in physics steps are drawn this far between the last two steps.
+        _alpha = engine.PhysicsInterpolation;
+        _frame = engine.Clock.FrameCount;
         BeginDrawing();
         DrawScene(engine);
         Overlay?.Draw(engine, GetScreenWidth(), GetScreenHeight());
@@ -150,7 +156,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private void DrawCamera(Camera camera, RenderWorld world, int width, int height, ref RenderStats stats)
     {
         var aspect = height > 0 ? width / (float)height : 1f;
-        var view = camera.ViewMatrix;
+        var view = camera.RenderViewMatrix(_alpha, _frame);
         var projection = camera.ProjectionMatrix(aspect);
         var frustum = new Frustum(view * projection);
         var eye = camera.Transform.Position;
@@ -225,7 +231,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         var mesh = r.Mesh!;
         if (!_meshes.TryPrepare(mesh, out var drawable)) return;
         _shader.SetSurface(material.Color.ToVector4(), Rgb(material.Emission));
-        DrawMesh(drawable, _shader.Material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        DrawMesh(drawable, _shader.Material, Matrix4x4.Transpose(r.Transform.RenderMatrix(_alpha, _frame)));
         stats.Drawn++;
         stats.Triangles += mesh.TriangleCount;
     }
