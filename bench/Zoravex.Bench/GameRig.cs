@@ -22,11 +22,16 @@ internal sealed class GameRig
     public ScriptedInput Input { get; } = new();
     public IKeyValueStore Store { get; }
 
-    public GameRig(IKeyValueStore store)
+    public GameRig(IKeyValueStore store) : this(new Engine(store))
     {
-        Store = store;
+    }
+
+    /// <summary>Drives an engine that is already open (the window's): its store, the game's scenes, a scripted pointer.</summary>
+    public GameRig(Engine engine)
+    {
+        Store = engine.Store;
         GameStatics.Reset();
-        Engine = new Engine(store);
+        Engine = engine;
         Engine.Log.WriteToConsole = false;
         Engine.InputSource = Input;
         Engine.InputConsumer = new UiEventSystem();
