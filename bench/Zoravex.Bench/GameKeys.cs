@@ -58,9 +58,12 @@ internal static class GameKeys
     /// <summary>Lets the game's Keys write its first-start values into <paramref name="store"/>.</summary>
     private static void WriteFirstStartValues(MemoryStore store)
     {
+        // A throwaway engine becomes current when made; the one that was current before is put back.
+        var previous = Engine.Current;
         var engine = new Engine(store);
         engine.Log.WriteToConsole = false;
         engine.Scenes.Register("keys only", _ => new SceneObject("Keys").AddComponent<Keys>());
         engine.Scenes.LoadSceneNow("keys only");
+        previous?.MakeCurrent();
     }
 }

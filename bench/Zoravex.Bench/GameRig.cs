@@ -32,6 +32,7 @@ internal sealed class GameRig
         Store = engine.Store;
         GameStatics.Reset();
         Engine = engine;
+        Engine.MakeCurrent();
         Engine.Log.WriteToConsole = false;
         Engine.InputSource = Input;
         Engine.InputConsumer = new UiEventSystem();
