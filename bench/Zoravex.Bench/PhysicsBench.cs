@@ -31,6 +31,43 @@ public sealed class PhysicsBench : IBenchmark
         var turning = Measure(1_500, turnTrack: true, out var turningBytes, out _);
         report.Figure("step with 1,500 triggers on a turning track", turning, "us/step", "every ring moves: cost grows with the track");
         report.Figure("allocated per step (turning track)", turningBytes, "bytes", "aim: 0");
+
+        // The game's track: the root turns every step and carries every slot, so it is a collider frame.
+        var shortTrack = MeasureTrack(turns: 12, out var shortBytes, out var shortContacts, out var shortTurnAndRead);
+        var longTrack = MeasureTrack(turns: 111, out var longBytes, out var longContacts, out var longTurnAndRead);
+        report.Figure("step, turning frame, 144 slots x 6 objects", shortTrack, "us/step");
+        report.Figure("step, turning frame, 1,332 slots x 6 objects", longTrack, "us/step", "aim: under 333 (2 % of 60 Hz)");
+        report.Figure("ratio 1,332 / 144 slots", longTrack / shortTrack, "x", "aim: at most 1.5");
+        report.Figure("allocated per step (144 slots)", shortBytes, "bytes", "aim: 0");
+        report.Figure("allocated per step (1,332 slots)", longBytes, "bytes", "aim: 0");
+        report.Figure("turn the root, read a deep child (144 slots)", shortTurnAndRead, "ns", "aim: flat in the track's length");
+        report.Figure("turn the root, read a deep child (1,332 slots)", longTurnAndRead, "ns");
+        report.Note($"contacts begun over {MeasuredSteps} steps: {shortContacts} (144 slots), {longContacts} (1,332 slots)");
+    }
+
+    private static double MeasureTrack(int turns, out double bytesPerStep, out int contacts, out double turnAndReadNs)
+    {
+        var track = new TurningTrack(turns, asFrame: true);
+        var warmUp = Stopwatch.StartNew();
+        while (warmUp.Elapsed.TotalSeconds < 1.5) track.OneStep();
+        track.Restart();
+        track.OneStep();
+        track.ResetCount();
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < MeasuredSteps; i++) track.OneStep();
+        var microseconds = watch.Elapsed.TotalMilliseconds * 1000.0 / MeasuredSteps;
+        contacts = track.Contacts;
+        bytesPerStep = BenchReport.BytesPerCall(track.OneStep, 1000);
+
+        const int turnsMeasured = 200_000;
+        var root = track.Root;
+        var deep = track.DeepChild;
+        var sink = 0f;
+        for (int i = 0; i < turnsMeasured / 10; i++) { root.Rotate(new Vector3(0f, 0.01f, 0f)); sink += deep.Position.X; }
+        watch.Restart();
+        for (int i = 0; i < turnsMeasured; i++) { root.Rotate(new Vector3(0f, 0.01f, 0f)); sink += deep.Position.X; }
+        turnAndReadNs = watch.Elapsed.TotalMilliseconds * 1e6 / turnsMeasured + (sink == float.MaxValue ? 1 : 0);
+        return microseconds;
     }
 
     private static double Measure(int rings, bool turnTrack, out double bytesPerStep, out int contacts)

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Zoravex.Platform.Backend.Raylib;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Rendering;
+using Zoravex.Platform.Ui;
 
 namespace Zoravex.WindowHost;
 
@@ -22,10 +24,14 @@ public static class WindowCases
         ["box"] = Box,
         ["resize"] = Resize,
         ["showcase"] = Showcase,
+        ["mesh-change"] = MeshChange,
     };
 
     /// <summary>Overlays (user interface drawing) for cases that need one, by case name.</summary>
-    public static readonly Dictionary<string, Func<Engine, IOverlayRenderer>> Overlay = new(StringComparer.Ordinal);
+    public static readonly Dictionary<string, Func<Engine, IOverlayRenderer>> Overlay = new(StringComparer.Ordinal)
+    {
+        ["showcase"] = static e => new RaylibUiRenderer(e.Log),
+    };
 
     static WindowCases() => UiWindowCases.AddTo(All, Overlay);
 
@@ -57,12 +63,53 @@ public static class WindowCases
 
     private static void Showcase(WindowCase c)
     {
-        Zoravex.scenes.ShowcaseScene.Register(c.Engine.Scenes);
-        c.Engine.Scenes.LoadSceneNow(Zoravex.scenes.ShowcaseScene.Name);
+        c.Engine.InputConsumer = new UiEventSystem();
+        global::Zoravex.scenes.ShowcaseScene.Register(c.Engine.Scenes);
+        c.Engine.Scenes.LoadSceneNow(global::Zoravex.scenes.ShowcaseScene.Name);
         c.Run(30);
         c.Capture("showcase");
         c.Report("drawn", c.Host.Renderer.LastFrame.Drawn);
         c.Report("particles", c.Host.Renderer.LastFrame.Particles);
+    }
+
+    /// <summary>
+    /// One mesh changed between frames, as the ring character's is: its first change moves it to buffers it can
+    /// rewrite, the next is a rewrite in place, and growing past those buffers uploads it anew. Each picture must
+    /// show the mesh as it is now, never a stale copy.
+    /// </summary>
+    private static void MeshChange(WindowCase c)
+    {
+        AddCamera(new Vector3(0, 0, -6));
+        RenderSettings.Skybox = Material.Sky("Sky", SkyTop, SkyTop);
+        var mesh = PrimitiveMeshes.Quad(1.5f, 1.5f);
+        var obj = new SceneObject("Quad");
+        obj.AddComponent<MeshFilter>().Mesh = mesh;
+        obj.AddComponent<MeshRenderer>().SharedMaterial = new Material("White", Color.White) { Emission = Color.White };
+        Shift(mesh, -0.9f);
+        c.Run(2);
+        c.Capture("left");
+
+        Shift(mesh, 1.8f);
+        c.Capture("right");
+
+        Shift(mesh, -1.8f);
+        c.Capture("back");
+
+        var box = PrimitiveMeshes.Box(1.5f, 1.5f, 1.5f);
+        mesh.SetVertices(box.Vertices);
+        mesh.SetNormals(box.Normals);
+        mesh.SetTriangles(box.Triangles);
+        Shift(mesh, 0.9f);
+        c.Capture("grown");
+        c.Report("uploads", c.Host.Renderer.LastFrame.MeshUploads);
+        c.Report("updates", c.Host.Renderer.LastFrame.MeshUpdates);
+    }
+
+    private static void Shift(Mesh mesh, float dx)
+    {
+        var v = mesh.EditVertices();
+        for (int i = 0; i < v.Length; i++) v[i].X += dx;
+        mesh.RecalculateBounds();
     }
 
     private static void SceneBox(WindowCase c)

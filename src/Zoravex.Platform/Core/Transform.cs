@@ -4,10 +4,19 @@ namespace Zoravex.Platform.Core;
 
 /// <summary>
 /// Placement of a scene object in its parent's space, and the hierarchy itself (parent and ordered children).
-/// World values are derived from the chain of parents and cached until something above changes.
+/// World values are derived from the chain of parents and cached. Changing a transform touches only the transform:
+/// the whole track turns every step, and telling each of its thousands of descendants would cost more than the
+/// step itself. A world value is checked instead when it is read, by looking up the chain of parents (see
+/// <see cref="ValidateWorld"/>).
 /// </summary>
 public sealed class Transform : Component
 {
+    /// <summary>
+    /// The clock of changes: every change of local values or parent anywhere takes the next tick. It only grows, so
+    /// the latest tick along a chain of parents changes exactly when something on the chain changed.
+    /// </summary>
+    private static long LastChange;
+
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -16,16 +25,30 @@ public sealed class Transform : Component
 
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
-    private bool _worldDirty = true;
+    /// <summary>The tick of this transform's own last change.</summary>
+    private long _changedAt = ++LastChange;
+    /// <summary>The latest tick along the chain when the world values were worked out; -1 before the first time.</summary>
+    private long _worldFor = -1;
+    /// <summary>The clock when the chain was last looked at: nothing anywhere has changed while it still reads so.</summary>
+    private long _checkedAt = -1;
 
-    /// <summary>Bumped whenever the world placement may have changed; renderers and colliders compare it.</summary>
-    public int Version { get; private set; }
+    /// <summary>Changes whenever the world placement may have changed; renderers and colliders compare it.</summary>
+    public int Version => unchecked((int)ValidateWorld());
 
     /// <summary>
-    /// Head of the chain of colliders registered on this object. They are told when the placement may have changed,
-    /// so colliders at rest cost the physics nothing per step.
+    /// Head of the chain of colliders registered on this object. They are told when their placement in their space
+    /// may have changed, so colliders at rest cost the physics nothing per step.
     /// </summary>
     internal Physics.Collider? Colliders;
+
+    /// <summary>The live collider frame on this object, if any: the colliders below it are kept in its space.</summary>
+    internal Physics.ColliderFrame? ColliderFrame;
+
+    /// <summary>
+    /// Colliders registered on this object and below it, down to the next collider frame (whose colliders do not
+    /// care where the frame goes). A change here has colliders to tell only while this is above zero.
+    /// </summary>
+    internal int CollidersBelow;
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
@@ -69,7 +92,7 @@ public sealed class Transform : Component
 
     public Vector3 Position
     {
-        get { UpdateWorld(); return _localToWorld.Translation; }
+        get { ValidateWorld(); return _localToWorld.Translation; }
         set
         {
             if (_parent == null) { LocalPosition = value; return; }
@@ -80,7 +103,7 @@ public sealed class Transform : Component
 
     public Quaternion Rotation
     {
-        get { UpdateWorld(); return _worldRotation; }
+        get { ValidateWorld(); return _worldRotation; }
         set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
@@ -93,7 +116,22 @@ public sealed class Transform : Component
     /// <summary>Scale in world space along the object's own axes (exact for unrotated or uniformly scaled chains).</summary>
     public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
 
-    public Matrix4x4 LocalToWorld { get { UpdateWorld(); return _localToWorld; } }
+    public Matrix4x4 LocalToWorld { get { ValidateWorld(); return _localToWorld; } }
+
+    /// <summary>The placement in the parent's space as a matrix: scale, then rotation, then translation.</summary>
+    internal Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    /// <summary>
+    /// The placement in the space of <paramref name="ancestor"/> (an object above this one, or null for the world),
+    /// from the local values alone: exact however the ancestor itself is placed.
+    /// </summary>
+    internal Matrix4x4 MatrixRelativeTo(Transform? ancestor)
+    {
+        var m = LocalMatrix;
+        for (var t = _parent; t != ancestor && t != null; t = t._parent) m *= t.LocalMatrix;
+        return m;
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -148,9 +186,11 @@ public sealed class Transform : Component
 
         var wasRoot = _parent == null;
         var oldScene = SceneObject.Scene;
+        _parent?.CountColliders(-CollidersAbove);
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        parent?.CountColliders(CollidersAbove);
         SceneObject.OnParentChanged(oldScene, wasRoot);
 
         if (worldPositionStays)
@@ -160,7 +200,9 @@ public sealed class Transform : Component
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
         }
-        MarkDirty();
+        _changedAt = ++LastChange;
+        // A new parent can bring a new rigid body or a new collider frame to anything below, frames included.
+        TellAllColliders(this);
     }
 
     private static float SafeDiv(float a, float b) => b == 0f ? a : a / b;
@@ -208,8 +250,10 @@ public sealed class Transform : Component
 
     internal void RemoveFromParentSilently()
     {
+        _parent?.CountColliders(-CollidersAbove);
         _parent?._children.Remove(this);
         _parent = null;
+        _changedAt = ++LastChange;
     }
 
     // ---- drawing between physics steps ----
@@ -284,28 +328,80 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        Colliders?.OnPlacementChanged();
-        if (_worldDirty) { Version++; return; }
-        _worldDirty = true;
-        Version++;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        _changedAt = ++LastChange;
+        // A collider frame carries its colliders with it: moving it moves none of them in its space.
+        if (CollidersBelow > 0 && ColliderFrame == null) TellColliders(this);
     }
 
-    private void UpdateWorld()
+    /// <summary>
+    /// Brings the cached world values up to date if anything on the chain changed since they were worked out, and
+    /// returns the latest tick along the chain. O(depth), and O(1) while nothing anywhere has changed since the last
+    /// look, so a pass over the whole tree (drawing) stops at the first parent it has already looked at.
+    /// </summary>
+    private long ValidateWorld()
     {
-        if (!_worldDirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                    Matrix4x4.CreateTranslation(_localPosition);
-        if (_parent == null)
+        if (_checkedAt == LastChange) return _worldFor;
+        var chain = _parent == null ? _changedAt : Math.Max(_parent.ValidateWorld(), _changedAt);
+        if (chain != _worldFor)
         {
-            _localToWorld = local;
-            _worldRotation = _localRotation;
+            var local = LocalMatrix;
+            if (_parent == null)
+            {
+                _localToWorld = local;
+                _worldRotation = _localRotation;
+            }
+            else
+            {
+                _localToWorld = local * _parent._localToWorld;
+                _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
+            }
+            _worldFor = chain;
         }
-        else
+        _checkedAt = LastChange;
+        return chain;
+    }
+
+    // ---- telling colliders ----
+
+    /// <summary>What this object adds to its parent's <see cref="CollidersBelow"/>: nothing for a collider frame.</summary>
+    private int CollidersAbove => ColliderFrame == null ? CollidersBelow : 0;
+
+    /// <summary>Adds to the count of colliders here and up the chain, as far as the first collider frame.</summary>
+    internal void CountColliders(int delta)
+    {
+        if (delta == 0) return;
+        for (var t = this; t != null; t = t._parent)
         {
-            _localToWorld = local * _parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            t.CollidersBelow += delta;
+            if (t.ColliderFrame != null) break;
         }
-        _worldDirty = false;
+    }
+
+    /// <summary>Makes this object a collider frame or an ordinary one again: the counts up the chain follow.</summary>
+    internal void SetColliderFrame(Physics.ColliderFrame? frame)
+    {
+        var before = CollidersAbove;
+        ColliderFrame = frame;
+        _parent?.CountColliders(CollidersAbove - before);
+    }
+
+    /// <summary>The colliders on this object and below it that sit in the same collider frame (or in the world).</summary>
+    internal static void TellColliders(Transform t)
+    {
+        t.Colliders?.OnPlacementChanged();
+        var children = t._children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.CollidersBelow > 0 && child.ColliderFrame == null) TellColliders(child);
+        }
+    }
+
+    /// <summary>Every collider on this object and below it, through collider frames too.</summary>
+    internal static void TellAllColliders(Transform t)
+    {
+        t.Colliders?.OnPlacementChanged();
+        var children = t._children;
+        for (int i = 0; i < children.Count; i++) TellAllColliders(children[i]);
     }
 }

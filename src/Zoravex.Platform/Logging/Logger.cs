@@ -58,8 +58,9 @@ public sealed class Logger : IDisposable
             }
         }
         if (flushSoon) _timer?.Change(TimeSpan.Zero, FlushInterval);
+        // The log goes to standard error: standard output is kept for what scripts read (the summary line).
         if (WriteToConsole && level >= ConsoleLevel)
-            (level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine(level >= LogLevel.Warning ? $"{level}: {text}" : text);
+            Console.Error.WriteLine(level >= LogLevel.Warning ? $"{level}: {text}" : text);
     }
 
     public IReadOnlyList<string> Lines

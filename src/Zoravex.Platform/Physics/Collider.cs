@@ -28,16 +28,23 @@ public abstract class Collider : Component
     internal int QueryStamp;
     internal GridCells Cells;
 
+    /// <summary>
+    /// The collider frame this collider is kept in: a collider without a body under a frame. Its pose, box and width
+    /// below are then in the frame's space, else in the world's.
+    /// </summary>
+    internal ColliderFrame? Frame;
     internal Matrix4x4 Pose;
     internal Matrix4x4 PreviousPose;
     internal int PoseVersion;
-    internal Aabb WorldBounds;
+    internal Aabb PoseBounds;
     internal Aabb PreviousBounds;
     internal Aabb SweptBounds;
-    /// <summary>The narrowest the shape is in the world, for spacing the samples of a sweep.</summary>
+    /// <summary>The narrowest the shape is under its pose, for spacing the samples of a sweep.</summary>
     internal float MinWidth;
     /// <summary>The furthest any point of the shape travels during the current step.</summary>
     internal float Motion;
+    /// <summary>Not swept this step (new, or its body was teleported): it is met only where it stands.</summary>
+    internal bool Unswept;
 
     /// <summary>The rigid body this collider moves with: the nearest live one on its object or above.</summary>
     public Rigidbody? AttachedRigidbody => Id != 0 ? Body : FindBody();
@@ -47,7 +54,7 @@ public abstract class Collider : Component
     {
         get
         {
-            if (Id != 0 && !Queued && PoseVersion == Transform.Version) return WorldBounds;
+            if (Id != 0 && !Queued && Frame == null && PoseVersion == Transform.Version) return PoseBounds;
             return BoundsAt(Transform.LocalToWorld);
         }
     }
@@ -132,6 +139,14 @@ public abstract class Collider : Component
         _ => new Vector3(m.M31, m.M32, m.M33).Length(),
     };
 
+    /// <summary>The frame a collider without a body is kept in: the nearest live one on its object or above.</summary>
+    internal ColliderFrame? FindFrame()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+            if (t.ColliderFrame != null) return t.ColliderFrame;
+        return null;
+    }
+
     internal Rigidbody? FindBody()
     {
         for (var t = Transform; t != null; t = t.Parent)
@@ -148,6 +163,7 @@ public abstract class Collider : Component
         World = null;
         Id = 0;
         Body = null;
+        Frame = null;
         NextOnTransform = null;
         Queued = false;
         Fresh = false;

@@ -39,7 +39,9 @@ internal static class Gjk
             v = ClosestToOrigin(simplex, ref count);
             if (count == 4) return true;
         }
-        return v.LengthSquared() <= toleranceSquared * 4f;
+        // Still going round: only a plane that separates the shapes proves them apart, and none was found. Between a
+        // huge zone and a small ball deep inside it, rounding can keep the simplex from ever closing round the origin.
+        return true;
     }
 
     private static float MaxAbs(Vector3 p) => MathF.Max(MathF.Abs(p.X), MathF.Max(MathF.Abs(p.Y), MathF.Abs(p.Z)));

@@ -12,6 +12,9 @@ namespace Zoravex.Platform.Physics;
 /// sit in a grid and cost nothing until a body comes near. Colliders on bodies are swept over the step, so a body
 /// that crosses a thin trigger between two steps still touches it, and several triggers crossed in one step are
 /// reported in the order they were met.
+///
+/// Colliders without a body under a <see cref="ColliderFrame"/> sit in that frame's own grid, in its space, so a
+/// turning track costs what a still one does; bodies are swept against them in the frame's space.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -25,6 +28,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _moved = new();
     private readonly List<Collider> _candidates = new();
     private readonly StaticGrid _grid = new(2f);
+    private readonly List<ColliderFrame> _frames = new();
     private HashSet<long> _overlapping = new();
     private HashSet<long> _nextOverlapping = new();
     private TriggerContact[] _begun = new TriggerContact[16];
@@ -42,11 +46,9 @@ public sealed class PhysicsWorld
         get => _grid.CellSize;
         set
         {
-            var statics = new List<Collider>();
-            CollectStatics(statics);
-            _grid.Clear();
-            _grid.SetCellSize(value);
-            foreach (var c in statics) if (c.HasShape) _grid.Update(c);
+            Refile(_grid, value);
+            for (int i = 0; i < _frames.Count; i++)
+                if (_frames[i].Grid is { } grid) Refile(grid, value);
         }
     }
 
@@ -67,10 +69,10 @@ public sealed class PhysicsWorld
         var transform = c.Transform;
         c.NextOnTransform = transform.Colliders;
         transform.Colliders = c;
+        transform.CountColliders(1);
         c.Body = c.FindBody();
-        RefreshPose(c);
+        Place(c);
         c.Fresh = true;
-        File(c);
         _colliderCount++;
     }
 
@@ -79,13 +81,14 @@ public sealed class PhysicsWorld
     {
         if (c.World != this || c.Id == 0) return;
         if (c.DynamicIndex >= 0) RemoveDynamic(c);
-        else _grid.Remove(c);
+        else GridOf(c).Remove(c);
 
         var transform = c.Transform;
         if (transform.Colliders == c) transform.Colliders = c.NextOnTransform;
         else
             for (var p = transform.Colliders; p != null; p = p.NextOnTransform)
                 if (p.NextOnTransform == c) { p.NextOnTransform = c.NextOnTransform; break; }
+        transform.CountColliders(-1);
 
         c.ForgetRegistration();
         _colliderCount--;
@@ -116,6 +119,38 @@ public sealed class PhysicsWorld
         _bodies.RemoveAt(_bodies.Count - 1);
         body.BodyIndex = -1;
         NoteSubtree(body.Transform);
+    }
+
+    /// <summary>
+    /// A frame came: the colliders below it that are not in a frame further down move into its space. Another live
+    /// frame on the same object already does the work, so this one stays idle.
+    /// </summary>
+    internal void AddFrame(ColliderFrame frame)
+    {
+        var transform = frame.Transform;
+        if (frame.FrameIndex >= 0 || transform.ColliderFrame != null) return;
+        frame.FrameIndex = _frames.Count;
+        _frames.Add(frame);
+        if (frame.Grid == null) frame.Grid = new StaticGrid(_grid.CellSize);
+        else if (frame.Grid.CellSize != _grid.CellSize) Refile(frame.Grid, _grid.CellSize);
+        frame.Fresh = true;
+        transform.SetColliderFrame(frame);
+        Transform.TellColliders(transform);
+    }
+
+    /// <summary>A frame went: its colliders move to the next frame up, or to the world, at the next step.</summary>
+    internal void RemoveFrame(ColliderFrame frame)
+    {
+        var index = frame.FrameIndex;
+        if (index < 0 || index >= _frames.Count || _frames[index] != frame) return;
+        var last = _frames[^1];
+        _frames[index] = last;
+        last.FrameIndex = index;
+        _frames.RemoveAt(_frames.Count - 1);
+        frame.FrameIndex = -1;
+        var transform = frame.Transform;
+        if (transform.ColliderFrame == frame) transform.SetColliderFrame(null);
+        Transform.TellColliders(transform);
     }
 
     /// <summary>A body came or went: the colliders on its object and below look for their body again.</summary>
@@ -151,7 +186,7 @@ public sealed class PhysicsWorld
             if (!c.Fresh) continue;
             RefreshPose(c);
             c.PreviousPose = c.Pose;
-            c.PreviousBounds = c.WorldBounds;
+            c.PreviousBounds = c.PoseBounds;
             c.Fresh = false;
         }
     }
@@ -175,7 +210,6 @@ public sealed class PhysicsWorld
             var c = _moved[i];
             if (!c.Queued || c.Id == 0) continue;
             c.Queued = false;
-            RefreshPose(c);
             var body = c.FindBody();
             if (body != c.Body)
             {
@@ -183,27 +217,26 @@ public sealed class PhysicsWorld
                 c.Body = body;
                 c.Fresh = true;
             }
-            File(c);
+            Place(c);
         }
         _moved.Clear();
     }
 
-    private static void RefreshPose(Collider c)
+    /// <summary>
+    /// Works out the collider's space (its frame's, or the world's when it has a body or no frame), its pose in it,
+    /// and files it: colliders on bodies in the list that is swept every step, the rest in their space's grid.
+    /// </summary>
+    private void Place(Collider c)
     {
-        var transform = c.Transform;
-        var pose = transform.LocalToWorld;
-        c.Pose = pose;
-        c.PoseVersion = transform.Version;
-        c.WorldBounds = c.BoundsAt(pose);
-        c.MinWidth = c.WorldMinWidth(pose);
-    }
-
-    /// <summary>Colliders on bodies go in the list that is swept every step; the rest in the grid.</summary>
-    private void File(Collider c)
-    {
+        var frame = c.Body == null ? c.FindFrame() : null;
+        if (c.Body != null || frame != c.Frame)
+        {
+            GridOf(c).Remove(c);
+            c.Frame = frame;
+        }
+        RefreshPose(c);
         if (c.Body != null)
         {
-            _grid.Remove(c);
             if (c.DynamicIndex < 0)
             {
                 c.DynamicIndex = _dynamic.Count;
@@ -212,8 +245,32 @@ public sealed class PhysicsWorld
             return;
         }
         if (c.DynamicIndex >= 0) RemoveDynamic(c);
-        if (c.HasShape) _grid.Update(c);
-        else _grid.Remove(c);
+        if (c.HasShape) GridOf(c).Update(c);
+        else GridOf(c).Remove(c);
+    }
+
+    private static void RefreshPose(Collider c)
+    {
+        var transform = c.Transform;
+        // In a frame, from the local values up to the frame: exact, and the same whichever way the frame faces.
+        var pose = c.Frame == null ? transform.LocalToWorld : transform.MatrixRelativeTo(c.Frame.Transform);
+        c.Pose = pose;
+        c.PoseVersion = transform.Version;
+        c.PoseBounds = c.BoundsAt(pose);
+        c.MinWidth = c.WorldMinWidth(pose);
+    }
+
+    /// <summary>The grid a collider without a body is filed in: its frame's, or the world's.</summary>
+    private StaticGrid GridOf(Collider c) => c.Frame?.Grid ?? _grid;
+
+    /// <summary>Files every collider of a grid again under a new cell size.</summary>
+    private void Refile(StaticGrid grid, float cellSize)
+    {
+        var statics = new List<Collider>();
+        grid.Query(new Aabb(new Vector3(float.MinValue), new Vector3(float.MaxValue)), ++_queryStamp, statics);
+        grid.Clear();
+        grid.SetCellSize(cellSize);
+        foreach (var c in statics) if (c.HasShape) grid.Update(c);
     }
 
     private void RemoveDynamic(Collider c)
@@ -232,13 +289,21 @@ public sealed class PhysicsWorld
         {
             var c = _dynamic[i];
             if (c.PoseVersion != c.Transform.Version) RefreshPose(c);
-            if (c.Fresh || c.Body is { Teleported: true })
+            c.Unswept = c.Fresh || c.Body is { Teleported: true };
+            if (c.Unswept)
             {
                 c.PreviousPose = c.Pose;
-                c.PreviousBounds = c.WorldBounds;
+                c.PreviousBounds = c.PoseBounds;
             }
-            c.SweptBounds = c.PreviousBounds.Union(c.WorldBounds);
-            c.Motion = c.PreviousPose == c.Pose ? 0f : TravelBound(c);
+            c.SweptBounds = c.PreviousBounds.Union(c.PoseBounds);
+            c.Motion = c.PreviousPose == c.Pose ? 0f : TravelBound(c, c.PreviousPose, c.Pose);
+        }
+        for (int i = 0; i < _frames.Count; i++)
+        {
+            var frame = _frames[i];
+            frame.Invertible = Matrix4x4.Invert(frame.Transform.LocalToWorld, out frame.ToLocal);
+            if (frame.Fresh) frame.PreviousToLocal = frame.ToLocal;
+            frame.Fresh = false;
         }
     }
 
@@ -246,14 +311,14 @@ public sealed class PhysicsWorld
     /// How far any point of the shape moves between the two poses. A point's travel is an affine function of where
     /// it sits in the shape, so its largest value is at a corner of the shape's box.
     /// </summary>
-    private static float TravelBound(Collider c)
+    private static float TravelBound(Collider c, in Matrix4x4 from, in Matrix4x4 to)
     {
         c.GetLocalBounds(out var min, out var max);
         var travel = 0f;
         for (int corner = 0; corner < 8; corner++)
         {
             var p = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
-            var moved = Vector3.Transform(p, c.Pose) - Vector3.Transform(p, c.PreviousPose);
+            var moved = Vector3.Transform(p, to) - Vector3.Transform(p, from);
             travel = MathF.Max(travel, moved.Length());
         }
         return travel;
@@ -267,38 +332,66 @@ public sealed class PhysicsWorld
         {
             var mover = _dynamic[i];
             if (!mover.HasShape) continue;
-            var swept = mover.SweptBounds;
-
-            _candidates.Clear();
-            _grid.Query(swept, ++_queryStamp, _candidates);
-            for (int k = 0; k < _candidates.Count; k++)
-            {
-                var other = _candidates[k];
-                if ((mover.IsTrigger || other.IsTrigger) && swept.Intersects(other.WorldBounds)) TestPair(mover, other);
-            }
+            var sweep = WorldSweep(mover);
+            MeetGrid(mover, sweep, mover.SweptBounds, _grid);
+            for (int f = 0; f < _frames.Count; f++) MeetFrame(mover, _frames[f]);
 
             // Bodies are few, so each pair of them is looked at directly.
+            var swept = mover.SweptBounds;
             for (int j = i + 1; j < _dynamic.Count; j++)
             {
                 var other = _dynamic[j];
                 if (other.Body == mover.Body || !other.HasShape || !(mover.IsTrigger || other.IsTrigger)) continue;
-                if (swept.Intersects(other.SweptBounds)) TestPair(mover, other);
+                if (swept.Intersects(other.SweptBounds)) TestPair(mover, sweep, other, WorldSweep(other));
             }
         }
     }
 
     /// <summary>
+    /// Meets the colliders of one frame, in the frame's space: the mover goes from where it stood relative to the
+    /// frame at the step's start to where it stands relative to it now, so the frame's own turn is swept too.
+    /// </summary>
+    private void MeetFrame(Collider mover, ColliderFrame frame)
+    {
+        if (!frame.Invertible || frame.Grid is not { IsEmpty: false } grid) return;
+        var to = mover.Pose * frame.ToLocal;
+        var from = mover.Unswept ? to : mover.PreviousPose * frame.PreviousToLocal;
+        var motion = from == to ? 0f : TravelBound(mover, from, to);
+        var sweep = new Sweep(from, to, motion, mover.WorldMinWidth(to));
+        MeetGrid(mover, sweep, mover.BoundsAt(from).Union(mover.BoundsAt(to)), grid);
+    }
+
+    /// <summary>Tests the mover against what one grid holds near its swept box (both in the grid's space).</summary>
+    private void MeetGrid(Collider mover, in Sweep sweep, in Aabb swept, StaticGrid grid)
+    {
+        _candidates.Clear();
+        grid.Query(swept, ++_queryStamp, _candidates);
+        for (int k = 0; k < _candidates.Count; k++)
+        {
+            var other = _candidates[k];
+            if ((mover.IsTrigger || other.IsTrigger) && swept.Intersects(other.PoseBounds))
+                TestPair(mover, sweep, other, new Sweep(other.Pose, other.Pose, 0f, other.MinWidth, moves: false));
+        }
+    }
+
+    private static Sweep WorldSweep(Collider c) => new(c.PreviousPose, c.Pose, c.Motion, c.MinWidth);
+
+    /// <summary>
     /// Follows one pair through the step at poses close enough together that neither shape can slip through the
     /// other between two of them, and notes whether it overlaps at the end and when it began to, if it did.
     /// </summary>
-    private void TestPair(Collider a, Collider b)
+    private void TestPair(Collider a, in Sweep sa, Collider b, in Sweep sb)
     {
-        if (a.Id > b.Id) (a, b) = (b, a);
+        if (a.Id > b.Id)
+        {
+            TestPair(b, sb, a, sa);
+            return;
+        }
         var key = ((long)a.Id << 32) | (uint)b.Id;
         var overlapping = _overlapping.Contains(key);
 
-        var travel = MotionOf(a) + MotionOf(b);
-        var spacing = MathF.Max(1e-3f, 0.5f * (a.MinWidth + b.MinWidth));
+        var travel = sa.Motion + sb.Motion;
+        var spacing = MathF.Max(1e-3f, 0.5f * (sa.MinWidth + sb.MinWidth));
         var samples = travel > 0f ? (int)MathF.Min(MaxSamplesPerPair, MathF.Ceiling(travel / spacing)) : 1;
         if (samples < 1) samples = 1;
 
@@ -307,8 +400,8 @@ public sealed class PhysicsWorld
         for (int i = 1; i <= samples; i++)
         {
             var time = i == samples ? 1f : i / (float)samples;
-            var now = OverlapAt(a, b, time);
-            if (now && !overlapping && began < 0f) began = Entry(a, b, previousTime, time);
+            var now = OverlapAt(a, sa, b, sb, time);
+            if (now && !overlapping && began < 0f) began = Entry(a, sa, b, sb, previousTime, time);
             overlapping = now;
             previousTime = time;
         }
@@ -321,25 +414,20 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static float MotionOf(Collider c) => c.DynamicIndex >= 0 ? c.Motion : 0f;
-
     /// <summary>Narrows down when, between two samples, the shapes first met.</summary>
-    private static float Entry(Collider a, Collider b, float apart, float touching)
+    private static float Entry(Collider a, in Sweep sa, Collider b, in Sweep sb, float apart, float touching)
     {
         for (int i = 0; i < EntryRefinements; i++)
         {
             var middle = 0.5f * (apart + touching);
-            if (OverlapAt(a, b, middle)) touching = middle;
+            if (OverlapAt(a, sa, b, sb, middle)) touching = middle;
             else apart = middle;
         }
         return touching;
     }
 
-    private static bool OverlapAt(Collider a, Collider b, float time) =>
-        Gjk.Overlap(a, PoseAt(a, time), b, PoseAt(b, time));
-
-    private static Matrix4x4 PoseAt(Collider c, float time) =>
-        c.DynamicIndex < 0 || time >= 1f ? c.Pose : Matrix4x4.Lerp(c.PreviousPose, c.Pose, time);
+    private static bool OverlapAt(Collider a, in Sweep sa, Collider b, in Sweep sb, float time) =>
+        Gjk.Overlap(a, sa.At(time), b, sb.At(time));
 
     private void FinishSweeps()
     {
@@ -347,9 +435,10 @@ public sealed class PhysicsWorld
         {
             var c = _dynamic[i];
             c.PreviousPose = c.Pose;
-            c.PreviousBounds = c.WorldBounds;
+            c.PreviousBounds = c.PoseBounds;
             c.Fresh = false;
         }
+        for (int i = 0; i < _frames.Count; i++) _frames[i].PreviousToLocal = _frames[i].ToLocal;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].Teleported = false;
     }
 
@@ -404,10 +493,4 @@ public sealed class PhysicsWorld
     /// <summary>Whether two colliders overlap where their transforms put them now (touching counts).</summary>
     internal static bool Overlaps(Collider a, Collider b) =>
         a.HasShape && b.HasShape && Gjk.Overlap(a, a.Transform.LocalToWorld, b, b.Transform.LocalToWorld);
-
-    private void CollectStatics(List<Collider> into)
-    {
-        var stamp = ++_queryStamp;
-        _grid.Query(new Aabb(new Vector3(float.MinValue), new Vector3(float.MaxValue)), stamp, into);
-    }
 }

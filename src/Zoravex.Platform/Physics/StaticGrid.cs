@@ -20,6 +20,7 @@ internal sealed class StaticGrid
 
     public float CellSize => _cellSize;
     public int CellsInUse => _cells.Count;
+    public bool IsEmpty => _cells.Count == 0 && _oversized.Count == 0;
 
     /// <summary>Changes the cell size; the caller files every collider again.</summary>
     public void SetCellSize(float cellSize)
@@ -43,10 +44,10 @@ internal sealed class StaticGrid
         _oversized.Clear();
     }
 
-    /// <summary>Files the collider under its current box, moving it only if the block of cells changed.</summary>
+    /// <summary>Files the collider under its box in the grid's space, moving it only if the block of cells changed.</summary>
     public void Update(Collider c)
     {
-        var block = BlockOf(c.WorldBounds);
+        var block = BlockOf(c.PoseBounds);
         if (c.Cells.Filed && !c.Cells.Oversized && c.Cells.SameBlock(block)) return;
         Remove(c);
         if (block.CellCount > MaxCellsPerCollider)

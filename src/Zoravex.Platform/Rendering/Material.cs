@@ -1,4 +1,5 @@
 using Zoravex.Platform.Core;
+using Zoravex.Platform.Tweening;
 
 namespace Zoravex.Platform.Rendering;
 
@@ -10,11 +11,11 @@ public enum BlendMode { Alpha, Additive }
 /// gradient. No textures: the game's shapes are plain coloured plastic. A material whose alpha is below 1 is drawn
 /// after the solid ones, back to front.
 /// </summary>
-public sealed class Material
+public sealed class Material : IColorTarget
 {
     public string Name { get; set; }
 
-    /// <summary>The surface colour; its alpha fades the surface.</summary>
+    /// <summary>The surface colour; its alpha fades the surface (a material fade animates it).</summary>
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Light the surface gives off by itself, added after lighting (black: none).</summary>

@@ -102,32 +102,17 @@ public sealed class Mesh
 
     public void SetTriangles(ReadOnlySpan<int> indices)
     {
-        CheckTriangles(indices.Length);
+        var max = CheckTriangles(indices);
         EnsureIndexCapacity(indices.Length);
-        int max = -1;
-        for (int i = 0; i < indices.Length; i++)
-        {
-            var k = indices[i];
-            if ((uint)k >= (uint)_vertexCount)
-                throw new ArgumentException($"Triangle index {k} at {i} is outside the {_vertexCount} vertices.", nameof(indices));
-            _triangles[i] = (ushort)k;
-            if (k > max) max = k;
-        }
+        for (int i = 0; i < indices.Length; i++) _triangles[i] = (ushort)indices[i];
         CommitTriangles(indices.Length, max);
     }
 
     public void SetTriangles(ReadOnlySpan<ushort> indices)
     {
-        CheckTriangles(indices.Length);
         // A rebuild that hands over the same triangles (a ring reshaped every frame) must not re-send them.
         if (indices.Length == _indexCount && indices.SequenceEqual(Triangles)) return;
-        int max = -1;
-        for (int i = 0; i < indices.Length; i++)
-        {
-            if (indices[i] >= _vertexCount)
-                throw new ArgumentException($"Triangle index {indices[i]} at {i} is outside the {_vertexCount} vertices.", nameof(indices));
-            if (indices[i] > max) max = indices[i];
-        }
+        var max = CheckTriangles(indices);
         EnsureIndexCapacity(indices.Length);
         indices.CopyTo(_triangles);
         CommitTriangles(indices.Length, max);
@@ -218,9 +203,19 @@ public sealed class Mesh
             throw new ArgumentException($"{length} {what} given for {_vertexCount} vertices; set the vertices first.", what);
     }
 
-    private static void CheckTriangles(int length)
+    /// <summary>Throws unless the indices come in threes and all name a vertex; returns the largest.</summary>
+    private int CheckTriangles<T>(ReadOnlySpan<T> indices) where T : struct, System.Numerics.IBinaryInteger<T>
     {
-        if (length % 3 != 0) throw new ArgumentException($"Triangle indices come in threes; got {length}.", "indices");
+        if (indices.Length % 3 != 0) throw new ArgumentException($"Triangle indices come in threes; got {indices.Length}.", nameof(indices));
+        int max = -1;
+        for (int i = 0; i < indices.Length; i++)
+        {
+            var k = int.CreateTruncating(indices[i]);
+            if ((uint)k >= (uint)_vertexCount)
+                throw new ArgumentException($"Triangle index {k} at {i} is outside the {_vertexCount} vertices.", nameof(indices));
+            if (k > max) max = k;
+        }
+        return max;
     }
 
     private void EnsureIndexCapacity(int length)

@@ -89,7 +89,7 @@ public sealed class TweenManager
             return;
         }
         if (!state.Started) Begin(state);
-        if (!state.LostItsObject) state.Apply(state.FinalProgress());
+        if (!state.LostItsObject && !state.Superseded) state.Apply(state.FinalProgress());
         var callback = state.Completed;
         state.Release();
         callback?.Invoke();
@@ -149,7 +149,11 @@ public sealed class TweenManager
         return null;
     }
 
-    /// <summary>Earlier animations whose every written part the new one also writes are replaced: the later one wins.</summary>
+    /// <summary>
+    /// Earlier animations whose every written part the new one also writes are superseded: the later one wins the
+    /// value, the earlier one still completes on time (a zero-length animation whose completion starts the next
+    /// step must not lose that step because another animation of the same image started beside it).
+    /// </summary>
     private void ReplaceCovered(TweenState state)
     {
         if (state.Channels == TweenChannels.None || state.Target == null) return;
@@ -157,7 +161,7 @@ public sealed class TweenManager
         {
             var other = _playing[i];
             if (other == state || !other.Alive || !ReferenceEquals(other.Target, state.Target)) continue;
-            if (other.Channels != TweenChannels.None && (other.Channels & ~state.Channels) == 0) other.Release();
+            if (other.Channels != TweenChannels.None && (other.Channels & ~state.Channels) == 0) other.Superseded = true;
         }
     }
 
@@ -172,7 +176,7 @@ public sealed class TweenManager
             if (state.AdvancedThisUpdate) state.AdvancedThisUpdate = false;
             else state.Elapsed += DeltaFor(state, deltaTime, unscaledDeltaTime);
             if (state.HasFinished) End(state, complete: true);
-            else state.Apply(state.EasedProgress());
+            else if (!state.Superseded) state.Apply(state.EasedProgress());
         }
     }
 

@@ -48,9 +48,16 @@ internal sealed class TweenState
     public Vector3[] ShakePoints = [];
     public int ShakePointCount;
 
+    /// <summary>
+    /// A later animation took over every value this one writes: it writes nothing more, but keeps its time and
+    /// still completes, so whatever was chained on its completion happens when it was meant to.
+    /// </summary>
+    public bool Superseded;
+
     public void Reset(TweenKind kind, object? target, float duration, long frame)
     {
         Alive = true;
+        Superseded = false;
         Started = false;
         AdvancedThisUpdate = false;
         CreatedFrame = frame;

@@ -1,18 +1,29 @@
 using System.Numerics;
 using Zoravex.cli;
+using Zoravex.game.characters;
+using Zoravex.game.flow;
 using Zoravex.Platform.Core;
+using Zoravex.Platform.Physics;
+using Zoravex.Platform.Storage;
+using Zoravex.Platform.Ui;
 
 namespace Zoravex.bot;
 
 /// <summary>
 /// The autoplay bot. It plays through the same input path as a person: it presses Continue on the consent
-/// screen, waits out the loading screen, starts the run, taps ahead of each hurdle (perfect: so the pass is judged
-/// perfect; good: early enough to pass, too early to be perfect; miss: never), and presses Next after a level and
-/// Retry after a failure. Call <see cref="AfterFrame"/> once per frame (the engine's FrameEnded does it when
-/// <see cref="Attach"/> is used).
+/// screen, waits out the loading screen, taps to start the run, taps ahead of each hurdle (perfect: so the pass is
+/// judged perfect; good: early enough to pass, too early to be perfect; miss: never), and presses Next after a
+/// level and Retry after a failure. It reads the scene the way a player reads the screen (where the next hurdle
+/// is, whether the character is still changed) and acts only by tapping.
+/// <para>Wiring: make a <see cref="BotDriver"/> with the mode and a tap function (<c>ScriptedInput.Tap</c>
+/// headless, <see cref="BotInput.Tap"/> in a window), <see cref="Attach"/> it to the engine, and stop the loop once
+/// <see cref="Done"/> is true.</para>
 /// </summary>
 public sealed class BotDriver
 {
+    /// <summary>Seconds the bot looks at a new screen before it acts, as a person would.</summary>
+    public const float Reaction = 0.5f;
+
     public AutoplayMode Mode { get; }
     /// <summary>Stop after this many completed levels (null: play on).</summary>
     public int? StopAfterLevels { get; }
@@ -21,8 +32,20 @@ public sealed class BotDriver
     public int Failures { get; private set; }
     /// <summary>True once the bot has completed the levels it was asked for.</summary>
     public bool Done { get; private set; }
+    /// <summary>Taps the bot made during runs (not on buttons), for the tests.</summary>
+    public int RunTaps { get; private set; }
 
     private readonly Action<Vector2?> _tap;
+    private readonly HurdleTiming _timing;
+
+    // What the bot knows about the current game scene; refreshed when a new controller appears.
+    private GameController? _game;
+    private StartControl? _start;
+    private Player_1Controller? _character;
+    private Collider? _scoreCollider;
+    private double _sceneSeenAt;
+    private bool _outcomeCounted;
+    private long _lastTapFrame = -10;
 
     /// <param name="tap">How the bot taps: <c>ScriptedInput.Tap</c> headless, <c>BotInput.Tap</c> in a window.</param>
     public BotDriver(AutoplayMode mode, Action<Vector2?> tap, int? stopAfterLevels = null)
@@ -31,6 +54,7 @@ public sealed class BotDriver
         Mode = mode;
         _tap = tap;
         StopAfterLevels = stopAfterLevels;
+        _timing = new HurdleTiming(mode);
     }
 
     /// <summary>Lets the engine call the bot after every frame.</summary>
@@ -38,6 +62,129 @@ public sealed class BotDriver
 
     public void Detach(Engine engine) => engine.FrameEnded -= AfterFrame;
 
+    /// <summary>The summary of this process's play, with the stored progress it left.</summary>
+    public RunSummary Summary(Engine engine, long frames, double wallSeconds) => new(
+        LevelsCompleted,
+        Failures,
+        engine.Store.GetInt("Levels", 1),
+        Scoring.total,
+        engine.Store.GetInt("Total_Score", 0),
+        engine.Store.GetInt("Gems", 0),
+        frames,
+        engine.Clock.UnscaledTime,
+        wallSeconds);
+
     /// <summary>Looks at the scene the frame left and queues the bot's input for the next one.</summary>
-    public void AfterFrame(Engine engine) { }
+    public void AfterFrame(Engine engine)
+    {
+        if (Done) return;
+        var now = engine.Clock.UnscaledTime;
+        switch (engine.Scenes.ActiveScene.BuildIndex)
+        {
+            case 0:
+                if (now - _sceneSeenAt >= Reaction) Press(engine, "Continue");
+                break;
+            case 1:
+                _sceneSeenAt = now; // the loading screen needs nothing; the next screen's reaction time starts after it
+                break;
+            default:
+                PlayGame(engine, now);
+                break;
+        }
+    }
+
+    private void PlayGame(Engine engine, double now)
+    {
+        var game = GameController.instance;
+        if (!SceneObject.IsAlive(game)) return;
+        if (!ReferenceEquals(game, _game)) MeetScene(game, now);
+        if (now - _sceneSeenAt < Reaction) return;
+
+        if (_start != null && !_start.Started)
+        {
+            Tap(engine, null);
+            return;
+        }
+        if (game.neverReturn)
+        {
+            Conclude(engine);
+            return;
+        }
+        _outcomeCounted = false;
+        if (Mode == AutoplayMode.Miss || _character == null || _scoreCollider == null) return;
+        if (_timing.ShouldTap(engine, _character, _scoreCollider)) Tap(engine, null);
+    }
+
+    private void MeetScene(GameController game, double now)
+    {
+        _game = game;
+        _start = SceneObject.FindObjectOfType<StartControl>();
+        _character = SceneObject.FindObjectOfType<Player_1Controller>();
+        _scoreCollider = FindScoreCollider(_character);
+        _timing.Forget();
+        _sceneSeenAt = now;
+        _outcomeCounted = false;
+    }
+
+    private static Collider? FindScoreCollider(Player_1Controller? character)
+    {
+        if (character == null) return null;
+        var colliders = character.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true);
+        for (int i = 0; i < colliders.Length; i++)
+            if (colliders[i].SceneObject.Tag == "Score") return colliders[i];
+        return null;
+    }
+
+    /// <summary>The run is over: count it once, then press Next or Retry when the screen offers it.</summary>
+    private void Conclude(Engine engine)
+    {
+        var completed = engine.Store.GetInt("Its_Level_Complete", 0) == 1;
+        if (!_outcomeCounted)
+        {
+            _outcomeCounted = true;
+            _outcomeShownAt = engine.Clock.UnscaledTime;
+            if (completed) LevelsCompleted++;
+            else Failures++;
+            if (completed && StopAfterLevels is { } n && LevelsCompleted >= n)
+            {
+                Done = true;
+                return;
+            }
+        }
+        if (engine.Clock.UnscaledTime - _outcomeShownAt < Reaction) return;
+        Press(engine, completed ? "Next" : "Retry");
+    }
+
+    private double _outcomeShownAt;
+
+    /// <summary>Taps the middle of the named button when it is on screen.</summary>
+    private void Press(Engine engine, string buttonName)
+    {
+        var button = FindShownButton(buttonName);
+        if (button == null) return;
+        var bounds = button.SceneObject.GetComponent<RectTransform>()?.ScreenBounds;
+        if (bounds is not { } b || b.Width <= 0f || b.Height <= 0f) return;
+        Tap(engine, new Vector2(b.X + b.Width * 0.5f, b.Y + b.Height * 0.5f));
+    }
+
+    private static Button? FindShownButton(string name)
+    {
+        var buttons = SceneObject.FindObjectsOfType<Button>();
+        for (int i = 0; i < buttons.Length; i++)
+            if (buttons[i].SceneObject.Name == name && buttons[i].IsClickable) return buttons[i];
+        return null;
+    }
+
+    private void Tap(Engine engine, Vector2? at)
+    {
+        // One tap at a time: a press goes down on one frame and up on the next, as a quick finger gives.
+        var frame = engine.Clock.FrameCount;
+        if (frame - _lastTapFrame < 2) return;
+        _lastTapFrame = frame;
+        if (at == null && _game != null && !_game.neverReturn && _start is { Started: true }) RunTaps++;
+        _tap(at ?? TrackPoint(engine));
+    }
+
+    /// <summary>A point on the track, away from the buttons and labels at the screen's edges.</summary>
+    private static Vector2 TrackPoint(Engine engine) => new(engine.ScreenWidth * 0.5f, engine.ScreenHeight * 0.62f);
 }

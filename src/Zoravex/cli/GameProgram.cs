@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Zoravex.bot;
 using Zoravex.Platform.Backend.Headless;
 using Zoravex.Platform.Backend.Raylib;
 using Zoravex.Platform.Core;
@@ -33,6 +35,19 @@ public static class GameProgram
             return 2;
         }
 
+        if (options.Headless && options.Frames == null && options.Seconds == null && options.Levels == null)
+        {
+            Console.Error.WriteLine("zoravex: a headless run needs an end: add --frames N, --seconds S or --autoplay with --levels N.");
+            return 2;
+        }
+
+        if (!options.Headless && !DisplayCheck.HasDisplay)
+        {
+            // Said before anything is opened, so a run that cannot show a window leaves no folders behind.
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 1;
+        }
+
         GameSession session;
         try
         {
@@ -49,26 +64,57 @@ public static class GameProgram
             var engine = session.Engine;
             engine.InputConsumer = new UiEventSystem();
             engine.Scenes.LoadSceneNow(0);
-            return options.Headless ? RunHeadless(engine, options) : RunWindow(engine, options);
+            var play = new Play(engine, options);
+            var wall = Stopwatch.StartNew();
+            var code = options.Headless ? RunHeadless(play) : RunWindow(play);
+            if (options.Summary) Console.WriteLine(play.Summary(wall.Elapsed.TotalSeconds).ToJson());
+            return code;
         }
     }
 
-    private static int RunHeadless(Engine engine, GameOptions options)
+    /// <summary>What a run is made of besides the engine: the bot, if one plays, and when to stop.</summary>
+    private sealed class Play(Engine engine, GameOptions options)
     {
-        var runner = new HeadlessRunner(engine) { FrameTime = 1f / (options.Fps ?? 60) };
-        var stop = new StopRule(options);
-        if (options.Frames == null && options.Seconds == null)
+        public Engine Engine { get; } = engine;
+        public GameOptions Options { get; } = options;
+        public StopRule Stop { get; } = new(options);
+        public BotDriver? Bot { get; private set; }
+        public long Frames { get; set; }
+
+        /// <summary>Puts the bot between the input source and the game, so it taps through the path a person uses.</summary>
+        public void StartBot()
         {
-            Console.Error.WriteLine("zoravex: a headless run needs an end: add --frames N or --seconds S.");
-            return 2;
+            if (Options.Autoplay == AutoplayMode.None) return;
+            var input = new BotInput(Engine.InputSource);
+            Engine.InputSource = input;
+            Bot = new BotDriver(Options.Autoplay, input.Tap, Options.Levels);
+            Bot.Attach(Engine);
         }
-        while (!engine.App.QuitRequested && !stop.Reached(runner.FramesStepped, engine.Clock.UnscaledTime))
+
+        public bool ShouldStop => Engine.App.QuitRequested || Bot is { Done: true } || Stop.Reached(Frames, Engine.Clock.UnscaledTime);
+
+        public RunSummary Summary(double wallSeconds) =>
+            Bot?.Summary(Engine, Frames, wallSeconds) ?? new RunSummary(
+                0, 0, Engine.Store.GetInt("Levels", 1), game.flow.Scoring.total, Engine.Store.GetInt("Total_Score", 0),
+                Engine.Store.GetInt("Gems", 0), Frames, Engine.Clock.UnscaledTime, wallSeconds);
+    }
+
+    private static int RunHeadless(Play play)
+    {
+        var runner = new HeadlessRunner(play.Engine) { FrameTime = 1f / (play.Options.Fps ?? 60) };
+        play.StartBot();
+        while (!play.ShouldStop)
+        {
             runner.Step();
+            play.Frames = runner.FramesStepped;
+        }
         return 0;
     }
 
-    private static int RunWindow(Engine engine, GameOptions options)
+    private static int RunWindow(Play play)
     {
+        var engine = play.Engine;
+        var options = play.Options;
         var hostOptions = new RaylibHostOptions
         {
             ScreenshotPath = options.Screenshot is { } path ? Path.GetFullPath(path) : null,
@@ -81,13 +127,15 @@ public static class GameProgram
             Console.Error.WriteLine(error);
             return 1;
         }
-        var stop = new StopRule(options);
+        play.StartBot();
         while (!host.ShouldStop)
         {
-            var last = stop.Reached(host.FramesRun + 1, engine.Clock.UnscaledTime + 1f / 60f);
+            // The frame that ends the run is the one the picture is taken of.
+            var last = play.Stop.Reached(host.FramesRun + 1, engine.Clock.UnscaledTime + 1f / 60f);
             if (last && hostOptions.ScreenshotPath != null) host.Renderer.SaveNextFrame(hostOptions.ScreenshotPath);
             host.RunFrame();
-            if (last || stop.Reached(host.FramesRun, engine.Clock.UnscaledTime)) break;
+            play.Frames = host.FramesRun;
+            if (last || play.ShouldStop) break;
         }
         if (hostOptions.ScreenshotPath != null && host.Renderer.LastSaveSucceeded == null)
         {

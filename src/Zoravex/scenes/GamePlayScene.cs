@@ -170,12 +170,13 @@ internal sealed class GamePlayBuilder
 
     private static void PlaceCamera(Camera cam)
     {
-        // Behind and above the character, looking down the spiral so the next turns, and the hurdles on them, show.
-        cam.Transform.LocalPosition = new Vector3(1.6f, 2.9f, 5.4f);
-        cam.Transform.LocalRotation = SceneMath.LookRotation(new Vector3(-1.9f, -5.6f, -7.6f), Vector3.UnitY);
-        cam.FieldOfView = 62f;
+        // Above and behind the character, below the turn overhead, looking down the column of turns: the
+        // next hurdles rise towards the character as the run descends.
+        cam.Transform.LocalPosition = new Vector3(1.3f, 1.9f, 2.8f);
+        cam.Transform.LocalRotation = SceneMath.LookRotation(new Vector3(-2.9f, -5.7f, -5.4f), Vector3.UnitY);
+        cam.FieldOfView = 64f;
         cam.NearClipPlane = 0.1f;
-        cam.FarClipPlane = 60f;
+        cam.FarClipPlane = 40f;
         cam.ClearFlags = CameraClearFlags.Skybox;
     }
 

@@ -38,10 +38,10 @@ internal sealed class HudBuilder
         // The main menu.
         var menu = UiKit.Group(root, "Main Menu");
         var m = menu.Transform;
-        UiKit.Text(m, "Title", "ZORAVEX", 140f, UiKit.Top, new Vector2(0f, -420f), new Vector2(1000f, 200f), bold: true);
-        var best = UiKit.Text(m, "Best", "BEST: 0", 64f, UiKit.Top, new Vector2(0f, -560f), new Vector2(800f, 100f));
+        UiKit.Text(m, "Title", "ZORAVEX", 140f, UiKit.Bottom, new Vector2(0f, 820f), new Vector2(1000f, 200f), bold: true);
+        var best = UiKit.Text(m, "Best", "BEST: 0", 64f, UiKit.Bottom, new Vector2(0f, 700f), new Vector2(800f, 100f));
         best.SceneObject.AddComponent<BestScoreLabel>().Label = best;
-        TapHint = UiKit.Text(m, "Tap To Play", "TAP TO PLAY", 80f, UiKit.Bottom, new Vector2(0f, 520f), new Vector2(1000f, 140f), bold: true).SceneObject;
+        TapHint = UiKit.Text(m, "Tap To Play", "TAP TO PLAY", 80f, UiKit.Bottom, new Vector2(0f, 400f), new Vector2(1000f, 140f), bold: true).SceneObject;
         var pulse = TapHint.AddComponent<Pulse>();
         pulse.Amount = 0.08f;
         var version = UiKit.Text(m, "Version", "V", 40f, UiKit.Bottom, new Vector2(0f, 60f), new Vector2(600f, 60f));

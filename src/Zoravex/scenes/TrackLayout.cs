@@ -22,20 +22,20 @@ public static class TrackLayout
     public static readonly float PitchDegrees = MathF.Atan(-IncrementY / (MathF.Tau * Radius)) * (180f / MathF.PI);
 
     // The rings: wide and thin; a hurdle is the same ring scaled to a small, deep collar.
-    public const float RingMajor = 1f;
-    public const float RingTube = 0.11f;
-    public const float RingDepth = 0.05f;
+    public const float RingMajor = 0.75f;
+    public const float RingTube = 0.085f;
+    public const float RingDepth = 0.04f;
     /// <summary>The clear hole of a plain ring.</summary>
     public const float RingHole = RingMajor - RingTube;
-    public static readonly Vector3 HurdleSize = new(0.45f, 0.45f, 2.6f);
+    public static readonly Vector3 HurdleSize = new(0.45f, 0.45f, 6f);
     /// <summary>The clear hole of a hurdle: narrower than the character, wider than the character shrunk.</summary>
     public static float HurdleHole => RingHole * HurdleSize.X;
 
     // Character 1: six petals round a core, in the plane across the path.
     public const int Petals = 6;
-    public const float PetalOrbit = 0.32f;
-    public const float PetalRadius = 0.2f;
-    public const float CoreRadius = 0.17f;
+    public const float PetalOrbit = 0.24f;
+    public const float PetalRadius = 0.15f;
+    public const float CoreRadius = 0.13f;
     public static readonly Vector3 PetalShrunk = new(0.45f, 0.45f, 0.45f);
     public static readonly Vector3 BodyShrunk = new(0.62f, 0.62f, 1.4f);
     public static float CharacterExtent => PetalOrbit + PetalRadius;

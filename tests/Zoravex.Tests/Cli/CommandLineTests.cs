@@ -36,3 +36,18 @@ public class CommandLineTests
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
     }
 }
+
+public class GameProgramTests
+{
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--headless")] // no end given
+    [InlineData("--headless", "--screenshot", "a.png")]
+    public void Mistakes_exit_with_code_2_before_anything_is_opened(params string[] args)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "zx-cli-" + Guid.NewGuid().ToString("N"));
+        var code = GameProgram.Run([.. args, "--data-dir", folder], _ => throw new InvalidOperationException("no scene may be built"));
+        Assert.Equal(2, code);
+        Assert.False(Directory.Exists(folder));
+    }
+}

@@ -54,12 +54,12 @@ public class FeverHandlerTests
         for (int ring = 1; ring <= limit; ring++)
         {
             r.Pass(0f);
-            if (warnedAt < 0 && r.FH.Blinking) warnedAt = ring;
+            if (warnedAt < 0 && r.Blinking.Blinking_bool) warnedAt = ring;
             if (endedAt < 0 && !r.FH.FeverStatus) endedAt = ring;
         }
         Assert.Equal(warnRing, warnedAt);
         Assert.Equal(endRing, endedAt);
-        Assert.False(r.FH.Blinking);
+        Assert.False(r.Blinking.Blinking_bool);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public class FreezeTriggerTests
 
     private static SceneObject PickUp(string name)
     {
-        var p = new SceneObject(name) { Tag = "Reward" };
+        var p = new SceneObject(name) { Tag = "PowerUp" };
         var burst = new SceneObject("Burst");
         burst.SetActive(false);
         burst.Transform.SetParent(p.Transform, false);

@@ -31,6 +31,7 @@ internal sealed class LoopRig
     public GameOver GO = null!;
     public Revive_Handler Revive = null!;
     public Character_Unlock CU = null!;
+    public Blinking Blinking = null!;
     public SceneObject Warning = null!, Blocker = null!, Dialog = null!, ReviveWindow = null!, OtherUi = null!;
     public SceneObject ScoreCollider = null!, Body = null!;
 
@@ -99,6 +100,12 @@ internal sealed class LoopRig
         Revive = new SceneObject("Revive").AddComponent<Revive_Handler>();
         Revive.Revive_Window = ReviveWindow;
         Revive.Other_UI = OtherUi;
+
+        var model = new SceneObject("Model 1");
+        Blinking = model.AddComponent<Blinking>();
+        var models = new SceneObject("Models").AddComponent<PlayerChange>();
+        models.Players = [model];
+        models.Player_Meshes = [model];
 
         Body = new SceneObject("Character");
         Player = Body.AddComponent<Player_1Controller>();

@@ -67,16 +67,28 @@ public class PhysicsBodyTests
     }
 
     [Theory]
-    [InlineData(0.25f)]
-    [InlineData(2f)]
-    [InlineData(1000f)]
-    public void The_grid_finds_the_same_contacts_whatever_its_cell_size(float cellSize)
+    [InlineData(0.25f, false)]
+    [InlineData(2f, false)]
+    [InlineData(1000f, false)]
+    [InlineData(0.25f, true)]
+    [InlineData(1000f, true)]
+    public void The_grid_finds_the_same_contacts_whatever_its_cell_size(float cellSize, bool inFrame)
     {
         var scene = new PhysicsScene();
         scene.Engine.Physics.CellSize = cellSize;
         var names = BuildHelix(scene, rings: 120);
         // A huge trigger lies across the whole helix: it is kept apart from the cells, and still found.
-        scene.Trigger("Zone", new Vector3(0, -12, 0), new Vector3(400, 400, 400), record: false);
+        var zone = scene.Trigger("Zone", new Vector3(0, -12, 0), new Vector3(400, 400, 400), record: false);
+        if (inFrame)
+        {
+            // The same rings in the space of a frame placed off the world's axes: met where they stand in the world.
+            var frame = new SceneObject(scene.Engine, "Frame");
+            frame.Transform.Position = new Vector3(5, 1, -2);
+            frame.Transform.Rotation = Rotations.Euler(0, 30, 10);
+            frame.AddComponent<ColliderFrame>();
+            zone.Transform.SetParent(frame.Transform, worldPositionStays: true);
+            foreach (var name in names) SceneObject.Find(name)!.Transform.SetParent(frame.Transform, worldPositionStays: true);
+        }
         var probe = scene.Probe("Probe", HelixPoint(0), radius: 0.15f);
         var recorder = probe.GetComponent<ContactRecorder>()!;
         scene.Move(probe, t => HelixPoint(t * 12f), inPhysicsSteps: true);

@@ -116,3 +116,114 @@ public class InterpolationTests
         for (int i = 2; i < xs.Count; i++) Assert.Equal(0.5f, xs[i] - xs[i - 1], 3);
     }
 }
+
+/// <summary>World values are worked out when read: a cache that misses a change anywhere up the chain is caught here.</summary>
+public class TransformCacheTests
+{
+    private static void Same(Matrix4x4 expected, Matrix4x4 actual, string what)
+    {
+        for (int r = 0; r < 4; r++)
+        for (int c = 0; c < 4; c++)
+        {
+            var e = expected[r, c];
+            var a = actual[r, c];
+            Assert.True(MathF.Abs(e - a) <= 1e-3f * MathF.Max(1f, MathF.Abs(e)), $"{what}: expected {expected}, got {actual}");
+        }
+    }
+
+    /// <summary>The world matrix straight from the local values, with no cache in the way.</summary>
+    private static Matrix4x4 Fresh(Transform t) => t.MatrixRelativeTo(null);
+
+    [Fact]
+    public void A_change_high_up_a_deep_chain_reaches_a_leaf_read_before_it()
+    {
+        _ = new Engine();
+        var chain = new List<Transform> { new SceneObject("0").Transform };
+        for (int i = 1; i < 300; i++)
+        {
+            var t = new SceneObject($"{i}").Transform;
+            t.SetParent(chain[^1], worldPositionStays: false);
+            t.LocalPosition = new Vector3(0.1f, 0, 0);
+            chain.Add(t);
+        }
+        var leaf = chain[^1];
+        Same(Fresh(leaf), leaf.LocalToWorld, "first read");
+
+        // Every link in turn, each after the leaf (and the links above it) were read and cached.
+        for (int i = 0; i < chain.Count; i += 37)
+        {
+            var versionBefore = leaf.Version;
+            _ = chain[i / 2].Position;
+            chain[i].LocalRotation = Rotations.Euler(0, 10 + i, 0);
+            Assert.NotEqual(versionBefore, leaf.Version);
+            Same(Fresh(leaf), leaf.LocalToWorld, $"after link {i} turned");
+        }
+        var settled = leaf.Version;
+        _ = chain[0].Position;
+        Assert.Equal(settled, leaf.Version);
+    }
+
+    [Fact]
+    public void A_child_read_under_one_parent_follows_the_next_one()
+    {
+        _ = new Engine();
+        var a = new SceneObject("a").Transform;
+        a.LocalPosition = new Vector3(10, 0, 0);
+        var b = new SceneObject("b").Transform;
+        b.LocalPosition = new Vector3(0, 0, 10);
+        b.LocalRotation = Rotations.Euler(0, 90, 0);
+        var child = new SceneObject("child").Transform;
+        child.SetParent(a, worldPositionStays: false);
+        child.LocalPosition = new Vector3(1, 0, 0);
+        Assert.Equal(new Vector3(11, 0, 0), child.Position);
+
+        child.SetParent(b, worldPositionStays: false);
+        Same(Fresh(child), child.LocalToWorld, "under the new parent");
+        a.LocalPosition = new Vector3(-50, 0, 0);
+        b.LocalPosition = new Vector3(0, 3, 10);
+        Same(Fresh(child), child.LocalToWorld, "after both parents moved");
+
+        // Kept in place while moving back: the world placement read before is the one after.
+        var before = child.Position;
+        child.SetParent(a, worldPositionStays: true);
+        Assert.True(Vector3.Distance(before, child.Position) < 1e-4f);
+        Same(Fresh(child), child.LocalToWorld, "back under the first parent");
+    }
+
+    [Fact]
+    public void Reads_and_writes_interleaved_at_random_always_see_the_current_chain()
+    {
+        _ = new Engine();
+        var random = new System.Random(11);
+        var all = new List<Transform>();
+        for (int i = 0; i < 40; i++)
+        {
+            var t = new SceneObject($"t{i}").Transform;
+            if (i > 0) t.SetParent(all[random.Next(all.Count)], worldPositionStays: false);
+            all.Add(t);
+        }
+        float R() => (float)random.NextDouble() * 4f - 2f;
+
+        for (int op = 0; op < 4000; op++)
+        {
+            var t = all[random.Next(all.Count)];
+            switch (random.Next(6))
+            {
+                case 0: t.LocalPosition = new Vector3(R(), R(), R()); break;
+                case 1: t.LocalRotation = Rotations.Euler(90 * R(), 90 * R(), 90 * R()); break;
+                case 2: t.LocalScale = new Vector3(1 + 0.2f * R(), 1 + 0.2f * R(), 1 + 0.2f * R()); break;
+                case 3:
+                    var parent = all[random.Next(all.Count)];
+                    if (!parent.IsChildOf(t)) t.SetParent(random.Next(4) == 0 ? null : parent, worldPositionStays: random.Next(2) == 0);
+                    break;
+                case 4: t.Position = new Vector3(R(), R(), R()); break;
+                default: _ = t.Rotation; break;
+            }
+            var read = all[random.Next(all.Count)];
+            Same(Fresh(read), read.LocalToWorld, $"operation {op}");
+            var rotation = read.LocalRotation;
+            for (var p = read.Parent; p != null; p = p.Parent) rotation = p.LocalRotation * rotation;
+            Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(rotation), read.Rotation)) > 0.9999f, $"rotation at operation {op}");
+        }
+    }
+}

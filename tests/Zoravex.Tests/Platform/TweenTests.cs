@@ -85,7 +85,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void The_animation_started_last_wins_and_the_one_it_replaced_ends_without_its_callback()
+    public void The_animation_started_last_wins_and_the_one_it_replaced_still_completes_on_time()
     {
         var (engine, t) = Scene();
         bool firstCompleted = false;
@@ -93,11 +93,26 @@ public class TweenTests
         RunFor(engine, 0.2);
         var second = t.DoLocalMoveY(-5f, 0.5f);
         RunFor(engine, 0.6);
-        Assert.False(first.IsActive);
+        Assert.True(first.IsActive);
         Assert.False(second.IsActive);
+        Assert.Equal(-5f, t.LocalPosition.Y);
         RunFor(engine, 1);
         Assert.Equal(-5f, t.LocalPosition.Y);
-        Assert.False(firstCompleted);
+        Assert.True(firstCompleted);
+    }
+
+    [Fact]
+    public void A_zero_length_animation_beside_a_long_one_still_runs_its_completion()
+    {
+        // The loading screen's pattern: set the bar to 0 and start the load when that has happened, while the
+        // nine-second fill of the same bar starts beside it.
+        var (engine, t) = Scene();
+        int loads = 0;
+        t.DoLocalMoveY(0f, 0f).OnComplete(() => loads++);
+        t.DoLocalMoveY(1f, 9f).SetEase(Ease.Linear);
+        RunFor(engine, 0.1);
+        Assert.Equal(1, loads);
+        Assert.InRange(t.LocalPosition.Y, 0.005f, 0.02f);
     }
 
     [Fact]

@@ -17,8 +17,8 @@ public sealed class WindowPictureTests(VirtualScreen screen)
         var middle = picture.At(270, 480);
         // Halfway down, halfway between the two (red runs from 7 to 244).
         Assert.InRange(middle.r, 100, 150);
-        // The gradient is vertical: one row is one colour.
-        Assert.Equal(picture.At(0, 300), picture.At(539, 300));
+        // The gradient is vertical: one row is one colour (give or take the grain that hides banding).
+        Assert.True(Picture.Brightness(picture.At(0, 300)) - Picture.Brightness(picture.At(539, 300)) is >= -2 and <= 2);
     }
 
     [WindowFact]
@@ -59,6 +59,28 @@ public sealed class WindowPictureTests(VirtualScreen screen)
     }
 
     [WindowFact]
+    public void A_mesh_changed_between_frames_is_drawn_as_it_is_now()
+    {
+        var run = WindowProcess.Run(screen, "mesh-change");
+
+        Assert.True(CentreOfWhite(run.Picture("left")) < 230, "the quad should start left of the middle");
+        Assert.True(CentreOfWhite(run.Picture("right")) > 310, "the quad moved right: a stale buffer still shows it left");
+        Assert.True(CentreOfWhite(run.Picture("back")) < 230, "the quad moved back left: the rewrite in place did not show");
+        var grown = run.Picture("grown");
+        Assert.True(CentreOfWhite(grown) > 310, "the grown mesh is drawn from a stale buffer");
+        // The first upload, the move to rewritable buffers, and the new upload when it outgrew them; one rewrite.
+        Assert.Equal(3, int.Parse(run.Fact("uploads")));
+        Assert.Equal(1, int.Parse(run.Fact("updates")));
+    }
+
+    private static int CentreOfWhite(Picture p)
+    {
+        var (left, right) = p.SpanOfObjectInRow(p.Height / 2);
+        Assert.True(left >= 0, "nothing drawn in the middle row");
+        return (left + right) / 2;
+    }
+
+    [WindowFact]
     public void The_showcase_draws_its_shapes_and_particles()
     {
         var run = WindowProcess.Run(screen, "showcase");
@@ -67,5 +89,11 @@ public sealed class WindowPictureTests(VirtualScreen screen)
         Assert.True(picture.DistinctColours() > 500, "the showcase frame looks blank");
         Assert.True(int.Parse(run.Fact("drawn")) >= 10, $"only {run.Fact("drawn")} shapes drawn");
         Assert.True(int.Parse(run.Fact("particles")) > 100, $"only {run.Fact("particles")} particles drawn");
+        // The interface is drawn over the scene: the white title letters in the top band.
+        var white = 0;
+        for (int y = 40; y < 110; y++)
+            for (int x = 140; x < 400; x++)
+                if (Picture.Brightness(picture.At(x, y)) > 235) white++;
+        Assert.True(white > 800, $"only {white} white pixels where the title should be");
     }
 }

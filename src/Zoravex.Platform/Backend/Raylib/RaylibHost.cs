@@ -73,7 +73,8 @@ public sealed class RaylibHost : IDisposable
         var height = options.Height ?? settings.Height;
 
         RaylibLog.RouteTo(engine.Log);
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);

@@ -14,6 +14,9 @@ public sealed class RaylibHostOptions
     /// <summary>Frames per second to hold to: null follows the game's target frame rate (60 when it sets none); 0 runs unlimited.</summary>
     public int? TargetFps { get; set; }
 
+    /// <summary>Smooth edges with 4x multisampling. Free on a graphics card; under software OpenGL it costs a few milliseconds a frame.</summary>
+    public bool Msaa { get; set; } = true;
+
     /// <summary>Wait for the screen's refresh where the system offers it.</summary>
     public bool VSync { get; set; } = true;
 

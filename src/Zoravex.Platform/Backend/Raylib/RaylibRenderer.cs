@@ -21,6 +21,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private const int CullBack = 1;
 
     private readonly LitShader _shader;
+    private readonly SkyShader _sky = new();
     private readonly GpuMeshCache _meshes = new();
     private readonly ParticleDrawer _particles = new();
     private readonly Texture2D _vignette;
@@ -124,10 +125,16 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _shader.SetFrame(toLight, lightColor, Rgb(world.AmbientSky), Rgb(world.AmbientGround), flags, Rgb(tint));
     }
 
-    private static void DrawBackground(Camera camera, RenderWorld world, int width, int height, EngineColor tint)
+    private void DrawBackground(Camera camera, RenderWorld world, int width, int height, EngineColor tint)
     {
+        // The sky covers every pixel and is opaque: blending it would only cost (a lot, under software OpenGL).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         switch (camera.ClearFlags)
         {
+            case CameraClearFlags.Skybox when world.Skybox is { } sky && _sky.IsValid:
+                _sky.Draw(Rgb(sky.SkyTop * tint), Rgb(sky.SkyBottom * tint), width, height);
+                break;
             case CameraClearFlags.Skybox when world.Skybox is { } sky:
                 DrawRectangleGradientV(0, 0, width, height, ToRaylib(sky.SkyTop * tint), ToRaylib(sky.SkyBottom * tint));
                 break;
@@ -137,6 +144,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                 break;
         }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void DrawCamera(Camera camera, RenderWorld world, int width, int height, ref RenderStats stats)
@@ -246,18 +254,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         _meshes.Dispose();
         _particles.Dispose();
+        _sky.Dispose();
         UnloadTexture(_vignette);
         _shader.Dispose();
     }
-}
-
-/// <summary>What the last frame cost: renderers drawn and culled, triangles sent, particles, mesh transfers so far.</summary>
-public struct RenderStats
-{
-    public int Drawn;
-    public int Culled;
-    public int Triangles;
-    public int Particles;
-    public int MeshUploads;
-    public int MeshUpdates;
 }

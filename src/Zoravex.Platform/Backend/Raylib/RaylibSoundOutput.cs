@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Zoravex.Platform.Audio;
 using Zoravex.Platform.Logging;
@@ -14,10 +16,29 @@ internal sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
 
     public RaylibSoundOutput(Logger log)
     {
+        QuietAlsa();
+        // The library's own warning about a missing device would say it a second time.
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
         IsAvailable = IsAudioDeviceReady();
         if (!IsAvailable) log.Warning("No sound device found; the game plays silently.");
     }
+
+    /// <summary>
+    /// On a machine with no sound card the ALSA library prints a screenful of errors straight to the console
+    /// while the device is looked for; the one line we log says all a player needs.
+    /// </summary>
+    private static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var alsa)) return;
+        if (NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler))
+            ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int>)setHandler)(&IgnoreAlsaError);
+        // The library stays loaded: the sound device opens it again and must find the quiet handler in place.
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void IgnoreAlsaError(nint file, int line, nint function, int error, nint format) { }
 
     public void Load(string name, short[] samples, int sampleRate)
     {

@@ -28,6 +28,8 @@ public sealed class FeverHandler : Behaviour
     public GameController? GC;
     /// <summary>Per character, the local scale a blasted hurdle takes.</summary>
     public Vector3[] HurdleRegainiSize = [];
+    /// <summary>Per theme, the materials of the blast's particle systems.</summary>
+    public Blast_Particle? BParticle;
     /// <summary>The fever label; scaled up at the start, to nothing at the end.</summary>
     public RectTransform? Fever_Text;
     /// <summary>The full-screen effect shown during fever.</summary>
@@ -204,7 +206,22 @@ public sealed class FeverHandler : Behaviour
     }
 
     /// <summary>The blast's particle systems take the theme's colours: entry 0 for the blast itself, i + 1 for its child i.</summary>
-    public void Blast_Particle_Material_handler(SceneObject Particles) { }
+    public void Blast_Particle_Material_handler(SceneObject Particles)
+    {
+        if (BParticle == null) return;
+        var t = Store.GetInt("Current_Theme", 0);
+        if ((uint)t >= (uint)BParticle.mat.Length) return;
+        var materials = BParticle.mat[t].mat;
+        Paint(Particles, materials, 0);
+        var children = Particles.Transform;
+        for (int i = 0; i < children.ChildCount; i++) Paint(children.GetChild(i).SceneObject, materials, i + 1);
+    }
+
+    private static void Paint(SceneObject particles, Material?[] materials, int entry)
+    {
+        if ((uint)entry < (uint)materials.Length && particles.GetComponent<ParticleSystemRenderer>() is { } r)
+            r.SharedMaterial = materials[entry];
+    }
 
     private void ShowLabel()
     {
@@ -219,10 +236,27 @@ public sealed class FeverHandler : Behaviour
         Fever_Text.Transform.DoScale(Vector3.Zero, 0f).SetOwner(this);
     }
 
-    /// <summary>True while the character blinks its warning that the fever is about to end.</summary>
-    internal bool Blinking { get; private set; }
+    /// <summary>The blinking of the selected character's model, its warning that the fever is about to end.</summary>
+    private Blinking? CharacterBlinking()
+    {
+        var index = Store.GetInt("Selected_Player", 1) - 1;
+        return PC != null && (uint)index < (uint)PC.Players.Length ? PC.Players[index]?.GetComponent<Blinking>() : null;
+    }
 
-    private void StartBlinking() => Blinking = true;
+    private void StartBlinking()
+    {
+        var blinking = CharacterBlinking();
+        if (blinking == null) return;
+        blinking.Set_Blinking_bool(true);
+        blinking.BlinkIt();
+    }
 
-    private void StopBlinking() => Blinking = false;
+    /// <summary>The blinking stops with the model shown.</summary>
+    private void StopBlinking()
+    {
+        var blinking = CharacterBlinking();
+        if (blinking == null) return;
+        blinking.Set_Blinking_bool(false);
+        blinking.BlinkIt(true);
+    }
 }

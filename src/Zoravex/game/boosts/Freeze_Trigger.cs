@@ -15,7 +15,7 @@ public sealed class Freeze_Trigger : Behaviour
     public bool allow;
     public FreezeReward? F_R;
     /// <summary>Tag of the pick-up objects.</summary>
-    public new string Tag = "Reward";
+    public new string Tag = "PowerUp";
     public FeverHandler? FH;
     public GameController? GC;
     public Keys? key;
@@ -46,7 +46,7 @@ public sealed class Freeze_Trigger : Behaviour
             F_R.freezeBool = true;
             F_R.freezeBool_Input = true;
             GC?.Iput_Blocker?.SetActive(true);
-            PartnerCalls.FreezeIt(F_R);
+            F_R.FreezeIt();
             // The pick-up's burst stays where it was taken while the pick-up itself goes.
             if (pickUp.Transform.ChildCount > 0)
             {

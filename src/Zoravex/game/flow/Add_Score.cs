@@ -72,7 +72,7 @@ public sealed class Add_Score : Behaviour
             Judge();
         }
         S?.addScore();
-        PartnerCalls.Progresion(GC);
+        GC?.Progresion();
     }
 
     private void CountDownFreeze()

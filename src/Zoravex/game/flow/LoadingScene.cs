@@ -36,15 +36,12 @@ public sealed class LoadingScene : Behaviour
     {
         Time.TimeScale = 1f;
         allow1 = allow2 = false;
-        if (fill == null)
-        {
-            // Without a timed bar the screen still waits its nine seconds.
-            BeginLoad();
-            Invoke(nameof(TimedBarFilled), MinimumSeconds);
-            return;
-        }
-        fill.DoFillAmount(0f, 0f).OnComplete(BeginLoad);
-        fill.DoFillAmount(1f, MinimumSeconds).SetEase(Ease.Linear).OnComplete(TimedBarFilled);
+        // The bar starts empty and the load starts with it. (Two animations of one value cannot both run here, the
+        // later one wins, so the reset to empty is set directly rather than animated over no time.)
+        if (fill != null) fill.FillAmount = 0f;
+        BeginLoad();
+        if (fill != null) fill.DoFillAmount(1f, MinimumSeconds).SetEase(Ease.Linear).OnComplete(TimedBarFilled);
+        else Invoke(nameof(TimedBarFilled), MinimumSeconds);
     }
 
     protected override void FixedUpdate()
@@ -84,5 +81,5 @@ public sealed class LoadingScene : Behaviour
 
     private void PollAgain() => Invoke(nameof(_Loading), 0f);
     private void LoadReady() => allow2 = true;
-    private void TimedBarFilled() => allow1 = true;
+    public void TimedBarFilled() => allow1 = true;
 }

@@ -1,5 +1,3 @@
-using Zoravex.game.boosts;
-
 namespace Zoravex.game.flow;
 
 /// <summary>
@@ -9,9 +7,6 @@ namespace Zoravex.game.flow;
 /// </summary>
 internal static class PartnerCalls
 {
-    public static void Progresion(GameController? gc) { }
-
-    public static Particle_Handler? ParticleHandler(GameController? gc) => null;
-
-    public static void FreezeIt(FreezeReward? fr) { }
+    // One character in the scene today, so its handler is the only one.
+    public static Particle_Handler? ParticleHandler(GameController? gc) => gc != null ? Platform.Core.SceneObject.FindObjectOfType<Particle_Handler>() : null;
 }

@@ -47,11 +47,12 @@ public sealed partial class HurdlesManagement
         {
             var last = OverAll_Hurdles.Length > 0 ? OverAll_Hurdles[Get_Last_hurdle()] : null;
             var holder = last?.Transform.Parent;
-            if (holder != null)
+            // The turn's index in the chain; the same as its place among the container's children.
+            var s = holder != null ? Array.IndexOf(Spirals, holder.SceneObject) : -1;
+            if (s >= 0)
             {
-                var s = holder.GetSiblingIndex();
                 for (int i = lastSegment; i > s; i--) Spirals[i].SetActive(false);
-                anchor.SetParent(holder.GetChild(SlotsPerSegment - 1));
+                anchor.SetParent(holder!.GetChild(SlotsPerSegment - 1));
                 anchor.LocalPosition = System.Numerics.Vector3.Zero;
                 return;
             }

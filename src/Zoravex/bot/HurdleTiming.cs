@@ -1,0 +1,109 @@
+using Zoravex.cli;
+using Zoravex.game.boosts;
+using Zoravex.game.characters;
+using Zoravex.game.flow;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Physics;
+
+namespace Zoravex.bot;
+
+/// <summary>
+/// When the bot taps during a run. The track turns under a character that stays at one angle, so the time until
+/// the next hurdle reaches the character is the angle still to turn over the track's turn rate; the height
+/// difference tells how many whole turns lie in between. The tap goes that long before the hurdle:
+/// <list type="bullet">
+/// <item>perfect: a short lead, so the pass lands early in the perfect window and after the shrink began;</item>
+/// <item>good: a long lead, past the perfect window but while the character is still shrunk.</item>
+/// </list>
+/// Both leads are written for the reference speed and scale with the run's speed like everything else.
+/// </summary>
+internal sealed class HurdleTiming
+{
+    /// <summary>Seconds from the tap to the hurdle's middle at the reference speed.</summary>
+    public const float PerfectLead = 0.14f;
+    public const float GoodLead = 0.42f;
+
+    private readonly float _lead;
+    private Add_Score[] _rings = [];
+    private Rotator? _track;
+    private FreezeReward? _powerUp;
+    private float _turnDrop;
+
+    public HurdleTiming(AutoplayMode mode) => _lead = mode == AutoplayMode.Good ? GoodLead : PerfectLead;
+
+    /// <summary>A new scene: what was known about the last one is gone.</summary>
+    public void Forget()
+    {
+        _rings = [];
+        _track = null;
+        _powerUp = null;
+    }
+
+    /// <summary>True when a tap queued now lands at the right moment before the next hurdle.</summary>
+    public bool ShouldTap(Engine engine, Player_1Controller character, Collider scoreCollider)
+    {
+        // A tap during a running shape change is ignored, and a power-up carries the character on its own.
+        if (character.allowIt) return false;
+        var syn = synchronizer.instance;
+        if (syn == null || syn.StopEverything || syn.speed <= 0f) return false;
+        if (!Meet()) return false;
+        if (_powerUp != null && _powerUp.freezeBool_Input) return false;
+
+        var degreesPerSecond = _track!.speed * syn.speed;
+        if (degreesPerSecond <= 0f) return false;
+        var next = NextHurdleSeconds(scoreCollider.Transform.Position, degreesPerSecond);
+        if (float.IsPositiveInfinity(next)) return false;
+        // The tap is read at the start of the next frame, after that frame's physics has turned the track on.
+        var lead = _lead * (Add_Score.ReferenceSpeed / syn.speed);
+        return next - engine.Clock.DeltaTime <= lead;
+    }
+
+    private bool Meet()
+    {
+        if (_track == null)
+        {
+            _track = SceneObject.FindObjectOfType<Rotator>();
+            _powerUp = SceneObject.FindObjectOfType<FreezeReward>();
+            var builder = GameController.instance?.HurdleManager;
+            _turnDrop = builder != null ? MathF.Abs(builder.IncrementY) : 0f;
+        }
+        // The scoring triggers are made when the run starts; until then there is nothing to time.
+        if (_rings.Length == 0) _rings = SceneObject.FindObjectsOfType<Add_Score>();
+        return _track != null && _rings.Length > 0;
+    }
+
+    /// <summary>Seconds until the nearest hurdle not yet scored reaches the character's middle.</summary>
+    private float NextHurdleSeconds(System.Numerics.Vector3 character, float degreesPerSecond)
+    {
+        var axis = _track!.Transform.Position;
+        var characterAngle = AngleAround(axis, character);
+        // A track turning about −Y carries its points towards larger angles, about +Y towards smaller ones.
+        var sign = _track.D == Rotator.Direction.Right ? 1f : -1f;
+        var best = float.PositiveInfinity;
+        for (int i = 0; i < _rings.Length; i++)
+        {
+            var ring = _rings[i];
+            if (ring.allow || !SceneObject.IsAlive(ring) || !ring.SceneObject.ActiveInHierarchy) continue;
+            var p = ring.Transform.Position;
+            var ahead = Wrap((characterAngle - AngleAround(axis, p)) * sign);
+            if (_turnDrop > 0f)
+            {
+                // Whole turns in between, from how far below the character the hurdle stands.
+                var byHeight = (character.Y - p.Y) / _turnDrop * 360f;
+                ahead += 360f * MathF.Round((byHeight - ahead) / 360f);
+            }
+            var seconds = ahead / degreesPerSecond;
+            if (seconds > -0.02f && seconds < best) best = seconds;
+        }
+        return best;
+    }
+
+    private static float AngleAround(System.Numerics.Vector3 axis, System.Numerics.Vector3 p) =>
+        MathF.Atan2(p.Z - axis.Z, p.X - axis.X) * (180f / MathF.PI);
+
+    private static float Wrap(float degrees)
+    {
+        degrees %= 360f;
+        return degrees < 0f ? degrees + 360f : degrees;
+    }
+}
