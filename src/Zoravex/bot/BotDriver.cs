@@ -57,6 +57,20 @@ public sealed class BotDriver
         _timing = new HurdleTiming(mode);
     }
 
+    /// <summary>
+    /// Puts a bot in charge of <paramref name="engine"/>: its taps join the engine's current input source (the
+    /// window's, or none headless), and it looks at every frame. In a window call it after the host has set its
+    /// input source.
+    /// </summary>
+    public static BotDriver Install(Engine engine, AutoplayMode mode, int? stopAfterLevels = null)
+    {
+        var input = new BotInput(engine.InputSource);
+        engine.InputSource = input;
+        var bot = new BotDriver(mode, input.Tap, stopAfterLevels);
+        bot.Attach(engine);
+        return bot;
+    }
+
     /// <summary>Lets the engine call the bot after every frame.</summary>
     public void Attach(Engine engine) => engine.FrameEnded += AfterFrame;
 
@@ -96,7 +110,7 @@ public sealed class BotDriver
     private void PlayGame(Engine engine, double now)
     {
         var game = GameController.instance;
-        if (!SceneObject.IsAlive(game)) return;
+        if (game == null || !SceneObject.IsAlive(game)) return;
         if (!ReferenceEquals(game, _game)) MeetScene(game, now);
         if (now - _sceneSeenAt < Reaction) return;
 
@@ -118,7 +132,7 @@ public sealed class BotDriver
     private void MeetScene(GameController game, double now)
     {
         _game = game;
-        _start = SceneObject.FindObjectOfType<StartControl>();
+        _start = SceneObject.FindObjectOfType<StartControl>(includeInactive: true);
         _character = SceneObject.FindObjectOfType<Player_1Controller>();
         _scoreCollider = FindScoreCollider(_character);
         _timing.Forget();

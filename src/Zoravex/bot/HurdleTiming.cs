@@ -20,7 +20,7 @@ namespace Zoravex.bot;
 internal sealed class HurdleTiming
 {
     /// <summary>Seconds from the tap to the hurdle's middle at the reference speed.</summary>
-    public const float PerfectLead = 0.14f;
+    public const float PerfectLead = 0.18f;
     public const float GoodLead = 0.42f;
 
     private readonly float _lead;

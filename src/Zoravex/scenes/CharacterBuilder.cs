@@ -54,6 +54,11 @@ internal sealed class CharacterBuilder(Mesh petalMesh, Mesh coreMesh, Material g
 
         var score = new SceneObject("Score") { Tag = "Score" };
         score.Transform.SetParent(model.Transform, false);
+        // A body of its own: the scoring collider passes through the middle of every hole, where a hurdle's
+        // collider is, and that must reach the scoring trigger only, never the character's hurdle contact.
+        var scoreBody = score.AddComponent<Rigidbody>();
+        scoreBody.IsKinematic = true;
+        scoreBody.UseGravity = false;
         var scoreCollider = score.AddComponent<SphereCollider>();
         scoreCollider.IsTrigger = true;
         scoreCollider.Radius = 0.1f;

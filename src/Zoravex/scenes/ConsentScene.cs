@@ -12,7 +12,7 @@ public static class ConsentScene
     public const string Title = "Before you play";
     public const string Body =
         "Zoravex keeps your progress on this computer. Our privacy policy tells what the game stores and why.\n\n" +
-        "Tap Continue to accept it and play.";
+        "Press Continue to accept it and play.";
 
     public static void Build(Scene scene)
     {
@@ -29,7 +29,7 @@ public static class ConsentScene
         var card = UiKit.Box(screen.Transform, "Card", UiKit.Center, new Vector2(0f, 60f), new Vector2(900f, 1240f),
             new Color(1f, 1f, 1f, 0.14f), Sprite.Rounded(60f)).Transform;
         UiKit.Text(card, "Title", Title, 96f, UiKit.Top, new Vector2(0f, -120f), new Vector2(820f, 160f), bold: true);
-        UiKit.Text(card, "Text", Body, 54f, UiKit.Top, new Vector2(0f, -480f), new Vector2(780f, 480f));
+        UiKit.Text(card, "Text", Body, 54f, UiKit.Top, new Vector2(0f, -250f), new Vector2(780f, 460f));
 
         var accent = Color.FromHex(theme.Character);
         UiKit.Button(card, "Continue", "CONTINUE", UiKit.Bottom, new Vector2(0f, 400f), new Vector2(720f, 150f),

@@ -166,6 +166,9 @@ internal sealed class GamePlayBuilder
 
         hud.Start.Intro = fake;
         character.Tap.Gate = hud.Start;
+
+        LoopParts.Attach(new LoopSceneRefs(gc, syn, hud.Start, character, cam, hm, zone, freeze, change,
+            _characterMats, _ringMats, _sparkMat));
     }
 
     private static void PlaceCamera(Camera cam)

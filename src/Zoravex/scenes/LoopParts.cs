@@ -63,6 +63,7 @@ internal static class LoopParts
 
         var particles = StreakParticles(model, r);
         r.Zone.PH = particles;
+        r.GC.P_H = [particles];
 
         var fever = new SceneObject("Fever Handler").AddComponent<FeverHandler>();
         fever.PH = perfect;

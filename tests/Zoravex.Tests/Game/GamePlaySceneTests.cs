@@ -50,4 +50,95 @@ public class GamePlaySceneTests
         Assert.True(player.Childs[^1]!.Transform.LocalScale.X < 0.9f);
         Assert.All(player.Childs, c => Assert.False(c!.GetComponent<MeshCollider>()!.Enabled));
     }
+
+    [Fact]
+    public void TheShapesAgreeWithTheColliders()
+    {
+        // A plain ring lets the character through in either shape; a hurdle's hole stops the normal shape only.
+        Assert.True(TrackLayout.RingHole > TrackLayout.CharacterExtent);
+        Assert.True(TrackLayout.HurdleHole < TrackLayout.CharacterExtent);
+        Assert.True(TrackLayout.HurdleHole > TrackLayout.ShrunkExtent + 0.03f);
+
+        var h = LoadGame();
+        var player = Find<Player_1Controller>();
+        Assert.True(player.Childs.Length >= 5);
+        Assert.All(player.Childs, c => Assert.NotNull(c!.GetComponent<MeshCollider>()));
+        Assert.Equal("Score", player.SceneObject.Transform.Find("Score")!.SceneObject.Tag);
+        var slot = Find<HurdlesManagement>().Player_1EnvPrefab!.Transform.GetChild(0);
+        Assert.Equal(5, slot.ChildCount);
+        Assert.Equal("ghost", slot.GetChild(4).SceneObject.Name);
+    }
+
+    [Fact]
+    public void TheCharacterStaysOnTheHelixAsTheRunSpeedsUp()
+    {
+        var h = LoadGame();
+        h.Tap();
+        h.Run(2);
+        var track = SceneObject.Find("Spiral")!.Transform;
+        var player = Find<Player_1Controller>().Transform;
+        var start = Helix(track, player);
+        for (int second = 1; second <= 12; second++)
+        {
+            h.RunFor(1f);
+            var (turns, height) = Helix(track, player);
+            // Height in turns of the helix equals the turns travelled, as the step per turn says.
+            Assert.Equal(turns - start.turns, (height - start.height) / TrackLayout.IncrementY, 0.01f);
+        }
+        Assert.True(Helix(track, player).turns - start.turns > 1f);
+    }
+
+    /// <summary>Where the character is along the helix, in the turning track's own frame: turns travelled and height.</summary>
+    private static (float turns, float height) Helix(Transform track, Transform player)
+    {
+        var p = track.InverseTransformPoint(player.Position);
+        var a = MathF.Atan2(-p.Z, p.X) / MathF.Tau;
+        return (Unwrap(a), p.Y);
+    }
+
+    private static float _lastAngle, _turnOffset;
+    private static float Unwrap(float a)
+    {
+        if (a - _lastAngle < -0.5f) _turnOffset += 1f;
+        if (a - _lastAngle > 0.5f) _turnOffset -= 1f;
+        _lastAngle = a;
+        return a + _turnOffset;
+    }
+
+    private sealed class HurdleProbe : Behaviour
+    {
+        public readonly List<double> Contacts = new();
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            if (other.SceneObject.Tag == "Hurdle") Contacts.Add(Engine.Clock.Time);
+        }
+    }
+
+    [Fact]
+    public void TheNormalShapeTouchesTheFirstHurdleAndTheShrunkShapeSlipsThrough()
+    {
+        var untouched = RunToFirstHurdle(tapAt: null);
+        Assert.NotEmpty(untouched);
+        var touch = untouched[0];
+
+        var timed = RunToFirstHurdle(tapAt: touch - 0.2);
+        Assert.DoesNotContain(timed, t => Math.Abs(t - touch) < 0.5);
+    }
+
+    private static List<double> RunToFirstHurdle(double? tapAt)
+    {
+        _lastAngle = 0; _turnOffset = 0;
+        var h = LoadGame();
+        var player = Find<Player_1Controller>();
+        var probe = player.SceneObject.AddComponent<HurdleProbe>();
+        h.Tap();
+        h.Run(2);
+        var tapped = false;
+        h.Runner.RunUntil(() =>
+        {
+            if (tapAt is { } t && !tapped && h.Engine.Clock.Time >= t) { player.do_Input(); tapped = true; }
+            return probe.Contacts.Count > 0 && (tapAt == null || h.Engine.Clock.Time > probe.Contacts[0] + 1) || h.Engine.Clock.Time > 60;
+        }, 60 * 70);
+        return probe.Contacts;
+    }
 }

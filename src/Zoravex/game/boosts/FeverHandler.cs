@@ -69,7 +69,7 @@ public sealed class FeverHandler : Behaviour
         Fever_On?.Invoke();
         FeverStatus = true;
         if (a % 2 == 0) Fever_Limit = Store.GetInt("Fever_Limit", 3);
-        PartnerCalls.ParticleHandler(GC)?.OnOffParticle(true);
+        GC?.GetParticleHandler()?.OnOffParticle(true);
         ShowLabel();
         FreezeImageEffect?.SetActive(true);
     }
@@ -91,7 +91,7 @@ public sealed class FeverHandler : Behaviour
         }
         else
         {
-            PartnerCalls.ParticleHandler(GC)?.OnOffParticle(false);
+            GC?.GetParticleHandler()?.OnOffParticle(false);
             EndFeverLook();
             EndFeverState();
         }
@@ -103,7 +103,7 @@ public sealed class FeverHandler : Behaviour
         Fever_Off?.Invoke();
         fever = 0;
         PH?.Perfect_Zero();
-        var particles = PartnerCalls.ParticleHandler(GC);
+        var particles = GC?.GetParticleHandler();
         particles?.OnOffParticle(false);
         particles?.TurnOFf_All();
     }

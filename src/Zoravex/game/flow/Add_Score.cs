@@ -128,6 +128,6 @@ public sealed class Add_Score : Behaviour
         PH?.Perfect_Zero();
         FH?.Fever_Zero();
         Store.SetInt("Score_Count", 1);
-        if (turnParticlesOff) PartnerCalls.ParticleHandler(GC)?.TurnOFf_All();
+        if (turnParticlesOff) GC?.GetParticleHandler()?.TurnOFf_All();
     }
 }

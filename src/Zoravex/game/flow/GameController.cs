@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zoravex.game.boosts;
 using Zoravex.game.characters;
+using Zoravex.game.progress;
 using Zoravex.game.track;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Logging;
@@ -42,8 +43,9 @@ public sealed partial class GameController : Behaviour
     public Level_Difficulty_Manager? LDM;
     /// <summary>One input object per character; the selected one is re-activated on continue.</summary>
     public SceneObject?[] Player_input = [];
-    public HurdlesManagement? HurdleManager;
     public Scoring? Scoring;
+    /// <summary>One particle handler per character.</summary>
+    public Particle_Handler?[] P_H = [];
 
     /// <summary>Rings scored in this run; drives the progress circle.</summary>
     public static float Steps_count;
@@ -52,6 +54,10 @@ public sealed partial class GameController : Behaviour
     public float level_complete_count;
     /// <summary>True once the run has ended, by completion or failure.</summary>
     public bool neverReturn;
+    public FeverHandler? FH;
+    public Character_Unlock? CU;
+    public HurdlesManagement? HurdleManager;
+    public Particle_Handler? ParticleHandler;
     public PlayerChange? PC;
     public Keys? Key;
     /// <summary>Passed spiral segments parked for reuse by the intro chain.</summary>
@@ -83,8 +89,11 @@ public sealed partial class GameController : Behaviour
         ShowBestScore();
 
         HurdleManager = PerCharacter(HM);
+        ParticleHandler = PerCharacter(P_H);
         PC = SceneObject.FindObjectOfType<PlayerChange>();
+        CU = SceneObject.FindObjectOfType<Character_Unlock>();
         Key = SceneObject.FindObjectOfType<Keys>();
+        FH = SceneObject.FindObjectOfType<FeverHandler>();
         F_R = SceneObject.FindObjectOfType<FreezeReward>();
         Log.Info("Width" + Engine.ScreenWidth);
         Time.TargetFrameRate = 60;
@@ -102,6 +111,7 @@ public sealed partial class GameController : Behaviour
     public int GetNextLevel() => Store.GetInt("Levels", 0) + 1;
     public bool Get_Reward_Given_Bool() => Reward_Given;
     public HurdlesManagement? getHurdle_Manager() => HurdleManager;
+    public Particle_Handler? GetParticleHandler() => ParticleHandler;
     public Zonning? getZonning_Manager() => PerCharacter(Zone);
 
     /// <summary>Once per scored ring: advances the progress circle.</summary>
@@ -151,6 +161,8 @@ public sealed partial class GameController : Behaviour
         Store.SetInt("Spiral_Length", Store.GetInt("Spiral_Length", 10) + 1);
         LDM?.Make_It_Difficult();
         Store.SetInt("Game_Over_Count", 0);
+        CU?.All_Character_Unlock_Check();
+        FH?.FreezeImageEffect?.SetActive(false);
 
         if (Key != null)
         {
@@ -172,6 +184,12 @@ public sealed partial class GameController : Behaviour
             Syn.StopEverything = false;
         }
         if (HurdleManager?.cam is { } cam && cam.Transform.ChildCount > 0) cam.Transform.GetChild(0).SceneObject.SetActive(true);
+        var index = Selected - 1;
+        if (PC != null && (uint)index < (uint)PC.Players.Length && PC.Players[index]?.GetComponent<Blinking>() is { } blinking)
+        {
+            blinking.Set_Blinking_bool(false);
+            blinking.BlinkIt(true);
+        }
         F_R?.FreezeOutIt();
     }
 

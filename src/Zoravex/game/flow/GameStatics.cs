@@ -31,6 +31,8 @@ public static partial class GameStatics
         UI_Manager.instance = null;
         Scoring.total = 0;
         Scoring.OverAll_Score = 0;
+        StayAwake.created = false;
+        LoopStatics.Reset();
     }
 
     private static void ResetCharacterStatics()

@@ -30,7 +30,7 @@ public sealed class Perfect_Handler : Behaviour
     {
         Perfect_Count += 1;
         // Only the first three streak levels have particles of their own; longer streaks keep the third's.
-        if (Perfect_Count is >= 1 and <= 3) PartnerCalls.ParticleHandler(GC)?.PerfectParticle(Perfect_Count, true);
+        if (Perfect_Count is >= 1 and <= 3) GC?.GetParticleHandler()?.PerfectParticle(Perfect_Count, true);
         ShowText(Perfect_Count);
         Store.SetInt("Score_Count", Perfect_Count);
     }
