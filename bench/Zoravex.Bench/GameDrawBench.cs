@@ -110,7 +110,9 @@ public sealed class GameDrawBench : IBenchmark
         GC.WaitForPendingFinalizers();
         var ms = FrameMs(host);
         stats = host.Renderer.LastFrame;
-        if (!rig.Running) throw new InvalidOperationException("The run was not running at the end of the sample.");
+        var running = rig.Running;
+        rig.Detach();
+        if (!running) throw new InvalidOperationException("The run was not running at the end of the sample.");
         return ms;
     }
 

@@ -1,3 +1,5 @@
+using Zoravex.bot;
+using Zoravex.cli;
 using Zoravex.game.characters;
 using Zoravex.game.flow;
 using Zoravex.game.track;
@@ -12,7 +14,8 @@ namespace Zoravex.Bench;
 /// <summary>
 /// The real game scene on a headless engine, as the command line sets it up (the game's scenes, the interface's
 /// event system, a fresh class-wide state), with a scripted pointer for the taps. The run is started the way a
-/// player starts it: a tap on the start screen, which the start control turns into the intro's hand-over.
+/// player starts it: a tap on the start screen, which the start control turns into the intro's hand-over. The
+/// autoplay bot (perfect) then plays it, through the same input, so the run goes on past its hurdles.
 /// </summary>
 internal sealed class GameRig
 {
@@ -21,6 +24,7 @@ internal sealed class GameRig
     public Engine Engine { get; }
     public ScriptedInput Input { get; } = new();
     public IKeyValueStore Store { get; }
+    public BotDriver Bot { get; }
 
     public GameRig(IKeyValueStore store) : this(new Engine(store))
     {
@@ -36,8 +40,12 @@ internal sealed class GameRig
         Engine.Log.WriteToConsole = false;
         Engine.InputSource = Input;
         Engine.InputConsumer = new UiEventSystem();
+        Bot = BotDriver.Install(Engine, AutoplayMode.Perfect);
         GameScenes.Register(Engine.Scenes);
     }
+
+    /// <summary>Takes the bot off the engine, for an engine that goes on with another rig (the window's).</summary>
+    public void Detach() => Bot.Detach(Engine);
 
     public void LoadGamePlay() => Engine.Scenes.LoadSceneNow(GameScenes.GamePlay);
 
