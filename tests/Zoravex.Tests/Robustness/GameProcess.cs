@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Zoravex.Tests.Robustness;
+
+/// <summary>
+/// The built game (Zoravex.dll beside the tests) run as its own process, the way a player's launcher runs it, with
+/// its console output collected. <see cref="Start"/> leaves it running for tests that kill it.
+/// </summary>
+internal sealed class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _out = new();
+    private readonly StringBuilder _err = new();
+
+    private GameProcess(Process process)
+    {
+        _process = process;
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_out) _out.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_err) _err.AppendLine(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public int Id => _process.Id;
+
+    /// <summary>Starts the game with <paramref name="args"/>; <paramref name="asNobody"/> runs it as an unprivileged user.</summary>
+    public static GameProcess Start(IEnumerable<string> args, bool asNobody = false)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Zoravex.dll");
+        ProcessStartInfo info;
+        if (asNobody)
+        {
+            // Root is not held back by file modes, so a read-only folder is only read-only to another user.
+            info = new ProcessStartInfo("setpriv");
+            foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", "exec", game }) info.ArgumentList.Add(a);
+            info.Environment["HOME"] = Path.GetTempPath();
+            info.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
+        }
+        else
+        {
+            info = new ProcessStartInfo("dotnet");
+            info.ArgumentList.Add("exec");
+            info.ArgumentList.Add(game);
+        }
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.UseShellExecute = false;
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.RedirectStandardInput = true;
+        return new GameProcess(Process.Start(info)!);
+    }
+
+    /// <summary>Runs the game to its end; fails the test if it takes longer than <paramref name="timeout"/>.</summary>
+    public static GameProcess Run(IEnumerable<string> args, TimeSpan timeout, bool asNobody = false)
+    {
+        var game = Start(args, asNobody);
+        if (!game._process.WaitForExit(timeout))
+        {
+            game.Kill();
+            throw new TimeoutException($"The game did not end within {timeout.TotalSeconds} s.\n{game.Output}");
+        }
+        game._process.WaitForExit(); // drains the output readers
+        return game;
+    }
+
+    public int ExitCode => _process.ExitCode;
+
+    public bool HasExited => _process.HasExited;
+
+    public string StandardOutput { get { lock (_out) return _out.ToString(); } }
+    public string StandardError { get { lock (_err) return _err.ToString(); } }
+    public string Output => StandardOutput + StandardError;
+
+    /// <summary>The console lines that contain <paramref name="fragment"/>.</summary>
+    public string[] LinesWith(string fragment) =>
+        Output.Split('\n').Where(l => l.Contains(fragment, StringComparison.Ordinal)).ToArray();
+
+    /// <summary>SIGKILL: no handler runs, nothing is flushed, as when the power cord is pulled from the process alone.</summary>
+    public void Kill()
+    {
+        if (_process.HasExited) return;
+        _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        _process.Dispose();
+    }
+}
