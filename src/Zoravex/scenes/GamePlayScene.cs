@@ -32,10 +32,10 @@ internal sealed class GamePlayBuilder
     private readonly Mesh _ringMesh = SceneMeshes.Ring("ring", TrackLayout.RingMajor, TrackLayout.RingTube, TrackLayout.RingDepth);
     private readonly Vector3[] _holePoints = SceneMeshes.DiscPoints(TrackLayout.RingHole, TrackLayout.RingDepth * 2f);
     private readonly Mesh _halfRing = SceneMeshes.Ring("half ring", TrackLayout.RingMajor, TrackLayout.RingTube, TrackLayout.RingDepth, 12, 6, 0f, 180f);
-    private readonly Mesh _gemMesh = PrimitiveMeshes.Octahedron(0.16f);
-    private readonly Mesh _iceMesh = PrimitiveMeshes.Box(0.26f, 0.26f, 0.26f);
-    private readonly Mesh _ghostMesh = PrimitiveMeshes.Sphere(0.17f, 12, 8);
-    private readonly Mesh _eyeMesh = PrimitiveMeshes.Sphere(0.03f, 6, 4);
+    private readonly Mesh _gemMesh = PrimitiveMeshes.Octahedron(0.24f);
+    private readonly Mesh _iceMesh = PrimitiveMeshes.Box(0.34f, 0.34f, 0.34f);
+    private readonly Mesh _ghostMesh = PrimitiveMeshes.Sphere(0.24f, 12, 8);
+    private readonly Mesh _eyeMesh = PrimitiveMeshes.Sphere(0.04f, 6, 4);
     private readonly Mesh _petalMesh = PrimitiveMeshes.Sphere(TrackLayout.PetalRadius, 14, 8);
     private readonly Mesh _coreMesh = PrimitiveMeshes.Sphere(TrackLayout.CoreRadius, 14, 8);
 
@@ -287,7 +287,7 @@ internal sealed class GamePlayBuilder
             {
                 var eye = new SceneObject("Eye");
                 eye.Transform.SetParent(ghost.Transform, false);
-                eye.Transform.LocalPosition = new Vector3(e == 0 ? -0.06f : 0.06f, 0.04f, 0.155f);
+                eye.Transform.LocalPosition = new Vector3(e == 0 ? -0.08f : 0.08f, 0.06f, 0.215f);
                 eye.AddComponent<MeshFilter>().Mesh = _eyeMesh;
                 eye.AddComponent<MeshRenderer>().SharedMaterial = _eyeMat;
             }
@@ -326,7 +326,7 @@ internal sealed class GamePlayBuilder
         gem.AddComponent<Rotate>();
         var c = gem.AddComponent<SphereCollider>();
         c.IsTrigger = true;
-        c.Radius = 0.18f;
+        c.Radius = 0.24f;
         var effect = new SceneObject("Pick-up Effect");
         effect.Transform.SetParent(gem.Transform, false);
         AddSparks(effect, Color.White, 0f, 0.4f, burst: true);
@@ -342,7 +342,7 @@ internal sealed class GamePlayBuilder
         obj.AddComponent<MeshRenderer>().SharedMaterial = material;
         var c = obj.AddComponent<SphereCollider>();
         c.IsTrigger = true;
-        c.Radius = 0.2f;
+        c.Radius = 0.24f;
         obj.SetActive(false);
         return obj;
     }

@@ -68,6 +68,25 @@ public class EffectsTests
     }
 
     [Fact]
+    public void TheMeshSwitchWaitsItsTimeThenSetsTheMesh()
+    {
+        var h = new FlowHarness();
+        PlayerChange? change = null;
+        SceneObject? mesh = null;
+        h.Load(_ =>
+        {
+            mesh = new SceneObject("Mesh");
+            change = new SceneObject("Switch").AddComponent<PlayerChange>();
+            change.Player_Meshes = [mesh];
+        });
+        change!.StartCoroutine(change.OnOffPlayer(0, false, 0.5f));
+        h.RunFor(0.4f);
+        Assert.True(mesh!.ActiveSelf);
+        h.RunFor(0.2f);
+        Assert.False(mesh.ActiveSelf);
+    }
+
+    [Fact]
     public void OnlyOneKeepAwakeObjectLivesAcrossReloads()
     {
         var h = new FlowHarness();

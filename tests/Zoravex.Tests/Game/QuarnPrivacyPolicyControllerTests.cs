@@ -45,6 +45,17 @@ public class QuarnPrivacyPolicyControllerTests
     }
 
     [Fact]
+    public void EnterAcceptsLikeContinue()
+    {
+        var (h, _, loads) = Launch(agreedBefore: false);
+        h.Run(1);
+        h.Input.KeyAt(h.Frame + 1, Zoravex.Platform.Input.Key.Enter);
+        h.Run(3);
+        Assert.Equal(1, h.Store.GetInt("PolicyAgreed"));
+        Assert.Single(loads);
+    }
+
+    [Fact]
     public void ALaterLaunchSkipsTheScreen()
     {
         var (h, _, loads) = Launch(agreedBefore: true);

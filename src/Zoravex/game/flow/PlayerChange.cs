@@ -2,6 +2,7 @@ using Zoravex.game.characters;
 using System.Collections;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Storage;
+using Zoravex.Platform.Timing;
 
 namespace Zoravex.game.flow;
 
@@ -21,7 +22,7 @@ public sealed class PlayerChange : Behaviour
 
     public IEnumerator OnOffPlayer(int index, bool value, float time)
     {
-        yield return null; // replaced by a timed wait once the scheduler's waits are in
+        yield return new WaitForSeconds(time);
         if ((uint)index < (uint)Player_Meshes.Length) Player_Meshes[index]?.SetActive(value);
     }
 }

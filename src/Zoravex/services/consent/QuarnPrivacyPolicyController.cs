@@ -1,4 +1,5 @@
 using Zoravex.Platform.Core;
+using Zoravex.Platform.Input;
 using Zoravex.Platform.Logging;
 using Zoravex.Platform.Storage;
 
@@ -20,6 +21,7 @@ public sealed class QuarnPrivacyPolicyController : Behaviour
     public SceneObject? Screen;
 
     private const string AgreedKey = "PolicyAgreed";
+    private bool _accepted;
     private const int NextScene = 1;
 
     protected override void Start()
@@ -29,8 +31,16 @@ public sealed class QuarnPrivacyPolicyController : Behaviour
         Engine.Scenes.LoadScene(NextScene);
     }
 
+    /// <summary>On the desktop, Enter accepts as the Continue button does.</summary>
+    protected override void Update()
+    {
+        if (_accepted || !ScreenObject.ActiveInHierarchy) return;
+        if (GameInput.KeyPressed(Key.Enter) || GameInput.KeyPressed(Key.KeypadEnter)) OnClickContinueButton();
+    }
+
     public void OnClickContinueButton()
     {
+        _accepted = true;
         // The scene change takes effect after this frame, so the key is written before the next scene reads it.
         Engine.Scenes.LoadScene(NextScene);
         Store.SetInt(AgreedKey, 1);
