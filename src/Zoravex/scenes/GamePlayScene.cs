@@ -143,7 +143,9 @@ internal sealed class GamePlayBuilder
         AddSparks(finishSparks, Color.White, 40f, 0.6f);
         finishSparks.SetActive(false);
 
-        var extension = TriggerOnAxis(rig.Transform, "Intro Extension", -2f);
+        // The chain's lead over the character is set by its length, not by where this trigger sits: each turn it
+        // enters adds one at the far end. At the character's depth it adds the first one a moment into the menu.
+        var extension = TriggerOnAxis(rig.Transform, "Intro Extension", 0f);
         var fake = extension.SceneObject.AddComponent<Fake_Spiral>();
         fake.Fake_Spiral_Parent = intro;
         fake.Zone = zone;

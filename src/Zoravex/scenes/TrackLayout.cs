@@ -41,8 +41,11 @@ public static class TrackLayout
     public static float CharacterExtent => PetalOrbit + PetalRadius;
     public static float ShrunkExtent => (PetalOrbit + PetalRadius * PetalShrunk.X) * BodyShrunk.X;
 
-    /// <summary>The intro chain in front of the start screen.</summary>
-    public const int IntroTurns = 8;
+    /// <summary>
+    /// The intro chain in front of the start screen: it stays IntroTurns − 1 − StartTurn turns ahead of the
+    /// character, as deep as the camera sees, and the level's track takes over one turn short of its end.
+    /// </summary>
+    public const int IntroTurns = 6;
     /// <summary>The turn of the intro chain the character starts on.</summary>
     public const int StartTurn = 1;
 
