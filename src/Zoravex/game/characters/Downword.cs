@@ -31,6 +31,10 @@ public sealed class Downword : Behaviour
         };
     }
 
+    // Moved in physics steps: drawn between the last two, so a display rate that differs from the step rate shows
+    // no judder.
+    protected override void OnEnable() => Transform.Interpolate = true;
+
     protected override void Start() => go = false;
 
     protected override void FixedUpdate()
