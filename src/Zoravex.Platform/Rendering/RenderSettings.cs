@@ -17,6 +17,13 @@ public static class RenderSettings
     public static Color AmbientSkyColor { get => World.AmbientSky; set => World.AmbientSky = value; }
     public static Color AmbientGroundColor { get => World.AmbientGround; set => World.AmbientGround = value; }
 
+    /// <summary>Distance fog: far objects fade into the fog colour and, past the end distance, are not drawn at all.</summary>
+    public static bool Fog { get => World.Fog; set => World.Fog = value; }
+    public static float FogStartDistance { get => World.FogStart; set => World.FogStart = value; }
+    public static float FogEndDistance { get => World.FogEnd; set => World.FogEnd = value; }
+    /// <summary>Null follows the sky (its colour three quarters of the way down).</summary>
+    public static Color? FogColor { get => World.FogColor; set => World.FogColor = value; }
+
     /// <summary>Used when the scene has no live <see cref="Light"/>: from above, slightly right and in front.</summary>
     public static readonly Vector3 DefaultDirectionToLight = Vector3.Normalize(new Vector3(0.3f, 1f, -0.55f));
 }

@@ -22,6 +22,16 @@ public sealed class RenderWorld
     public Color AmbientSky { get; set; } = new(0.5f, 0.52f, 0.6f);
     public Color AmbientGround { get; set; } = new(0.3f, 0.27f, 0.3f);
 
+    /// <summary>Distance fog: objects fade into <see cref="FogColor"/> between the start and end distances from the camera.</summary>
+    public bool Fog { get; set; }
+    public float FogStart { get; set; } = 10f;
+    public float FogEnd { get; set; } = 20f;
+    /// <summary>Null: the sky's colour three quarters of the way down, where the far track is seen.</summary>
+    public Color? FogColor { get; set; }
+
+    /// <summary>The colour far objects fade into this frame.</summary>
+    public Color EffectiveFogColor => FogColor ?? (Skybox is { } sky ? Color.Lerp(sky.SkyTop, sky.SkyBottom, 0.75f) : Color.Gray);
+
     public int RendererCount => _renderers.Count;
     public MeshRenderer Renderer(int i) => _renderers[i];
     public int CameraCount => _cameras.Count;

@@ -187,7 +187,15 @@ internal sealed class GamePlayBuilder
         cam.NearClipPlane = 0.1f;
         cam.FarClipPlane = 40f;
         cam.ClearFlags = CameraClearFlags.Skybox;
+        // The turns further down melt into the sky: the eye goes to the next few hurdles, and what is all fog is
+        // not drawn.
+        RenderSettings.Fog = true;
+        RenderSettings.FogStartDistance = FogStart;
+        RenderSettings.FogEndDistance = FogEnd;
     }
+
+    private const float FogStart = 9f;
+    private const float FogEnd = 18f;
 
     /// <summary>A thin trigger box on the helix axis, <paramref name="turns"/> turns above (+) or below (−) the character.</summary>
     private static BoxCollider TriggerOnAxis(Transform rig, string name, float turns)

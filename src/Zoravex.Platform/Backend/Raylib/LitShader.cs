@@ -16,11 +16,14 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragNormal;
+        out vec3 fragWorld;
         void main()
         {
             fragNormal = mat3(matNormal) * vertexNormal;
+            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -28,6 +31,7 @@ internal sealed unsafe class LitShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec3 fragNormal;
+        in vec3 fragWorld;
         uniform vec4 uColor;
         uniform vec3 uEmission;
         uniform vec3 uLightDir;
@@ -36,6 +40,9 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 uAmbientGround;
         uniform int uFlags;
         uniform vec3 uTint;
+        uniform vec3 uEye;
+        uniform vec3 uFogColor;
+        uniform vec2 uFogRange;
         out vec4 finalColor;
         void main()
         {
@@ -47,6 +54,12 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 ambient = mix(uAmbientGround, uAmbientSky, n.y * 0.5 + 0.5);
             vec3 rgb = uColor.rgb * (ambient + uLightColor * diffuse) + uEmission;
             if ((uFlags & 1) != 0) rgb *= uTint;
+            // Far turns of the track melt into the sky, so the eye finds the near ones at once.
+            if (uFogRange.y > uFogRange.x)
+            {
+                float fog = smoothstep(uFogRange.x, uFogRange.y, distance(fragWorld, uEye));
+                rgb = mix(rgb, uFogColor, fog);
+            }
             finalColor = vec4(rgb, uColor.a);
         }
         """;
@@ -55,7 +68,7 @@ internal sealed unsafe class LitShader : IDisposable
     public Material Material;
     public bool IsValid { get; }
 
-    private readonly int _color, _emission, _lightDir, _lightColor, _ambientSky, _ambientGround, _flags, _tint;
+    private readonly int _color, _emission, _lightDir, _lightColor, _ambientSky, _ambientGround, _flags, _tint, _eye, _fogColor, _fogRange;
     private Vector4 _lastColor = new(float.NaN);
     private Vector3 _lastEmission = new(float.NaN);
 
@@ -74,6 +87,17 @@ internal sealed unsafe class LitShader : IDisposable
         _ambientGround = GetShaderLocation(Shader, "uAmbientGround");
         _flags = GetShaderLocation(Shader, "uFlags");
         _tint = GetShaderLocation(Shader, "uTint");
+        _eye = GetShaderLocation(Shader, "uEye");
+        _fogColor = GetShaderLocation(Shader, "uFogColor");
+        _fogRange = GetShaderLocation(Shader, "uFogRange");
+    }
+
+    /// <summary>The camera of the next draws, and the fog it sees (an empty range is no fog).</summary>
+    public void SetView(Vector3 eye, Vector3 fogColor, Vector2 fogRange)
+    {
+        SetShaderValue(Shader, _eye, eye, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
     }
 
     /// <summary>Values that hold for the whole frame.</summary>

@@ -159,7 +159,11 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         var view = camera.RenderViewMatrix(_alpha, _frame);
         var projection = camera.ProjectionMatrix(aspect);
         var frustum = new Frustum(view * projection);
-        var eye = camera.Transform.Position;
+        Matrix4x4.Invert(view, out var viewToWorld);
+        var eye = viewToWorld.Translation;
+        // Past the fog's end an object is all fog: not drawn at all.
+        var fogEnd = world.Fog && world.FogEnd > world.FogStart ? world.FogEnd : float.PositiveInfinity;
+        _shader.SetView(eye, Rgb(world.EffectiveFogColor), world.Fog ? new Vector2(world.FogStart, world.FogEnd) : Vector2.Zero);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -180,7 +184,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             if (!r.TryGetWorldSphere(out var center, out var radius)) continue;
             var material = r.SharedMaterial ?? _defaultMaterial;
             if (material.Color.A <= 0f) continue;
-            if (CullingEnabled && !frustum.Intersects(center, radius))
+            if (CullingEnabled && (!frustum.Intersects(center, radius) || Vector3.Distance(center, eye) - radius > fogEnd))
             {
                 stats.Culled++;
                 continue;
