@@ -7,11 +7,11 @@ internal sealed class Journal : Behaviour
 {
     public List<string> Log = null!;
     public string Id = "";
-    public Action<Journal>? OnAwake, OnStart, OnUpdate;
+    public Action<Journal>? OnUpdate;
 
-    protected override void Awake() { Log.Add($"{Id}.Awake"); OnAwake?.Invoke(this); }
+    protected override void Awake() => Log.Add($"{Id}.Awake");
     protected override void OnEnable() => Log.Add($"{Id}.OnEnable");
-    protected override void Start() { Log.Add($"{Id}.Start"); OnStart?.Invoke(this); }
+    protected override void Start() => Log.Add($"{Id}.Start");
     protected override void FixedUpdate() => Log.Add($"{Id}.FixedUpdate");
     protected override void Update() { Log.Add($"{Id}.Update"); OnUpdate?.Invoke(this); }
     protected override void LateUpdate() => Log.Add($"{Id}.LateUpdate");
