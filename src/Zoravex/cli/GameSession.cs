@@ -37,7 +37,7 @@ public sealed class GameSession : IDisposable
 
         // A fallback or a recovery has been said already, by the store itself.
         var opened = StoreFactory.Open(folder, log);
-        if (opened.IsPersistent) log.Info(opened.Status);
+        if (opened.Store is SqliteStore { RecoveryReason: null }) log.Info(opened.Status);
         var engine = new Engine(opened.Store, log)
         {
             App = new AppInfo(new BrowserLauncher(log)),
