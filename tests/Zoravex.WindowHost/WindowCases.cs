@@ -25,6 +25,7 @@ public static class WindowCases
         ["resize"] = Resize,
         ["showcase"] = Showcase,
         ["mesh-change"] = MeshChange,
+        ["visibility"] = Visibility,
     };
 
     /// <summary>Overlays (user interface drawing) for cases that need one, by case name.</summary>
@@ -103,6 +104,37 @@ public static class WindowCases
         c.Capture("grown");
         c.Report("uploads", c.Host.Renderer.LastFrame.MeshUploads);
         c.Report("updates", c.Host.Renderer.LastFrame.MeshUpdates);
+    }
+
+    /// <summary>
+    /// Which renderers the last frame showed: one box in front of the camera, one behind it, then the one behind
+    /// brought into view and the one in front switched off.
+    /// </summary>
+    private static void Visibility(WindowCase c)
+    {
+        AddCamera(new Vector3(0, 0, -6));
+        var material = new Material("Grey", new Color(0.6f, 0.6f, 0.6f));
+        MeshRenderer Box(string name, Vector3 at)
+        {
+            var obj = new SceneObject(name);
+            obj.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Box();
+            obj.Transform.Position = at;
+            var renderer = obj.AddComponent<MeshRenderer>();
+            renderer.SharedMaterial = material;
+            return renderer;
+        }
+        var front = Box("Front", Vector3.Zero);
+        var behind = Box("Behind", new Vector3(0, 0, -20));
+        c.Report("before any frame", $"{front.IsVisible} {behind.IsVisible}");
+        c.Run(2);
+        c.Report("first", $"{front.IsVisible} {behind.IsVisible}");
+        behind.Transform.Position = new Vector3(2, 0, 0);
+        front.SceneObject.SetActive(false);
+        c.Report("switched off", $"{front.IsVisible}");
+        front.SceneObject.SetActive(true);
+        front.Transform.Position = new Vector3(0, 0, -20);
+        c.Run(1);
+        c.Report("swapped", $"{front.IsVisible} {behind.IsVisible}");
     }
 
     private static void Shift(Mesh mesh, float dx)

@@ -74,7 +74,7 @@ public sealed class Transform : Component
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(turnedInPlace: true); }
     }
 
     public Vector3 LocalScale
@@ -326,11 +326,13 @@ public sealed class Transform : Component
 
     // ---- world cache ----
 
-    private void MarkDirty()
+    /// <param name="turnedInPlace">Only the local rotation changed: colliders that a turn about their origin leaves
+    /// unchanged need not be told, though everything below still moves.</param>
+    private void MarkDirty(bool turnedInPlace = false)
     {
         _changedAt = ++LastChange;
         // A collider frame carries its colliders with it: moving it moves none of them in its space.
-        if (CollidersBelow > 0 && ColliderFrame == null) TellColliders(this);
+        if (CollidersBelow > 0 && ColliderFrame == null) TellColliders(this, turnedInPlace);
     }
 
     /// <summary>
@@ -386,9 +388,9 @@ public sealed class Transform : Component
     }
 
     /// <summary>The colliders on this object and below it that sit in the same collider frame (or in the world).</summary>
-    internal static void TellColliders(Transform t)
+    internal static void TellColliders(Transform t, bool turnedInPlace = false)
     {
-        t.Colliders?.OnPlacementChanged();
+        t.Colliders?.OnPlacementChanged(turnedInPlace);
         var children = t._children;
         for (int i = 0; i < children.Count; i++)
         {

@@ -171,9 +171,19 @@ public abstract class Collider : Component
         Cells = default;
     }
 
-    /// <summary>Told by the transform; every collider on the object hears it.</summary>
-    internal void OnPlacementChanged()
+    /// <summary>
+    /// True when turning the object about its own origin leaves the shape where it was in every space above (a ball
+    /// centred on the origin under an even scale): a spinning pick-up then costs the physics nothing.
+    /// </summary>
+    internal virtual bool UnmovedByTurningInPlace => false;
+
+    /// <summary>
+    /// Told by the transform; every collider on the object hears it. <paramref name="turnedInPlace"/> says that only
+    /// the object's own rotation changed, which leaves the colliders that do not care about it where they were.
+    /// </summary>
+    internal void OnPlacementChanged(bool turnedInPlace = false)
     {
-        for (var c = this; c != null; c = c.NextOnTransform) c.World?.NoteMoved(c);
+        for (var c = this; c != null; c = c.NextOnTransform)
+            if (!turnedInPlace || !c.UnmovedByTurningInPlace) c.World?.NoteMoved(c);
     }
 }

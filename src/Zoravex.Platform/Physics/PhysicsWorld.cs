@@ -58,6 +58,9 @@ public sealed class PhysicsWorld
     /// <summary>Pairs that overlapped at the end of the last step.</summary>
     public int OverlappingPairCount => _overlapping.Count;
 
+    /// <summary>Colliders whose placement was worked out again in the last step because something moved them.</summary>
+    public int PlacedInLastStep { get; private set; }
+
     // ---- registration: colliders and bodies come and go as they become live and dead ----
 
     internal void Add(Collider c)
@@ -205,6 +208,7 @@ public sealed class PhysicsWorld
 
     private void RefreshMoved()
     {
+        PlacedInLastStep = _moved.Count;
         for (int i = 0; i < _moved.Count; i++)
         {
             var c = _moved[i];

@@ -32,6 +32,17 @@ public sealed class SphereCollider : Collider
 
     internal override float LocalMinWidth => 2f * _radius;
 
+    // The object's scale is applied before its rotation: under an even one, any turn about the origin maps the ball
+    // centred there onto itself, so its pose, box and width stay what they were.
+    internal override bool UnmovedByTurningInPlace
+    {
+        get
+        {
+            var scale = Transform.LocalScale;
+            return _center == Vector3.Zero && scale.X == scale.Y && scale.Y == scale.Z;
+        }
+    }
+
     /// <summary>The support of a ball of <paramref name="radius"/> at the origin.</summary>
     internal static Vector3 Rounding(Vector3 d, float radius)
     {

@@ -22,6 +22,18 @@ public sealed class MeshRenderer : Component
     private Mesh? _sphereMesh;
 
     internal int WorldIndex = -1;
+    private RenderWorld? _world;
+    /// <summary>The frame of the render world this renderer was last drawn in, -1 for never.</summary>
+    private int _drawnInFrame = -1;
+
+    /// <summary>
+    /// Whether the last frame drawn showed this renderer (inside a camera's view, not culled). Never true without a
+    /// window. Work that only changes the look (a pick-up's spin) can wait while it is false.
+    /// </summary>
+    public bool IsVisible => _world != null && _drawnInFrame == _world.FramesDrawn;
+
+    /// <summary>The window's renderer marks what it draws in the current frame.</summary>
+    internal void MarkDrawn() => _drawnInFrame = _world?.FramesDrawn ?? -1;
 
     public Material? SharedMaterial
     {
@@ -54,13 +66,23 @@ public sealed class MeshRenderer : Component
         }
     }
 
-    protected internal override void OnBecameLive() => RenderWorld.Of(Engine).Add(this);
+    protected internal override void OnBecameLive()
+    {
+        _world = RenderWorld.Of(Engine);
+        _world.Add(this);
+    }
 
-    protected internal override void OnBecameDead() => RenderWorld.Of(Engine).Remove(this);
+    protected internal override void OnBecameDead()
+    {
+        RenderWorld.Of(Engine).Remove(this);
+        _drawnInFrame = -1;
+    }
 
     protected internal override void OnCopied(Component original)
     {
         WorldIndex = -1;
+        _world = null;
+        _drawnInFrame = -1;
         _filter = null;
         _sphereTransformVersion = -1;
         // A copied object draws with the same material as its original until it asks for its own.

@@ -14,7 +14,13 @@ public enum ParticleSpace { Local, World }
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
-    private Particle[] _particles = new Particle[1000];
+    /// <summary>
+    /// Made at <see cref="MaxParticles"/> when the size is set, when copied, or on waking: a copy is first made as a
+    /// fresh system and then takes its original's size, and a track of thousands of copied effects should not pay
+    /// for a default-sized buffer apiece that it throws away at once.
+    /// </summary>
+    private Particle[] _particles = [];
+    private int _maxParticles = 1000;
     private int _count;
     private float _emitCredit;
     private bool _playing;
@@ -26,14 +32,21 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>The most particles alive at once; emission beyond it is dropped.</summary>
     public int MaxParticles
     {
-        get => _particles.Length;
+        get => _maxParticles;
         set
         {
             var n = Math.Max(0, value);
-            if (n == _particles.Length) return;
+            if (n == _maxParticles && n == _particles.Length) return;
+            _maxParticles = n;
             Array.Resize(ref _particles, n);
             _count = Math.Min(_count, n);
         }
+    }
+
+    /// <summary>The buffer at full size, for a system whose size was never set (made once, when it wakes).</summary>
+    private void EnsureBuffer()
+    {
+        if (_particles.Length != _maxParticles) Array.Resize(ref _particles, _maxParticles);
     }
 
     public bool EmissionEnabled { get; set; } = true;
@@ -73,6 +86,7 @@ public sealed class ParticleSystem : Behaviour
 
     protected override void Awake()
     {
+        EnsureBuffer();
         _random = new RandomGenerator(RandomSeed != 0 ? RandomSeed : SceneObject.CreationId * 7919);
         if (PlayOnAwake) _playing = true;
     }
@@ -89,7 +103,8 @@ public sealed class ParticleSystem : Behaviour
         // properties: take them from the original. The copy starts empty, with a buffer of its own; its generator
         // is seeded in Awake, from its own creation order unless a seed was set.
         var o = (ParticleSystem)original;
-        _particles = new Particle[o._particles.Length];
+        _maxParticles = o._maxParticles;
+        _particles = new Particle[_maxParticles];
         EmissionEnabled = o.EmissionEnabled;
         EmissionRate = o.EmissionRate;
         StartLifetime = o.StartLifetime;
@@ -120,6 +135,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Emits <paramref name="count"/> particles at once, playing or not.</summary>
     public void Emit(int count)
     {
+        EnsureBuffer();
         for (int i = 0; i < count && _count < _particles.Length; i++) _particles[_count++] = NewParticle();
     }
 
@@ -134,6 +150,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Replaces the live particles with the first <paramref name="count"/> of <paramref name="from"/> (at most <see cref="MaxParticles"/>).</summary>
     public void SetParticles(Particle[] from, int count)
     {
+        EnsureBuffer();
         _count = Math.Clamp(count, 0, Math.Min(from.Length, _particles.Length));
         Array.Copy(from, _particles, _count);
     }

@@ -41,6 +41,12 @@ public sealed class RenderWorld
 
     public Light? MainLight => _lights.Count > 0 ? _lights[0] : null;
 
+    /// <summary>Frames drawn so far: a renderer drawn in the last one carries this number.</summary>
+    internal int FramesDrawn { get; private set; }
+
+    /// <summary>A renderer starts a frame's drawing, before any camera: what it draws is seen in this frame.</summary>
+    internal void BeginFrame() => FramesDrawn++;
+
     public Camera? MainCamera
     {
         get

@@ -25,6 +25,8 @@ internal sealed class HurdleTiming
 
     private readonly float _lead;
     private Add_Score[] _rings = [];
+    /// <summary>Each ring's height when the rings were found, highest first, as <see cref="_rings"/> is sorted.</summary>
+    private float[] _heights = [];
     private Rotator? _track;
     private FreezeReward? _powerUp;
     private float _turnDrop;
@@ -35,6 +37,7 @@ internal sealed class HurdleTiming
     public void Forget()
     {
         _rings = [];
+        _heights = [];
         _track = null;
         _powerUp = null;
     }
@@ -68,8 +71,21 @@ internal sealed class HurdleTiming
             _turnDrop = builder != null ? MathF.Abs(builder.IncrementY) : 0f;
         }
         // The scoring triggers are made when the run starts; until then there is nothing to time.
-        if (_rings.Length == 0) _rings = SceneObject.FindObjectsOfType<Add_Score>();
+        if (_rings.Length == 0) FindRings();
         return _track != null && _rings.Length > 0;
+    }
+
+    /// <summary>
+    /// The rings, highest first. The track only turns about the vertical, so a ring keeps its height, and the
+    /// search for the next hurdle can stop where even the most favourable turn would put a ring past the best.
+    /// </summary>
+    private void FindRings()
+    {
+        _rings = SceneObject.FindObjectsOfType<Add_Score>();
+        _heights = new float[_rings.Length];
+        for (int i = 0; i < _rings.Length; i++) _heights[i] = -_rings[i].Transform.Position.Y;
+        Array.Sort(_heights, _rings);
+        for (int i = 0; i < _heights.Length; i++) _heights[i] = -_heights[i];
     }
 
     /// <summary>Seconds until the nearest hurdle not yet scored reaches the character's middle.</summary>
@@ -80,8 +96,18 @@ internal sealed class HurdleTiming
         // A track turning about −Y carries its points towards larger angles, about +Y towards smaller ones.
         var sign = _track.D == Rotator.Direction.Right ? 1f : -1f;
         var best = float.PositiveInfinity;
+        // The whole turns counted from the height put a ring at most half a turn from its height's angle, and a ring
+        // counts from 0.02 s before the character: a degree more each way keeps rounding on the safe side.
+        var aboveLimit = -180f - 0.02f * degreesPerSecond - 1f;
         for (int i = 0; i < _rings.Length; i++)
         {
+            if (_turnDrop > 0f)
+            {
+                var byStoredHeight = (character.Y - _heights[i]) / _turnDrop * 360f;
+                if (byStoredHeight < aboveLimit) continue;
+                // Lower rings are all further round: none can beat the best found.
+                if (byStoredHeight - 181f > best * degreesPerSecond) break;
+            }
             var ring = _rings[i];
             if (ring.allow || !SceneObject.IsAlive(ring) || !ring.SceneObject.ActiveInHierarchy) continue;
             var p = ring.Transform.Position;

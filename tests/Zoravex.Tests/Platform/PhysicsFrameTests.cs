@@ -173,4 +173,73 @@ public class PhysicsFrameTests
 
         Assert.Equal(["Landing<-Probe", "Probe<-Landing"], scene.Log);
     }
+
+    public enum Spun { CentredBall, OffCentreBall, StretchedBall, Box, BallOnAChild }
+
+    /// <summary>
+    /// A pick-up spun about its own vertical on the turning track, with a probe off to its side: a ball centred on
+    /// the origin under an even scale is not worked out again (the spin leaves it where it was), while a shape the
+    /// spin does move is followed into the probe.
+    /// </summary>
+    [Theory]
+    [InlineData(Spun.CentredBall, false, false)]
+    [InlineData(Spun.OffCentreBall, true, true)]
+    [InlineData(Spun.StretchedBall, true, true)]
+    [InlineData(Spun.Box, true, true)]
+    [InlineData(Spun.BallOnAChild, true, true)]
+    public void A_spinning_pick_up_is_placed_again_only_when_the_spin_moves_its_shape(Spun shape, bool placedAgain, bool reachesTheProbe)
+    {
+        var scene = new PhysicsScene();
+        var (root, slot) = Track(scene, ringSize: new Vector3(0.1f, 0.1f, 0.1f));
+        root.AddComponent<TrackTurner>().DegreesPerSecond = 20f;
+        var pickUp = new SceneObject(scene.Engine, "PickUp");
+        pickUp.Transform.SetParent(slot.Transform, worldPositionStays: false);
+        var holder = pickUp;
+        if (shape == Spun.BallOnAChild)
+        {
+            holder = new SceneObject(scene.Engine, "Held");
+            holder.Transform.SetParent(pickUp.Transform, worldPositionStays: false);
+            holder.Transform.LocalPosition = new Vector3(0.6f, 0f, 0f);
+        }
+        Collider collider;
+        if (shape == Spun.Box)
+        {
+            var box = holder.AddComponent<BoxCollider>();
+            box.Size = new Vector3(1.4f, 0.2f, 0.2f);
+            collider = box;
+        }
+        else
+        {
+            var ball = holder.AddComponent<SphereCollider>();
+            ball.Radius = 0.2f;
+            if (shape == Spun.OffCentreBall) ball.Center = new Vector3(0.6f, 0f, 0f);
+            if (shape == Spun.StretchedBall) holder.Transform.LocalScale = new Vector3(7f, 1f, 1f);
+            collider = ball;
+        }
+        collider.IsTrigger = true;
+        scene.Record(holder);
+        scene.Frames(2);
+        // The probe sits in the turning track, 0.6 to the side of the pick-up's origin along its local Z, where a
+        // shape reaching 0.6 along its own X comes when the spin has turned it a quarter.
+        var probe = scene.Probe("Probe", Vector3.Zero, radius: 0.1f);
+        probe.Transform.SetParent(slot.Transform, worldPositionStays: false);
+        probe.Transform.LocalPosition = new Vector3(0f, 0f, -0.6f);
+        scene.Frames(2);
+        Assert.Empty(scene.Log);
+
+        var placed = 0;
+        for (int i = 1; i <= 30; i++)
+        {
+            pickUp.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * MathF.PI / 60f);
+            scene.Frames(1);
+            placed += scene.Engine.Physics.PlacedInLastStep;
+        }
+
+        Assert.Equal(placedAgain, placed > 0);
+        Assert.Equal(reachesTheProbe, scene.Log.Contains("Probe<-" + holder.Name));
+        var bounds = collider.Bounds;
+        var expected = collider.BoundsAt(holder.Transform.LocalToWorld);
+        Assert.True(Vector3.Distance(expected.Min, bounds.Min) < 1e-4f && Vector3.Distance(expected.Max, bounds.Max) < 1e-4f,
+            $"bounds {bounds}, expected {expected}");
+    }
 }

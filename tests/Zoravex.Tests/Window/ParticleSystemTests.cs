@@ -23,6 +23,31 @@ public sealed class ParticleSystemTests
         return buffer[..ps.GetParticles(buffer)];
     }
 
+    /// <summary>The buffer is made late (on waking, when sized, when copied); how many fit must not depend on when.</summary>
+    [Theory]
+    [InlineData(false, null, 1000)]
+    [InlineData(true, null, 1000)]
+    [InlineData(false, 24, 24)]
+    [InlineData(true, 24, 24)]
+    [InlineData(true, 0, 0)]
+    public void A_system_holds_its_full_size_whether_woken_asleep_or_copied(bool copied, int? size, int holds)
+    {
+        var engine = new Engine();
+        var obj = new SceneObject(engine, "Sparks");
+        // Switched off before the system comes, so it has not woken when it is filled or copied.
+        obj.SetActive(false);
+        var ps = obj.AddComponent<ParticleSystem>();
+        if (size is { } n) ps.MaxParticles = n;
+        if (copied) ps = SceneObject.Instantiate(obj).GetComponent<ParticleSystem>()!;
+
+        Assert.Equal(holds, ps.MaxParticles);
+        ps.Emit(1200);
+        Assert.Equal(holds, ps.ParticleCount);
+        ps.SetParticles(new Particle[holds + 5]);
+        Assert.Equal(holds, ps.ParticleCount);
+        Assert.Equal(holds, Snapshot(ps).Length);
+    }
+
     [Fact]
     public void Emission_runs_at_its_rate_and_particles_die_at_the_end_of_their_life()
     {

@@ -73,6 +73,17 @@ public sealed class WindowPictureTests(VirtualScreen screen)
         Assert.Equal(1, int.Parse(run.Fact("updates")));
     }
 
+    [WindowFact]
+    public void A_renderer_is_visible_while_the_last_frame_drew_it_in_view()
+    {
+        var run = WindowProcess.Run(screen, "visibility");
+
+        Assert.Equal("False False", run.Fact("before any frame"));
+        Assert.Equal("True False", run.Fact("first"));
+        Assert.Equal("False", run.Fact("switched off"));
+        Assert.Equal("False True", run.Fact("swapped"));
+    }
+
     private static int CentreOfWhite(Picture p)
     {
         var (left, right) = p.SpanOfObjectInRow(p.Height / 2);

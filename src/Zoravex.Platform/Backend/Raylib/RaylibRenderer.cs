@@ -93,6 +93,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private void DrawScene(Engine engine)
     {
         var world = RenderWorld.Of(engine);
+        world.BeginFrame();
         int width = GetScreenWidth(), height = GetScreenHeight();
         var stats = new RenderStats();
         _particles.BeginFrame();
@@ -189,6 +190,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                 stats.Culled++;
                 continue;
             }
+            r.MarkDrawn();
             if (material.IsTransparent)
             {
                 AddTransparent(r, -Vector3.DistanceSquared(center, eye));
