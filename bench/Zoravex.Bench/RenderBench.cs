@@ -20,28 +20,7 @@ public sealed class RenderBench : IBenchmark
 
     public string Name => "render";
 
-    public void Run(BenchReport report)
-    {
-        VirtualDisplay? screen = null;
-        if (!DisplayCheck.HasDisplay)
-        {
-            screen = VirtualDisplay.Start(1280, 1024, out var reason);
-            if (screen == null)
-            {
-                report.Note($"skipped: no display and no virtual screen ({reason})");
-                return;
-            }
-            screen.UseInThisProcess();
-        }
-        try
-        {
-            Measure(report);
-        }
-        finally
-        {
-            screen?.Dispose();
-        }
-    }
+    public void Run(BenchReport report) => OnScreen.Run(report, Measure);
 
     private static void Measure(BenchReport report)
     {
