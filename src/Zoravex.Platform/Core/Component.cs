@@ -31,6 +31,9 @@ public abstract class Component
         }
     }
 
+    /// <summary>Sets the flag on a component not yet awake (a fresh copy), without anything becoming live.</summary>
+    internal void SetEnabledQuietly(bool enabled) => _enabled = enabled;
+
     public bool IsActiveAndEnabled => IsLive;
 
     public bool CompareTag(string tag) => SceneObject.Tag == tag;

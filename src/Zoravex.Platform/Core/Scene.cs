@@ -18,7 +18,12 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    /// <summary>Looks from the end: the roots that leave soonest are the newest (a copy put under its parent).</summary>
+    internal void RemoveRoot(SceneObject obj)
+    {
+        var i = _roots.LastIndexOf(obj);
+        if (i >= 0) _roots.RemoveAt(i);
+    }
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
 
     internal void SetRootIndex(SceneObject obj, int index)

@@ -44,6 +44,23 @@ public sealed class SceneObject
         engine.Scenes.NoteCreated(this);
     }
 
+    /// <summary>
+    /// A new object made straight under <paramref name="parent"/>, as its last child (copies of a subtree): never
+    /// a root, so no scene's list of roots is touched. It has no components yet, so no counts up the chain change.
+    /// </summary>
+    internal SceneObject(Engine engine, string name, Transform parent)
+    {
+        Engine = engine;
+        Name = name;
+        CreationId = engine.NextCreationId();
+        Transform = new Transform { SceneObject = this };
+        _components.Add(Transform);
+        Transform.IsAwake = true;
+        parent.AdoptNewChild(Transform);
+        _activeInHierarchy = parent.SceneObject._activeInHierarchy;
+        engine.Scenes.NoteCreated(this);
+    }
+
     /// <summary>True when <paramref name="obj"/> is set and not destroyed: what "still there" means for a reference.</summary>
     public static bool IsAlive(SceneObject? obj) => obj is { IsDestroyed: false };
 

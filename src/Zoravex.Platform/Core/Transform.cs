@@ -205,6 +205,23 @@ public sealed class Transform : Component
         TellAllColliders(this);
     }
 
+    /// <summary>Takes a brand-new transform (no colliders, no children) as the last child.</summary>
+    internal void AdoptNewChild(Transform child)
+    {
+        child._parent = this;
+        _children.Add(child);
+        child._changedAt = ++LastChange;
+    }
+
+    /// <summary>The local position, rotation and scale of <paramref name="source"/>, as one change.</summary>
+    internal void CopyLocalValues(Transform source)
+    {
+        _localPosition = source._localPosition;
+        _localRotation = source._localRotation;
+        _localScale = source._localScale;
+        MarkDirty();
+    }
+
     private static float SafeDiv(float a, float b) => b == 0f ? a : a / b;
 
     public int GetSiblingIndex()

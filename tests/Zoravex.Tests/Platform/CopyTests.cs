@@ -108,4 +108,67 @@ public class CopyTests
         Assert.Equal(1, RenderWorld.Of(engine).RendererCount);
         Assert.Equal(2 + 1, engine.Physics.ColliderCount);
     }
+
+    /// <summary>Public arrays of every kind a designer sets: numbers, names, and references in and out of the copy.</summary>
+    private sealed class Settings : Behaviour
+    {
+        public static List<string>? Woken;
+        public float[] Speeds = [];
+        public string[] Labels = [];
+        public SceneObject?[] Parts = [];
+        public Behaviour[] Partners = [];
+        public object?[] Anything = [];
+        public Vector3 Offset;
+        protected override void Awake() => Woken?.Add(SceneObject.Name);
+    }
+
+    [Fact]
+    public void A_copied_tree_keeps_its_order_and_switches_and_duplicates_its_arrays_with_references_remapped()
+    {
+        var engine = new Engine();
+        var outside = new SceneObject(engine, "outside");
+        var root = new SceneObject(engine, "root");
+        var names = new[] { "a", "b", "c" };
+        foreach (var name in names)
+        {
+            var child = new SceneObject(engine, name);
+            child.Transform.SetParent(root.Transform, worldPositionStays: false);
+            var grandchild = new SceneObject(engine, name + "1");
+            grandchild.Transform.SetParent(child.Transform, worldPositionStays: false);
+            grandchild.Transform.LocalScale = new Vector3(2f, 3f, 4f);
+            grandchild.AddComponent<Settings>();
+            if (name == "b") child.SetActive(false);
+        }
+        var a1 = root.Transform.Find("a/a1")!.SceneObject;
+        var settings = root.AddComponent<Settings>();
+        settings.Speeds = [1f, 2.5f];
+        settings.Labels = ["x", "y"];
+        settings.Parts = [a1, outside, null];
+        settings.Partners = [a1.GetComponent<Settings>()!, settings];
+        settings.Anything = [a1, 3, "z"];
+        settings.Offset = new Vector3(1f, 2f, 3f);
+        Settings.Woken = new List<string>();
+
+        var copy = SceneObject.Instantiate(root);
+        var copied = copy.GetComponent<Settings>()!;
+        var copyA1 = copy.Transform.Find("a/a1")!.SceneObject;
+
+        Assert.Equal(names, copy.Transform.Children.Select(c => c.SceneObject.Name));
+        Assert.Equal([true, false, true], copy.Transform.Children.Select(c => c.SceneObject.ActiveSelf));
+        Assert.Equal(new Vector3(2f, 3f, 4f), copy.Transform.Find("c/c1")!.LocalScale);
+        // Only the copy's root joins the scene's roots; the switched-off child's subtree does not wake.
+        Assert.Equal(["outside", "root", "root"], engine.Scenes.ActiveScene.RootObjects.Select(o => o.Name));
+        Assert.Equal(["root", "a1", "c1"], Settings.Woken);
+        Settings.Woken = null;
+
+        Assert.Equal([1f, 2.5f], copied.Speeds);
+        Assert.NotSame(settings.Speeds, copied.Speeds);
+        Assert.Equal(["x", "y"], copied.Labels);
+        Assert.NotSame(settings.Labels, copied.Labels);
+        Assert.Equal([copyA1, outside, null], copied.Parts);
+        Assert.Equal([copyA1.GetComponent<Settings>()!, copied], copied.Partners);
+        Assert.Equal([copyA1, 3, "z"], copied.Anything);
+        Assert.Equal(new Vector3(1f, 2f, 3f), copied.Offset);
+        Assert.Same(a1, settings.Parts[0]);
+    }
 }
