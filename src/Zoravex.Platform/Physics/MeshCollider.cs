@@ -54,6 +54,30 @@ public sealed class MeshCollider : Collider
         return best;
     }
 
+    /// <summary>
+    /// The box of the hull under the pose, in one pass over the points: the character's pieces are boxed several
+    /// times a step (in the world and in the turning track's space), and six support searches cost six passes.
+    /// </summary>
+    internal override Aabb BoundsAt(in Matrix4x4 pose)
+    {
+        var points = _points;
+        if (points.Length == 0) return new Aabb(pose.Translation, pose.Translation);
+        var x = new Vector3(pose.M11, pose.M12, pose.M13);
+        var y = new Vector3(pose.M21, pose.M22, pose.M23);
+        var z = new Vector3(pose.M31, pose.M32, pose.M33);
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int i = 0; i < points.Length; i++)
+        {
+            var p = points[i];
+            var q = p.X * x + p.Y * y + p.Z * z;
+            min = Vector3.Min(min, q);
+            max = Vector3.Max(max, q);
+        }
+        var t = pose.Translation;
+        return new Aabb(min + t, max + t);
+    }
+
     internal override void GetLocalBounds(out Vector3 min, out Vector3 max)
     {
         min = _min;

@@ -123,6 +123,32 @@ public class PhysicsOverlapTests
     }
 
     [Fact]
+    public void A_mesh_colliders_world_box_is_the_box_of_its_points_placed_in_the_world()
+    {
+        var engine = new Engine();
+        var obj = new SceneObject(engine, "hull");
+        obj.Transform.Position = new Vector3(1f, -2f, 3f);
+        obj.Transform.Rotation = Rotations.Euler(30f, 45f, 10f);
+        obj.Transform.LocalScale = new Vector3(2f, 0.5f, 1f);
+        // A tetrahedron: every corner of its box lies outside it, so a box of the local box would be too big.
+        Vector3[] points = [new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 1f, 0f), new(0f, 0f, 1f)];
+        var hull = obj.AddComponent<MeshCollider>();
+        hull.SetVertices(points);
+
+        var m = obj.Transform.LocalToWorld;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in points)
+        {
+            var w = Vector3.Transform(p, m);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        Assert.Equal(min, hull.Bounds.Min, new Vector3Comparer(1e-5f));
+        Assert.Equal(max, hull.Bounds.Max, new Vector3Comparer(1e-5f));
+    }
+
+    [Fact]
     public void A_mesh_collider_without_vertices_touches_nothing()
     {
         var engine = new Engine();
