@@ -11,6 +11,8 @@ namespace Zoravex.Platform.Physics;
 public sealed class MeshCollider : Collider
 {
     private Vector3[] _points = [];
+    /// <summary>The points again, one coordinate to an array, so a support search reads many points per instruction.</summary>
+    private float[] _xs = [], _ys = [], _zs = [];
     private Vector3 _min, _max;
     private float _minWidth;
 
@@ -34,16 +36,80 @@ public sealed class MeshCollider : Collider
             if (unique.Add(v)) points.Add(v);
         }
         _points = points.ToArray();
+        _xs = new float[_points.Length];
+        _ys = new float[_points.Length];
+        _zs = new float[_points.Length];
+        for (int i = 0; i < _points.Length; i++) (_xs[i], _ys[i], _zs[i]) = (_points[i].X, _points[i].Y, _points[i].Z);
         MeasureHull();
         ShapeChanged();
     }
 
     internal override bool HasShape => _points.Length > 0;
 
+    /// <summary>
+    /// A point furthest along <paramref name="d"/> (the first of several equal ones). The overlap test asks this
+    /// dozens of times per pair and step, and the character's pieces meeting a hurdle are a hundred points or more
+    /// each, so the search runs several points at a time.
+    /// </summary>
     internal override Vector3 LocalSupport(Vector3 d)
     {
         var points = _points;
         if (points.Length == 0) return Vector3.Zero;
+        var width = Vector<float>.Count;
+        if (!Vector.IsHardwareAccelerated || points.Length < 2 * width) return ScalarSupport(points, d);
+
+        var dx = new Vector<float>(d.X);
+        var dy = new Vector<float>(d.Y);
+        var dz = new Vector<float>(d.Z);
+        // Each lane keeps the greatest value it has seen and the first index that had it.
+        var bestDot = new Vector<float>(float.NegativeInfinity);
+        var bestIndex = Vector<int>.Zero;
+        var index = LaneIndices;
+        var step = new Vector<int>(width);
+        var xs = _xs;
+        var ys = _ys;
+        var zs = _zs;
+        int i = 0;
+        for (; i <= points.Length - width; i += width)
+        {
+            var dot = new Vector<float>(xs, i) * dx + new Vector<float>(ys, i) * dy + new Vector<float>(zs, i) * dz;
+            var better = Vector.GreaterThan(dot, bestDot);
+            bestDot = Vector.ConditionalSelect(better, dot, bestDot);
+            bestIndex = Vector.ConditionalSelect(better, index, bestIndex);
+            index += step;
+        }
+        // Across the lanes, the greatest value wins, and the earliest index among equals.
+        var found = -1;
+        var foundDot = float.NegativeInfinity;
+        for (int lane = 0; lane < width; lane++)
+        {
+            var value = bestDot[lane];
+            if (value > foundDot || (value == foundDot && found >= 0 && bestIndex[lane] < found))
+            {
+                foundDot = value;
+                found = bestIndex[lane];
+            }
+        }
+        for (; i < points.Length; i++)
+        {
+            var dot = xs[i] * d.X + ys[i] * d.Y + zs[i] * d.Z;
+            if (dot > foundDot) { foundDot = dot; found = i; }
+        }
+        // A direction that is not a number reaches no point: the first one, as a plain search gives.
+        return found >= 0 ? points[found] : points[0];
+    }
+
+    private static readonly Vector<int> LaneIndices = BuildLaneIndices();
+
+    private static Vector<int> BuildLaneIndices()
+    {
+        var lanes = new int[Vector<int>.Count];
+        for (int i = 0; i < lanes.Length; i++) lanes[i] = i;
+        return new Vector<int>(lanes);
+    }
+
+    private static Vector3 ScalarSupport(Vector3[] points, Vector3 d)
+    {
         var best = points[0];
         var bestDot = Vector3.Dot(best, d);
         for (int i = 1; i < points.Length; i++)
@@ -52,6 +118,30 @@ public sealed class MeshCollider : Collider
             if (dot > bestDot) { bestDot = dot; best = points[i]; }
         }
         return best;
+    }
+
+    /// <summary>
+    /// The box of the hull under the pose, in one pass over the points: the character's pieces are boxed several
+    /// times a step (in the world and in the turning track's space), and six support searches cost six passes.
+    /// </summary>
+    internal override Aabb BoundsAt(in Matrix4x4 pose)
+    {
+        var points = _points;
+        if (points.Length == 0) return new Aabb(pose.Translation, pose.Translation);
+        var x = new Vector3(pose.M11, pose.M12, pose.M13);
+        var y = new Vector3(pose.M21, pose.M22, pose.M23);
+        var z = new Vector3(pose.M31, pose.M32, pose.M33);
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int i = 0; i < points.Length; i++)
+        {
+            var p = points[i];
+            var q = p.X * x + p.Y * y + p.Z * z;
+            min = Vector3.Min(min, q);
+            max = Vector3.Max(max, q);
+        }
+        var t = pose.Translation;
+        return new Aabb(min + t, max + t);
     }
 
     internal override void GetLocalBounds(out Vector3 min, out Vector3 max)

@@ -25,12 +25,13 @@ public sealed class PhysicsWorld
 
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _dynamic = new();
-    private readonly List<Collider> _moved = new();
-    private readonly List<Collider> _candidates = new();
+    // The scratch of a step is sized for a busy one from the start, so a running game's steps never grow it.
+    private readonly List<Collider> _moved = new(64);
+    private readonly List<Collider> _candidates = new(64);
     private readonly StaticGrid _grid = new(2f);
     private readonly List<ColliderFrame> _frames = new();
-    private HashSet<long> _overlapping = new();
-    private HashSet<long> _nextOverlapping = new();
+    private HashSet<long> _overlapping = new(64);
+    private HashSet<long> _nextOverlapping = new(64);
     private TriggerContact[] _begun = new TriggerContact[16];
     private int _begunCount;
     private int _nextId;

@@ -3,20 +3,27 @@ namespace Zoravex.Platform.Storage;
 /// <summary>A store that keeps its values in memory only: for tests, and for a data folder that cannot be written.</summary>
 public sealed class MemoryStore : IKeyValueStore
 {
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    // Values are kept unboxed, so the game's writes of a running frame (a score, a gem count) allocate nothing.
+    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
 
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-    public void SetInt(string key, int value) => _values[key] = value;
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v.Tag == StoredValue.IntegerTag ? (int)v.Integer : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var v) && v.Tag == StoredValue.FloatTag ? v.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) && v.Tag == StoredValue.TextTag ? v.Text! : defaultValue;
+
+    public void SetInt(string key, int value) => _values[key] = StoredValue.FromInteger(value);
 
     public void SetFloat(string key, float value)
     {
         if (float.IsNaN(value)) throw new ArgumentException($"'{key}': NaN cannot be stored.", nameof(value));
-        _values[key] = value;
+        _values[key] = StoredValue.FromFloat(value);
     }
 
-    public void SetString(string key, string value) => _values[key] = value ?? string.Empty;
+    public void SetString(string key, string value) => _values[key] = StoredValue.FromText(value ?? string.Empty);
     public bool HasKey(string key) => _values.ContainsKey(key);
     public void DeleteKey(string key) => _values.Remove(key);
     public void EndFrame() { }
@@ -24,5 +31,16 @@ public sealed class MemoryStore : IKeyValueStore
     public void Dispose() { }
 
     /// <summary>Every key, for tests that compare whole stores.</summary>
-    public IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>(_values);
+    public IReadOnlyDictionary<string, object> Snapshot()
+    {
+        var copy = new Dictionary<string, object>(_values.Count, StringComparer.Ordinal);
+        foreach (var (key, v) in _values)
+            copy[key] = v.Tag switch
+            {
+                StoredValue.IntegerTag => (int)v.Integer,
+                StoredValue.FloatTag => v.Float,
+                _ => v.Text!,
+            };
+        return copy;
+    }
 }

@@ -123,6 +123,69 @@ public class PhysicsOverlapTests
     }
 
     [Fact]
+    public void A_mesh_colliders_world_box_is_the_box_of_its_points_placed_in_the_world()
+    {
+        var engine = new Engine();
+        var obj = new SceneObject(engine, "hull");
+        obj.Transform.Position = new Vector3(1f, -2f, 3f);
+        obj.Transform.Rotation = Rotations.Euler(30f, 45f, 10f);
+        obj.Transform.LocalScale = new Vector3(2f, 0.5f, 1f);
+        // A tetrahedron: every corner of its box lies outside it, so a box of the local box would be too big.
+        Vector3[] points = [new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 1f, 0f), new(0f, 0f, 1f)];
+        var hull = obj.AddComponent<MeshCollider>();
+        hull.SetVertices(points);
+
+        var m = obj.Transform.LocalToWorld;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in points)
+        {
+            var w = Vector3.Transform(p, m);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        Assert.Equal(min, hull.Bounds.Min, new Vector3Comparer(1e-5f));
+        Assert.Equal(max, hull.Bounds.Max, new Vector3Comparer(1e-5f));
+    }
+
+    /// <summary>Point clouds below, at and past the size where the support search takes several points at a time.</summary>
+    [Theory]
+    [InlineData(5)]
+    [InlineData(16)]
+    [InlineData(121)]
+    [InlineData(600)]
+    public void A_mesh_colliders_support_is_its_furthest_point_the_first_of_equals(int count)
+    {
+        var engine = new Engine();
+        var random = new Random(count);
+        var points = new Vector3[count];
+        for (int i = 0; i < count; i++) points[i] = new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) * 4f - new Vector3(2f);
+        var hull = new SceneObject(engine, "hull").AddComponent<MeshCollider>();
+        hull.SetVertices(points);
+
+        for (int k = 0; k < 200; k++)
+        {
+            var d = new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) * 2f - Vector3.One;
+            var furthest = points.Max(p => Vector3.Dot(p, d));
+            var support = hull.LocalSupport(d);
+            Assert.Contains(support, points);
+            Assert.True(Vector3.Dot(support, d) >= furthest - 1e-5f, $"support {support} along {d} falls short of {furthest}");
+        }
+
+        // A grid: whole numbers, so equal points along an axis are exactly equal, and the first of them is chosen.
+        var grid = new List<Vector3>();
+        var side = (int)MathF.Ceiling(MathF.Cbrt(count));
+        for (int x = 0; x < side; x++)
+        for (int y = 0; y < side; y++)
+        for (int z = 0; z < side; z++)
+            grid.Add(new Vector3(x, y, z));
+        hull.SetVertices(grid.ToArray());
+        Assert.Equal(new Vector3(side - 1, 0, 0), hull.LocalSupport(Vector3.UnitX));
+        Assert.Equal(new Vector3(0, 0, 0), hull.LocalSupport(-Vector3.UnitY));
+        Assert.Equal(grid[0], hull.LocalSupport(new Vector3(float.NaN, 0f, 0f)));
+    }
+
+    [Fact]
     public void A_mesh_collider_without_vertices_touches_nothing()
     {
         var engine = new Engine();
