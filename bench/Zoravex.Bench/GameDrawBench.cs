@@ -23,6 +23,8 @@ public sealed class GameDrawBench : IBenchmark
 
     public string Name => "game-draw";
 
+    public bool NeedsWindow => true;
+
     public void Run(BenchReport report) => OnScreen.Run(report, Measure);
 
     private static void Measure(BenchReport report)

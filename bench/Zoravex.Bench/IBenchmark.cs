@@ -4,5 +4,9 @@ namespace Zoravex.Bench;
 public interface IBenchmark
 {
     string Name { get; }
+
+    /// <summary>Opens a window: one window per process, so with other benchmarks it runs in a process of its own.</summary>
+    bool NeedsWindow => false;
+
     void Run(BenchReport report);
 }

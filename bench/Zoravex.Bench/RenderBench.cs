@@ -20,6 +20,8 @@ public sealed class RenderBench : IBenchmark
 
     public string Name => "render";
 
+    public bool NeedsWindow => true;
+
     public void Run(BenchReport report) => OnScreen.Run(report, Measure);
 
     private static void Measure(BenchReport report)
