@@ -32,7 +32,8 @@ public sealed class GameSession : IDisposable
     public static GameSession Open(GameOptions options, Action<SceneManager> registerScenes)
     {
         var folder = DataFolders.Resolve(options.DataDir);
-        var log = new Logger();
+        // The game's diagnostic lines go to the log file; the console shows what a person may have to act on.
+        var log = new Logger { ConsoleLevel = LogLevel.Warning };
         log.AttachFile(folder);
 
         // A fallback or a recovery has been said already, by the store itself.
