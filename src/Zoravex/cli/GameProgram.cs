@@ -108,6 +108,8 @@ public static class GameProgram
             runner.Step();
             play.Frames = runner.FramesStepped;
         }
+        // As the window does when it closes: the game hears it is quitting.
+        play.Engine.SendApplicationQuit();
         return 0;
     }
 
