@@ -21,7 +21,7 @@ public static class GameProgram
         catch (CommandLine.UsageException e)
         {
             Console.Error.WriteLine($"zoravex: {e.Message}");
-            Console.Error.WriteLine(CommandLine.Usage);
+            if (e.ShowUsage) Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
         if (options.Help)
@@ -62,7 +62,8 @@ public static class GameProgram
         using (session)
         {
             var engine = session.Engine;
-            engine.InputConsumer = new UiEventSystem();
+            // Stored before the first scene, as the player's choice on the selection screen is stored.
+            if (options.Character is { } character) engine.Store.SetInt(game.flow.StoredKeys.Selected_Player, character);
             engine.Scenes.LoadSceneNow(0);
             var play = new Play(engine, options);
             var wall = Stopwatch.StartNew();

@@ -25,7 +25,6 @@ internal sealed class BotSession : IDisposable
         Session = GameSession.Open(new GameOptions { DataDir = DataDir, Headless = true }, GameScenes.Register);
         var engine = Session.Engine;
         engine.Log.WriteToConsole = false;
-        engine.InputConsumer = new UiEventSystem();
         // As the command line wires it: the bot's taps join the engine's input source.
         Bot = BotDriver.Install(engine, mode, levels);
         Runner = new HeadlessRunner(engine) { FrameTime = 1f / fps };

@@ -53,7 +53,7 @@ public sealed class FeverHandler : Behaviour
         FeverStatus = false;
         fever = 0;
         Fever_Current_Count = 0;
-        Player = Store.GetInt("Selected_Player", 1) - 1;
+        Player = Store.GetInt(StoredKeys.Selected_Player, 1) - 1;
         PC = SceneObject.FindObjectOfType<PlayerChange>();
         Key = SceneObject.FindObjectOfType<Keys>();
     }
@@ -209,7 +209,7 @@ public sealed class FeverHandler : Behaviour
     public void Blast_Particle_Material_handler(SceneObject Particles)
     {
         if (BParticle == null) return;
-        var t = Store.GetInt("Current_Theme", 0);
+        var t = Store.GetInt(StoredKeys.Current_Theme, 0);
         if ((uint)t >= (uint)BParticle.mat.Length) return;
         var materials = BParticle.mat[t].mat;
         Paint(Particles, materials, 0);
@@ -239,7 +239,7 @@ public sealed class FeverHandler : Behaviour
     /// <summary>The blinking of the selected character's model, its warning that the fever is about to end.</summary>
     private Blinking? CharacterBlinking()
     {
-        var index = Store.GetInt("Selected_Player", 1) - 1;
+        var index = Store.GetInt(StoredKeys.Selected_Player, 1) - 1;
         return PC != null && (uint)index < (uint)PC.Players.Length ? PC.Players[index]?.GetComponent<Blinking>() : null;
     }
 

@@ -149,7 +149,7 @@ public sealed class GameOver : Behaviour
     {
         var renderer = hurdle.GetComponent<MeshRenderer>();
         if (renderer == null || renderer.Enabled || PC == null) return;
-        var index = Store.GetInt("Selected_Player", 1) - 1;
+        var index = Store.GetInt(StoredKeys.Selected_Player, 1) - 1;
         if ((uint)index >= (uint)PC.Player_Meshes.Length || PC.Player_Meshes[index] is not { } model) return;
         model.Transform.SetParent(null, worldPositionStays: true);
         model.Transform.SetParent(hurdle.Transform, worldPositionStays: true);

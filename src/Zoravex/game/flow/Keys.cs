@@ -27,7 +27,7 @@ public sealed class Keys : Behaviour
         Store.SetInt("Its_Game_Over", 0);
         Store.SetInt("Its_Level_Complete", 0);
 
-        if (LocalPlayer) Store.SetInt("Selected_Player", Selected_Player);
+        if (LocalPlayer) Store.SetInt(StoredKeys.Selected_Player, Selected_Player);
     }
 
     private void WriteFirstStartValues()
@@ -42,7 +42,8 @@ public sealed class Keys : Behaviour
         Store.SetInt("Total_Score", 0);
         Store.SetFloat("Speed", 4.5f);
         Store.SetFloat("End_Speed", 4.5f);
-        Store.SetInt("Selected_Player", 1);
+        // A character chosen before the very first start (the command line's --character) is kept.
+        if (!Store.HasKey(StoredKeys.Selected_Player)) Store.SetInt(StoredKeys.Selected_Player, 1);
         Store.SetInt("Empty", 1);
         Store.SetInt("Fever_Given", 3);
         Store.SetInt("Fever_Limit", 3);
@@ -52,7 +53,7 @@ public sealed class Keys : Behaviour
         Store.SetInt("Non_repeat", -1);
         Store.SetInt("Game_Over_Count", 0);
         Store.SetInt("Gems", 0);
-        Store.SetInt("Current_Theme", 0);
+        Store.SetInt(StoredKeys.Current_Theme, 0);
         Store.SetInt("Spiral_Management", 1);
         Store.SetInt("New_Character_Unlock_Indication" + 1, 2);
         Store.SetInt("Freeze_On", 0);
@@ -72,8 +73,8 @@ public sealed class Keys : Behaviour
     }
 
     public int Get_Level() => Store.GetInt("Levels", 1);
-    public int Get_Selected_Player() => Store.GetInt("Selected_Player", 0);
-    public int Get_Cuurent_Theme() => Store.GetInt("Current_Theme", 0);
+    public int Get_Selected_Player() => Store.GetInt(StoredKeys.Selected_Player, 0);
+    public int Get_Cuurent_Theme() => Store.GetInt(StoredKeys.Current_Theme, 0);
     public int get_difficulty_level() => Store.GetInt("Level_Difficulty", 1);
 
     public float Get_Speed() => Store.GetFloat("Speed", 4.5f);

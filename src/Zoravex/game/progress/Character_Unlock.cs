@@ -188,7 +188,7 @@ public sealed class Character_Unlock : Behaviour
     public void PlayIt()
     {
         var n = Page + 1;
-        Store.SetInt("Selected_Player", n);
+        Store.SetInt(StoredKeys.Selected_Player, n);
         Log.Info("CurrentPage" + n);
         Store.SetInt(UnlockKey(n), Played);
         GC?.ResetScene();

@@ -1,3 +1,4 @@
+using Zoravex.game.flow;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Logging;
 using Zoravex.Platform.Physics;
@@ -18,7 +19,7 @@ public sealed partial class HurdlesManagement
         var level = Store.GetInt("Levels", 1);
         RatioOfReward = F_R != null ? F_R.Decider(level) : 1;
 
-        var selected = Store.GetInt("Selected_Player", 1);
+        var selected = Store.GetInt(StoredKeys.Selected_Player, 1);
         if (selected is >= 1 and <= 4)
         {
             decider_shape = 0;
@@ -103,7 +104,7 @@ public sealed partial class HurdlesManagement
     private void MakeHurdle(SceneObject slot, int material)
     {
         // Character 3's filled mesh is chosen by the slot's number, so it goes in before the slot is renamed.
-        if (Store.GetInt("Selected_Player", 1) == 3) Player_3_mesh_replace(slot);
+        if (Store.GetInt(StoredKeys.Selected_Player, 1) == 3) Player_3_mesh_replace(slot);
 
         slot.Name = "Hurdle";
         slot.Tag = "Hurdle";

@@ -1,3 +1,4 @@
+using Zoravex.game.flow;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Logging;
 using Zoravex.Platform.Rendering;
@@ -74,7 +75,7 @@ public sealed partial class HurdlesManagement
         var gem = slot.Transform.GetChild(GemChild).SceneObject;
         gem.SetActive(true);
         // A gem wears the character's colour of the current theme.
-        var material = Zonning.For(ThemeManager?.Players_Mat ?? [], Store.GetInt("Current_Theme", 0));
+        var material = Zonning.For(ThemeManager?.Players_Mat ?? [], Store.GetInt(StoredKeys.Current_Theme, 0));
         var renderer = gem.GetComponent<MeshRenderer>();
         if (renderer != null && material != null) renderer.SharedMaterial = material;
     }
@@ -111,7 +112,7 @@ public sealed partial class HurdlesManagement
         hurdle.Tag = "Un";
         hurdle.Name = "Skip";
         StartCoroutine(LateSizeChange(hurdle, HurdlesOriginalSize, 1.0f));
-        var theme = key != null ? key.Get_Cuurent_Theme() : Store.GetInt("Current_Theme", 0);
+        var theme = key != null ? key.Get_Cuurent_Theme() : Store.GetInt(StoredKeys.Current_Theme, 0);
         var material = Zonning.For(ThemeManager?.Normals_Mat ?? [], theme);
         var renderer = hurdle.GetComponent<MeshRenderer>();
         if (renderer != null && material != null) renderer.SharedMaterial = material;

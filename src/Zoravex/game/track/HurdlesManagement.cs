@@ -95,7 +95,7 @@ public sealed partial class HurdlesManagement : Behaviour
         BuildChain();
         Log.Info("after" + n);
 
-        Player = Store.GetInt("Selected_Player", 1);
+        Player = Store.GetInt(StoredKeys.Selected_Player, 1);
         OverAll_Hurdles = new SceneObject?[SlotsPerSegment * n - 2 * SlotsPerSegment];
 
         // Advance the theme after a won level and dress the character, the extras and the sky before the run.
