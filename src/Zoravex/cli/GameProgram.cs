@@ -63,7 +63,7 @@ public static class GameProgram
         {
             var engine = session.Engine;
             // Stored before the first scene, as the player's choice on the selection screen is stored.
-            if (options.Character is { } character) engine.Store.SetInt(game.flow.StoredKeys.Selected_Player, character);
+            if (options.Character is { } character) session.ChooseCharacter(character);
             engine.Scenes.LoadSceneNow(0);
             var play = new Play(engine, options);
             var wall = Stopwatch.StartNew();

@@ -61,6 +61,9 @@ public sealed class GameSession : IDisposable
         (registerScenes ?? scenes.GameScenes.Register)(engine.Scenes);
     }
 
+    /// <summary>Stores character <paramref name="number"/> as the selected one, as the player's choice is stored.</summary>
+    public void ChooseCharacter(int number) => Engine.Store.SetInt(game.flow.StoredKeys.Selected_Player, number);
+
     public void Dispose()
     {
         Engine.Dispose();
