@@ -46,6 +46,7 @@ public sealed class Torus : Behaviour, IPlayableCharacter
     public float timeCal;
 
     private readonly TorusLayout _layout = new();
+    private bool _rebuiltOpen;
     private Action? _closeAfterHold;
     private Action? _closed;
     private Action? _freezeEnded;
@@ -79,8 +80,12 @@ public sealed class Torus : Behaviour, IPlayableCharacter
         }
         else
         {
+            // The close completes between two frames: one last rebuild, or the ring would keep the last frame's
+            // slightly open radius until the next tap.
+            if (_rebuiltOpen) RefreshTorus();
             timeCal = 0f;
         }
+        _rebuiltOpen = allow;
     }
 
     /// <summary>The tap, from character 2's input object. Ignored while the run is stopped.</summary>
