@@ -100,6 +100,12 @@ public static class GameProgram
                 Engine.Store.GetInt("Gems", 0), Frames, Engine.Clock.UnscaledTime, wallSeconds);
     }
 
+    /// <summary>Undoes a hook when the window closes, whichever way it closes.</summary>
+    private sealed class Unhook(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
     private static int RunHeadless(Play play)
     {
         var runner = new HeadlessRunner(play.Engine) { FrameTime = 1f / (play.Options.Fps ?? 60) };
@@ -131,6 +137,8 @@ public static class GameProgram
             return 1;
         }
         play.StartBot();
+        services.device.WindowVibration.Install(RaylibRumble.Pulse);
+        using var vibration = new Unhook(services.device.WindowVibration.Uninstall);
         while (!host.ShouldStop)
         {
             // The frame that ends the run is the one the picture is taken of.

@@ -80,12 +80,19 @@ public sealed class synchronizer : Behaviour
         }
         if (speed >= End_Speed_Max) GradualeIncreases_EndSpeed = false;
 
-        if (GameInput.PointerDown && !one_time)
-        {
-            one_time = true;
-            StopEverything = false;
-            SetHint(false);
-        }
+        if (GameInput.PointerDown) FirstTouch();
+    }
+
+    /// <summary>
+    /// The run's first touch: the track may move and the hint goes. Only the first counts; later presses (a button
+    /// on the revive window) must not set a stopped track turning again.
+    /// </summary>
+    public void FirstTouch()
+    {
+        if (one_time) return;
+        one_time = true;
+        StopEverything = false;
+        SetHint(false);
     }
 
     public void SetStop(bool value) => StopEverything = value;
