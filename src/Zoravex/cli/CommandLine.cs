@@ -46,7 +46,7 @@ public static class CommandLine
     }
 
     /// <summary>How many characters the game has; <c>--character</c> takes 1 to this.</summary>
-    public static int Characters => scenes.gameplay.GameSceneLayout.Characters.Length;
+    public static int Characters => scenes.gameplay.GameSceneLayout.CharacterCount;
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {

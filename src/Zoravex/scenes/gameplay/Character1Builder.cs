@@ -1,5 +1,7 @@
 using System.Numerics;
+using Zoravex.game.boosts;
 using Zoravex.game.characters;
+using Zoravex.game.flow;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Physics;
 using Zoravex.Platform.Rendering;
@@ -24,6 +26,14 @@ internal sealed class Character1Builder : ICharacterBuilder
 
     public int Number => 1;
 
+    private Player_1Controller? _controller;
+
+    public void JoinRunRules(Add_Score scoring, FreezeReward powerUp)
+    {
+        scoring.Player_1 = _controller;
+        powerUp.Player_1 = _controller;
+    }
+
     public BuiltCharacter Build(CharacterContext c)
     {
         var parts = new CharacterParts(c, Number);
@@ -46,7 +56,7 @@ internal sealed class Character1Builder : ICharacterBuilder
         }
         var core = parts.Piece(parts.Model.Transform, "Core", PrimitiveMeshes.Sphere(CoreRadius, 14, 8), Vector3.Zero);
 
-        var controller = parts.Model.AddComponent<Player_1Controller>();
+        var controller = _controller = parts.Model.AddComponent<Player_1Controller>();
         controller.TaptoPlay = c.Hud.StartHints[Number - 1];
         controller.Childs = pieces;
         controller.Syn = c.Core.Syn;

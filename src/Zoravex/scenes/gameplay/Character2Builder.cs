@@ -1,5 +1,7 @@
 using System.Numerics;
+using Zoravex.game.boosts;
 using Zoravex.game.characters;
+using Zoravex.game.flow;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Physics;
 using Zoravex.Platform.Rendering;
@@ -21,6 +23,14 @@ internal sealed class Character2Builder : ICharacterBuilder
 
     public int Number => 2;
 
+    private Torus? _ring;
+
+    public void JoinRunRules(Add_Score scoring, FreezeReward powerUp)
+    {
+        scoring.Player_2 = _ring;
+        powerUp.Player_2 = _ring;
+    }
+
     public BuiltCharacter Build(CharacterContext c)
     {
         // The torus lies about its local y; a quarter turn about x makes it face along the path.
@@ -41,7 +51,7 @@ internal sealed class Character2Builder : ICharacterBuilder
         opening.Transform.SetParent(parts.Model.Transform, false);
         opening.Transform.LocalScale = Vector3.Zero;
 
-        var torus = ringObj.AddComponent<Torus>();
+        var torus = _ring = ringObj.AddComponent<Torus>();
         torus.tubeRadius = TubeRadius;
         torus.numSegments = Segments;
         torus.numTubes = Tubes;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Zoravex.game.boosts;
 using Zoravex.game.characters;
+using Zoravex.game.flow;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Physics;
 using Zoravex.Platform.Rendering;
@@ -22,6 +24,14 @@ internal sealed class Character3Builder : ICharacterBuilder
 
     public int Number => 3;
 
+    private Plyer_3Controller? _controller;
+
+    public void JoinRunRules(Add_Score scoring, FreezeReward powerUp)
+    {
+        scoring.Player_3 = _controller;
+        powerUp.Player_3 = _controller;
+    }
+
     public BuiltCharacter Build(CharacterContext c)
     {
         var parts = new CharacterParts(c, Number);
@@ -43,7 +53,7 @@ internal sealed class Character3Builder : ICharacterBuilder
         }
         var core = parts.Piece(parts.Model.Transform, "Core", PrimitiveMeshes.Sphere(CoreRadius, 14, 8), Vector3.Zero);
 
-        var controller = parts.Model.AddComponent<Plyer_3Controller>();
+        var controller = _controller = parts.Model.AddComponent<Plyer_3Controller>();
         controller.TaptoPlay = c.Hud.StartHints[Number - 1];
         controller.Childs = arms;
         controller.Syn = c.Core.Syn;

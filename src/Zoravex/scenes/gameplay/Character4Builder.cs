@@ -1,5 +1,7 @@
 using System.Numerics;
+using Zoravex.game.boosts;
 using Zoravex.game.characters;
+using Zoravex.game.flow;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Physics;
 using Zoravex.Platform.Rendering;
@@ -21,6 +23,16 @@ internal sealed class Character4Builder : ICharacterBuilder
     public const float HoldSeconds = 0.45f;
 
     public int Number => 4;
+
+    private Player_4Controller? _controller;
+    private Plyer_3Controller? _freeze;
+
+    public void JoinRunRules(Add_Score scoring, FreezeReward powerUp)
+    {
+        scoring.Player_4 = _controller;
+        // The power-up freezes character 4 through the character-3 controller on its lobes.
+        powerUp.Player_4 = _freeze;
+    }
 
     public BuiltCharacter Build(CharacterContext c)
     {
@@ -46,7 +58,7 @@ internal sealed class Character4Builder : ICharacterBuilder
         box.Size = new Vector3(reach, reach, LobeRadius * 1.6f);
 
         var syn = c.Core.Syn;
-        var controller = parts.Model.AddComponent<Player_4Controller>();
+        var controller = _controller = parts.Model.AddComponent<Player_4Controller>();
         controller.TaptoPlay = c.Hud.StartHints[Number - 1];
         controller.Childs = lobes;
         controller.Syn = syn;
@@ -55,7 +67,7 @@ internal sealed class Character4Builder : ICharacterBuilder
         // The hold is divided by (speed / 4.5) once, at the start, when the start screen runs at its own speed.
         controller.open_Time = HoldSeconds * (syn.speed / 4.5f);
 
-        var freeze = body.AddComponent<Plyer_3Controller>();
+        var freeze = _freeze = body.AddComponent<Plyer_3Controller>();
         freeze.Childs = lobes;
         freeze.Syn = syn;
         freeze.ScaleFactor = LobeScale * 0.6f;

@@ -19,6 +19,12 @@ internal interface ICharacterBuilder
     int Number { get; }
 
     BuiltCharacter Build(CharacterContext context);
+
+    /// <summary>
+    /// Hands the built controller to the two run rules that name each character's controller by its own type:
+    /// the scoring trigger's perfect check and the power-up's freeze and ghost calls.
+    /// </summary>
+    void JoinRunRules(game.flow.Add_Score scoring, FreezeReward powerUp);
 }
 
 /// <summary>What the game scene needs of one character once it is built; the per-character arrays are filled from these.</summary>

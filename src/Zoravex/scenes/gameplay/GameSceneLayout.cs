@@ -1,4 +1,3 @@
-using Zoravex.game.characters;
 using Zoravex.game.flow;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Logging;
@@ -10,12 +9,12 @@ namespace Zoravex.scenes.gameplay;
 /// The game scene, build index 2, in the order it is made. Creation order matters: the stored keys first (their
 /// Awake writes the first-start values everything else reads), each character's theme manager before its track
 /// builder, every partner of a track builder before it wakes. To add a character, add its builder to
-/// <see cref="Characters"/>: every per-character array is filled from that list, in one loop.
+/// <see cref="CharacterBuilders"/>: every per-character array is filled from that list, in one loop.
 /// </summary>
 internal static class GameSceneLayout
 {
-    /// <summary>One builder per playable character, in character-number order.</summary>
-    public static readonly ICharacterBuilder[] Characters =
+    /// <summary>One builder per playable character, in character-number order; new ones for every scene build.</summary>
+    public static ICharacterBuilder[] CharacterBuilders() =>
     [
         new Character1Builder(),
         new Character2Builder(),
@@ -23,9 +22,13 @@ internal static class GameSceneLayout
         new Character4Builder(),
     ];
 
+    /// <summary>How many characters the game has.</summary>
+    public static int CharacterCount => CharacterBuilders().Length;
+
     public static void Build()
     {
-        int n = Characters.Length;
+        var characters = CharacterBuilders();
+        int n = characters.Length;
         var looks = new SceneLooks();
         var effects = new Effects(looks);
 
@@ -37,14 +40,14 @@ internal static class GameSceneLayout
         var selected = SelectedCharacter(n);
         var context = new CharacterContext(looks, effects, core, hud, spiral, selected);
         var built = new BuiltCharacter[n];
-        for (int i = 0; i < n; i++) built[i] = Characters[i].Build(context);
-        FillPerCharacterArrays(built, selected, core, spiral, rules, effects);
+        for (int i = 0; i < n; i++) built[i] = characters[i].Build(context);
+        FillPerCharacterArrays(characters, built, selected, core, spiral, rules, effects);
 
         hud.Start.Intro = spiral.Intro;
     }
 
     /// <summary>Every array a designer would fill with one entry per character, from the built characters in order.</summary>
-    private static void FillPerCharacterArrays(BuiltCharacter[] built, int selected, RunCore core, BuiltSpiral spiral,
+    private static void FillPerCharacterArrays(ICharacterBuilder[] characters, BuiltCharacter[] built, int selected, RunCore core, BuiltSpiral spiral,
         RunRules rules, Effects effects)
     {
         int n = built.Length;
@@ -79,25 +82,7 @@ internal static class GameSceneLayout
             spiral.CameraHandler.values[i] = TrackLayout.DescentPerSecond;
             contacts.AddRange(RunRulesBuilder.WireCharacter(c, core, spiral, rules, effects));
 
-            switch (c.Controller)
-            {
-                case Player_1Controller p1:
-                    rules.ScoreTemplate.Player_1 = p1;
-                    core.PowerUp.Player_1 = p1;
-                    break;
-                case Torus p2:
-                    rules.ScoreTemplate.Player_2 = p2;
-                    core.PowerUp.Player_2 = p2;
-                    break;
-                case Plyer_3Controller p3:
-                    rules.ScoreTemplate.Player_3 = p3;
-                    core.PowerUp.Player_3 = p3;
-                    break;
-                case Player_4Controller p4:
-                    rules.ScoreTemplate.Player_4 = p4;
-                    core.PowerUp.Player_4 = p4.SceneObject.GetComponentInChildren<Plyer_3Controller>(includeInactive: true);
-                    break;
-            }
+            characters[i].JoinRunRules(rules.ScoreTemplate, core.PowerUp);
 
             if (c.Number == selected)
             {
