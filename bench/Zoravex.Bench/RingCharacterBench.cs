@@ -14,7 +14,7 @@ namespace Zoravex.Bench;
 /// </summary>
 public sealed class RingCharacterBench : IBenchmark
 {
-    public string Name => "RingCharacter";
+    public string Name => "ring-character";
 
     public void Run(BenchReport report)
     {

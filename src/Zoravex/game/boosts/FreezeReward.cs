@@ -61,7 +61,7 @@ public sealed class FreezeReward : Behaviour
         key = SceneObject.FindObjectOfType<Keys>();
         Reward_Bool_Trigger = false;
         reward_Bool = false;
-        freezeBool = Store.GetInt("Freeze_Bool", 0) != 0;
+        freezeBool = Store.GetInt(StoredKeys.Freeze_Bool, 0) != 0;
         freeze_count = 0;
         non_Repeat = 1;
         allow = false;
@@ -85,7 +85,7 @@ public sealed class FreezeReward : Behaviour
     public void FreezeIt()
     {
         reward_Bool = true;
-        var kind = Store.GetInt("Reward_No", Freeze);
+        var kind = Store.GetInt(StoredKeys.Reward_No, Freeze);
         var label = selected_Player >= 0 && selected_Player < Reward_Text.Length ? Reward_Text[selected_Player] : null;
         if (kind == Freeze)
         {
@@ -98,7 +98,7 @@ public sealed class FreezeReward : Behaviour
             Ghost_Text?.SceneObject.SetActive(true);
         }
 
-        var ghost = Store.GetInt("Reward_No", Freeze) == Ghost;
+        var ghost = Store.GetInt(StoredKeys.Reward_No, Freeze) == Ghost;
         switch (selected_Player)
         {
             case 0 when Player_1 != null:
@@ -123,7 +123,7 @@ public sealed class FreezeReward : Behaviour
         freezeBool = false;
         GC?.Iput_Blocker?.SetActive(false);
 
-        var ghost = Store.GetInt("Reward_No", Freeze) == Ghost;
+        var ghost = Store.GetInt(StoredKeys.Reward_No, Freeze) == Ghost;
         switch (selected_Player)
         {
             case 0 when Player_1 != null:
@@ -140,8 +140,8 @@ public sealed class FreezeReward : Behaviour
                 break;
         }
 
-        Store.SetInt("Freeze_Show", 0);
-        var kind = Store.GetInt("Reward_No", Freeze);
+        Store.SetInt(StoredKeys.Freeze_Show, 0);
+        var kind = Store.GetInt(StoredKeys.Reward_No, Freeze);
         if (kind == Freeze) Freeze_Text?.SceneObject.SetActive(false);
         else if (kind == Ghost) Ghost_Text?.SceneObject.SetActive(false);
         Reset_Reward_Perimeters();
@@ -154,10 +154,10 @@ public sealed class FreezeReward : Behaviour
     public void Reset_Reward_Perimeters()
     {
         if (key != null) key.Set_Freeze_On(0);
-        else Store.SetInt("Freeze_On", 0);
+        else Store.SetInt(StoredKeys.Freeze_On, 0);
         freeze_count = 0;
         if (key != null) key.Set_Freeze_Show(0);
-        else Store.SetInt("Freeze_Show", 0);
+        else Store.SetInt(StoredKeys.Freeze_Show, 0);
         var trigger = GC?.HurdleManager?.F_T;
         if (trigger != null) trigger.allow = false;
     }
@@ -168,6 +168,6 @@ public sealed class FreezeReward : Behaviour
         GameRandom.InitState(Time.Now.Millisecond);
         var r = GameRandom.Range(1, 10);
         Reward_Order = !Reward_Order;
-        Store.SetInt("Reward_No", r > 7 ? Ghost : Freeze);
+        Store.SetInt(StoredKeys.Reward_No, r > 7 ? Ghost : Freeze);
     }
 }

@@ -20,7 +20,7 @@ public sealed class Add_Score : Behaviour
     /// <summary>The ring character opens and closes faster, so its window is tighter.</summary>
     public const float RingCharacterPerfectWindow = 0.2f;
 
-    public new string Tag = "Score";
+    public new string Tag = Tags.Score;
     /// <summary>True once this ring has scored; a ring scores at most once.</summary>
     public bool allow;
     public Scoring? S;
@@ -83,8 +83,8 @@ public sealed class Add_Score : Behaviour
 
     private void CountDownFreeze()
     {
-        if (F_R == null || !F_R.freezeBool || Store.GetInt("Freeze_On", 0) != 1) return;
-        Log.Info("Key.Get_Freeze_On" + Store.GetInt("Freeze_On", 0));
+        if (F_R == null || !F_R.freezeBool || Store.GetInt(StoredKeys.Freeze_On, 0) != 1) return;
+        Log.Info("Key.Get_Freeze_On" + Store.GetInt(StoredKeys.Freeze_On, 0));
         F_R.freeze_count += 1;
         if (F_R.freeze_count == 3)
         {
@@ -92,7 +92,7 @@ public sealed class Add_Score : Behaviour
             F_R.Warning?.SetActive(false);
             F_R.FreezeOutIt();
             F_R.freezeBool = false;
-            Store.SetInt("Freeze_On", 0);
+            Store.SetInt(StoredKeys.Freeze_On, 0);
         }
         else if (F_R.freeze_count == 2)
         {
@@ -136,7 +136,7 @@ public sealed class Add_Score : Behaviour
         }
         PH?.Perfect_Zero();
         FH?.Fever_Zero();
-        Store.SetInt("Score_Count", 1);
+        Store.SetInt(StoredKeys.Score_Count, 1);
         if (turnParticlesOff) GC?.GetParticleHandler()?.TurnOFf_All();
     }
 }

@@ -24,7 +24,7 @@ public sealed class GameOver : Behaviour
 {
     public const float DialogDelay = 1.5f;
 
-    public new string Tag = "Hurdle";
+    public new string Tag = Tags.Hurdle;
     /// <summary>True once this component ended the run; armed again on continue.</summary>
     public bool Allow;
     /// <summary>The game-over dialog's buttons.</summary>

@@ -57,7 +57,7 @@ public sealed class Zonning : Behaviour
     {
         if (_loaded) return;
         _loaded = true;
-        non_repeat = Store.GetInt("Non_repeat", -1);
+        non_repeat = Store.GetInt(StoredKeys.Non_repeat, -1);
         Current_theme = Store.GetInt(StoredKeys.Current_Theme, 0);
     }
 
@@ -65,8 +65,8 @@ public sealed class Zonning : Behaviour
     public int Theme_Calculator()
     {
         LoadStoredTheme();
-        var level = Store.GetInt("Levels", 1);
-        var previous = Store.GetInt("Pre_Levels", 0);
+        var level = Store.GetInt(StoredKeys.Levels, 1);
+        var previous = Store.GetInt(StoredKeys.Pre_Levels, 0);
         if (level != previous)
         {
             Current_theme += 1;
@@ -94,7 +94,7 @@ public sealed class Zonning : Behaviour
     {
         var t = Store.GetInt(StoredKeys.Current_Theme, 0);
         non_repeat = t;
-        Store.SetInt("Non_repeat", t);
+        Store.SetInt(StoredKeys.Non_repeat, t);
         Paint(Players_Mesh, For(Players_Mat, t));
 
         var normal = For(Normals_Mat, t);
@@ -108,7 +108,7 @@ public sealed class Zonning : Behaviour
                 for (int c = 0; c < segment.ChildCount; c++)
                 {
                     var slot = segment.GetChild(c).SceneObject;
-                    if (slot.Tag != "Hurdle") Paint(slot.GetComponent<MeshRenderer>(), normal);
+                    if (slot.Tag != Tags.Hurdle) Paint(slot.GetComponent<MeshRenderer>(), normal);
                 }
             }
         }
