@@ -42,7 +42,6 @@ public sealed class GameBotBench : IBenchmark
         {
             var engine = session.Engine;
             engine.Log.WriteToConsole = false;
-            engine.InputConsumer = new UiEventSystem();
             // No level limit: the last heap is read in the running scene of the level after the hundredth.
             var bot = BotDriver.Install(engine, AutoplayMode.Perfect);
             var runner = new HeadlessRunner(engine);

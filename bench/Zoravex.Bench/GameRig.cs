@@ -34,14 +34,11 @@ internal sealed class GameRig
     public GameRig(Engine engine)
     {
         Store = engine.Store;
-        GameStatics.Reset();
         Engine = engine;
-        Engine.MakeCurrent();
+        GameSession.Compose(Engine);
         Engine.Log.WriteToConsole = false;
         Engine.InputSource = Input;
-        Engine.InputConsumer = new UiEventSystem();
         Bot = BotDriver.Install(Engine, AutoplayMode.Perfect);
-        GameScenes.Register(Engine.Scenes);
     }
 
     /// <summary>Takes the bot off the engine, for an engine that goes on with another rig (the window's).</summary>

@@ -43,7 +43,8 @@ public sealed class BotDriver
     // What the bot knows about the current game scene; refreshed when a new controller appears.
     private GameController? _game;
     private StartControl? _start;
-    private Player_1Controller? _character;
+    private IPlayableCharacter? _character;
+    private int _characterNumber = 1;
     private Collider? _scoreCollider;
     private double _sceneSeenAt;
     private bool _outcomeCounted;
@@ -113,7 +114,7 @@ public sealed class BotDriver
     {
         var game = GameController.instance;
         if (game == null || !SceneObject.IsAlive(game)) return;
-        if (!ReferenceEquals(game, _game)) MeetScene(game, now);
+        if (!ReferenceEquals(game, _game)) MeetScene(engine, game, now);
         if (now - _sceneSeenAt < Reaction) return;
 
         if (_start != null && !_start.Started)
@@ -128,26 +129,36 @@ public sealed class BotDriver
         }
         _outcomeCounted = false;
         if (Mode == AutoplayMode.Miss || _character == null || _scoreCollider == null) return;
-        if (_timing.ShouldTap(engine, _character, _scoreCollider)) Tap(engine, null);
+        if (_timing.ShouldTap(engine, _character, _characterNumber, _scoreCollider)) Tap(engine, null);
     }
 
-    private void MeetScene(GameController game, double now)
+    private void MeetScene(Engine engine, GameController game, double now)
     {
         _game = game;
         _start = SceneObject.FindObjectOfType<StartControl>(includeInactive: true);
-        _character = SceneObject.FindObjectOfType<Player_1Controller>();
-        _scoreCollider = FindScoreCollider(_character);
+        _characterNumber = engine.Store.GetInt(StoredKeys.Selected_Player, 1);
+        var model = SelectedModel(_characterNumber);
+        _character = model?.GetComponentInChildren<IPlayableCharacter>(includeInactive: true);
+        _scoreCollider = FindScoreCollider(model);
         _timing.Forget();
         _sceneSeenAt = now;
         _outcomeCounted = false;
     }
 
-    private static Collider? FindScoreCollider(Player_1Controller? character)
+    /// <summary>The selected character's model, as the character switcher shows it, whatever the character.</summary>
+    private static SceneObject? SelectedModel(int number)
     {
-        if (character == null) return null;
-        var colliders = character.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true);
+        var models = SceneObject.FindObjectOfType<PlayerChange>(includeInactive: true);
+        var index = number - 1;
+        return models != null && (uint)index < (uint)models.Players.Length ? models.Players[index] : null;
+    }
+
+    private static Collider? FindScoreCollider(SceneObject? model)
+    {
+        if (model == null) return null;
+        var colliders = model.GetComponentsInChildren<Collider>(includeInactive: true);
         for (int i = 0; i < colliders.Length; i++)
-            if (colliders[i].SceneObject.Tag == "Score") return colliders[i];
+            if (colliders[i].SceneObject.Tag == Tags.Score) return colliders[i];
         return null;
     }
 

@@ -15,7 +15,9 @@ namespace Zoravex.bot;
 /// <item>perfect: a short lead, so the pass lands early in the perfect window and after the shrink began;</item>
 /// <item>good: a long lead, past the perfect window but while the character is still shrunk.</item>
 /// </list>
-/// Both leads are written for the reference speed and scale with the run's speed like everything else.
+/// Both leads are written for the reference speed and scale with the run's speed like everything else. The
+/// perfect lead is two thirds of the character's perfect window, so the ring character's tighter window gets a
+/// shorter lead; the good lead lies past every window and inside every character's changed shape.
 /// </summary>
 internal sealed class HurdleTiming
 {
@@ -23,7 +25,7 @@ internal sealed class HurdleTiming
     public const float PerfectLead = 0.18f;
     public const float GoodLead = 0.42f;
 
-    private readonly float _lead;
+    private readonly AutoplayMode _mode;
     private Add_Score[] _rings = [];
     /// <summary>Each ring's height when the rings were found, highest first, as <see cref="_rings"/> is sorted.</summary>
     private float[] _heights = [];
@@ -31,7 +33,11 @@ internal sealed class HurdleTiming
     private FreezeReward? _powerUp;
     private float _turnDrop;
 
-    public HurdleTiming(AutoplayMode mode) => _lead = mode == AutoplayMode.Good ? GoodLead : PerfectLead;
+    public HurdleTiming(AutoplayMode mode) => _mode = mode;
+
+    /// <summary>Seconds from the tap to the hurdle's middle at the reference speed, for character <paramref name="character"/>.</summary>
+    public float Lead(int character) =>
+        _mode == AutoplayMode.Good ? GoodLead : Add_Score.BaseWindow(character) * (PerfectLead / Add_Score.PerfectWindow);
 
     /// <summary>A new scene: what was known about the last one is gone.</summary>
     public void Forget()
@@ -43,10 +49,10 @@ internal sealed class HurdleTiming
     }
 
     /// <summary>True when a tap queued now lands at the right moment before the next hurdle.</summary>
-    public bool ShouldTap(Engine engine, Player_1Controller character, Collider scoreCollider)
+    public bool ShouldTap(Engine engine, IPlayableCharacter character, int number, Collider scoreCollider)
     {
         // A tap during a running shape change is ignored, and a power-up carries the character on its own.
-        if (character.allowIt) return false;
+        if (character.ShapeChanging) return false;
         var syn = synchronizer.instance;
         if (syn == null || syn.StopEverything || syn.speed <= 0f) return false;
         if (!Meet()) return false;
@@ -57,7 +63,7 @@ internal sealed class HurdleTiming
         var next = NextHurdleSeconds(scoreCollider.Transform.Position, degreesPerSecond);
         if (float.IsPositiveInfinity(next)) return false;
         // The tap is read at the start of the next frame, after that frame's physics has turned the track on.
-        var lead = _lead * (Add_Score.ReferenceSpeed / syn.speed);
+        var lead = Lead(number) * (Add_Score.ReferenceSpeed / syn.speed);
         return next - engine.Clock.DeltaTime <= lead;
     }
 

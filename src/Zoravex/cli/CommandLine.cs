@@ -16,6 +16,8 @@ public sealed record GameOptions
     public int? Levels { get; init; }
     public bool Summary { get; init; }
     public string? Screenshot { get; init; }
+    /// <summary>The character to play, chosen before the run as a player would choose it.</summary>
+    public int? Character { get; init; }
     public bool Help { get; init; }
 }
 
@@ -33,10 +35,18 @@ public static class CommandLine
           --levels N              with the bot, stop after N completed levels
           --summary               print one JSON line at exit
           --screenshot FILE       with a window: save a picture of the last frame drawn
+          --character N           play character N (1 to 4), stored as the player's choice
           --help                  show this text
         """;
 
-    public sealed class UsageException(string message) : Exception(message);
+    public sealed class UsageException(string message, bool showUsage = true) : Exception(message)
+    {
+        /// <summary>False when the one line says all there is to say.</summary>
+        public bool ShowUsage { get; } = showUsage;
+    }
+
+    /// <summary>How many characters the game has; <c>--character</c> takes 1 to this.</summary>
+    public static int Characters => scenes.gameplay.GameSceneLayout.CharacterCount;
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
@@ -60,6 +70,12 @@ public static class CommandLine
                 case "--levels": o = o with { Levels = PositiveInt(arg, Value(), max: 1_000_000) }; break;
                 case "--summary": o = o with { Summary = true }; break;
                 case "--screenshot": o = o with { Screenshot = Value() }; break;
+                case "--character":
+                    var number = Value();
+                    if (!int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > Characters)
+                        throw new UsageException($"--character takes a character number from 1 to {Characters}, not '{number}'.", showUsage: false);
+                    o = o with { Character = n };
+                    break;
                 case "--autoplay":
                     var mode = Value();
                     o = o with

@@ -21,7 +21,7 @@ public static class GameProgram
         catch (CommandLine.UsageException e)
         {
             Console.Error.WriteLine($"zoravex: {e.Message}");
-            Console.Error.WriteLine(CommandLine.Usage);
+            if (e.ShowUsage) Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
         if (options.Help)
@@ -62,7 +62,8 @@ public static class GameProgram
         using (session)
         {
             var engine = session.Engine;
-            engine.InputConsumer = new UiEventSystem();
+            // Stored before the first scene, as the player's choice on the selection screen is stored.
+            if (options.Character is { } character) session.ChooseCharacter(character);
             engine.Scenes.LoadSceneNow(0);
             var play = new Play(engine, options);
             var wall = Stopwatch.StartNew();
@@ -99,6 +100,12 @@ public static class GameProgram
                 Engine.Store.GetInt("Gems", 0), Frames, Engine.Clock.UnscaledTime, wallSeconds);
     }
 
+    /// <summary>Undoes a hook when the window closes, whichever way it closes.</summary>
+    private sealed class Unhook(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
     private static int RunHeadless(Play play)
     {
         var runner = new HeadlessRunner(play.Engine) { FrameTime = 1f / (play.Options.Fps ?? 60) };
@@ -130,6 +137,8 @@ public static class GameProgram
             return 1;
         }
         play.StartBot();
+        services.device.WindowVibration.Install(RaylibRumble.Pulse);
+        using var vibration = new Unhook(services.device.WindowVibration.Uninstall);
         while (!host.ShouldStop)
         {
             // The frame that ends the run is the one the picture is taken of.

@@ -3,6 +3,7 @@ using Zoravex.Platform.Logging;
 using Zoravex.Platform.Net;
 using Zoravex.Platform.Services;
 using Zoravex.Platform.Storage;
+using Zoravex.Platform.Ui;
 
 namespace Zoravex.cli;
 
@@ -43,10 +44,25 @@ public sealed class GameSession : IDisposable
         {
             App = new AppInfo(new BrowserLauncher(log)),
         };
-        Engine.ResetStaticState?.Invoke();
-        registerScenes(engine.Scenes);
+        Compose(engine, registerScenes);
         return new GameSession(engine, log, folder, opened.IsPersistent);
     }
+
+    /// <summary>
+    /// Puts the game on an engine, the same way for the window, the headless runs, the tests' scene rigs and the
+    /// bench: the game's class-wide state fresh, the engine current, the interface's event system taking presses
+    /// before the game does, and the game's scenes registered.
+    /// </summary>
+    public static void Compose(Engine engine, Action<SceneManager>? registerScenes = null)
+    {
+        Engine.ResetStaticState?.Invoke();
+        engine.MakeCurrent();
+        engine.InputConsumer = new UiEventSystem();
+        (registerScenes ?? scenes.GameScenes.Register)(engine.Scenes);
+    }
+
+    /// <summary>Stores character <paramref name="number"/> as the selected one, as the player's choice is stored.</summary>
+    public void ChooseCharacter(int number) => Engine.Store.SetInt(game.flow.StoredKeys.Selected_Player, number);
 
     public void Dispose()
     {

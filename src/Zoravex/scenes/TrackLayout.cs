@@ -28,18 +28,8 @@ public static class TrackLayout
     /// <summary>The clear hole of a plain ring.</summary>
     public const float RingHole = RingMajor - RingTube;
     public static readonly Vector3 HurdleSize = new(0.45f, 0.45f, 6f);
-    /// <summary>The clear hole of a hurdle: narrower than the character, wider than the character shrunk.</summary>
+    /// <summary>The clear hole of a hurdle: narrower than a character, wider than a character shrunk.</summary>
     public static float HurdleHole => RingHole * HurdleSize.X;
-
-    // Character 1: six petals round a core, in the plane across the path.
-    public const int Petals = 6;
-    public const float PetalOrbit = 0.24f;
-    public const float PetalRadius = 0.15f;
-    public const float CoreRadius = 0.13f;
-    public static readonly Vector3 PetalShrunk = new(0.45f, 0.45f, 0.45f);
-    public static readonly Vector3 BodyShrunk = new(0.62f, 0.62f, 1.4f);
-    public static float CharacterExtent => PetalOrbit + PetalRadius;
-    public static float ShrunkExtent => (PetalOrbit + PetalRadius * PetalShrunk.X) * BodyShrunk.X;
 
     /// <summary>
     /// The intro chain in front of the start screen: it stays IntroTurns − 1 − StartTurn turns ahead of the

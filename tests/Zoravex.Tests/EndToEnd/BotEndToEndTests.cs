@@ -95,7 +95,7 @@ public class BotEndToEndTests
         Assert.NotSame(failedScene, GameController.instance);
         s.Runner.RunFor(0.5f);
         var all = SceneObject.FindObjectsOfType<Zoravex.Platform.Physics.SphereCollider>(includeInactive: true)
-            .Where(c => c.SceneObject.Tag == Zoravex.scenes.LoopParts.PowerUpTag).ToList();
+            .Where(c => c.SceneObject.Tag == Zoravex.game.flow.Tags.PowerUp).ToList();
         var pickUps = all.Count(c => c.SceneObject.ActiveInHierarchy);
         Assert.True(pickUps == 1, $"{pickUps} of {all.Count}; freeze {store.GetInt("Freeze_Bool")} show {store.GetInt("Freeze_Show")} slots named Reward: {SceneObject.FindObjectsOfType<Zoravex.Platform.Core.Transform>(true).Count(t => t.SceneObject.Name == "Reward")}");
     }

@@ -18,14 +18,14 @@ internal sealed class BotSession : IDisposable
     public readonly HeadlessRunner Runner;
     private readonly bool _ownsFolder;
 
-    public BotSession(AutoplayMode mode, int fps = 60, int? levels = null, string? dataDir = null, int startScene = 0)
+    public BotSession(AutoplayMode mode, int fps = 60, int? levels = null, string? dataDir = null, int startScene = 0, int? character = null)
     {
         if (dataDir != null) DataDir = dataDir;
         _ownsFolder = dataDir == null;
         Session = GameSession.Open(new GameOptions { DataDir = DataDir, Headless = true }, GameScenes.Register);
         var engine = Session.Engine;
         engine.Log.WriteToConsole = false;
-        engine.InputConsumer = new UiEventSystem();
+        if (character is { } n) Session.ChooseCharacter(n);
         // As the command line wires it: the bot's taps join the engine's input source.
         Bot = BotDriver.Install(engine, mode, levels);
         Runner = new HeadlessRunner(engine) { FrameTime = 1f / fps };

@@ -38,7 +38,7 @@ public class DeviceTests
     public void LoadingTheKeptObjectsSceneAgainLeavesTheFirstOne()
     {
         var h = new FlowHarness();
-        Zoravex.game.flow.LoopStatics.Reset();
+        Zoravex.game.flow.GameStatics.Reset();
         SceneObject? first = null;
         h.Engine.Scenes.Register("keep", _ => first ??= KeptObject());
         h.Engine.Scenes.Register("again", _ => KeptObject());
@@ -63,7 +63,7 @@ public class DeviceTests
     [Fact]
     public void AVibrationReachesTheDeviceWhenThereIsOne()
     {
-        Zoravex.game.flow.LoopStatics.Reset();
+        Zoravex.game.flow.GameStatics.Reset();
         var pulses = new List<int>();
         My_Vibration.VibrateIt();
         My_Vibration.Device = pulses.Add;

@@ -43,7 +43,8 @@ internal sealed class FlowHarness
     public static FlowHarness LoadGamePlay(Action<MemoryStore>? seed = null)
     {
         var h = new FlowHarness(seed);
-        Zoravex.scenes.GameScenes.Register(h.Engine.Scenes);
+        // As the game opens a session: the same composition root, on this harness's engine and store.
+        Zoravex.cli.GameSession.Compose(h.Engine);
         h.Engine.Scenes.LoadSceneNow(Zoravex.scenes.GameScenes.GamePlay);
         h.Run(2);
         return h;

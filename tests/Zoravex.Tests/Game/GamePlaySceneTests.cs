@@ -5,6 +5,7 @@ using Zoravex.game.track;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Physics;
 using Zoravex.scenes;
+using Zoravex.scenes.gameplay;
 
 namespace Zoravex.Tests.Game;
 
@@ -48,9 +49,9 @@ public class GamePlaySceneTests
     public void TheShapesAgreeWithTheColliders()
     {
         // A plain ring lets the character through in either shape; a hurdle's hole stops the normal shape only.
-        Assert.True(TrackLayout.RingHole > TrackLayout.CharacterExtent);
-        Assert.True(TrackLayout.HurdleHole < TrackLayout.CharacterExtent);
-        Assert.True(TrackLayout.HurdleHole > TrackLayout.ShrunkExtent + 0.03f);
+        Assert.True(TrackLayout.RingHole > Character1Builder.Extent);
+        Assert.True(TrackLayout.HurdleHole < Character1Builder.Extent);
+        Assert.True(TrackLayout.HurdleHole > Character1Builder.ShrunkExtent + 0.03f);
 
         var h = LoadGame();
         var player = Find<Player_1Controller>();

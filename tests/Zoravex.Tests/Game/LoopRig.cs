@@ -44,7 +44,6 @@ internal sealed class LoopRig
             s.SetInt("Fever_Limit", 3);
             seed?.Invoke(s);
         });
-        LoopStatics.Reset();
         H.Load(_ => { Build(hurdles); configure?.Invoke(this); });
         H.Run(1);
     }

@@ -11,11 +11,7 @@ public class TrackSceneTests
 {
     private static FlowHarness LoadGamePlay(Action<Zoravex.Platform.Storage.MemoryStore>? seed = null)
     {
-        var h = new FlowHarness(seed);
-        GameScenes.Register(h.Engine.Scenes);
-        h.Engine.Scenes.LoadSceneNow(GameScenes.GamePlay);
-        h.Run(2);
-        return h;
+        return FlowHarness.LoadGamePlay(seed);
     }
 
     private static T Find<T>() where T : class => SceneObject.FindObjectOfType<T>(includeInactive: true)!;

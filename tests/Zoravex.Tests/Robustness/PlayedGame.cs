@@ -31,13 +31,11 @@ internal sealed class PlayedGame : IDisposable
 
     public PlayedGame(IKeyValueStore store, AutoplayMode mode)
     {
-        GameStatics.Reset();
         Store = store;
         // A fixed wall clock: the game reseeds its random draws from it, so two plays of one script are one run.
         Engine = new Engine(store, new Logger { WriteToConsole = false }, new ManualWallClock(new DateTime(2025, 3, 1, 9, 30, 0, 125)));
         Engine.InputSource = _input;
-        Engine.InputConsumer = new UiEventSystem();
-        GameScenes.Register(Engine.Scenes);
+        GameSession.Compose(Engine);
         _bot = new BotDriver(mode, _input.Tap);
         _bot.Attach(Engine);
         Engine.FrameEnded += Watch;

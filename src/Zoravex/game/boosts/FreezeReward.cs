@@ -18,6 +18,10 @@ public sealed class FreezeReward : Behaviour
     public const int Ghost = 4;
 
     public Player_1Controller? Player_1;
+    public Torus? Player_2;
+    public Plyer_3Controller? Player_3;
+    /// <summary>Character 4's freeze runs through a character-3 controller on character 4's pieces.</summary>
+    public Plyer_3Controller? Player_4;
     /// <summary>One label per character, naming the running power-up.</summary>
     public Label?[] Reward_Text = [];
     public Image? Ghost_Text;
@@ -57,11 +61,11 @@ public sealed class FreezeReward : Behaviour
         key = SceneObject.FindObjectOfType<Keys>();
         Reward_Bool_Trigger = false;
         reward_Bool = false;
-        freezeBool = Store.GetInt("Freeze_Bool", 0) != 0;
+        freezeBool = Store.GetInt(StoredKeys.Freeze_Bool, 0) != 0;
         freeze_count = 0;
         non_Repeat = 1;
         allow = false;
-        selected_Player = (key != null ? key.Get_Selected_Player() : Store.GetInt("Selected_Player", 0)) - 1;
+        selected_Player = (key != null ? key.Get_Selected_Player() : Store.GetInt(StoredKeys.Selected_Player, 0)) - 1;
         Reward_Decider();
         GC = SceneObject.FindObjectOfType<GameController>();
     }
@@ -81,7 +85,7 @@ public sealed class FreezeReward : Behaviour
     public void FreezeIt()
     {
         reward_Bool = true;
-        var kind = Store.GetInt("Reward_No", Freeze);
+        var kind = Store.GetInt(StoredKeys.Reward_No, Freeze);
         var label = selected_Player >= 0 && selected_Player < Reward_Text.Length ? Reward_Text[selected_Player] : null;
         if (kind == Freeze)
         {
@@ -94,10 +98,21 @@ public sealed class FreezeReward : Behaviour
             Ghost_Text?.SceneObject.SetActive(true);
         }
 
-        if (selected_Player == 0 && Player_1 != null)
+        var ghost = Store.GetInt(StoredKeys.Reward_No, Freeze) == Ghost;
+        switch (selected_Player)
         {
-            Player_1.Freeze();
-            if (Store.GetInt("Reward_No", Freeze) == Ghost) Player_1.ChangeintoGhost();
+            case 0 when Player_1 != null:
+                Player_1.Freeze();
+                if (ghost) Player_1.ChangeintoGhost();
+                break;
+            case 1 when Player_2 != null:
+                Player_2.Freeze();
+                if (ghost) Player_2.ChangeToGhost();
+                break;
+            case 2 or 3 when PieceFreeze() is { } pieces:
+                pieces.freezeOut();
+                if (ghost) pieces.ChangeintoGhost();
+                break;
         }
     }
 
@@ -108,27 +123,41 @@ public sealed class FreezeReward : Behaviour
         freezeBool = false;
         GC?.Iput_Blocker?.SetActive(false);
 
-        if (selected_Player == 0 && Player_1 != null)
+        var ghost = Store.GetInt(StoredKeys.Reward_No, Freeze) == Ghost;
+        switch (selected_Player)
         {
-            Player_1.FreezeOut();
-            if (Store.GetInt("Reward_No", Freeze) == Ghost) Player_1.ChangeintoNormal();
+            case 0 when Player_1 != null:
+                Player_1.FreezeOut();
+                if (ghost) Player_1.ChangeintoNormal();
+                break;
+            case 1 when Player_2 != null:
+                Player_2.FreezeOut();
+                if (ghost) Player_2.ChangeToNormal();
+                break;
+            case 2 or 3 when PieceFreeze() is { } pieces:
+                pieces.freezeIn();
+                if (ghost) pieces.ChangeintoNormal();
+                break;
         }
 
-        Store.SetInt("Freeze_Show", 0);
-        var kind = Store.GetInt("Reward_No", Freeze);
+        Store.SetInt(StoredKeys.Freeze_Show, 0);
+        var kind = Store.GetInt(StoredKeys.Reward_No, Freeze);
         if (kind == Freeze) Freeze_Text?.SceneObject.SetActive(false);
         else if (kind == Ghost) Ghost_Text?.SceneObject.SetActive(false);
         Reset_Reward_Perimeters();
     }
 
+    /// <summary>Characters 3 and 4 freeze through a character-3 controller: their own, or the one on character 4's pieces.</summary>
+    private Plyer_3Controller? PieceFreeze() => selected_Player == 2 ? Player_3 : Player_4;
+
     /// <summary>Clears the power-up state so the character's trigger can pick up again.</summary>
     public void Reset_Reward_Perimeters()
     {
         if (key != null) key.Set_Freeze_On(0);
-        else Store.SetInt("Freeze_On", 0);
+        else Store.SetInt(StoredKeys.Freeze_On, 0);
         freeze_count = 0;
         if (key != null) key.Set_Freeze_Show(0);
-        else Store.SetInt("Freeze_Show", 0);
+        else Store.SetInt(StoredKeys.Freeze_Show, 0);
         var trigger = GC?.HurdleManager?.F_T;
         if (trigger != null) trigger.allow = false;
     }
@@ -139,6 +168,6 @@ public sealed class FreezeReward : Behaviour
         GameRandom.InitState(Time.Now.Millisecond);
         var r = GameRandom.Range(1, 10);
         Reward_Order = !Reward_Order;
-        Store.SetInt("Reward_No", r > 7 ? Ghost : Freeze);
+        Store.SetInt(StoredKeys.Reward_No, r > 7 ? Ghost : Freeze);
     }
 }

@@ -15,7 +15,7 @@ namespace Zoravex.game.characters;
 /// time, then grows them back in reverse order. While shrunk its colliders are off, so it slips through a hurdle.
 /// A tap during a running cycle is ignored, never queued.
 /// </summary>
-public sealed class Player_1Controller : Behaviour
+public sealed class Player_1Controller : Behaviour, IPlayableCharacter
 {
     /// <summary>How long one piece takes to shrink or grow back.</summary>
     private const float PieceTime = 0.075f;
@@ -58,6 +58,10 @@ public sealed class Player_1Controller : Behaviour
     public Keys? key;
 
     private MeshCollider?[] _colliders = [];
+
+    public float TimeSinceTap => timeCal;
+    public bool ShapeChanging => allowIt;
+    public void Tap() => do_Input();
 
     protected override void Awake()
     {
@@ -165,7 +169,7 @@ public sealed class Player_1Controller : Behaviour
         {
             var material = Ghost_Mesh.Material;
             var theme = GC?.getZonning_Manager();
-            var t = Store.GetInt("Current_Theme", 0);
+            var t = Store.GetInt(StoredKeys.Current_Theme, 0);
             var color = material.Color;
             if (theme != null && (uint)t < (uint)theme.Players_Mat.Length && theme.Players_Mat[t] is { } characterMaterial)
                 color = characterMaterial.Color;

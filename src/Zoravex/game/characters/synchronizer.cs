@@ -50,9 +50,9 @@ public sealed class synchronizer : Behaviour
         one_time = false;
         GradualeIncreases = false;
         // The synchroniser's own default for a missing "Speed" is 3, not the 4.5 the key accessor uses.
-        maxSpeed = Store.GetFloat("Speed", 3f);
-        End_Speed_Max = Key != null ? Key.Get_End_Speed() : Store.GetFloat("End_Speed", 4.5f);
-        CurrentPlayer = Store.GetInt("Selected_Player", 1) - 1;
+        maxSpeed = Store.GetFloat(StoredKeys.Speed, 3f);
+        End_Speed_Max = Key != null ? Key.Get_End_Speed() : Store.GetFloat(StoredKeys.End_Speed, 4.5f);
+        CurrentPlayer = Store.GetInt(StoredKeys.Selected_Player, 1) - 1;
         SetHint(true);
     }
 
@@ -80,12 +80,19 @@ public sealed class synchronizer : Behaviour
         }
         if (speed >= End_Speed_Max) GradualeIncreases_EndSpeed = false;
 
-        if (GameInput.PointerDown && !one_time)
-        {
-            one_time = true;
-            StopEverything = false;
-            SetHint(false);
-        }
+        if (GameInput.PointerDown) FirstTouch();
+    }
+
+    /// <summary>
+    /// The run's first touch: the track may move and the hint goes. Only the first counts; later presses (a button
+    /// on the revive window) must not set a stopped track turning again.
+    /// </summary>
+    public void FirstTouch()
+    {
+        if (one_time) return;
+        one_time = true;
+        StopEverything = false;
+        SetHint(false);
     }
 
     public void SetStop(bool value) => StopEverything = value;

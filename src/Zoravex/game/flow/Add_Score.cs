@@ -20,12 +20,15 @@ public sealed class Add_Score : Behaviour
     /// <summary>The ring character opens and closes faster, so its window is tighter.</summary>
     public const float RingCharacterPerfectWindow = 0.2f;
 
-    public new string Tag = "Score";
+    public new string Tag = Tags.Score;
     /// <summary>True once this ring has scored; a ring scores at most once.</summary>
     public bool allow;
     public Scoring? S;
     public GameController? GC;
     public Player_1Controller? Player_1;
+    public Torus? Player_2;
+    public Plyer_3Controller? Player_3;
+    public Player_4Controller? Player_4;
     /// <summary>Its speed scales the perfect window.</summary>
     public synchronizer? Syn;
     public Perfect_Handler? PH;
@@ -36,7 +39,7 @@ public sealed class Add_Score : Behaviour
 
     protected override void Start()
     {
-        CurrentPlayer = Store.GetInt("Selected_Player", 1);
+        CurrentPlayer = Store.GetInt(StoredKeys.Selected_Player, 1);
         F_R = SceneObject.FindObjectOfType<FreezeReward>();
         Key = SceneObject.FindObjectOfType<Keys>();
         // The track builder makes these triggers at run time from a template; whatever the template left unset
@@ -47,6 +50,9 @@ public sealed class Add_Score : Behaviour
         PH ??= SceneObject.FindObjectOfType<Perfect_Handler>();
         FH ??= SceneObject.FindObjectOfType<FeverHandler>();
         Player_1 ??= SceneObject.FindObjectOfType<Player_1Controller>();
+        Player_2 ??= SceneObject.FindObjectOfType<Torus>();
+        Player_3 ??= SceneObject.FindObjectOfType<Plyer_3Controller>();
+        Player_4 ??= SceneObject.FindObjectOfType<Player_4Controller>();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -77,8 +83,8 @@ public sealed class Add_Score : Behaviour
 
     private void CountDownFreeze()
     {
-        if (F_R == null || !F_R.freezeBool || Store.GetInt("Freeze_On", 0) != 1) return;
-        Log.Info("Key.Get_Freeze_On" + Store.GetInt("Freeze_On", 0));
+        if (F_R == null || !F_R.freezeBool || Store.GetInt(StoredKeys.Freeze_On, 0) != 1) return;
+        Log.Info("Key.Get_Freeze_On" + Store.GetInt(StoredKeys.Freeze_On, 0));
         F_R.freeze_count += 1;
         if (F_R.freeze_count == 3)
         {
@@ -86,7 +92,7 @@ public sealed class Add_Score : Behaviour
             F_R.Warning?.SetActive(false);
             F_R.FreezeOutIt();
             F_R.freezeBool = false;
-            Store.SetInt("Freeze_On", 0);
+            Store.SetInt(StoredKeys.Freeze_On, 0);
         }
         else if (F_R.freeze_count == 2)
         {
@@ -107,10 +113,13 @@ public sealed class Add_Score : Behaviour
 
     public void Player_1PerCheck() => PerCheck(Player_1 != null ? Player_1.timeCal : 0f, PerfectWindow, turnParticlesOff: true);
 
-    // Characters 2 to 4 come with their controllers; until then their passes are never perfect (timeCal 0).
-    public void Player_2PerCheck() => PerCheck(0f, RingCharacterPerfectWindow, turnParticlesOff: true);
-    public void Player_3PerCheck() => PerCheck(0f, PerfectWindow, turnParticlesOff: true);
-    public void Player_4PerCheck() => PerCheck(0f, PerfectWindow, turnParticlesOff: false);
+    public void Player_2PerCheck() => PerCheck(Player_2 != null ? Player_2.timeCal : 0f, RingCharacterPerfectWindow, turnParticlesOff: true);
+    public void Player_3PerCheck() => PerCheck(Player_3 != null ? Player_3.timeCal : 0f, PerfectWindow, turnParticlesOff: true);
+    // Character 4's miss leaves the streak's particles as they are.
+    public void Player_4PerCheck() => PerCheck(Player_4 != null ? Player_4.timeCal : 0f, PerfectWindow, turnParticlesOff: false);
+
+    /// <summary>The base perfect window of character <paramref name="character"/> (1 to 4), at the reference speed.</summary>
+    public static float BaseWindow(int character) => character == 2 ? RingCharacterPerfectWindow : PerfectWindow;
 
     /// <summary>How long after the tap a pass still counts as perfect at the run's current speed.</summary>
     public static float Window(float baseWindow, float speed) => baseWindow / (speed / ReferenceSpeed);
@@ -127,7 +136,7 @@ public sealed class Add_Score : Behaviour
         }
         PH?.Perfect_Zero();
         FH?.Fever_Zero();
-        Store.SetInt("Score_Count", 1);
+        Store.SetInt(StoredKeys.Score_Count, 1);
         if (turnParticlesOff) GC?.GetParticleHandler()?.TurnOFf_All();
     }
 }

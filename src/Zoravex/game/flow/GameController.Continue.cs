@@ -23,7 +23,7 @@ public sealed partial class GameController
         var hurdle = Game_Over_Hurdle;
         if (hurdle != null && !hurdle.IsDestroyed)
         {
-            hurdle.Tag = "Un";
+            hurdle.Tag = Tags.Un;
             var builder = PerCharacter(HM);
             if (builder != null) hurdle.Transform.LocalScale = builder.HurdlesOriginalSize;
             if (Continue_Mat != null && hurdle.GetComponent<MeshRenderer>() is { } renderer) renderer.SharedMaterial = Continue_Mat;

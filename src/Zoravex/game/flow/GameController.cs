@@ -73,7 +73,7 @@ public sealed partial class GameController : Behaviour
     /// <summary>Listeners invoked when the level completes, before any key is updated.</summary>
     public event Action? Level_Complete;
 
-    private int Selected => Store.GetInt("Selected_Player", 1);
+    private int Selected => Store.GetInt(StoredKeys.Selected_Player, 1);
 
     protected override void Awake()
     {
@@ -199,7 +199,7 @@ public sealed partial class GameController : Behaviour
 
     public void ChangeCharacter(int index)
     {
-        Store.SetInt("Selected_Player", index);
+        Store.SetInt(StoredKeys.Selected_Player, index);
         Engine.Scenes.LoadScene(resetScene);
     }
 

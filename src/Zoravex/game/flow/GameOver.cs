@@ -24,7 +24,7 @@ public sealed class GameOver : Behaviour
 {
     public const float DialogDelay = 1.5f;
 
-    public new string Tag = "Hurdle";
+    public new string Tag = Tags.Hurdle;
     /// <summary>True once this component ended the run; armed again on continue.</summary>
     public bool Allow;
     /// <summary>The game-over dialog's buttons.</summary>
@@ -149,7 +149,7 @@ public sealed class GameOver : Behaviour
     {
         var renderer = hurdle.GetComponent<MeshRenderer>();
         if (renderer == null || renderer.Enabled || PC == null) return;
-        var index = Store.GetInt("Selected_Player", 1) - 1;
+        var index = Store.GetInt(StoredKeys.Selected_Player, 1) - 1;
         if ((uint)index >= (uint)PC.Player_Meshes.Length || PC.Player_Meshes[index] is not { } model) return;
         model.Transform.SetParent(null, worldPositionStays: true);
         model.Transform.SetParent(hurdle.Transform, worldPositionStays: true);

@@ -1,3 +1,5 @@
+using Zoravex.game.progress;
+using Zoravex.services.device;
 using Zoravex.game.characters;
 using System.Runtime.CompilerServices;
 using Zoravex.Platform.Core;
@@ -32,7 +34,19 @@ public static partial class GameStatics
         Scoring.total = 0;
         Scoring.OverAll_Score = 0;
         StayAwake.created = false;
-        LoopStatics.Reset();
+        ResetRunRuleStatics();
+    }
+
+    /// <summary>Scoring, game over, boosts, unlocks and device utilities.</summary>
+    private static void ResetRunRuleStatics()
+    {
+        Revive_Handler.instance = null;
+        Revive_Handler.RewardedVideos = null;
+        GameOver.Count_Gameover_Sq = 1;
+        GameOver.Infinite_Reward_Count = 0;
+        Character_Unlock.ResetStatics();
+        DontDestroyOnLoad.ResetStatics();
+        My_Vibration.ResetStatics();
     }
 
     private static void ResetCharacterStatics()

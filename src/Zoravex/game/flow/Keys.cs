@@ -21,48 +21,49 @@ public sealed class Keys : Behaviour
     {
         // Only the presence of "Levels" marks an installation that has started before; keys added to the game
         // later are not written for existing players, whose readers' defaults cover them.
-        if (!Store.HasKey("Levels")) WriteFirstStartValues();
+        if (!Store.HasKey(StoredKeys.Levels)) WriteFirstStartValues();
 
-        Store.SetInt("Freeze_Show", 0);
-        Store.SetInt("Its_Game_Over", 0);
-        Store.SetInt("Its_Level_Complete", 0);
+        Store.SetInt(StoredKeys.Freeze_Show, 0);
+        Store.SetInt(StoredKeys.Its_Game_Over, 0);
+        Store.SetInt(StoredKeys.Its_Level_Complete, 0);
 
-        if (LocalPlayer) Store.SetInt("Selected_Player", Selected_Player);
+        if (LocalPlayer) Store.SetInt(StoredKeys.Selected_Player, Selected_Player);
     }
 
     private void WriteFirstStartValues()
     {
-        Store.SetInt("Pre_Levels", 1);
-        Store.SetInt("Levels", 1);
-        Store.SetInt("Level_Difficulty", 1);
-        Store.SetInt("Game_Over_Special_Check", 0);
-        Store.SetInt("Level_Steps", 14);
-        Store.SetInt("Score", 0);
-        Store.SetInt("Hightest_Score", 0);
-        Store.SetInt("Total_Score", 0);
-        Store.SetFloat("Speed", 4.5f);
-        Store.SetFloat("End_Speed", 4.5f);
-        Store.SetInt("Selected_Player", 1);
-        Store.SetInt("Empty", 1);
-        Store.SetInt("Fever_Given", 3);
-        Store.SetInt("Fever_Limit", 3);
-        Store.SetInt("OverAll_Fever_Given", 0);
-        Store.SetInt("Score_Count", 1);
-        Store.SetInt("Spiral_Length", 12);
-        Store.SetInt("Non_repeat", -1);
-        Store.SetInt("Game_Over_Count", 0);
-        Store.SetInt("Gems", 0);
-        Store.SetInt("Current_Theme", 0);
-        Store.SetInt("Spiral_Management", 1);
+        Store.SetInt(StoredKeys.Pre_Levels, 1);
+        Store.SetInt(StoredKeys.Levels, 1);
+        Store.SetInt(StoredKeys.Level_Difficulty, 1);
+        Store.SetInt(StoredKeys.Game_Over_Special_Check, 0);
+        Store.SetInt(StoredKeys.Level_Steps, 14);
+        Store.SetInt(StoredKeys.Score, 0);
+        Store.SetInt(StoredKeys.Hightest_Score, 0);
+        Store.SetInt(StoredKeys.Total_Score, 0);
+        Store.SetFloat(StoredKeys.Speed, 4.5f);
+        Store.SetFloat(StoredKeys.End_Speed, 4.5f);
+        // A character chosen before the very first start (the command line's --character) is kept.
+        if (!Store.HasKey(StoredKeys.Selected_Player)) Store.SetInt(StoredKeys.Selected_Player, 1);
+        Store.SetInt(StoredKeys.Empty, 1);
+        Store.SetInt(StoredKeys.Fever_Given, 3);
+        Store.SetInt(StoredKeys.Fever_Limit, 3);
+        Store.SetInt(StoredKeys.OverAll_Fever_Given, 0);
+        Store.SetInt(StoredKeys.Score_Count, 1);
+        Store.SetInt(StoredKeys.Spiral_Length, 12);
+        Store.SetInt(StoredKeys.Non_repeat, -1);
+        Store.SetInt(StoredKeys.Game_Over_Count, 0);
+        Store.SetInt(StoredKeys.Gems, 0);
+        Store.SetInt(StoredKeys.Current_Theme, 0);
+        Store.SetInt(StoredKeys.Spiral_Management, 1);
         Store.SetInt("New_Character_Unlock_Indication" + 1, 2);
-        Store.SetInt("Freeze_On", 0);
-        Store.SetInt("Freeze_Bool", 0);
-        Store.SetInt("Reward_No", 3);
-        Store.SetInt("Level_Complete_Count", 0);
-        Store.SetInt("Freeze_Show", 0);
-        Store.SetInt("Its_Game_Over", 0);
-        Store.SetInt("Its_Level_Complete", 0);
-        Store.SetInt("Exclamination_mark", 0);
+        Store.SetInt(StoredKeys.Freeze_On, 0);
+        Store.SetInt(StoredKeys.Freeze_Bool, 0);
+        Store.SetInt(StoredKeys.Reward_No, 3);
+        Store.SetInt(StoredKeys.Level_Complete_Count, 0);
+        Store.SetInt(StoredKeys.Freeze_Show, 0);
+        Store.SetInt(StoredKeys.Its_Game_Over, 0);
+        Store.SetInt(StoredKeys.Its_Level_Complete, 0);
+        Store.SetInt(StoredKeys.Exclamination_mark, 0);
         Store.SetInt("Player_Unlock" + 1, 2);
         for (int n = 2; n <= Total_Character; n++)
         {
@@ -71,42 +72,42 @@ public sealed class Keys : Behaviour
         }
     }
 
-    public int Get_Level() => Store.GetInt("Levels", 1);
-    public int Get_Selected_Player() => Store.GetInt("Selected_Player", 0);
-    public int Get_Cuurent_Theme() => Store.GetInt("Current_Theme", 0);
-    public int get_difficulty_level() => Store.GetInt("Level_Difficulty", 1);
+    public int Get_Level() => Store.GetInt(StoredKeys.Levels, 1);
+    public int Get_Selected_Player() => Store.GetInt(StoredKeys.Selected_Player, 0);
+    public int Get_Cuurent_Theme() => Store.GetInt(StoredKeys.Current_Theme, 0);
+    public int get_difficulty_level() => Store.GetInt(StoredKeys.Level_Difficulty, 1);
 
-    public float Get_Speed() => Store.GetFloat("Speed", 4.5f);
-    public void Set_Speed(float Speed) => Store.SetFloat("Speed", Speed);
-    public float Get_End_Speed() => Store.GetFloat("End_Speed", 4.5f);
-    public void Set_End_Speed(float Speed) => Store.SetFloat("End_Speed", Speed);
+    public float Get_Speed() => Store.GetFloat(StoredKeys.Speed, 4.5f);
+    public void Set_Speed(float Speed) => Store.SetFloat(StoredKeys.Speed, Speed);
+    public float Get_End_Speed() => Store.GetFloat(StoredKeys.End_Speed, 4.5f);
+    public void Set_End_Speed(float Speed) => Store.SetFloat(StoredKeys.End_Speed, Speed);
 
-    public int Get_GameOver_Status() => Store.GetInt("Its_Game_Over", 0);
-    public void Set_GameOver_Status(int id) => Store.SetInt("Its_Game_Over", id);
-    public int Get_Level_Complete_Status() => Store.GetInt("Its_Level_Complete", 0);
-    public void Set_Level_Complete_Status(int id) => Store.SetInt("Its_Level_Complete", id);
-    public int Get_Level_Complete_Count() => Store.GetInt("Level_Complete_Count", 0);
-    public void Set_Level_Complete_Count(int id) => Store.SetInt("Level_Complete_Count", id);
+    public int Get_GameOver_Status() => Store.GetInt(StoredKeys.Its_Game_Over, 0);
+    public void Set_GameOver_Status(int id) => Store.SetInt(StoredKeys.Its_Game_Over, id);
+    public int Get_Level_Complete_Status() => Store.GetInt(StoredKeys.Its_Level_Complete, 0);
+    public void Set_Level_Complete_Status(int id) => Store.SetInt(StoredKeys.Its_Level_Complete, id);
+    public int Get_Level_Complete_Count() => Store.GetInt(StoredKeys.Level_Complete_Count, 0);
+    public void Set_Level_Complete_Count(int id) => Store.SetInt(StoredKeys.Level_Complete_Count, id);
 
-    public int Get_Freeze_On() => Store.GetInt("Freeze_On", 0);
-    public void Set_Freeze_On(int id) => Store.SetInt("Freeze_On", id);
-    public int Get_Freeze_Show() => Store.GetInt("Freeze_Show", 0);
-    public void Set_Freeze_Show(int id) => Store.SetInt("Freeze_Show", id);
-    public int get_freeze_bool() => Store.GetInt("Freeze_Bool", 0);
-    public void set_freeze_bool(int value) => Store.SetInt("Freeze_Bool", value);
+    public int Get_Freeze_On() => Store.GetInt(StoredKeys.Freeze_On, 0);
+    public void Set_Freeze_On(int id) => Store.SetInt(StoredKeys.Freeze_On, id);
+    public int Get_Freeze_Show() => Store.GetInt(StoredKeys.Freeze_Show, 0);
+    public void Set_Freeze_Show(int id) => Store.SetInt(StoredKeys.Freeze_Show, id);
+    public int get_freeze_bool() => Store.GetInt(StoredKeys.Freeze_Bool, 0);
+    public void set_freeze_bool(int value) => Store.SetInt(StoredKeys.Freeze_Bool, value);
 
     // Two names for the same key: the power-up kind doubles as the child index of the pick-up in its slot.
-    public int Get_Reward_No() => Store.GetInt("Reward_No", 3);
-    public int Get_Repeat_No() => Store.GetInt("Reward_No", 3);
-    public void Set_Reward_No(int value) => Store.SetInt("Reward_No", value);
+    public int Get_Reward_No() => Store.GetInt(StoredKeys.Reward_No, 3);
+    public int Get_Repeat_No() => Store.GetInt(StoredKeys.Reward_No, 3);
+    public void Set_Reward_No(int value) => Store.SetInt(StoredKeys.Reward_No, value);
 
-    public int Get_Exclamination_Mark() => Store.GetInt("Exclamination_mark", 0);
-    public void Set_Exclamination_Mark(int id) => Store.SetInt("Exclamination_mark", id);
+    public int Get_Exclamination_Mark() => Store.GetInt(StoredKeys.Exclamination_mark, 0);
+    public void Set_Exclamination_Mark(int id) => Store.SetInt(StoredKeys.Exclamination_mark, id);
 
-    public int Get_Total_Score() => Store.GetInt("Total_Score", 0);
-    public int Get_Hightest_Score() => Store.GetInt("Hightest_Score", 0);
-    public int Get_Gems_value() => Store.GetInt("Gems", 0);
+    public int Get_Total_Score() => Store.GetInt(StoredKeys.Total_Score, 0);
+    public int Get_Hightest_Score() => Store.GetInt(StoredKeys.Hightest_Score, 0);
+    public int Get_Gems_value() => Store.GetInt(StoredKeys.Gems, 0);
 
-    public void Get_Gems_text(Label label) => label.Text = Store.GetInt("Gems", 0).ToString();
-    public void Show_Hightest_Score(Label label) => label.Text = "BEST: " + Store.GetInt("Hightest_Score", 0);
+    public void Get_Gems_text(Label label) => label.Text = Store.GetInt(StoredKeys.Gems, 0).ToString();
+    public void Show_Hightest_Score(Label label) => label.Text = "BEST: " + Store.GetInt(StoredKeys.Hightest_Score, 0);
 }

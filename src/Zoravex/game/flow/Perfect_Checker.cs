@@ -8,7 +8,7 @@ namespace Zoravex.game.flow;
 /// <summary>A one-shot trigger that tells character 1 whether it reached this point outside a tap cycle.</summary>
 public sealed class Perfect_Checker : Behaviour
 {
-    public new string Tag = "Score";
+    public new string Tag = Tags.Score;
     public bool non_repeat;
     public Player_1Controller? Player_1;
     public SceneObject? GameOver;
@@ -16,7 +16,7 @@ public sealed class Perfect_Checker : Behaviour
     public Perfect_Handler? PH;
     public int Current_Player = 1;
 
-    protected override void Awake() => Current_Player = Store.GetInt("Selected_Player", 1);
+    protected override void Awake() => Current_Player = Store.GetInt(StoredKeys.Selected_Player, 1);
 
     protected override void OnTriggerEnter(Collider other)
     {

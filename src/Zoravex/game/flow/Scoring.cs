@@ -21,15 +21,15 @@ public sealed class Scoring : Behaviour
 
     protected override void Start()
     {
-        total = Store.GetInt("Score", 0);
-        OverAll_Score = Store.GetInt("Total_Score", 0);
+        total = Store.GetInt(StoredKeys.Score, 0);
+        OverAll_Score = Store.GetInt(StoredKeys.Total_Score, 0);
         ShowLabels();
     }
 
     /// <summary>Adds the points of one scored ring: the streak the judgement left in "Score_Count".</summary>
     public void addScore()
     {
-        var points = Store.GetInt("Score_Count", 1);
+        var points = Store.GetInt(StoredKeys.Score_Count, 1);
         total += points;
         OverAll_Score += points;
         ShowLabels();
@@ -38,7 +38,7 @@ public sealed class Scoring : Behaviour
 
     public int getFinalScore() => total;
 
-    public void SaveScore() => Store.SetInt("Score", total);
+    public void SaveScore() => Store.SetInt(StoredKeys.Score, total);
 
     private void ShowLabels()
     {

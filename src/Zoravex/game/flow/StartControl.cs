@@ -14,6 +14,8 @@ public sealed class StartControl : Behaviour
     public Fake_Spiral? Intro;
     public SceneObject? MainMenu;
     public SceneObject? GamePlayPanel;
+    /// <summary>A run started from the keyboard or a gamepad is the run's first touch too.</summary>
+    public synchronizer? Syn;
 
     public bool Started { get; private set; }
     /// <summary>The frame of the starting press, so the character does not also take it as a tap.</summary>
@@ -31,6 +33,7 @@ public sealed class StartControl : Behaviour
         StartedFrame = Time.FrameCount;
         MainMenu?.SetActive(false);
         GamePlayPanel?.SetActive(true);
+        Syn?.FirstTouch();
         Intro?.LetsPLay();
     }
 }

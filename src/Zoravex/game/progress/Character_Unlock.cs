@@ -65,7 +65,7 @@ public sealed class Character_Unlock : Behaviour
     }
 
     private int TotalCharacters => key != null ? key.Total_Character : 3;
-    private static int Gems => Store.GetInt("Gems", 0);
+    private static int Gems => Store.GetInt(StoredKeys.Gems, 0);
 
     /// <summary>The gem total character <paramref name="index"/> needs.</summary>
     public int Price(int index) => (index - 1) * unlock_factor;
@@ -111,7 +111,7 @@ public sealed class Character_Unlock : Behaviour
         if (state != Locked) return false;
         Log.Info("unlock" + state);
         Store.SetInt(UnlockKey(index), Unlocked);
-        Store.SetInt("Exclamination_mark", 1);
+        Store.SetInt(StoredKeys.Exclamination_mark, 1);
         return true;
     }
 
@@ -122,10 +122,10 @@ public sealed class Character_Unlock : Behaviour
 
     public void Operation()
     {
-        var mark = Store.GetInt("Exclamination_mark", 0);
+        var mark = Store.GetInt(StoredKeys.Exclamination_mark, 0);
         if (mark == 0)
             for (int n = 2; n <= TotalCharacters; n++) check_anim = UnlockCharacter(n);
-        mark = Store.GetInt("Exclamination_mark", 0);
+        mark = Store.GetInt(StoredKeys.Exclamination_mark, 0);
         Log.Info("checkanim" + mark);
         if (mark == 1) CallForAttention();
     }
@@ -188,7 +188,7 @@ public sealed class Character_Unlock : Behaviour
     public void PlayIt()
     {
         var n = Page + 1;
-        Store.SetInt("Selected_Player", n);
+        Store.SetInt(StoredKeys.Selected_Player, n);
         Log.Info("CurrentPage" + n);
         Store.SetInt(UnlockKey(n), Played);
         GC?.ResetScene();

@@ -1,3 +1,4 @@
+using Zoravex.game.flow;
 using System.Globalization;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Physics;
@@ -10,7 +11,7 @@ namespace Zoravex.game.progress;
 public sealed class Get_Gemes : Behaviour
 {
     /// <summary>Tag of the gem objects.</summary>
-    public new string Tag = "Gem";
+    public new string Tag = Tags.Gem;
     /// <summary>Shows the gem total.</summary>
     public Label? Gems_text;
     /// <summary>Never set: every gem contact counts, two in one frame included.</summary>
@@ -19,7 +20,7 @@ public sealed class Get_Gemes : Behaviour
     protected override void Awake()
     {
         allow = false;
-        ShowTotal(Store.GetInt("Gems", 0));
+        ShowTotal(Store.GetInt(StoredKeys.Gems, 0));
     }
 
     protected override void OnTriggerEnter(Collider other) => Collect(other.SceneObject);
@@ -27,7 +28,7 @@ public sealed class Get_Gemes : Behaviour
     private void Collect(SceneObject gem)
     {
         if (gem.Tag != Tag) return;
-        var n = Store.GetInt("Gems", 0);
+        var n = Store.GetInt(StoredKeys.Gems, 0);
         // The pick-up sparkle stays where the gem was while the gem itself goes.
         if (gem.Transform.ChildCount > 0)
         {
@@ -36,7 +37,7 @@ public sealed class Get_Gemes : Behaviour
             sparkle.SetParent(null, worldPositionStays: true);
         }
         gem.SetActive(false);
-        Store.SetInt("Gems", n + 1);
+        Store.SetInt(StoredKeys.Gems, n + 1);
         ShowTotal(n + 1);
     }
 

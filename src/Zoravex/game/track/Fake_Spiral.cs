@@ -19,7 +19,7 @@ public sealed class Fake_Spiral : Behaviour
     public const int SpareSegments = 6;
 
     /// <summary>Tag of the turns that extend the chain.</summary>
-    public new string Tag = "Fake";
+    public new string Tag = Tags.Fake;
     /// <summary>Container of the intro chain; its children in order are the chain's turns.</summary>
     public SceneObject? Fake_Spiral_Parent;
     public HurdlesManagement? HM;

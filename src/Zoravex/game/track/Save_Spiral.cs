@@ -10,7 +10,7 @@ public sealed class Save_Spiral : Behaviour
 {
     public GameController? GC;
     /// <summary>Tag of the segments to recycle.</summary>
-    public new string Tag = "Fake";
+    public new string Tag = Tags.Fake;
 
     protected override void Awake() => GC = SceneObject.FindObjectOfType<GameController>();
 

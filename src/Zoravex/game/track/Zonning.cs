@@ -57,27 +57,27 @@ public sealed class Zonning : Behaviour
     {
         if (_loaded) return;
         _loaded = true;
-        non_repeat = Store.GetInt("Non_repeat", -1);
-        Current_theme = Store.GetInt("Current_Theme", 0);
+        non_repeat = Store.GetInt(StoredKeys.Non_repeat, -1);
+        Current_theme = Store.GetInt(StoredKeys.Current_Theme, 0);
     }
 
     /// <summary>Moves on to the next theme when a level was won since the last build; returns the theme.</summary>
     public int Theme_Calculator()
     {
         LoadStoredTheme();
-        var level = Store.GetInt("Levels", 1);
-        var previous = Store.GetInt("Pre_Levels", 0);
+        var level = Store.GetInt(StoredKeys.Levels, 1);
+        var previous = Store.GetInt(StoredKeys.Pre_Levels, 0);
         if (level != previous)
         {
             Current_theme += 1;
             if (Current_theme > ThemeCount - 1)
             {
-                Store.SetInt("Current_Theme", 0);
+                Store.SetInt(StoredKeys.Current_Theme, 0);
                 Current_theme = 0;
             }
             else
             {
-                Store.SetInt("Current_Theme", Current_theme);
+                Store.SetInt(StoredKeys.Current_Theme, Current_theme);
             }
         }
         return Current_theme;
@@ -92,9 +92,9 @@ public sealed class Zonning : Behaviour
     /// <summary>Applies the whole theme: character, every ring of the track, the sky, the queued hurdles, the extras.</summary>
     public void ZoneIt()
     {
-        var t = Store.GetInt("Current_Theme", 0);
+        var t = Store.GetInt(StoredKeys.Current_Theme, 0);
         non_repeat = t;
-        Store.SetInt("Non_repeat", t);
+        Store.SetInt(StoredKeys.Non_repeat, t);
         Paint(Players_Mesh, For(Players_Mat, t));
 
         var normal = For(Normals_Mat, t);
@@ -108,7 +108,7 @@ public sealed class Zonning : Behaviour
                 for (int c = 0; c < segment.ChildCount; c++)
                 {
                     var slot = segment.GetChild(c).SceneObject;
-                    if (slot.Tag != "Hurdle") Paint(slot.GetComponent<MeshRenderer>(), normal);
+                    if (slot.Tag != Tags.Hurdle) Paint(slot.GetComponent<MeshRenderer>(), normal);
                 }
             }
         }
@@ -140,7 +140,7 @@ public sealed class Zonning : Behaviour
         for (int c = 0; c < t.ChildCount; c++) Paint(t.GetChild(c).SceneObject.GetComponent<MeshRenderer>(), normal);
     }
 
-    private static int StoredTheme => Store.GetInt("Current_Theme", 0);
+    private static int StoredTheme => Store.GetInt(StoredKeys.Current_Theme, 0);
 
     /// <summary>
     /// The material of theme <paramref name="t"/>. A stored theme beyond this build's themes (a build with fewer

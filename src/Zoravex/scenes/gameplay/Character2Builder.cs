@@ -1,0 +1,68 @@
+using System.Numerics;
+using Zoravex.game.boosts;
+using Zoravex.game.characters;
+using Zoravex.game.flow;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Physics;
+using Zoravex.Platform.Rendering;
+
+namespace Zoravex.scenes.gameplay;
+
+/// <summary>
+/// Character 2, the ring: a plump glowing hoop standing across the path. A tap opens it wide enough to pass round
+/// a hurdle's collar; its one box collider is off while it is open or moving. The ring is built at unit radius and
+/// the model scaled down, as the ring's own numbers (1 closed, 1.35 open) are written in those units.
+/// </summary>
+internal sealed class Character2Builder : ICharacterBuilder
+{
+    /// <summary>The model's scale: the closed ring's centre circle is this wide in the world.</summary>
+    public const float Size = 0.3f;
+    public const float TubeRadius = 0.2f;
+    public const int Segments = 32;
+    public const int Tubes = 12;
+
+    public int Number => 2;
+
+    private Torus? _ring;
+
+    public void JoinRunRules(Add_Score scoring, FreezeReward powerUp)
+    {
+        scoring.Player_2 = _ring;
+        powerUp.Player_2 = _ring;
+    }
+
+    public BuiltCharacter Build(CharacterContext c)
+    {
+        // The torus lies about its local y; a quarter turn about x makes it face along the path.
+        var parts = new CharacterParts(c, Number, SceneMath.AboutX(90f));
+        parts.Model.Transform.LocalScale = new Vector3(Size);
+
+        var ringObj = new SceneObject("Ring");
+        ringObj.Transform.SetParent(parts.Model.Transform, false);
+        ringObj.AddComponent<MeshFilter>();
+        var ringRenderer = ringObj.AddComponent<MeshRenderer>();
+        ringRenderer.SharedMaterial = c.Looks.CharacterMats[0];
+        var box = ringObj.AddComponent<BoxCollider>();
+        var reach = 2f * (1.35f + TubeRadius);
+        box.Size = new Vector3(reach, TubeRadius * 2f, reach);
+
+        // Scaled between 0 (closed) and 1 (open) by the ring's animations; it has nothing to draw.
+        var opening = new SceneObject("Opening");
+        opening.Transform.SetParent(parts.Model.Transform, false);
+        opening.Transform.LocalScale = Vector3.Zero;
+
+        var torus = _ring = ringObj.AddComponent<Torus>();
+        torus.tubeRadius = TubeRadius;
+        torus.numSegments = Segments;
+        torus.numTubes = Tubes;
+        torus.Mat = ringRenderer.SharedMaterial;
+        torus.animationobj = opening.Transform;
+        torus.Syn = c.Core.Syn;
+        torus.F_R = c.Core.PowerUp;
+        torus.Ghost_Mesh = parts.Ghost(PrimitiveMeshes.Torus(1.1f, TubeRadius * 1.3f, 24, 8));
+        torus.Particle = parts.Trail;
+        torus.R_P = parts.Frozen;
+
+        return parts.Finish(ringObj, torus, [ringRenderer], [box]);
+    }
+}

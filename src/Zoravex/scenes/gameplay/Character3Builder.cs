@@ -1,0 +1,76 @@
+using System.Numerics;
+using Zoravex.game.boosts;
+using Zoravex.game.characters;
+using Zoravex.game.flow;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Physics;
+using Zoravex.Platform.Rendering;
+
+namespace Zoravex.scenes.gameplay;
+
+/// <summary>
+/// Character 3, the star: four round-ended arms about a core. A tap shrinks the arms one after another and squeezes
+/// the whole star; each arm has its own convex collider. Its hurdles are the filled rings, with a smaller hole.
+/// </summary>
+internal sealed class Character3Builder : ICharacterBuilder
+{
+    public const int Arms = 4;
+    public const float ArmOrbit = 0.22f;
+    public const float ArmRadius = 0.1f;
+    public const float ArmLength = 0.36f;
+    public const float CoreRadius = 0.14f;
+    public static readonly Vector3 ArmShrunk = new(0.4f, 0.4f, 0.4f);
+    public static readonly Vector3 BodyShrunk = new(0.6f, 0.6f, 1.3f);
+
+    public int Number => 3;
+
+    private Plyer_3Controller? _controller;
+
+    public void JoinRunRules(Add_Score scoring, FreezeReward powerUp)
+    {
+        scoring.Player_3 = _controller;
+        powerUp.Player_3 = _controller;
+    }
+
+    public BuiltCharacter Build(CharacterContext c)
+    {
+        var parts = new CharacterParts(c, Number);
+        var armMesh = PrimitiveMeshes.Capsule(ArmRadius, ArmLength, 12, 4);
+        var armPoints = armMesh.Vertices.ToArray();
+        var arms = new MeshRenderer[Arms];
+        var colliders = new Collider[Arms];
+        for (int i = 0; i < Arms; i++)
+        {
+            // Arms stand diagonally, an X to the flower's round; the capsule's length is along its local y.
+            var a = MathF.PI / 4f - i * MathF.Tau / Arms;
+            var at = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * ArmOrbit;
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a - MathF.PI / 2f);
+            arms[i] = parts.Piece(parts.Model.Transform, "Arm " + (i + 1), armMesh, at, turn);
+            var collider = arms[i].SceneObject.AddComponent<MeshCollider>();
+            collider.Convex = true;
+            collider.SetVertices(armPoints);
+            colliders[i] = collider;
+        }
+        var core = parts.Piece(parts.Model.Transform, "Core", PrimitiveMeshes.Sphere(CoreRadius, 14, 8), Vector3.Zero);
+
+        var controller = _controller = parts.Model.AddComponent<Plyer_3Controller>();
+        controller.TaptoPlay = c.Hud.StartHints[Number - 1];
+        controller.Childs = arms;
+        controller.Syn = c.Core.Syn;
+        controller.ScaleFactor = ArmShrunk;
+        controller.Y_ScaleFactor = 1f;
+        controller.Z_ScaleFactor = 1f;
+        controller.Y_Scale_Factor = true;
+        controller.normalScale = Vector3.One;
+        controller.IncreaseScale = BodyShrunk;
+        controller.Ghost_Mesh = parts.Ghost(PrimitiveMeshes.Sphere(ArmOrbit + ArmLength * 0.5f, 16, 10));
+        controller.WholeParticles = parts.Trail;
+        controller.MainObject = core;
+        controller.R_P = parts.Frozen;
+
+        var filled = new Mesh?[12];
+        for (int k = 0; k < filled.Length; k++) filled[k] = c.Looks.FilledRing;
+        // The body is the controller's own object, the model root; its pieces are the arms, its face the core.
+        return parts.Finish(parts.Model, controller, [.. arms, core], colliders, filled);
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Zoravex.game.boosts;
+using Zoravex.game.characters;
+using Zoravex.game.flow;
+using Zoravex.game.track;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Physics;
+using Zoravex.Platform.Rendering;
+
+namespace Zoravex.scenes.gameplay;
+
+/// <summary>What every character builder is given: the shared looks and effects, the run's core, the panels and the spiral.</summary>
+internal sealed record CharacterContext(SceneLooks Looks, Effects Effects, RunCore Core, HudPanels Hud, BuiltSpiral Spiral, int Selected);
+
+/// <summary>One character builder per playable character, listed in <see cref="GameSceneLayout"/>.</summary>
+internal interface ICharacterBuilder
+{
+    /// <summary>The character's number, 1 to 4: its place in every per-character array.</summary>
+    int Number { get; }
+
+    BuiltCharacter Build(CharacterContext context);
+
+    /// <summary>
+    /// Hands the built controller to the two run rules that name each character's controller by its own type:
+    /// the scoring trigger's perfect check and the power-up's freeze and ghost calls.
+    /// </summary>
+    void JoinRunRules(game.flow.Add_Score scoring, FreezeReward powerUp);
+}
+
+/// <summary>What the game scene needs of one character once it is built; the per-character arrays are filled from these.</summary>
+internal sealed record BuiltCharacter(
+    int Number,
+    /// <summary>The model root, shown by the character switcher when selected; carries the controller and the blinking.</summary>
+    SceneObject Model,
+    /// <summary>The visible body: hidden after the failure burst, dropped onto the hurdle, re-activated on continue.</summary>
+    SceneObject Body,
+    IPlayableCharacter Controller,
+    SceneObject Input,
+    TapInput Tap,
+    MeshRenderer[] Renderers,
+    /// <summary>The colliders that meet hurdles; each carries a failure contact.</summary>
+    Collider[] HurdleColliders,
+    /// <summary>The scoring collider's object (tag "Score"): it scores rings and picks gems and power-ups up.</summary>
+    SceneObject Score,
+    SceneObject Trail,
+    HurdlesManagement TrackBuilder,
+    Zonning Zone,
+    Particle_Handler Particles,
+    ParticleSystemRenderer FailureBurst);
+
+/// <summary>
+/// The parts every character has beside its shape, made the same way for each: the model root on the camera rig,
+/// the scoring collider, the ghost look, the trail, the frozen look, the blinking, the input object, and the
+/// character's own track builder and theme manager (only the selected character's are switched on).
+/// </summary>
+internal sealed class CharacterParts
+{
+    public readonly CharacterContext Context;
+    public readonly int Number;
+    public readonly SceneObject Model;
+    public readonly SceneObject Score;
+    public readonly SceneObject Trail;
+    public readonly Reward_Particles Frozen;
+    public readonly bool Selected;
+
+    /// <param name="extraRotation">The model's own turn after the path's slope (the ring stands on its edge).</param>
+    public CharacterParts(CharacterContext context, int number, Quaternion? extraRotation = null)
+    {
+        Context = context;
+        Number = number;
+        Selected = context.Selected == number;
+        Model = new SceneObject("Player " + number);
+        Model.Transform.SetParent(context.Spiral.Rig, false);
+        // Facing down the path, leaning with its slope like the rings it passes.
+        Model.Transform.LocalRotation = SceneMath.AboutX(-TrackLayout.PitchDegrees) * (extraRotation ?? Quaternion.Identity);
+        var body = Model.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        Model.SetActive(false); // the character switcher shows the selected one
+
+        Score = new SceneObject("Score") { Tag = Tags.Score };
+        Score.Transform.SetParent(Model.Transform, false);
+        // A body of its own: the scoring collider passes through the middle of every hole, where a hurdle's
+        // collider is, and that must reach the scoring trigger only, never the character's hurdle contact.
+        var scoreBody = Score.AddComponent<Rigidbody>();
+        scoreBody.IsKinematic = true;
+        scoreBody.UseGravity = false;
+        var scoreCollider = Score.AddComponent<SphereCollider>();
+        scoreCollider.IsTrigger = true;
+        scoreCollider.Radius = 0.1f;
+
+        Trail = context.Effects.Trail(Model);
+
+        Frozen = Model.AddComponent<Reward_Particles>();
+        Frozen.FreezeMat = context.Looks.FrozenMat;
+        Frozen.Freeze_Particle = [context.Effects.FrozenGlitter(Model)];
+    }
+
+    /// <summary>A translucent stand-in shown instead of the character in ghost mode.</summary>
+    public MeshRenderer Ghost(Mesh mesh, Quaternion? rotation = null)
+    {
+        var ghost = new SceneObject("Ghost");
+        ghost.Transform.SetParent(Model.Transform, false);
+        if (rotation is { } r) ghost.Transform.LocalRotation = r;
+        ghost.AddComponent<MeshFilter>().Mesh = mesh;
+        var renderer = ghost.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = new Platform.Rendering.Material(Context.Looks.GhostMat);
+        ghost.SetActive(false);
+        return renderer;
+    }
+
+    /// <summary>A rounded piece of the character's shape in the theme's character material.</summary>
+    public MeshRenderer Piece(Transform parent, string name, Mesh mesh, Vector3 position, Quaternion? rotation = null, Vector3? scale = null)
+    {
+        var piece = new SceneObject(name);
+        piece.Transform.SetParent(parent, false);
+        piece.Transform.LocalPosition = position;
+        if (rotation is { } r) piece.Transform.LocalRotation = r;
+        if (scale is { } s) piece.Transform.LocalScale = s;
+        piece.AddComponent<MeshFilter>().Mesh = mesh;
+        var renderer = piece.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = Context.Looks.CharacterMats[0];
+        return renderer;
+    }
+
+    /// <summary>
+    /// The rest, once the shape and its controller are made: the blinking over the shape's renderers, the input
+    /// object bound to the tap, the streak particles, the failure burst, and the character's track builder.
+    /// </summary>
+    public BuiltCharacter Finish(SceneObject body, IPlayableCharacter controller, MeshRenderer[] renderers, Collider[] hurdleColliders,
+        Mesh?[]? filledHurdles = null)
+    {
+        var blinking = Model.AddComponent<Blinking>();
+        blinking.obj = renderers;
+
+        var input = new SceneObject("Player " + Number + " Input");
+        var tap = input.AddComponent<TapInput>();
+        tap.OnPress += controller.Tap;
+        tap.Gate = Context.Hud.Start;
+        input.SetActive(false); // the game controller switches on the selected character's input
+
+        var particles = Context.Effects.StreakParticles(Model, Trail);
+        var burst = Context.Effects.Burst(Model);
+        var (builder, zone) = TrackBuilder(renderers, particles, filledHurdles);
+        particles.Zone = zone;
+        return new BuiltCharacter(Number, Model, body, controller, input, tap, renderers, hurdleColliders, Score, Trail,
+            builder, zone, particles, burst);
+    }
+
+    /// <summary>
+    /// This character's theme manager and track builder, on one object that is on only for the selected character:
+    /// an active builder copies its own chain and moves the theme on at its creation, so exactly one may wake.
+    /// They share the spiral's template turn and container; the builder is created after its theme manager.
+    /// </summary>
+    private (HurdlesManagement, Zonning) TrackBuilder(MeshRenderer[] renderers, Particle_Handler particles, Mesh?[]? filledHurdles)
+    {
+        var looks = Context.Looks;
+        var spiral = Context.Spiral;
+        var core = Context.Core;
+        var obj = new SceneObject("Track Builder " + Number);
+        obj.SetActive(false);
+
+        var zone = obj.AddComponent<Zonning>();
+        zone.Players_Mesh = renderers;
+        zone.Players_Mat = looks.CharacterMats;
+        zone.Normals_Mat = looks.RingMats;
+        zone.Hurdles_Mat = looks.HurdleMats;
+        zone.Skyboxs = looks.SkyMats;
+        zone.PH = particles;
+
+        var hm = obj.AddComponent<HurdlesManagement>();
+        hm.Player_1EnvPrefab = spiral.Segment;
+        hm.IncrementY = TrackLayout.IncrementY;
+        hm.Increment_All_Bool = false;
+        hm.Parent = spiral.Container.Transform;
+        hm.HurdleSize = TrackLayout.HurdleSize;
+        hm.HurdlesOriginalSize = Vector3.One;
+        hm.Syn = core.Syn;
+        hm.GC = core.GC;
+        hm.Add_Score_Prefab = spiral.ScoreTemplate;
+        hm.Add_Score_Position = Vector3.Zero;
+        hm.Add_Score_Rotation = Vector3.Zero;
+        hm.Add_Score_Size = Vector3.One;
+        hm.LDM = core.LDM;
+        hm.AnimationColliderPlayer = spiral.Finish;
+        hm.Zone = zone;
+        hm.G_H = core.Gems;
+        hm.meshConvex = false;
+        hm.Identifer = 3;
+        hm.ReadyHurdleMaterial = [looks.HurdleMats[0]];
+        hm.cam = spiral.Camera;
+        if (filledHurdles != null) hm.Filled_Meshes_Player_3 = filledHurdles;
+        zone.Hurdle_Manager = hm;
+        obj.SetActive(Selected);
+        return (hm, zone);
+    }
+}

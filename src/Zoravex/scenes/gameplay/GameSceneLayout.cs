@@ -1,0 +1,109 @@
+using Zoravex.game.flow;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Logging;
+using Zoravex.Platform.Storage;
+
+namespace Zoravex.scenes.gameplay;
+
+/// <summary>
+/// The game scene, build index 2, in the order it is made. Creation order matters: the stored keys first (their
+/// Awake writes the first-start values everything else reads), each character's theme manager before its track
+/// builder, every partner of a track builder before it wakes. To add a character, add its builder to
+/// <see cref="CharacterBuilders"/>: every per-character array is filled from that list, in one loop.
+/// </summary>
+internal static class GameSceneLayout
+{
+    /// <summary>One builder per playable character, in character-number order; new ones for every scene build.</summary>
+    public static ICharacterBuilder[] CharacterBuilders() =>
+    [
+        new Character1Builder(),
+        new Character2Builder(),
+        new Character3Builder(),
+        new Character4Builder(),
+    ];
+
+    /// <summary>How many characters the game has.</summary>
+    public static int CharacterCount => CharacterBuilders().Length;
+
+    public static void Build()
+    {
+        var characters = CharacterBuilders();
+        int n = characters.Length;
+        var looks = new SceneLooks();
+        var effects = new Effects(looks);
+
+        var core = RunCoreBuilder.Build(looks, n);                         // keys, clock, controller, difficulty, power-up, gems
+        var hud = HudPanelsBuilder.Build(core, n);                         // progress, menu, gameplay panel, level complete
+        var spiral = new SpiralBuilder(looks, effects).Build(core);        // turning track, intro, camera rig, finish
+        var rules = RunRulesBuilder.Build(core, hud, spiral, effects, n);  // scoring, fever, labels, failure, unlocks
+
+        var selected = SelectedCharacter(n);
+        var context = new CharacterContext(looks, effects, core, hud, spiral, selected);
+        var built = new BuiltCharacter[n];
+        for (int i = 0; i < n; i++) built[i] = characters[i].Build(context);
+        FillPerCharacterArrays(characters, built, selected, core, spiral, rules, effects);
+
+        hud.Start.Intro = spiral.Intro;
+    }
+
+    /// <summary>Every array a designer would fill with one entry per character, from the built characters in order.</summary>
+    private static void FillPerCharacterArrays(ICharacterBuilder[] characters, BuiltCharacter[] built, int selected, RunCore core, BuiltSpiral spiral,
+        RunRules rules, Effects effects)
+    {
+        int n = built.Length;
+        var gc = core.GC;
+        gc.HM = new game.track.HurdlesManagement?[n];
+        gc.Zone = new game.track.Zonning?[n];
+        gc.P_H = new Particle_Handler?[n];
+        gc.Players_Input = new SceneObject?[n];
+        gc.Player_input = new SceneObject?[n];
+        rules.Models.Players = new SceneObject?[n];
+        rules.Models.Player_Meshes = new SceneObject?[n];
+        rules.Failure.GameOverPlayerParticles = new Platform.Rendering.ParticleSystemRenderer?[n];
+        rules.Failure.Player = new SceneObject?[n];
+        rules.Failure.Extra_Particles = new SceneObject?[n];
+        spiral.CameraHandler.values = new float[n];
+        var contacts = new List<GameOver>();
+
+        for (int i = 0; i < n; i++)
+        {
+            var c = built[i];
+            gc.HM[i] = c.TrackBuilder;
+            gc.Zone[i] = c.Zone;
+            gc.P_H[i] = c.Particles;
+            gc.Players_Input[i] = c.Input;
+            gc.Player_input[i] = c.Input;
+            rules.Models.Players[i] = c.Model;
+            rules.Models.Player_Meshes[i] = c.Body;
+            rules.Failure.GameOverPlayerParticles[i] = c.FailureBurst;
+            rules.Failure.Player[i] = c.Body;
+            rules.Failure.Extra_Particles[i] = c.Trail;
+            // Every character's track drops one step per turn: the descent that keeps it on the helix.
+            spiral.CameraHandler.values[i] = TrackLayout.DescentPerSecond;
+            contacts.AddRange(RunRulesBuilder.WireCharacter(c, core, spiral, rules, effects));
+
+            characters[i].JoinRunRules(rules.ScoreTemplate, core.PowerUp);
+
+            if (c.Number == selected)
+            {
+                spiral.Intro.HM = c.TrackBuilder;
+                spiral.Intro.Zone = c.Zone;
+                gc.My_Continue_Player = c.Body;
+            }
+        }
+        gc.All_Gameovers = contacts.ToArray();
+    }
+
+    /// <summary>
+    /// The stored character, when it is one of this build's. A number that names no character (a damaged store)
+    /// would leave a scene with no model, no input and a level that can never end: character 1 plays instead.
+    /// </summary>
+    private static int SelectedCharacter(int characters)
+    {
+        var stored = Store.GetInt(StoredKeys.Selected_Player, 1);
+        if (stored >= 1 && stored <= characters) return stored;
+        Log.Warning($"The stored character {stored} is not one of the {characters} characters; character 1 plays.");
+        Store.SetInt(StoredKeys.Selected_Player, 1);
+        return 1;
+    }
+}

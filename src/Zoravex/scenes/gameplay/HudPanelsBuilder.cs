@@ -1,0 +1,200 @@
+using System.Numerics;
+using Zoravex.game.flow;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Ui;
+
+namespace Zoravex.scenes.gameplay;
+
+/// <summary>The interface the rest of the game scene fills in: the canvas, its manager and the panels it switches.</summary>
+internal sealed record HudPanels(
+    Transform Canvas,
+    UI_Manager UI,
+    SceneObject MainMenu,
+    SceneObject GamePlay,
+    RectTransform Progression,
+    StartControl Start,
+    Label Score,
+    SceneObject[] StartHints);
+
+/// <summary>
+/// The game scene's panels: level progress, the main menu with one tap-to-play hint per character, the gameplay
+/// panel, level complete; and the run's own panels (labels, the game-over dialog, the unlock announcement), which
+/// the run rules ask for.
+/// </summary>
+internal static class HudPanelsBuilder
+{
+    private static readonly Color Faint = new(1f, 1f, 1f, 0.22f);
+    private static readonly Color Shade = new(0f, 0f, 0f, 0.35f);
+    private static readonly Color DialogShade = new(0f, 0f, 0f, 0.45f);
+
+    public static HudPanels Build(RunCore core, int characters)
+    {
+        var gc = core.GC;
+        var canvas = UiKit.Canvas("Game Canvas");
+        var root = canvas.Transform;
+        var ui = canvas.SceneObject.AddComponent<UI_Manager>();
+
+        // Level progress, on screen in the menu and during the run: level, the circle, next level.
+        var progression = UiKit.Group(root, "Progression");
+        var row = progression.Transform;
+        var circleBack = UiKit.Box(row, "Circle Back", UiKit.Top, new Vector2(0f, -150f), new Vector2(150f, 150f), Faint, Sprite.Ring(18f));
+        var circle = UiKit.Box(row, "Circle", UiKit.Top, new Vector2(0f, -150f), new Vector2(150f, 150f), Color.White, Sprite.Ring(18f));
+        circle.FillMethod = FillMethod.Radial360;
+        circle.FillAmount = 0f;
+        circleBack.RaycastTarget = circle.RaycastTarget = false;
+        gc.Circle = circle;
+        gc.Level = LevelBadge(row, "Level", -190f);
+        gc.Next_Level = LevelBadge(row, "Next_Level", 190f);
+
+        // The main menu. Each character has its own hint; the run's clock shows the selected one.
+        var menu = UiKit.Group(root, "Main Menu");
+        var m = menu.Transform;
+        UiKit.Text(m, "Title", "ZORAVEX", 140f, UiKit.Top, new Vector2(0f, -420f), new Vector2(1000f, 200f), bold: true);
+        var best = UiKit.Text(m, "Best", "BEST: 0", 64f, UiKit.Top, new Vector2(0f, -545f), new Vector2(800f, 100f));
+        best.SceneObject.AddComponent<BestScoreLabel>().Label = best;
+        var hints = new SceneObject[characters];
+        for (int i = 0; i < characters; i++)
+        {
+            hints[i] = UiKit.Text(m, "Tap To Play " + (i + 1), "TAP TO PLAY", 80f, UiKit.Bottom, new Vector2(0f, 260f), new Vector2(1000f, 140f), bold: true).SceneObject;
+            hints[i].AddComponent<Pulse>().Amount = 0.08f;
+            hints[i].SetActive(false);
+        }
+        var version = UiKit.Text(m, "Version", "V", 40f, UiKit.Bottom, new Vector2(0f, 60f), new Vector2(600f, 60f));
+        version.Color = new Color(1f, 1f, 1f, 0.7f);
+        version.SceneObject.AddComponent<Version_>().text = version;
+        var start = menu.AddComponent<StartControl>();
+        start.Syn = core.Syn;
+        core.Syn.StartText = hints;
+
+        // The gameplay panel: the score.
+        var play = UiKit.Group(root, "GamePlay");
+        var score = UiKit.Text(play.Transform, "Score", "0", 96f, UiKit.Top, new Vector2(0f, -310f), new Vector2(600f, 140f), bold: true);
+        play.SetActive(false);
+
+        // Level complete: Next reloads the game scene with the stored progress moved on.
+        var complete = UiKit.Group(root, "Level Complete");
+        var c = complete.Transform;
+        UiKit.Fill(c, "Shade", Shade).RaycastTarget = true;
+        UiKit.Text(c, "Title", "LEVEL COMPLETE", 110f, UiKit.Center, new Vector2(0f, 220f), new Vector2(1000f, 180f), bold: true);
+        UiKit.Text(c, "Best Caption", "BEST", 56f, UiKit.Center, new Vector2(0f, 90f), new Vector2(600f, 80f));
+        gc.Hightest_Score = UiKit.Text(c, "Best Score", "0", 96f, UiKit.Center, new Vector2(0f, 10f), new Vector2(600f, 120f), bold: true);
+        UiKit.Button(c, "Next", "NEXT", UiKit.Center, new Vector2(0f, -200f), new Vector2(560f, 170f), Effects.Accent, gc.ResetScene);
+        complete.SetActive(false);
+        gc.Level_Complete += () =>
+        {
+            play.SetActive(false);
+            complete.SetActive(true);
+        };
+
+        ui.MainMenu = menu;
+        ui.GamePlay = play;
+        ui.Progression = progression;
+        start.MainMenu = menu;
+        start.GamePlayPanel = play;
+        return new HudPanels(root, ui, menu, play, RectTransform.Of(progression), start, score, hints);
+    }
+
+    private static Label LevelBadge(Transform parent, string name, float x)
+    {
+        var badge = UiKit.Box(parent, name + " Badge", UiKit.Top, new Vector2(x, -150f), new Vector2(120f, 120f), Faint, Sprite.Circle);
+        badge.RaycastTarget = false;
+        return UiKit.Text(badge.Transform, name, "1", 64f, UiKit.Center, Vector2.Zero, new Vector2(120f, 120f), bold: true);
+    }
+
+    /// <summary>A loud label that pops in from nothing.</summary>
+    public static Label PopText(Transform parent, string name, string text, float size, Vector2 position)
+    {
+        var label = UiKit.Text(parent, name, text, size, UiKit.Center, position, new Vector2(1000f, 180f), bold: true);
+        label.Transform.LocalScale = Vector3.Zero;
+        return label;
+    }
+
+    public static Label GemCounter(Transform play)
+    {
+        var icon = UiKit.Box(play, "Gem Icon", UiKit.Top, new Vector2(250f, -60f), new Vector2(44f, 44f), new Color(0.62f, 0.9f, 1f), Sprite.Circle);
+        icon.RaycastTarget = false;
+        return UiKit.Text(play, "Gems", "0", 48f, UiKit.Top, new Vector2(360f, -60f), new Vector2(160f, 80f), alignment: TextAlignment.MiddleLeft);
+    }
+
+    public static Label TotalScore(Transform play) =>
+        UiKit.Text(play, "Total Score", "0", 48f, UiKit.Top, new Vector2(-330f, -60f), new Vector2(360f, 80f), alignment: TextAlignment.MiddleLeft);
+
+    /// <summary>The power-up's name (one label shared by every character), its badges and the warning of its end.</summary>
+    public static void PowerUpLabels(Transform play, game.boosts.FreezeReward powerUp, int characters)
+    {
+        var label = PopText(play, "Power-up Text", "FREEZE", 100f, new Vector2(0f, -600f));
+        label.Transform.LocalScale = Vector3.One;
+        label.Text = "";
+        powerUp.Reward_Text = new Label?[characters];
+        for (int i = 0; i < characters; i++) powerUp.Reward_Text[i] = label;
+        powerUp.Freeze_Text = Badge(play, "Freeze Badge", new Color(0.75f, 0.92f, 1f, 0.9f));
+        powerUp.Ghost_Text = Badge(play, "Ghost Badge", new Color(1f, 1f, 1f, 0.6f));
+        var warning = UiKit.Text(play, "Power-up Warning", "!", 120f, UiKit.Center, new Vector2(0f, -820f), new Vector2(200f, 160f), bold: true);
+        warning.Color = Effects.Accent;
+        warning.SceneObject.SetActive(false);
+        powerUp.Warning = warning.SceneObject;
+    }
+
+    private static Image Badge(Transform parent, string name, Color color)
+    {
+        var badge = UiKit.Box(parent, name, UiKit.Center, new Vector2(0f, -720f), new Vector2(90f, 90f), color, Sprite.Circle);
+        badge.RaycastTarget = false;
+        badge.SceneObject.SetActive(false);
+        return badge;
+    }
+
+    public static SceneObject ScreenTint(Transform canvas, string name, Color color)
+    {
+        var tint = UiKit.Fill(canvas, name, color);
+        tint.RaycastTarget = false;
+        tint.SceneObject.SetActive(false);
+        return tint.SceneObject;
+    }
+
+    /// <summary>The game-over dialog: the plain part (title, Retry) and the revive window with its countdown.</summary>
+    public static SceneObject GameOverDialog(Transform canvas, GameController gc)
+    {
+        var dialog = UiKit.Group(canvas, "Game Over");
+        var d = dialog.Transform;
+        UiKit.Fill(d, "Shade", DialogShade).RaycastTarget = true;
+        var revive = dialog.AddComponent<Revive_Handler>();
+
+        var plain = UiKit.Group(d, "Game Over Buttons");
+        UiKit.Text(plain.Transform, "Title", "GAME OVER", 120f, UiKit.Center, new Vector2(0f, 220f), new Vector2(1000f, 180f), bold: true);
+        UiKit.Button(plain.Transform, "Retry", "RETRY", UiKit.Center, new Vector2(0f, -160f), new Vector2(560f, 170f), Effects.Accent, gc.ResetScene);
+        revive.Other_UI = plain;
+
+        var window = UiKit.Group(d, "Revive Window");
+        var w = window.Transform;
+        UiKit.Text(w, "Title", "CONTINUE?", 110f, UiKit.Center, new Vector2(0f, 330f), new Vector2(1000f, 160f), bold: true);
+        var ring = UiKit.Box(w, "Countdown", UiKit.Center, new Vector2(0f, 80f), new Vector2(260f, 260f), Effects.Accent, Sprite.Ring(22f));
+        ring.FillMethod = FillMethod.Radial360;
+        ring.RaycastTarget = false;
+        revive.Fill_Image = ring;
+        revive.Time_Text = UiKit.Text(w, "Seconds", "10", 110f, UiKit.Center, new Vector2(0f, 80f), new Vector2(260f, 200f), bold: true);
+        UiKit.Button(w, "Revive", "WATCH TO CONTINUE", UiKit.Center, new Vector2(0f, -170f), new Vector2(760f, 160f), Effects.Accent,
+            revive.Play_Reward_Video, 60f);
+        UiKit.Button(w, "No Thanks", "NO THANKS", UiKit.Center, new Vector2(0f, -350f), new Vector2(460f, 120f),
+            new Color(1f, 1f, 1f, 0.25f), revive.Skip, 52f);
+        window.SetActive(false);
+        revive.Revive_Window = window;
+
+        var resume = UiKit.Button(canvas, "Continue Run", "TAP TO CONTINUE", UiKit.Bottom, new Vector2(0f, 520f), new Vector2(760f, 160f),
+            Effects.Accent, gc.Resume_Run, 64f);
+        resume.SceneObject.SetActive(false);
+        gc.Continue_GamePlay_Btn = resume.SceneObject;
+
+        dialog.SetActive(false);
+        return dialog;
+    }
+
+    /// <summary>The unlock announcement, waiting above the screen until it drops in.</summary>
+    public static SceneObject UnlockPanel(Transform canvas)
+    {
+        var panel = UiKit.Box(canvas, "Character Unlock", UiKit.Top, new Vector2(0f, UI_Manager.OffScreenY), new Vector2(900f, 220f),
+            new Color(0f, 0f, 0f, 0.55f), Sprite.Rounded(60f));
+        panel.RaycastTarget = false;
+        UiKit.Text(panel.Transform, "Text", "NEW CHARACTER UNLOCKED!", 64f, UiKit.Center, Vector2.Zero, new Vector2(860f, 200f), bold: true);
+        return panel.SceneObject;
+    }
+}

@@ -1,0 +1,270 @@
+using System.Numerics;
+using Zoravex.game.characters;
+using Zoravex.game.flow;
+using Zoravex.game.track;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Physics;
+using Zoravex.Platform.Rendering;
+
+namespace Zoravex.scenes.gameplay;
+
+/// <summary>What the spiral's builder made, for the characters' track builders and the run rules.</summary>
+internal sealed record BuiltSpiral(
+    SceneObject TrackRoot,
+    /// <summary>The container the level's turns are stacked under.</summary>
+    SceneObject Container,
+    /// <summary>Turn 0 of the level's track, the template every track builder copies.</summary>
+    SceneObject Segment,
+    SceneObject IntroChain,
+    /// <summary>The rig that carries the characters, the camera and the intro's triggers down the helix.</summary>
+    Transform Rig,
+    Downword Descent,
+    Camera Camera,
+    Camera_Handler CameraHandler,
+    Fake_Spiral Intro,
+    /// <summary>The scoring trigger the track builders copy onto every hurdle.</summary>
+    SceneObject ScoreTemplate,
+    /// <summary>The end-of-track gate, hung on the last slot when the run starts.</summary>
+    SceneObject Finish,
+    SceneObject GemPrefab);
+
+/// <summary>
+/// The spiral: one turning root holding the intro chain and the level's track in the same frame, the camera rig
+/// with its descent and its triggers, the scoring template and the finish gate.
+/// </summary>
+internal sealed class SpiralBuilder(SceneLooks looks, Effects effects)
+{
+    private const float FogStart = 9f;
+    private const float FogEnd = 18f;
+
+    public BuiltSpiral Build(RunCore core)
+    {
+        var syn = core.Syn;
+        var trackRoot = new SceneObject("Spiral");
+        var rotator = trackRoot.AddComponent<Rotator>();
+        rotator.D = Rotator.Direction.Right;
+        rotator.speed = TrackLayout.TurnDegreesPerSecond;
+        rotator.Syn = syn;
+        // The rings' triggers are kept in the turning track's own space: turning it costs nothing per ring, and its
+        // turn is swept against the character so no thin ring is missed.
+        trackRoot.AddComponent<ColliderFrame>();
+        var intro = new SceneObject("Intro Spiral");
+        intro.Transform.SetParent(trackRoot.Transform, false);
+        var container = new SceneObject("Level Spiral");
+        container.Transform.SetParent(trackRoot.Transform, false);
+
+        var introTemplate = BuildIntroSegment("Starting Point Spiral");
+        introTemplate.SetActive(false);
+        for (int j = 0; j < TrackLayout.IntroTurns; j++)
+        {
+            var seg = BuildIntroSegment("Intro " + j);
+            seg.Transform.SetParent(intro.Transform, false);
+            seg.Transform.LocalPosition = new Vector3(0f, TrackLayout.IncrementY * j, 0f);
+        }
+
+        var segment0 = BuildSegment("Spiral 0");
+        segment0.Transform.SetParent(container.Transform, false);
+        segment0.SetActive(false);
+
+        var rig = new SceneObject("Camera Rig");
+        rig.Transform.LocalPosition = new Vector3(TrackLayout.Radius, TrackLayout.IncrementY * TrackLayout.StartTurn, 0f);
+        var descent = rig.AddComponent<Downword>();
+        descent.D = Downword.Direction.Up;
+        descent.speed = TrackLayout.DescentPerSecond;
+        descent.Syn = syn;
+
+        var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camObj.Transform.SetParent(rig.Transform, false);
+        var cam = camObj.AddComponent<Camera>();
+        PlaceCamera(cam);
+        camObj.AddComponent<ScreenController>().Cam = cam;
+        var camHandler = camObj.AddComponent<Camera_Handler>();
+        camHandler.D = descent;
+        // The run-out's effect under the camera, switched on after the last ring.
+        var finishSparks = new SceneObject("Finish Sparks");
+        finishSparks.Transform.SetParent(camObj.Transform, false);
+        finishSparks.Transform.LocalPosition = new Vector3(0f, 0f, 3f);
+        effects.AddSparks(finishSparks, Color.White, 40f, 0.6f);
+        finishSparks.SetActive(false);
+
+        // The chain's lead over the character is set by its length, not by where this trigger sits: each turn it
+        // enters adds one at the far end. At the character's depth it adds the first one a moment into the menu.
+        var extension = TriggerOnAxis(rig.Transform, "Intro Extension", 0f);
+        var fake = extension.SceneObject.AddComponent<Fake_Spiral>();
+        fake.Fake_Spiral_Parent = intro;
+        fake.MainBC = extension;
+        fake.Starting_Point_Spiral = introTemplate;
+        fake.Minus_Spiral_Index = 2;
+        fake.Decider = 1;
+        var recycle = TriggerOnAxis(rig.Transform, "Intro Recycling", 2f);
+        recycle.SceneObject.AddComponent<Save_Spiral>().Tag = Tags.Fake;
+
+        var scoreTemplate = new SceneObject("Add_Score");
+        var scoreBox = scoreTemplate.AddComponent<BoxCollider>();
+        scoreBox.IsTrigger = true;
+        scoreBox.Size = new Vector3(TrackLayout.RingHole * 2f, TrackLayout.RingHole * 2f, 0.1f);
+        scoreTemplate.SetActive(false);
+
+        var gem = BuildGem("Loose Gem");
+        gem.SetActive(false);
+        core.Gems.Prefab = gem;
+
+        return new BuiltSpiral(trackRoot, container, segment0, intro, rig.Transform, descent, cam, camHandler, fake,
+            scoreTemplate, BuildFinish(), gem);
+    }
+
+    /// <summary>
+    /// The finish gate: a glowing ring shaped by a torus generator (its scale reads as radius, tube and resolution),
+    /// standing across the path like the rings, with sparks.
+    /// </summary>
+    private SceneObject BuildFinish()
+    {
+        var finish = new SceneObject("Finish");
+        finish.Transform.LocalScale = new Vector3(1.25f, 1.25f, 1f);
+        var shape = new SceneObject("Finish Ring");
+        shape.Transform.SetParent(finish.Transform, false);
+        // The generated torus lies about its local y; turned a quarter about x it faces along the path.
+        shape.Transform.LocalRotation = SceneMath.AboutX(90f);
+        shape.Transform.LocalScale = new Vector3(TrackLayout.RingMajor, TrackLayout.RingTube * 0.6f, 10f);
+        var generator = shape.AddComponent<TorusGenerator>();
+        generator.torusGameObjectName = "Finish Torus";
+        generator.Mat = looks.SparkMat;
+        effects.AddSparks(finish, Color.White, 25f, 0.8f);
+        finish.SetActive(false);
+        return finish;
+    }
+
+    private static void PlaceCamera(Camera cam)
+    {
+        // High outside the well and a little behind the character, far enough out that the turn overhead never
+        // passes between camera and character; looking in and down, the character sits low on the screen with the
+        // next turns and their hurdles winding into the well around it.
+        cam.Transform.LocalPosition = new Vector3(2.2f, 4.6f, 0.6f);
+        cam.Transform.LocalRotation = SceneMath.LookRotation(new Vector3(-5.99f, -7.84f, -1.63f), Vector3.UnitY);
+        cam.FieldOfView = 62f;
+        cam.NearClipPlane = 0.1f;
+        cam.FarClipPlane = 40f;
+        cam.ClearFlags = CameraClearFlags.Skybox;
+        // The turns further down melt into the sky: the eye goes to the next few hurdles, and what is all fog is
+        // not drawn.
+        RenderSettings.Fog = true;
+        RenderSettings.FogStartDistance = FogStart;
+        RenderSettings.FogEndDistance = FogEnd;
+    }
+
+    /// <summary>A thin trigger box on the helix axis, <paramref name="turns"/> turns above (+) or below (−) the character.</summary>
+    private static BoxCollider TriggerOnAxis(Transform rig, string name, float turns)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(rig, false);
+        obj.Transform.LocalPosition = new Vector3(-TrackLayout.Radius, -TrackLayout.IncrementY * turns, 0f);
+        var body = obj.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var box = obj.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(0.4f, 0.1f, 0.4f);
+        return box;
+    }
+
+    /// <summary>One turn of the level's track: 12 rings, each with its five pick-up and effect children.</summary>
+    private SceneObject BuildSegment(string name)
+    {
+        var seg = new SceneObject(name);
+        for (int k = 0; k < TrackLayout.SlotsPerTurn; k++)
+        {
+            var slot = Ring((k + 1).ToString(), seg.Transform, k);
+            var hole = slot.AddComponent<MeshCollider>();
+            hole.Convex = true;
+            hole.IsTrigger = true;
+            hole.SetVertices(looks.HolePoints);
+
+            var pieces = new SceneObject("Pieces");
+            pieces.Transform.SetParent(slot.Transform, false);
+            for (int h = 0; h < 2; h++)
+            {
+                var half = new SceneObject("Half " + h);
+                half.Transform.SetParent(pieces.Transform, false);
+                half.Transform.LocalRotation = SceneMath.AboutX(0f) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, h * MathF.PI);
+                half.AddComponent<MeshFilter>().Mesh = looks.HalfRing;
+                half.AddComponent<MeshRenderer>().SharedMaterial = looks.HurdleMats[0];
+            }
+            pieces.SetActive(false);
+
+            var blast = new SceneObject("Blast");
+            blast.Transform.SetParent(slot.Transform, false);
+            effects.AddSparks(blast, Color.White, 0f, 0.5f, burst: true);
+            blast.SetActive(false);
+
+            var gem = BuildGem("Gem");
+            gem.Tag = Tags.Gem;
+            gem.Transform.SetParent(slot.Transform, false);
+            gem.SetActive(false);
+
+            var ice = PickUp("Freeze", slot.Transform, looks.IceMesh, looks.IceMat);
+            ice.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.6f, 0f);
+            var ghost = PickUp("ghost", slot.Transform, looks.GhostMesh, looks.GhostMat);
+            for (int e = 0; e < 2; e++)
+            {
+                var eye = new SceneObject("Eye");
+                eye.Transform.SetParent(ghost.Transform, false);
+                eye.Transform.LocalPosition = new Vector3(e == 0 ? -0.08f : 0.08f, 0.06f, 0.215f);
+                eye.AddComponent<MeshFilter>().Mesh = looks.EyeMesh;
+                eye.AddComponent<MeshRenderer>().SharedMaterial = looks.EyeMat;
+            }
+        }
+        return seg;
+    }
+
+    /// <summary>One decorative turn of the intro chain: rings only, and a collider on the axis for its two triggers.</summary>
+    private SceneObject BuildIntroSegment(string name)
+    {
+        var seg = new SceneObject(name) { Tag = Tags.Fake };
+        for (int k = 0; k < TrackLayout.SlotsPerTurn; k++) Ring((k + 1).ToString(), seg.Transform, k);
+        var box = seg.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = new Vector3(0f, TrackLayout.IncrementY * 0.5f, 0f);
+        box.Size = new Vector3(0.6f, -TrackLayout.IncrementY - 0.2f, 0.6f);
+        return seg;
+    }
+
+    private SceneObject Ring(string name, Transform parent, int k)
+    {
+        var slot = new SceneObject(name);
+        slot.Transform.SetParent(parent, false);
+        slot.Transform.LocalPosition = TrackLayout.SlotPosition(k);
+        slot.Transform.LocalRotation = TrackLayout.SlotRotation(k);
+        slot.AddComponent<MeshFilter>().Mesh = looks.RingMesh;
+        slot.AddComponent<MeshRenderer>().SharedMaterial = looks.RingMats[0];
+        return slot;
+    }
+
+    private SceneObject BuildGem(string name)
+    {
+        var gem = new SceneObject(name);
+        gem.AddComponent<MeshFilter>().Mesh = looks.GemMesh;
+        gem.AddComponent<MeshRenderer>().SharedMaterial = looks.CharacterMats[0];
+        gem.AddComponent<Rotate>();
+        var c = gem.AddComponent<SphereCollider>();
+        c.IsTrigger = true;
+        c.Radius = 0.24f;
+        var effect = new SceneObject("Pick-up Effect");
+        effect.Transform.SetParent(gem.Transform, false);
+        effects.AddSparks(effect, Color.White, 0f, 0.4f, burst: true);
+        effect.SetActive(false);
+        return gem;
+    }
+
+    private static SceneObject PickUp(string name, Transform slot, Mesh mesh, Material material)
+    {
+        var obj = new SceneObject(name) { Tag = Tags.PowerUp };
+        obj.Transform.SetParent(slot, false);
+        obj.AddComponent<MeshFilter>().Mesh = mesh;
+        obj.AddComponent<MeshRenderer>().SharedMaterial = material;
+        var c = obj.AddComponent<SphereCollider>();
+        c.IsTrigger = true;
+        c.Radius = 0.24f;
+        obj.SetActive(false);
+        return obj;
+    }
+}

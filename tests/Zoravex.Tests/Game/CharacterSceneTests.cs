@@ -1,0 +1,114 @@
+using Zoravex.game.boosts;
+using Zoravex.game.characters;
+using Zoravex.game.flow;
+using Zoravex.game.track;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Physics;
+using Zoravex.Platform.Rendering;
+
+namespace Zoravex.Tests.Game;
+
+/// <summary>The real game scene with each character selected: what is switched on, its colliders, its power-up looks.</summary>
+public class CharacterSceneTests
+{
+    private static (FlowHarness h, GameController gc, SceneObject model, IPlayableCharacter character) Load(int character)
+    {
+        var h = FlowHarness.LoadGamePlay(s =>
+        {
+            s.SetInt(StoredKeys.Levels, 1);
+            s.SetInt(StoredKeys.Selected_Player, character);
+        });
+        var gc = GameController.instance!;
+        var model = SceneObject.FindObjectOfType<PlayerChange>()!.Players[character - 1]!;
+        return (h, gc, model, model.GetComponentInChildren<IPlayableCharacter>()!);
+    }
+
+    [Theory]
+    [InlineData(1, typeof(Player_1Controller), typeof(MeshCollider), 6)]
+    [InlineData(2, typeof(Torus), typeof(BoxCollider), 1)]
+    [InlineData(3, typeof(Plyer_3Controller), typeof(MeshCollider), 4)]
+    [InlineData(4, typeof(Player_4Controller), typeof(BoxCollider), 1)]
+    public void OnlyTheSelectedCharacterIsOnAndEachOfItsHurdleCollidersEndsTheRun(int n, Type controller, Type colliderKind, int colliders)
+    {
+        var (_, gc, model, character) = Load(n);
+        Assert.IsType(controller, character);
+        var models = SceneObject.FindObjectOfType<PlayerChange>()!;
+        Assert.Equal(4, models.Players.Length);
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.Equal(i == n - 1, models.Players[i]!.ActiveSelf);
+            Assert.Equal(i == n - 1, gc.Players_Input[i]!.ActiveSelf);
+            Assert.Equal(i == n - 1, gc.HM[i]!.SceneObject.ActiveSelf);
+        }
+        Assert.Same(gc.HM[n - 1], gc.HurdleManager);
+        Assert.Same(gc.HM[n - 1], SceneObject.FindObjectOfType<Fake_Spiral>()!.HM);
+        Assert.Equal(4, SceneObject.FindObjectOfType<Keys>()!.Total_Character);
+
+        var contacts = model.GetComponentsInChildren<GameOver>(includeInactive: true);
+        Assert.Equal(colliders, contacts.Length);
+        Assert.All(contacts, c =>
+        {
+            Assert.Contains(c, gc.All_Gameovers);
+            var collider = c.GetComponent<Collider>()!;
+            Assert.IsType(colliderKind, collider);
+            Assert.True(collider.Enabled);
+        });
+        // The blinking of fever's warning and of the run-out covers the character's visible parts.
+        Assert.Equal(gc.Zone[n - 1]!.Players_Mesh, model.GetComponent<Blinking>()!.obj);
+        Assert.NotNull(model.GetComponent<Reward_Particles>());
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void AFreezeWearsTheFrozenLookAndItsEndGivesTheThemeColourBack(int n)
+    {
+        var (h, gc, model, _) = Load(n);
+        var frozen = model.GetComponent<Reward_Particles>()!;
+        var parts = gc.Zone[n - 1]!.Players_Mesh;
+        var glitter = frozen.Freeze_Particle[0]!;
+        var powerUp = SceneObject.FindObjectOfType<FreezeReward>()!;
+        h.Store.SetInt(StoredKeys.Reward_No, FreezeReward.Freeze);
+        powerUp.FreezeIt();
+        h.RunFor(0.3f);
+        Assert.True(powerUp.freezeBool_Input);
+        Assert.True(glitter.EmissionEnabled);
+        // The pieces a freeze paints: character 2 has one ring, 1 and 3 pieces and core, 4 its lobes.
+        Assert.All(parts, r => Assert.Same(frozen.FreezeMat, r!.SharedMaterial));
+
+        powerUp.FreezeOutIt();
+        h.RunFor(1.5f);
+        Assert.False(glitter.EmissionEnabled);
+        var theme = Zonning.For(gc.Zone[n - 1]!.Players_Mat, h.Store.GetInt(StoredKeys.Current_Theme));
+        Assert.All(parts, r => Assert.Same(theme, r!.SharedMaterial));
+        Assert.False(powerUp.freezeBool_Input);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void AGhostShowsAHalfSeeThroughStandInInTheThemeColourInsteadOfTheCharacter(int n)
+    {
+        var (h, gc, model, _) = Load(n);
+        var powerUp = SceneObject.FindObjectOfType<FreezeReward>()!;
+        h.Store.SetInt(StoredKeys.Reward_No, FreezeReward.Ghost); // the kind the track drew for this pick-up
+        powerUp.FreezeIt();
+        h.Run(2);
+        var ghost = model.Transform.Find("Ghost")!.SceneObject;
+        Assert.True(ghost.ActiveSelf);
+        var look = ghost.GetComponent<MeshRenderer>()!.Material;
+        var theme = Zonning.For(gc.Zone[n - 1]!.Players_Mat, h.Store.GetInt(StoredKeys.Current_Theme))!.Color;
+        Assert.Equal(0.5f, look.Color.A);
+        Assert.Equal(theme.R, look.Color.R, 3);
+        Assert.All(gc.Zone[n - 1]!.Players_Mesh, r => Assert.False(r!.Enabled));
+
+        powerUp.FreezeOutIt();
+        h.Run(2);
+        Assert.False(ghost.ActiveSelf);
+        Assert.All(gc.Zone[n - 1]!.Players_Mesh, r => Assert.True(r!.Enabled));
+    }
+}
