@@ -44,12 +44,14 @@ public sealed class GameSession : IDisposable
             App = new AppInfo(new BrowserLauncher(log)),
         };
         Engine.ResetStaticState?.Invoke();
+        services.analytics.AnalyticsServices.Open(folder, log, engine.WallClock, services.analytics.GameAnalyticsSettings.Load(folder, log));
         registerScenes(engine.Scenes);
         return new GameSession(engine, log, folder, opened.IsPersistent);
     }
 
     public void Dispose()
     {
+        services.analytics.AnalyticsServices.Close();
         Engine.Dispose();
         Log.Dispose();
     }

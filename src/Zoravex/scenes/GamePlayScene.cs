@@ -57,6 +57,7 @@ internal sealed class GamePlayBuilder
         RenderSettings.Skybox = _skyMats[0];
 
         var keys = new SceneObject("Keys").AddComponent<Keys>();
+        gameplay.AnalyticsBuilder.Build();
         keys.Total_Character = 3;
 
         var light = new SceneObject("Light").AddComponent<Light>();
