@@ -17,6 +17,10 @@ public sealed record GameOptions
     public bool Summary { get; init; }
     public string? Screenshot { get; init; }
     public bool Help { get; init; }
+    /// <summary>A development run: the time-scale keys 7, 8, 9 and 0 work. Off for players.</summary>
+    public bool Dev { get; init; }
+    /// <summary>The scene to start in, by name, instead of the consent screen.</summary>
+    public string? Scene { get; init; }
 }
 
 /// <summary>Parses the command line; a mistake gives one line saying what is wrong and the usage.</summary>
@@ -33,6 +37,8 @@ public static class CommandLine
           --levels N              with the bot, stop after N completed levels
           --summary               print one JSON line at exit
           --screenshot FILE       with a window: save a picture of the last frame drawn
+          --dev                   development run: keys 7, 8, 9, 0 set the time scale to 0, 0.05, 0.3, 1
+          --scene NAME            start in another scene (services-test: the services' test scene)
           --help                  show this text
         """;
 
@@ -73,6 +79,8 @@ public static class CommandLine
                         }
                     };
                     break;
+                case "--dev": o = o with { Dev = true }; break;
+                case "--scene": o = o with { Scene = Value() }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 default: throw new UsageException($"Unknown option '{arg}'.");
             }

@@ -44,6 +44,9 @@ public sealed class GameSession : IDisposable
             App = new AppInfo(new BrowserLauncher(log)),
         };
         Engine.ResetStaticState?.Invoke();
+        engine.App.IsDevelopmentBuild = options.Dev;
+        // Reminders belong to a player's window; a headless run (a bot, a test) leaves the desktop alone.
+        if (!options.Headless) services.device.LocalNotifications.Facility = new services.device.DesktopNotifications(log, engine.WallClock, engine.GameThread);
         services.analytics.AnalyticsServices.Open(folder, log, engine.WallClock, services.analytics.GameAnalyticsSettings.Load(folder, log));
         registerScenes(engine.Scenes);
         return new GameSession(engine, log, folder, opened.IsPersistent);
@@ -52,6 +55,8 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         services.analytics.AnalyticsServices.Close();
+        services.device.LocalNotifications.Facility?.Dispose();
+        services.device.LocalNotifications.Facility = null;
         Engine.Dispose();
         Log.Dispose();
     }
