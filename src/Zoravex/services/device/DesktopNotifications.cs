@@ -40,6 +40,8 @@ public sealed class DesktopNotifications : IDisposable
         _timers = timers ?? new UserTimers();
         _worker = new Thread(Work) { IsBackground = true, Name = "reminders" };
         _worker.Start();
+        // Said at start, not an hour later when the first reminder would have shown.
+        Enqueue(() => Bus());
         if (checkEverySecond) _tick = new Timer(_ => ShowDue(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
     }
 
