@@ -28,6 +28,7 @@ public static class CommandLine
 {
     public const string Usage = """
         usage: zoravex [options]
+               zoravex report --data-dir DIR --out FILE.png   (a picture and a summary of the analytics events)
           --data-dir DIR          where the store, logs and service files live
           --headless              no window; frames are stepped as fast as possible at a fixed frame time
           --fps N                 frame rate of the headless run (frame time 1/N), or the window's target
