@@ -19,6 +19,10 @@ public sealed record GameOptions
     /// <summary>The character to play, chosen before the run as a player would choose it.</summary>
     public int? Character { get; init; }
     public bool Help { get; init; }
+    /// <summary>A development run: the time-scale keys 7, 8, 9 and 0 work. Off for players.</summary>
+    public bool Dev { get; init; }
+    /// <summary>The scene to start in, by name, instead of the consent screen.</summary>
+    public string? Scene { get; init; }
 }
 
 /// <summary>Parses the command line; a mistake gives one line saying what is wrong and the usage.</summary>
@@ -26,6 +30,7 @@ public static class CommandLine
 {
     public const string Usage = """
         usage: zoravex [options]
+               zoravex report --data-dir DIR --out FILE.png   (a picture and a summary of the analytics events)
           --data-dir DIR          where the store, logs and service files live
           --headless              no window; frames are stepped as fast as possible at a fixed frame time
           --fps N                 frame rate of the headless run (frame time 1/N), or the window's target
@@ -36,6 +41,8 @@ public static class CommandLine
           --summary               print one JSON line at exit
           --screenshot FILE       with a window: save a picture of the last frame drawn
           --character N           play character N (1 to 4), stored as the player's choice
+          --dev                   development run: keys 7, 8, 9, 0 set the time scale to 0, 0.05, 0.3, 1
+          --scene NAME            start in another scene (services-test: the services' test scene)
           --help                  show this text
         """;
 
@@ -89,6 +96,8 @@ public static class CommandLine
                         }
                     };
                     break;
+                case "--dev": o = o with { Dev = true }; break;
+                case "--scene": o = o with { Scene = Value() }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 default: throw new UsageException($"Unknown option '{arg}'.");
             }

@@ -64,12 +64,32 @@ public static class GameProgram
             var engine = session.Engine;
             // Stored before the first scene, as the player's choice on the selection screen is stored.
             if (options.Character is { } character) session.ChooseCharacter(character);
-            engine.Scenes.LoadSceneNow(0);
+            if (!StartScene(engine, options)) return 2;
             var play = new Play(engine, options);
             var wall = Stopwatch.StartNew();
             var code = options.Headless ? RunHeadless(play) : RunWindow(play);
             if (options.Summary) Console.WriteLine(play.Summary(wall.Elapsed.TotalSeconds).ToJson());
             return code;
+        }
+    }
+
+    /// <summary>The consent screen, or the scene --scene names; an unknown name is one line and no run.</summary>
+    private static bool StartScene(Engine engine, GameOptions options)
+    {
+        if (options.Scene == null)
+        {
+            engine.Scenes.LoadSceneNow(0);
+            return true;
+        }
+        try
+        {
+            engine.Scenes.LoadSceneNow(options.Scene);
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            Console.Error.WriteLine($"zoravex: there is no scene named '{options.Scene}'; try --scene services-test.");
+            return false;
         }
     }
 

@@ -45,6 +45,10 @@ public sealed class GameSession : IDisposable
             App = new AppInfo(new BrowserLauncher(log)),
         };
         Compose(engine, registerScenes);
+        engine.App.IsDevelopmentBuild = options.Dev;
+        // Reminders belong to a player's window; a headless run (a bot, a test) leaves the desktop alone.
+        if (!options.Headless) services.device.LocalNotifications.Facility = new services.device.DesktopNotifications(log, engine.WallClock, engine.GameThread);
+        services.analytics.AnalyticsServices.Open(folder, log, engine.WallClock, services.analytics.GameAnalyticsSettings.Load(folder, log));
         return new GameSession(engine, log, folder, opened.IsPersistent);
     }
 
@@ -66,6 +70,9 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        services.analytics.AnalyticsServices.Close();
+        services.device.LocalNotifications.Facility?.Dispose();
+        services.device.LocalNotifications.Facility = null;
         Engine.Dispose();
         Log.Dispose();
     }

@@ -14,5 +14,6 @@ public static class GameScenes
         scenes.Register(Consent, ConsentScene.Build, 0);
         scenes.Register(Loading, LoadingScreenScene.Build, 1);
         scenes.Register(GamePlay, GamePlayScene.Build, 2);
+        scenes.Register(ServicesTestScene.Name, ServicesTestScene.Build, 3);
     }
 }

@@ -172,6 +172,7 @@ public sealed partial class GameController : Behaviour
         }
         Store.SetInt("Game_Over_Special_Check", 0);
         Show_Ads();
+        services.analytics.My_Game_Analytics.instance?.EndLevel();
     }
 
     /// <summary>The run-out after the last ring: the finished track spins down at speed 15.</summary>

@@ -121,6 +121,7 @@ public sealed class GameOver : Behaviour
         GO_P?.extraOffOnParticle(false);
         Invoke(nameof(DelayOff_GO_P_PlayerOnoff), 0.15f);
         FH?.FreezeImageEffect?.SetActive(false);
+        services.analytics.My_Game_Analytics.instance?.Dead();
     }
 
     /// <summary>

@@ -33,6 +33,7 @@ internal static class GameSceneLayout
         var effects = new Effects(looks);
 
         var core = RunCoreBuilder.Build(looks, n);                         // keys, clock, controller, difficulty, power-up, gems
+        AnalyticsBuilder.Build();                                          // the game's own analytics events
         var hud = HudPanelsBuilder.Build(core, n);                         // progress, menu, gameplay panel, level complete
         var spiral = new SpiralBuilder(looks, effects).Build(core);        // turning track, intro, camera rig, finish
         var rules = RunRulesBuilder.Build(core, hud, spiral, effects, n);  // scoring, fever, labels, failure, unlocks

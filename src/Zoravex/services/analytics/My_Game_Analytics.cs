@@ -1,0 +1,86 @@
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Logging;
+using Zoravex.Platform.Storage;
+
+namespace Zoravex.services.analytics;
+
+/// <summary>
+/// The game scene's analytics: launch, level completion and game over, to GameAnalytics, Facebook and Answers. Every
+/// number in a name, parameter or value goes through <see cref="AnalyticsNumber.Format"/>, which is why a total score
+/// past seven digits reaches the dashboards in exponent form.
+/// </summary>
+public sealed class My_Game_Analytics : Behaviour
+{
+    public static My_Game_Analytics? instance;
+
+    private const string LevelParameter = "Level  ";
+    private Action? _onFacebookInit;
+
+    protected override void Awake()
+    {
+        instance = this;
+        var facebook = AnalyticsServices.Facebook;
+        if (facebook.IsInitialized)
+        {
+            facebook.ActivateApp();
+            facebook.LogAppEvent("Game Start ");
+            Log.Info("Game Start ");
+        }
+        else
+        {
+            _onFacebookInit ??= OnFacebookInit;
+            facebook.Init(_onFacebookInit);
+        }
+    }
+
+    private void OnFacebookInit()
+    {
+        AnalyticsServices.Facebook.ActivateApp();
+        AnalyticsServices.Facebook.LogAppEvent("Game Start ");
+        Log.Info("Init Game Start ");
+    }
+
+    protected override void Start()
+    {
+        var ga = AnalyticsServices.GameAnalytics;
+        ga.Initialize();
+        ga.NewProgressionEvent(GAProgressionStatus.Start, "Game Start");
+        Log.Info("Game Start");
+        AnalyticsServices.Answers.LogLevelStart("(Zoravex)!");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>After a level is won; "Levels" has already moved on, so the level just completed is one less.</summary>
+    public void EndLevel()
+    {
+        var level = AnalyticsNumber.Format(Store.GetInt("Levels", 1) - 1);
+        SendProgress("Level Completed " + level);
+        Log.Info("LevelComplete");
+        AnalyticsServices.Facebook.LogAppEvent("LevelComplete ", Store.GetInt("Levels", 1) - 1,
+            [new(LevelParameter, level)]);
+        AnalyticsServices.Answers.LogLevelEnd("LevelComplete : " + level);
+    }
+
+    /// <summary>After a run fails on the level being played. Sent as a completed progression, as the dashboards expect.</summary>
+    public void Dead()
+    {
+        var level = AnalyticsNumber.Format(Store.GetInt("Levels", 1));
+        SendProgress("GameOver " + level);
+        Log.Info("GameOver");
+        AnalyticsServices.Facebook.LogAppEvent("GameOver ", Store.GetInt("Levels", 1),
+            [new(LevelParameter, level)]);
+        AnalyticsServices.Answers.LogLevelEnd("Game over : " + level);
+    }
+
+    private void SendProgress(string first)
+    {
+        var ga = AnalyticsServices.GameAnalytics;
+        ga.NewProgressionEvent(GAProgressionStatus.Complete, first);
+        ga.NewProgressionEvent(GAProgressionStatus.Complete, "Hightest Score " + AnalyticsNumber.Format(Store.GetInt("Hightest_Score", 0)));
+        ga.NewProgressionEvent(GAProgressionStatus.Complete, "Total Score " + AnalyticsNumber.Format(Store.GetInt("Total_Score", 0)));
+    }
+}

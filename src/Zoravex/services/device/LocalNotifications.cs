@@ -1,0 +1,17 @@
+namespace Zoravex.services.device;
+
+/// <summary>
+/// The notification facility the game calls. Behind it sits the desktop's own (<see cref="DesktopNotifications"/>)
+/// when the game runs in a window; with none (a headless run, a test) the calls do nothing.
+/// </summary>
+public static class LocalNotifications
+{
+    public static DesktopNotifications? Facility { get; set; }
+
+    /// <summary>A pending reminder with the same id is replaced.</summary>
+    public static void SendNotification(LocalNotification notification) => Facility?.Schedule(notification);
+
+    public static void CancelNotification(int id) => Facility?.Cancel(id);
+
+    public static void ClearShowedNotifications() => Facility?.ClearShown();
+}
