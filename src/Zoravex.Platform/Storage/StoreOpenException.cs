@@ -17,3 +17,15 @@ public sealed class StoreInUseException : StoreOpenException
         DataFolder = dataFolder;
     }
 }
+
+/// <summary>The store was written by a newer version of the game: left as it is, never moved aside or changed.</summary>
+public sealed class StoreTooNewException : StoreOpenException
+{
+    public long Format { get; }
+
+    public StoreTooNewException(string path, long format, long readable)
+        : base($"{path} was written by a newer version of the game (store format {format}; this version reads up to {readable}); it is left as it is")
+    {
+        Format = format;
+    }
+}
