@@ -31,6 +31,7 @@ internal sealed class GameProcess : IDisposable
         ProcessStartInfo info;
         if (asNobody)
         {
+            game = Path.Combine(CopyForEveryone.Value, "Zoravex.dll");
             // Root is not held back by file modes, so a read-only folder is only read-only to another user.
             info = new ProcessStartInfo("setpriv");
             foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", "exec", game }) info.ArgumentList.Add(a);
@@ -50,6 +51,37 @@ internal sealed class GameProcess : IDisposable
         info.RedirectStandardInput = true;
         return new GameProcess(Process.Start(info)!);
     }
+
+    /// <summary>
+    /// The built game copied once into a folder every user can enter and read: the checkout may lie under a folder
+    /// (a home directory, say) that the unprivileged user cannot enter, and then it could not even start the game.
+    /// </summary>
+    private static readonly Lazy<string> CopyForEveryone = new(() =>
+    {
+        var target = Path.Combine(Path.GetTempPath(), "zoravex-game-for-all-" + Environment.ProcessId);
+        var readable = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupRead |
+                       UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
+        var source = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
+        foreach (var dir in Directory.EnumerateDirectories(source, "*", SearchOption.AllDirectories).Prepend(source))
+        {
+            var copy = Path.Combine(target, Path.GetRelativePath(source, dir));
+            Directory.CreateDirectory(copy);
+            File.SetUnixFileMode(copy, readable);
+            foreach (var file in Directory.EnumerateFiles(dir))
+            {
+                var to = Path.Combine(copy, Path.GetFileName(file));
+                File.Copy(file, to, overwrite: true);
+                File.SetUnixFileMode(to, readable);
+            }
+        }
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(target, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        };
+        return target;
+    });
 
     /// <summary>Runs the game to its end; fails the test if it takes longer than <paramref name="timeout"/>.</summary>
     public static GameProcess Run(IEnumerable<string> args, TimeSpan timeout, bool asNobody = false)
