@@ -105,7 +105,7 @@ public sealed class Logger : IDisposable
                 Write(LogLevel.Warning, $"Log: cannot write {path} ({e.Message}); logging to the console only.");
                 return false;
             }
-            _timer ??= new Timer(static state => ((Logger)state!).Flush(), this, FlushInterval, FlushInterval);
+            _timer ??= new Timer(static state => ((Logger)state!).FlushFromTimer(), this, FlushInterval, FlushInterval);
             AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
             AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
             return true;
@@ -116,6 +116,20 @@ public sealed class Logger : IDisposable
     public void Flush()
     {
         lock (_fileGate) FlushLocked();
+    }
+
+    // An exception on the timer's thread (or at exit) would end the process: whatever the disk does, the game goes on.
+    private void FlushFromTimer()
+    {
+        try
+        {
+            Flush();
+        }
+        catch (Exception e)
+        {
+            lock (_fileGate) CloseFile();
+            Write(LogLevel.Warning, $"Log: writing {FilePath} failed ({e.Message}); logging to the console only.");
+        }
     }
 
     private void FlushLocked()
@@ -160,13 +174,21 @@ public sealed class Logger : IDisposable
     {
         lock (_gate)
         {
-            _file?.Dispose();
+            var file = _file;
             _file = null;
             _pending.Clear();
+            try
+            {
+                file?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The bytes a full disk refused are still in the stream's buffer, and closing tries them once more.
+            }
         }
     }
 
-    private void OnProcessExit(object? sender, EventArgs e) => Flush();
+    private void OnProcessExit(object? sender, EventArgs e) => FlushFromTimer();
 
     private static string LevelName(LogLevel level) => level switch
     {

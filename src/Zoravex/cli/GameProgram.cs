@@ -34,6 +34,12 @@ public static class GameProgram
             Console.Error.WriteLine("zoravex: --screenshot needs the window; leave out --headless.");
             return 2;
         }
+        if (options.Screenshot != null && PictureFile.Problem(options.Screenshot) is { } pictureProblem)
+        {
+            // Found before the run, not after a whole run played for nothing.
+            Console.Error.WriteLine($"zoravex: cannot save the picture to '{options.Screenshot}' ({pictureProblem}).");
+            return 2;
+        }
 
         if (options.Headless && options.Frames == null && options.Seconds == null && options.Levels == null)
         {
@@ -41,10 +47,10 @@ public static class GameProgram
             return 2;
         }
 
-        if (!options.Headless && !DisplayCheck.HasDisplay)
+        if (!options.Headless && DisplayCheck.Probe() is { Available: false } display)
         {
             // Said before anything is opened, so a run that cannot show a window leaves no folders behind.
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage("zoravex", display.Problem, "with --headless"));
             return 1;
         }
 
@@ -146,7 +152,7 @@ public static class GameProgram
         }
         if (hostOptions.ScreenshotPath != null && host.Renderer.LastSaveSucceeded != true)
         {
-            Console.Error.WriteLine($"zoravex: could not save the picture to {hostOptions.ScreenshotPath}; check that the folder can be written.");
+            Console.Error.WriteLine($"zoravex: could not save the picture to {hostOptions.ScreenshotPath} ({host.Renderer.LastSaveProblem ?? "no frame was drawn"}).");
             return 1;
         }
         return 0;

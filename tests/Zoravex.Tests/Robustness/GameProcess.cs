@@ -25,7 +25,7 @@ internal sealed class GameProcess : IDisposable
     public int Id => _process.Id;
 
     /// <summary>Starts the game with <paramref name="args"/>; <paramref name="asNobody"/> runs it as an unprivileged user.</summary>
-    public static GameProcess Start(IEnumerable<string> args, bool asNobody = false)
+    public static GameProcess Start(IEnumerable<string> args, bool asNobody = false, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Zoravex.dll");
         ProcessStartInfo info;
@@ -45,6 +45,8 @@ internal sealed class GameProcess : IDisposable
             info.ArgumentList.Add(game);
         }
         foreach (var a in args) info.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+            if (value == null) info.Environment.Remove(name); else info.Environment[name] = value;
         info.UseShellExecute = false;
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;
@@ -84,9 +86,10 @@ internal sealed class GameProcess : IDisposable
     });
 
     /// <summary>Runs the game to its end; fails the test if it takes longer than <paramref name="timeout"/>.</summary>
-    public static GameProcess Run(IEnumerable<string> args, TimeSpan timeout, bool asNobody = false)
+    public static GameProcess Run(IEnumerable<string> args, TimeSpan timeout, bool asNobody = false,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
-        var game = Start(args, asNobody);
+        var game = Start(args, asNobody, environment);
         if (!game._process.WaitForExit(timeout))
         {
             game.Kill();

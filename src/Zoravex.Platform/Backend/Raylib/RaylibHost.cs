@@ -61,16 +61,18 @@ public sealed class RaylibHost : IDisposable
     public static RaylibHost? Open(Engine engine, RaylibHostOptions options, out string? error)
     {
         error = null;
-        if (!DisplayCheck.HasDisplay)
+        var display = DisplayCheck.Probe();
+        if (!display.Available)
         {
-            error = DisplayCheck.NoDisplayMessage;
+            error = DisplayCheck.NoDisplayMessage("Zoravex", display.Problem, "without a window");
             return null;
         }
-        var folder = options.ConfigFolder ?? WindowSettings.DefaultFolder();
+        var folder = options.ConfigFolder ?? WindowSettings.DefaultFolder("zoravex");
         var settings = WindowSettings.Load(folder, out var problem);
         if (problem != null) engine.Log.Warning(problem);
-        var width = options.Width ?? settings.Width;
-        var height = options.Height ?? settings.Height;
+        // Fitted to the screen before the window exists: a window far larger than any screen may never open.
+        var (width, height) = new WindowSettings { Width = options.Width ?? settings.Width, Height = options.Height ?? settings.Height }
+            .ClampedTo(display.ScreenWidth, display.ScreenHeight);
 
         RaylibLog.RouteTo(engine.Log);
         var flags = ConfigFlags.ResizableWindow;
