@@ -22,6 +22,10 @@ public sealed class RaylibHost : IDisposable
     private int _appliedFps = int.MinValue;
     private (int w, int h) _windowedSize;
     private bool _closed;
+    // A polite end from outside (a logout's SIGHUP, a SIGTERM): the frame loop stops and the window closes as if
+    // the player had closed it, so the game hears it is quitting and the size is remembered.
+    private volatile bool _endRequested;
+    private readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _signals = new();
 
     public Engine Engine { get; }
     public RaylibRenderer Renderer { get; }
@@ -42,6 +46,13 @@ public sealed class RaylibHost : IDisposable
             Sounds.Output = _sound;
         }
         UpdateScreenSize();
+        if (!OperatingSystem.IsWindows())
+            foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
+                _signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    _endRequested = true;
+                }));
     }
 
     /// <summary>Opens the window, runs the game until it ends, closes. Returns the process exit code.</summary>
@@ -95,7 +106,9 @@ public sealed class RaylibHost : IDisposable
 
         try
         {
-            return new RaylibHost(engine, options, folder);
+            var host = new RaylibHost(engine, options, folder);
+            engine.Log.Info($"Window: open at {GetScreenWidth()} x {GetScreenHeight()}.");
+            return host;
         }
         catch (Exception e)
         {
@@ -107,7 +120,7 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>True once the player closed the window, the game quit, or the frame limit was reached.</summary>
     public bool ShouldStop =>
-        _closed || WindowShouldClose() || Engine.App.QuitRequested || (_options.Frames is { } n && FramesRun >= n);
+        _closed || _endRequested || WindowShouldClose() || Engine.App.QuitRequested || (_options.Frames is { } n && FramesRun >= n);
 
     public void RunToEnd()
     {
@@ -212,6 +225,7 @@ public sealed class RaylibHost : IDisposable
     {
         if (_closed) return;
         _closed = true;
+        foreach (var registration in _signals) registration.Dispose();
         Engine.SendApplicationQuit();
         if (_options.RememberSize)
         {
