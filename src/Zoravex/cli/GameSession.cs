@@ -39,7 +39,8 @@ public sealed class GameSession : IDisposable
         // A fallback or a recovery has been said already, by the store itself.
         var opened = StoreFactory.Open(folder, log);
         if (opened.Store is SqliteStore { RecoveryReason: null }) log.Info(opened.Status);
-        var engine = new Engine(opened.Store, log)
+        // Every number the game reads back is checked first: a hand-edited or damaged value reads as its default.
+        var engine = new Engine(new CheckedStore(opened.Store, game.flow.StoredRanges.All, log), log)
         {
             App = new AppInfo(new BrowserLauncher(log)),
         };
