@@ -24,7 +24,7 @@ internal static class ReadOnlyCopy
             return false;
         }
 
-        var scratch = Path.Combine(Path.GetTempPath(), "zoravex-readonly-" + Guid.NewGuid().ToString("N"));
+        var scratch = Path.Combine(Path.GetTempPath(), AppIdentity.Current.FolderName + "-readonly-" + Guid.NewGuid().ToString("N"));
         try
         {
             Directory.CreateDirectory(scratch);

@@ -10,7 +10,8 @@ namespace Zoravex.Platform.Storage;
 /// </summary>
 public sealed class SqliteStore : IKeyValueStore
 {
-    public const string FileName = "zoravex.db";
+    /// <summary>The store's file in the data folder: the game's folder name with ".db".</summary>
+    public static string FileName => AppIdentity.Current.FolderName + ".db";
 
     private readonly object _gate = new();
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
@@ -20,7 +21,7 @@ public sealed class SqliteStore : IKeyValueStore
     private List<StoreWriter.Write> _frame;
     private bool _disposed;
 
-    /// <summary>Opens (or creates) <c>zoravex.db</c> in <paramref name="dataFolder"/>.</summary>
+    /// <summary>Opens (or creates) the store's file (<see cref="FileName"/>) in <paramref name="dataFolder"/>.</summary>
     public static SqliteStore Open(string dataFolder, Logger? log = null) => new(System.IO.Path.Combine(dataFolder, FileName), log);
 
     /// <summary>

@@ -10,8 +10,8 @@ namespace Zoravex.Platform.Storage;
 /// </summary>
 internal static class StoreDatabase
 {
-    // "ZRVX": tells our file from any other program's SQLite file.
-    public const int ApplicationId = 0x5A525658;
+    /// <summary>Tells our file from any other program's SQLite file; the game names it.</summary>
+    public static int ApplicationId => AppIdentity.Current.StoreApplicationId;
     // 1: floats kept as their 32-bit pattern in an integer; 2: floats as SQLite REAL, readable by any SQLite tool.
     public const int SchemaVersion = 2;
     private const int BitPatternFloats = 1;
@@ -131,7 +131,7 @@ internal static class StoreDatabase
             var tables = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema"), CultureInfo.InvariantCulture);
 
             if (applicationId == 0 && version == 0 && tables == 0) return null; // a new, empty file
-            if (applicationId != ApplicationId) return $"not a Zoravex store (application_id {applicationId})";
+            if (applicationId != ApplicationId) return $"not a {AppIdentity.Current.Name} store (application_id {applicationId})";
             if (!HasKvTable(connection)) return "missing its kv table";
             return null;
         }

@@ -12,7 +12,7 @@ public sealed class StoreInUseException : StoreOpenException
     public string DataFolder { get; }
 
     public StoreInUseException(string dataFolder, Exception? inner = null)
-        : base($"Zoravex is already running with data folder {dataFolder}; close it first or pass --data-dir.", inner)
+        : base($"{AppIdentity.Current.Name} is already running with data folder {dataFolder}; close it first or {AppIdentity.Current.OtherDataFolderHint}.", inner)
     {
         DataFolder = dataFolder;
     }

@@ -70,7 +70,7 @@ internal sealed class StoreWriter : IDisposable
         _delete.Parameters.Add("$k", SqliteType.Text);
         _delete.Prepare();
 
-        _thread = new Thread(Run) { IsBackground = true, Name = "Zoravex store writer" };
+        _thread = new Thread(Run) { IsBackground = true, Name = "Store writer" };
         _thread.Start();
     }
 

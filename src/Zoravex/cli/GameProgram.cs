@@ -13,6 +13,7 @@ public static class GameProgram
 {
     public static int Run(string[] args, Action<SceneManager> registerScenes)
     {
+        GameIdentity.Apply();
         GameOptions options;
         try
         {
@@ -50,7 +51,7 @@ public static class GameProgram
         if (!options.Headless && DisplayCheck.Probe() is { Available: false } display)
         {
             // Said before anything is opened, so a run that cannot show a window leaves no folders behind.
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage("zoravex", display.Problem, "with --headless"));
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage("zoravex", display.Problem, GameIdentity.Value.WithoutWindowHint));
             return 1;
         }
 

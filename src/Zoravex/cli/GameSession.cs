@@ -31,6 +31,7 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public static GameSession Open(GameOptions options, Action<SceneManager> registerScenes)
     {
+        GameIdentity.Apply();
         var folder = DataFolders.Resolve(options.DataDir);
         // The game's diagnostic lines go to the log file; the console shows what a person may have to act on.
         var log = new Logger { ConsoleLevel = LogLevel.Warning };

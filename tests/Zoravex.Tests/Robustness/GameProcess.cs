@@ -29,7 +29,7 @@ internal sealed class GameProcess : IDisposable
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Zoravex.dll");
         ProcessStartInfo info;
-        if (asNobody)
+        if (asNobody && !OperatingSystem.IsWindows())
         {
             game = Path.Combine(CopyForEveryone.Value, "Zoravex.dll");
             // Root is not held back by file modes, so a read-only folder is only read-only to another user.
@@ -58,6 +58,7 @@ internal sealed class GameProcess : IDisposable
     /// The built game copied once into a folder every user can enter and read: the checkout may lie under a folder
     /// (a home directory, say) that the unprivileged user cannot enter, and then it could not even start the game.
     /// </summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     private static readonly Lazy<string> CopyForEveryone = new(() =>
     {
         var target = Path.Combine(Path.GetTempPath(), "zoravex-game-for-all-" + Environment.ProcessId);

@@ -22,7 +22,7 @@ public sealed class LocalFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnusableSettings))]
-    public void An_unusable_settings_file_gives_the_default_size_with_one_line_at_once(string kind)
+    public async Task An_unusable_settings_file_gives_the_default_size_with_one_line_at_once(string kind)
     {
         if (OperatingSystem.IsWindows()) return;
         switch (kind)
@@ -40,8 +40,8 @@ public sealed class LocalFileTests : IDisposable
         }
 
         var read = Task.Run(() => (WindowSettings.Load(_folder.Path, out var problem), problem));
-        Assert.True(read.Wait(TimeSpan.FromSeconds(5)), "reading the settings did not end");
-        var (settings, problem) = read.Result;
+        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(5))) == read, "reading the settings did not end");
+        var (settings, problem) = await read;
 
         Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight), (settings.Width, settings.Height));
         Assert.NotNull(problem);

@@ -1,4 +1,4 @@
-using Zoravex.Platform.Backend.Raylib;
+using Zoravex.TestSupport;
 
 namespace Zoravex.Tests.Window;
 

@@ -75,10 +75,10 @@ public sealed class RaylibHost : IDisposable
         var display = DisplayCheck.Probe();
         if (!display.Available)
         {
-            error = DisplayCheck.NoDisplayMessage("Zoravex", display.Problem, "without a window");
+            error = DisplayCheck.NoDisplayMessage(AppIdentity.Current.Name, display.Problem, AppIdentity.Current.WithoutWindowHint);
             return null;
         }
-        var folder = options.ConfigFolder ?? WindowSettings.DefaultFolder("zoravex");
+        var folder = options.ConfigFolder ?? WindowSettings.DefaultFolder(AppIdentity.Current.FolderName);
         var settings = WindowSettings.Load(folder, out var problem);
         if (problem != null) engine.Log.Warning(problem);
         // Fitted to the screen before the window exists: a window far larger than any screen may never open.
@@ -91,10 +91,10 @@ public sealed class RaylibHost : IDisposable
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
-        InitWindow(width, height, "Zoravex");
+        InitWindow(width, height, AppIdentity.Current.Name);
         if (!IsWindowReady())
         {
-            error = "Zoravex: the window could not be opened (no usable OpenGL 3.3); see the log above.";
+            error = $"{AppIdentity.Current.Name}: the window could not be opened (no usable OpenGL 3.3); see the log above.";
             return null;
         }
         // Escape belongs to the game (it pauses), not to the library's quit.
@@ -113,7 +113,7 @@ public sealed class RaylibHost : IDisposable
         catch (Exception e)
         {
             CloseWindow();
-            error = "Zoravex: the renderer could not start: " + e.Message;
+            error = $"{AppIdentity.Current.Name}: the renderer could not start: " + e.Message;
             return null;
         }
     }
@@ -139,7 +139,7 @@ public sealed class RaylibHost : IDisposable
         if (_options.ScreenshotPath != null)
         {
             if (Renderer.LastSaveSucceeded == true) Engine.Log.Info($"Saved the last frame to {_options.ScreenshotPath}.");
-            else Console.Error.WriteLine($"Zoravex: could not save the picture to {_options.ScreenshotPath}; check that the folder can be written.");
+            else Console.Error.WriteLine($"{AppIdentity.Current.Name}: could not save the picture to {_options.ScreenshotPath} ({Renderer.LastSaveProblem ?? "no frame was drawn"}).");
         }
     }
 
