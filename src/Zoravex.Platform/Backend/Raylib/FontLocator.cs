@@ -44,7 +44,9 @@ internal static class FontLocator
             // The window library's font reader trusts the file; a damaged one would take the process down with it.
             if (FontFileCheck.Problem(path) is { } problem)
             {
-                Damaged.Enqueue($"The font '{path}' is damaged ({problem}); it is not used.");
+                var line = $"The font '{path}' is damaged ({problem}); it is not used.";
+                // The bold and the regular lookups often land on the same file: said once.
+                lock (Damaged) if (!Damaged.Contains(line)) Damaged.Enqueue(line);
                 return null;
             }
             return path;
