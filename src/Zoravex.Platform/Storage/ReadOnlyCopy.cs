@@ -10,7 +10,7 @@ namespace Zoravex.Platform.Storage;
 /// </summary>
 internal static class ReadOnlyCopy
 {
-    /// <summary>Fills <paramref name="target"/> with the stored progress; false when there is none to be read.</summary>
+    /// <summary>Fills <paramref name="target"/> with the stored progress; false when there is none to be read (or only an empty store).</summary>
     public static bool TryRead(string dataFolder, MemoryStore target)
     {
         string source;
@@ -37,7 +37,7 @@ internal static class ReadOnlyCopy
             using var store = new SqliteStore(copy, new Logger { WriteToConsole = false });
             if (store.RecoveryReason != null) return false;
             store.CopyTo(target);
-            return true;
+            return target.Count > 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
         {
