@@ -43,7 +43,7 @@ public sealed class PlayerMachineTests : IDisposable
         Assert.False(Directory.Exists(data));
     }
 
-    public static TheoryData<string> UnusablePictures() => new() { "empty", "under a file", "symlink loop", "a folder" };
+    public static TheoryData<string> UnusablePictures() => new() { "empty", "under a file", "symlink loop", "a folder", "read-only folder" };
 
     [Theory]
     [MemberData(nameof(UnusablePictures))]
@@ -54,11 +54,14 @@ public sealed class PlayerMachineTests : IDisposable
             "empty" => "",
             "under a file" => Path.Combine(WriteFile("plain"), "shots", "x.png"),
             "symlink loop" => Path.Combine(Loop(), "x.png"),
+            "read-only folder" => Path.Combine(ReadOnlyFolder(), "x.png"),
             _ => _folder.Path,
         };
         var data = _folder.File("data");
 
+        // Root is not held back by a folder's mode: the read-only case runs as the unprivileged user.
         using var game = GameProcess.Run(["--screenshot", picture, "--frames", "30", "--data-dir", data], Timeout,
+            asNobody: kind == "read-only folder" && Environment.UserName == "root",
             environment: new Dictionary<string, string?> { ["DISPLAY"] = null });
 
         Assert.True(game.ExitCode == 2, $"exit code {game.ExitCode}\n{game.Output}");
@@ -83,6 +86,16 @@ public sealed class PlayerMachineTests : IDisposable
     {
         File.WriteAllText(_folder.File(name), "x");
         return _folder.File(name);
+    }
+
+    private string ReadOnlyFolder()
+    {
+        var folder = _folder.File("read-only");
+        Directory.CreateDirectory(folder);
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead |
+                                         UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+        return folder;
     }
 
     private string Loop()
