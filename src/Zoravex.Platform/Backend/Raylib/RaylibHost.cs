@@ -100,6 +100,7 @@ public sealed class RaylibHost : IDisposable
         // Escape belongs to the game (it pauses), not to the library's quit.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
+        // Fitted again to the monitor the window opened on, for a server that did not describe its screen.
         var monitor = GetCurrentMonitor();
         var (w, h) = new WindowSettings { Width = width, Height = height }.ClampedTo(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
         if (w != width || h != height) SetWindowSize(w, h);
