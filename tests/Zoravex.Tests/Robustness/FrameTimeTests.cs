@@ -42,12 +42,15 @@ public sealed class FrameTimeTests
     [InlineData(15f)]
     [InlineData(144f)]
     [InlineData(1000f)]
+    [InlineData(0f)]
     public void Never_tapping_gives_the_same_game_at_any_frame_rate_from_10_to_1000(float framesPerSecond)
     {
         // The character meets hurdles, collects gems and fails runs on its own: every contact and the speed ramp
         // show in what is stored after two minutes of game time.
         var reference = Untouched(() => 1f / 60f);
-        var played = Untouched(() => 1f / framesPerSecond);
+        var random = new Random(1977);
+        // 0 stands for frame times drawn at random across the whole range.
+        var played = Untouched(framesPerSecond > 0 ? () => 1f / framesPerSecond : () => 1f / (10f + (float)random.NextDouble() * 990f));
 
         var differences = reference.Keys.Union(played.Keys)
             .Where(k => !Equals(reference.GetValueOrDefault(k), played.GetValueOrDefault(k)))
