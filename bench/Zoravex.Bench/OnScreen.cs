@@ -1,4 +1,5 @@
 using Zoravex.Platform.Backend.Raylib;
+using Zoravex.TestSupport;
 
 namespace Zoravex.Bench;
 

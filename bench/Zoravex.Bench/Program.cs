@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using Zoravex.Bench;
+Zoravex.GameIdentity.Apply();
 
 // Runs every benchmark in this assembly (or those whose name contains an argument) and prints their figures.
 // "--only NAME" runs exactly one, which is how a window benchmark gets a process of its own.

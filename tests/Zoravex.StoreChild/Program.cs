@@ -5,12 +5,13 @@ using Zoravex.Platform.Storage;
 // and a text that say the same), and a burst of filler keys, so a frame is several writes that must land
 // together. After each commit it prints "committed N" for the newest frame on disk; the killer trusts only those.
 //
-//   Zoravex.StoreChild <data folder> <seed>
+//   Zoravex.StoreChild <store file> <seed>
 
-if (args.Length != 2) { Console.Error.WriteLine("usage: Zoravex.StoreChild <data folder> <seed>"); return 2; }
+if (args.Length != 2) { Console.Error.WriteLine("usage: Zoravex.StoreChild <store file> <seed>"); return 2; }
+Zoravex.GameIdentity.Apply();
 
 var log = new Logger { WriteToConsole = false };
-using var store = SqliteStore.Open(args[0], log);
+using var store = new SqliteStore(args[0], log);
 var random = new Random(int.Parse(args[1]));
 var keys = new[] { "frame.a", "frame.b", "frame.c", "frame.d", "frame.e", "frame.f" };
 var filler = new string('x', 300);

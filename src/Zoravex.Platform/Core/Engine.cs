@@ -83,16 +83,37 @@ public sealed class Engine : IDisposable
     /// </summary>
     public float PhysicsInterpolation => Clock.FixedDeltaTime > 0 ? Math.Clamp(_physicsAccumulator / Clock.FixedDeltaTime, 0f, 1f) : 1f;
 
-    /// <summary>Advances the game by one frame of <paramref name="frameSeconds"/> real seconds.</summary>
+    /// <summary>
+    /// Advances the game by one frame of <paramref name="frameSeconds"/> real seconds. A frame longer than
+    /// <see cref="GameClock.MaxFrameTime"/> is cut to it (a hitch is not caught up). A frame longer than
+    /// <see cref="GameClock.MaxSubFrameTime"/> runs as several equal sub-frames, each a whole frame of the game
+    /// (starts, physics, updates, calls, routines, animations, scene changes, the store's commit) but the last
+    /// alone drawn and the first alone given the new input: motion that a behaviour moves per frame then advances
+    /// in the same small steps at 10 frames a second as at 60, so the same input gives the same game.
+    /// </summary>
     public void Step(float frameSeconds)
     {
         Current = this;
-        Clock.Advance(frameSeconds);
+        var total = GameClock.Clamp(frameSeconds);
+        int parts = GameClock.SubFrames(total);
+        var part = total / parts;
+        for (int i = 0; i < parts; i++)
+        {
+            Clock.Advance(part, countsAsFrame: i == 0);
+            RunFrame(takeInput: i == 0, draw: i == parts - 1);
+        }
+        FrameEnded?.Invoke(this);
+    }
 
-        // 1. This frame's input, taken once.
+    private void RunFrame(bool takeInput, bool draw)
+    {
+        // 1. This frame's input, taken once; a later sub-frame keeps what is held but sees no new presses.
         Input.BeginFrame();
-        InputSource.Fill(Input, Clock.FrameCount);
-        InputConsumer?.Process(this);
+        if (takeInput)
+        {
+            InputSource.Fill(Input, Clock.FrameCount);
+            InputConsumer?.Process(this);
+        }
 
         // 1b. Results that other threads handed back since the last frame.
         GameThread.Drain();
@@ -117,13 +138,12 @@ public sealed class Engine : IDisposable
         RunPass(BehaviourCallbacks.LateUpdate);
 
         // 8. Draw.
-        Renderer.Render(this);
+        if (draw) Renderer.Render(this);
 
         // 9. End of frame: destroy what was asked, change scene, hand the frame's writes to the store.
         RunDestroyQueue();
         Scenes.ApplyPending();
         Store.EndFrame();
-        FrameEnded?.Invoke(this);
     }
 
     private void RunPendingStarts()

@@ -6,14 +6,14 @@ namespace Zoravex.Platform.Logging;
 public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>
-/// The one logger: console and, once <see cref="AttachFile"/> names a folder, <c>zoravex.log</c> there, rotated to
-/// <c>zoravex.log.1</c> past about a mebibyte so it never grows without end. Lines for the file are buffered and
+/// The one logger: console and, once <see cref="AttachFile"/> names a folder, the game's log file there
+/// (<see cref="FileName"/>), rotated to a ".1" copy past about a mebibyte so it never grows without end. Lines for the file are buffered and
 /// written by a timer thread, so logging costs the game thread a string append. Tests read what was logged from
 /// <see cref="Lines"/>, because some log lines are part of the game's behaviour. Safe to call from any thread.
 /// </summary>
 public sealed class Logger : IDisposable
 {
-    public const string FileName = "zoravex.log";
+    public static string FileName => AppIdentity.Current.FolderName + ".log";
     private static readonly TimeSpan FlushInterval = TimeSpan.FromMilliseconds(250);
     private const int EagerFlushChars = 64 * 1024;
 
@@ -79,7 +79,7 @@ public sealed class Logger : IDisposable
     }
 
     /// <summary>
-    /// Starts writing to <c>zoravex.log</c> in <paramref name="folder"/>. A folder that cannot be written is said
+    /// Starts writing to the log file in <paramref name="folder"/>. A folder that cannot be written is said
     /// once and the logger goes on without a file; returns whether the file is open.
     /// </summary>
     public bool AttachFile(string folder)
@@ -105,7 +105,7 @@ public sealed class Logger : IDisposable
                 Write(LogLevel.Warning, $"Log: cannot write {path} ({e.Message}); logging to the console only.");
                 return false;
             }
-            _timer ??= new Timer(static state => ((Logger)state!).Flush(), this, FlushInterval, FlushInterval);
+            _timer ??= new Timer(static state => ((Logger)state!).FlushFromTimer(), this, FlushInterval, FlushInterval);
             AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
             AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
             return true;
@@ -116,6 +116,20 @@ public sealed class Logger : IDisposable
     public void Flush()
     {
         lock (_fileGate) FlushLocked();
+    }
+
+    // An exception on the timer's thread (or at exit) would end the process: whatever the disk does, the game goes on.
+    private void FlushFromTimer()
+    {
+        try
+        {
+            Flush();
+        }
+        catch (Exception e)
+        {
+            lock (_fileGate) CloseFile();
+            Write(LogLevel.Warning, $"Log: writing {FilePath} failed ({e.Message}); logging to the console only.");
+        }
     }
 
     private void FlushLocked()
@@ -160,13 +174,21 @@ public sealed class Logger : IDisposable
     {
         lock (_gate)
         {
-            _file?.Dispose();
+            var file = _file;
             _file = null;
             _pending.Clear();
+            try
+            {
+                file?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The bytes a full disk refused are still in the stream's buffer, and closing tries them once more.
+            }
         }
     }
 
-    private void OnProcessExit(object? sender, EventArgs e) => Flush();
+    private void OnProcessExit(object? sender, EventArgs e) => FlushFromTimer();
 
     private static string LevelName(LogLevel level) => level switch
     {

@@ -49,12 +49,28 @@ public sealed class BrowserLauncher
             return false;
         }
 
-        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        // The opener and the browser it starts get pipes of their own: inheriting the game's standard output would
+        // put their chatter before the summary line and hold a reader of that output open as long as the browser runs.
+        var start = new ProcessStartInfo(program)
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
         start.ArgumentList.Add(address!);
         try
         {
-            using var process = Process.Start(start);
+            var process = Process.Start(start);
             if (process == null) throw new Win32Exception("the opener did not start");
+            process.StandardInput.Close();
+            // Drained and dropped, so a chatty opener never blocks on a full pipe; the process is let go when it ends.
+            process.OutputDataReceived += static (_, _) => { };
+            process.ErrorDataReceived += static (_, _) => { };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            process.Exited += static (sender, _) => ((Process)sender!).Dispose();
+            process.EnableRaisingEvents = true;
             Log.Info($"Browser: opening {address}");
             return true;
         }

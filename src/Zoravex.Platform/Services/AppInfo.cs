@@ -6,7 +6,7 @@ namespace Zoravex.Platform.Services;
 /// <summary>Facts about the running application and the few things it can ask of the desktop.</summary>
 public class AppInfo
 {
-    public const string DefaultIdentifier = "com.zoravex.game";
+    public static string DefaultIdentifier => AppIdentity.Current.BundleIdentifier;
 
     public AppInfo(BrowserLauncher? browser = null)
     {

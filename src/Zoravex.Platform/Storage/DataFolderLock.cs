@@ -6,7 +6,7 @@ namespace Zoravex.Platform.Storage;
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
-    public const string FileName = "zoravex.lock";
+    public static string FileName => AppIdentity.Current.FolderName + ".lock";
 
     private FileStream? _file;
 

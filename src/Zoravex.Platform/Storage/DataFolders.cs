@@ -3,11 +3,11 @@ namespace Zoravex.Platform.Storage;
 /// <summary>Where the game keeps its store, logs and service files.</summary>
 public static class DataFolders
 {
-    public const string AppFolderName = "zoravex";
+    public static string AppFolderName => AppIdentity.Current.FolderName;
 
     /// <summary>
-    /// <paramref name="overrideFolder"/> (from --data-dir) when given; else <c>$XDG_DATA_HOME/zoravex</c>; else
-    /// <c>~/.local/share/zoravex</c>. The XDG rules say an unset, empty or relative XDG_DATA_HOME is ignored.
+    /// <paramref name="overrideFolder"/> (the game's option) when given; else <c>$XDG_DATA_HOME/&lt;app&gt;</c>; else
+    /// <c>~/.local/share/&lt;app&gt;</c>, named by the game's <see cref="AppIdentity.FolderName"/>. The XDG rules say an unset, empty or relative XDG_DATA_HOME is ignored.
     /// </summary>
     public static string Resolve(string? overrideFolder = null, Func<string, string?>? environment = null)
     {

@@ -23,6 +23,10 @@ public sealed class MemoryStore : IKeyValueStore
         _values[key] = StoredValue.FromFloat(value);
     }
 
+    internal void Put(string key, StoredValue value) => _values[key] = value;
+
+    internal int Count => _values.Count;
+
     public void SetString(string key, string value) => _values[key] = StoredValue.FromText(value ?? string.Empty);
     public bool HasKey(string key) => _values.ContainsKey(key);
     public void DeleteKey(string key) => _values.Remove(key);

@@ -10,7 +10,8 @@ namespace Zoravex.Platform.Storage;
 /// </summary>
 public sealed class SqliteStore : IKeyValueStore
 {
-    public const string FileName = "zoravex.db";
+    /// <summary>The store's file in the data folder: the game's folder name with ".db".</summary>
+    public static string FileName => AppIdentity.Current.FolderName + ".db";
 
     private readonly object _gate = new();
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
@@ -20,7 +21,7 @@ public sealed class SqliteStore : IKeyValueStore
     private List<StoreWriter.Write> _frame;
     private bool _disposed;
 
-    /// <summary>Opens (or creates) <c>zoravex.db</c> in <paramref name="dataFolder"/>.</summary>
+    /// <summary>Opens (or creates) the store's file (<see cref="FileName"/>) in <paramref name="dataFolder"/>.</summary>
     public static SqliteStore Open(string dataFolder, Logger? log = null) => new(System.IO.Path.Combine(dataFolder, FileName), log);
 
     /// <summary>
@@ -42,6 +43,7 @@ public sealed class SqliteStore : IKeyValueStore
             RecoveryReason = reason;
             try
             {
+                Synchronous = StoreDatabase.Synchronous(connection);
                 Load(connection);
             }
             catch
@@ -79,27 +81,48 @@ public sealed class SqliteStore : IKeyValueStore
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT k, t, v FROM kv";
         using var reader = command.ExecuteReader();
-        int unreadable = 0;
+        int unreadable = 0, keyless = 0;
         while (reader.Read())
         {
-            var key = reader.GetString(0);
-            var tag = reader.GetInt64(1);
-            var raw = reader.GetValue(2);
-            StoredValue value;
-            if (tag == StoredValue.IntegerTag && raw is long integer) value = StoredValue.FromInteger(integer);
-            else if (tag == StoredValue.FloatTag && raw is long bits && bits is >= 0 and <= uint.MaxValue)
-                value = StoredValue.FromFloat(BitConverter.Int32BitsToSingle(unchecked((int)(uint)bits)));
-            else if (tag == StoredValue.TextTag && raw is string text) value = StoredValue.FromText(text);
-            else
+            // Another tool may have written anything into the table: every column is looked at before it is trusted.
+            if (reader.GetValue(0) is not string key)
             {
-                // Kept on disk and under its key (HasKey, DeleteKey work), but every typed read gives the default.
-                value = StoredValue.Unreadable;
-                unreadable++;
+                keyless++;
+                continue;
             }
-            _values[key] = value;
+            _values[key] = Decode(reader.GetValue(1), reader.GetValue(2), out var known);
+            if (!known) unreadable++;
         }
+        // Such rows stay on disk and under their keys (HasKey, DeleteKey work), but every typed read gives the default.
         if (unreadable > 0) _log.Warning($"Store: {unreadable} stored values of an unknown type are ignored.");
+        if (keyless > 0) _log.Warning($"Store: {keyless} stored rows without a text key are ignored.");
     }
+
+    private static StoredValue Decode(object tag, object raw, out bool known)
+    {
+        known = true;
+        if (tag is long t)
+        {
+            if (t == StoredValue.IntegerTag && raw is long integer) return StoredValue.FromInteger(integer);
+            if (t == StoredValue.FloatTag && raw is double real) return StoredValue.FromFloat((float)real);
+            // A whole number typed in by hand with a SQLite tool is still the number it says.
+            if (t == StoredValue.FloatTag && raw is long whole) return StoredValue.FromFloat(whole);
+            if (t == StoredValue.TextTag && raw is string text) return StoredValue.FromText(text);
+        }
+        known = false;
+        return StoredValue.Unreadable;
+    }
+
+    /// <summary>Every key with a readable value: a copy of the progress for a store that cannot write.</summary>
+    internal void CopyTo(MemoryStore target)
+    {
+        lock (_gate)
+            foreach (var (key, value) in _values)
+                if (value.Tag != 0) target.Put(key, value);
+    }
+
+    /// <summary>The writer connection's synchronous setting (2 is FULL), read back from SQLite itself.</summary>
+    internal long Synchronous { get; private set; }
 
     // ---- reads ----
 

@@ -10,9 +10,14 @@ namespace Zoravex.Platform.Storage;
 /// </summary>
 internal static class StoreDatabase
 {
-    // "ZRVX": tells our file from any other program's SQLite file.
-    public const int ApplicationId = 0x5A525658;
-    public const int SchemaVersion = 1;
+    /// <summary>Tells our file from any other program's SQLite file; the game names it.</summary>
+    public static int ApplicationId => AppIdentity.Current.StoreApplicationId;
+    // 1: floats kept as their 32-bit pattern in an integer; 2: floats as SQLite REAL, readable by any SQLite tool.
+    public const int SchemaVersion = 2;
+    private const int BitPatternFloats = 1;
+
+    // PRAGMA synchronous answers 2 for FULL.
+    public const long SynchronousFull = 2;
 
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
@@ -25,6 +30,10 @@ internal static class StoreDatabase
     public static SqliteConnection Open(string path, Logger log, DateTime utcNow, out string? recoveryReason)
     {
         recoveryReason = null;
+
+        // A store from a newer version of the game is the player's progress in a form this one cannot read: it stays
+        // where it is, untouched, so going back to the newer version finds it again.
+        if (File.Exists(path) && NewerFormat(path) is { } newer) throw new StoreTooNewException(path, newer, SchemaVersion);
 
         // The first look is read-only: closing a read-write connection makes SQLite delete or fold in the -wal
         // and -shm files, and those belong with the file if it has to be set aside.
@@ -42,13 +51,42 @@ internal static class StoreDatabase
         {
             var second = Inspect(connection);
             if (second != null) throw new StoreOpenException($"The store at {path} cannot be used: it is {second}.");
-            Prepare(connection);
+            if (NewerFormat(connection) is { } format) throw new StoreTooNewException(path, format, SchemaVersion);
+            Prepare(connection, log);
             return connection;
         }
         catch
         {
             connection.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>The file's format when it is a store of ours written by a newer version; else null.</summary>
+    private static long? NewerFormat(string path)
+    {
+        try
+        {
+            using var connection = Connect(path, SqliteOpenMode.ReadOnly);
+            return NewerFormat(connection);
+        }
+        catch (SqliteException)
+        {
+            return null; // not readable as a database: the checks below say what it is
+        }
+    }
+
+    private static long? NewerFormat(SqliteConnection connection)
+    {
+        try
+        {
+            var applicationId = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"), CultureInfo.InvariantCulture);
+            var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+            return applicationId == ApplicationId && version > SchemaVersion ? version : null;
+        }
+        catch (SqliteException)
+        {
+            return null;
         }
     }
 
@@ -93,8 +131,7 @@ internal static class StoreDatabase
             var tables = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema"), CultureInfo.InvariantCulture);
 
             if (applicationId == 0 && version == 0 && tables == 0) return null; // a new, empty file
-            if (applicationId != ApplicationId) return $"not a Zoravex store (application_id {applicationId})";
-            if (version > SchemaVersion) return $"written by a newer Zoravex (format {version}, this one reads {SchemaVersion})";
+            if (applicationId != ApplicationId) return $"not a {AppIdentity.Current.Name} store (application_id {applicationId})";
             if (!HasKvTable(connection)) return "missing its kv table";
             return null;
         }
@@ -114,7 +151,7 @@ internal static class StoreDatabase
         return columns.Contains("k") && columns.Contains("t") && columns.Contains("v");
     }
 
-    private static void Prepare(SqliteConnection connection)
+    private static void Prepare(SqliteConnection connection, Logger log)
     {
         // WAL keeps the file consistent whatever moment the process dies; FULL makes a commit survive a power cut.
         var mode = Scalar(connection, "PRAGMA journal_mode=WAL") as string;
@@ -122,14 +159,82 @@ internal static class StoreDatabase
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             throw new StoreOpenException($"The store could not switch to write-ahead logging (journal mode stays '{mode}').");
 
-        Execute(connection,
-            $"""
-            BEGIN IMMEDIATE;
-            CREATE TABLE IF NOT EXISTS kv(k TEXT PRIMARY KEY, t INTEGER NOT NULL, v) WITHOUT ROWID;
-            PRAGMA application_id={ApplicationId};
-            PRAGMA user_version={SchemaVersion};
-            COMMIT;
-            """);
+        using var transaction = connection.BeginTransaction(deferred: false);
+        var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version", transaction), CultureInfo.InvariantCulture);
+        Execute(connection, "CREATE TABLE IF NOT EXISTS kv(k TEXT PRIMARY KEY, t INTEGER NOT NULL, v) WITHOUT ROWID", transaction);
+        RebuildIfNotOurLayout(connection, transaction, log);
+        int migrated = version == BitPatternFloats ? MigrateBitPatternFloats(connection, transaction) : 0;
+        Execute(connection, $"PRAGMA application_id={ApplicationId}", transaction);
+        Execute(connection, $"PRAGMA user_version={SchemaVersion}", transaction);
+        transaction.Commit();
+        if (version == BitPatternFloats)
+            log.Info($"Store: {migrated} floats moved from their bit pattern to SQLite REAL (format {BitPatternFloats} to {SchemaVersion}).");
+    }
+
+    /// <summary>
+    /// A kv table made by hand with another tool may lack the key's uniqueness or the type's NOT NULL, and then hold
+    /// rows the game can neither read nor update. It is rebuilt in the store's own layout, keeping every row that has
+    /// a text key and a type; the others could never be read and are dropped, said once in the log.
+    /// </summary>
+    private static void RebuildIfNotOurLayout(SqliteConnection connection, SqliteTransaction transaction, Logger log)
+    {
+        var layout = Convert.ToInt64(Scalar(connection,
+            "SELECT count(*) FROM pragma_table_info('kv') WHERE (name = 'k' AND pk = 1) OR (name = 't' AND \"notnull\" = 1)",
+            transaction), CultureInfo.InvariantCulture);
+        var sql = Scalar(connection, "SELECT sql FROM sqlite_schema WHERE type = 'table' AND name = 'kv'", transaction) as string ?? "";
+        if (layout == 2 && sql.Contains("WITHOUT ROWID", StringComparison.OrdinalIgnoreCase)) return;
+
+        var total = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM kv", transaction), CultureInfo.InvariantCulture);
+        Execute(connection, """
+            CREATE TABLE kv_rebuilt(k TEXT PRIMARY KEY, t INTEGER NOT NULL, v) WITHOUT ROWID;
+            INSERT OR REPLACE INTO kv_rebuilt SELECT k, t, v FROM kv WHERE typeof(k) = 'text' AND typeof(t) = 'integer';
+            DROP TABLE kv;
+            ALTER TABLE kv_rebuilt RENAME TO kv;
+            """, transaction);
+        var kept = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM kv", transaction), CultureInfo.InvariantCulture);
+        log.Warning($"Store: its kv table was not in the store's layout and was rebuilt; {total - kept} rows without a text key or a type were dropped.");
+    }
+
+    /// <summary>The connection's synchronous setting, as PRAGMA synchronous gives it (2 is FULL).</summary>
+    public static long Synchronous(SqliteConnection connection) =>
+        Convert.ToInt64(Scalar(connection, "PRAGMA synchronous"), CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Rewrites every float of a format-1 store, kept there as its 32-bit pattern in an integer, as a REAL. A float
+    /// widens to a double without loss, so each key reads back what it held. Runs inside the opening transaction:
+    /// a kill during it leaves the file as it was, still format 1.
+    /// </summary>
+    private static int MigrateBitPatternFloats(SqliteConnection connection, SqliteTransaction transaction)
+    {
+        var floats = new List<(string key, double value)>();
+        using (var select = connection.CreateCommand())
+        {
+            select.Transaction = transaction;
+            select.CommandText = $"SELECT k, v FROM kv WHERE t = {StoredValue.FloatTag} AND typeof(v) = 'integer'";
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                var bits = reader.GetInt64(1);
+                // A pattern outside 32 bits was never a float of ours: left as it is, it keeps reading as the default.
+                if (reader.GetValue(0) is not string key || bits is < 0 or > uint.MaxValue) continue;
+                var value = BitConverter.Int32BitsToSingle(unchecked((int)(uint)bits));
+                // NaN has no REAL form in SQLite (it would become NULL); it could never be written, so it stays as found.
+                if (float.IsNaN(value)) continue;
+                floats.Add((key, value));
+            }
+        }
+        using var update = connection.CreateCommand();
+        update.Transaction = transaction;
+        update.CommandText = "UPDATE kv SET v = $v WHERE k = $k";
+        var v = update.Parameters.Add("$v", SqliteType.Real);
+        var k = update.Parameters.Add("$k", SqliteType.Text);
+        foreach (var (key, value) in floats)
+        {
+            v.Value = value;
+            k.Value = key;
+            update.ExecuteNonQuery();
+        }
+        return floats.Count;
     }
 
     /// <summary>Renames the file and its -wal and -shm companions together, so the set still opens as one.</summary>
@@ -145,16 +250,18 @@ internal static class StoreDatabase
         return target;
     }
 
-    private static object? Scalar(SqliteConnection connection, string sql)
+    private static object? Scalar(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
     {
         using var command = connection.CreateCommand();
+        command.Transaction = transaction;
         command.CommandText = sql;
         return command.ExecuteScalar();
     }
 
-    private static void Execute(SqliteConnection connection, string sql)
+    private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
     {
         using var command = connection.CreateCommand();
+        command.Transaction = transaction;
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }

@@ -10,10 +10,11 @@ public readonly record struct StoreOpenResult(IKeyValueStore Store, string Statu
 public static class StoreFactory
 {
     /// <summary>
-    /// The SQLite store in <paramref name="dataFolder"/>; when the folder or the file cannot be written, a
-    /// <see cref="MemoryStore"/> and one log line, so the game still starts (on defaults, saving nothing).
-    /// A second copy of the game on the same folder is not a fallback case: <see cref="StoreInUseException"/>
-    /// is thrown for the caller to print and stop.
+    /// The SQLite store in <paramref name="dataFolder"/>. When the folder or the file cannot be written, a
+    /// <see cref="MemoryStore"/> holding the progress saved there (read from a copy, so nothing in the folder is
+    /// touched) and one log line, so the game still starts where the player left it, saving nothing. A store from a
+    /// newer version is left as it is and the game plays on defaults in memory. A second copy of the game on the
+    /// same folder is not a fallback case: <see cref="StoreInUseException"/> is thrown for the caller to print and stop.
     /// </summary>
     public static StoreOpenResult Open(string dataFolder, Logger log)
     {
@@ -25,12 +26,22 @@ public static class StoreFactory
                 : $"Store: {store.Path} ({store.RecoveryReason})";
             return new StoreOpenResult(store, status, IsPersistent: true);
         }
+        catch (StoreTooNewException e)
+        {
+            var status = $"Store: {OneLine(e.Message)}; playing on defaults in memory, progress will not be saved.";
+            log.Warning(status);
+            return new StoreOpenResult(new MemoryStore(), status, IsPersistent: false);
+        }
         catch (Exception e) when (e is UnauthorizedAccessException or SqliteException
                                       || (e is IOException && e is not StoreInUseException))
         {
-            var status = $"Store: cannot use {dataFolder} ({OneLine(e.Message)}); playing on defaults in memory, progress will not be saved.";
+            var memory = new MemoryStore();
+            var saved = ReadOnlyCopy.TryRead(dataFolder, memory);
+            var status = saved
+                ? $"Store: cannot write {dataFolder} ({OneLine(e.Message)}); playing in memory from the progress saved there, progress will not be saved."
+                : $"Store: cannot use {dataFolder} ({OneLine(e.Message)}); playing on defaults in memory, progress will not be saved.";
             log.Warning(status);
-            return new StoreOpenResult(new MemoryStore(), status, IsPersistent: false);
+            return new StoreOpenResult(memory, status, IsPersistent: false);
         }
     }
 

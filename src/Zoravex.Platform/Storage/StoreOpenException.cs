@@ -12,8 +12,20 @@ public sealed class StoreInUseException : StoreOpenException
     public string DataFolder { get; }
 
     public StoreInUseException(string dataFolder, Exception? inner = null)
-        : base($"Zoravex is already running with data folder {dataFolder}; close it first or pass --data-dir.", inner)
+        : base($"{AppIdentity.Current.Name} is already running with data folder {dataFolder}; close it first or {AppIdentity.Current.OtherDataFolderHint}.", inner)
     {
         DataFolder = dataFolder;
+    }
+}
+
+/// <summary>The store was written by a newer version of the game: left as it is, never moved aside or changed.</summary>
+public sealed class StoreTooNewException : StoreOpenException
+{
+    public long Format { get; }
+
+    public StoreTooNewException(string path, long format, long readable)
+        : base($"{path} was written by a newer version of the game (store format {format}; this version reads up to {readable}); it is left as it is")
+    {
+        Format = format;
     }
 }

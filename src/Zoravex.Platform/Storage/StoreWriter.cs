@@ -63,14 +63,14 @@ internal sealed class StoreWriter : IDisposable
         _upsert.CommandText = "INSERT INTO kv(k, t, v) VALUES($k, $t, $v) ON CONFLICT(k) DO UPDATE SET t = excluded.t, v = excluded.v";
         _upsert.Parameters.Add("$k", SqliteType.Text);
         _upsert.Parameters.Add("$t", SqliteType.Integer);
-        _upsert.Parameters.Add("$v", SqliteType.Blob); // the type follows the value bound
+        _upsert.Parameters.Add("$v", SqliteType.Blob); // its SQLite type is set with each value
         _upsert.Prepare();
         _delete = connection.CreateCommand();
         _delete.CommandText = "DELETE FROM kv WHERE k = $k";
         _delete.Parameters.Add("$k", SqliteType.Text);
         _delete.Prepare();
 
-        _thread = new Thread(Run) { IsBackground = true, Name = "Zoravex store writer" };
+        _thread = new Thread(Run) { IsBackground = true, Name = "Store writer" };
         _thread.Start();
     }
 
@@ -204,7 +204,23 @@ internal sealed class StoreWriter : IDisposable
                 }
                 _upsert.Parameters[0].Value = write.Key;
                 _upsert.Parameters[1].Value = write.Value.Tag;
-                _upsert.Parameters[2].Value = write.Value.Tag == StoredValue.TextTag ? write.Value.Text! : write.Value.Integer;
+                var v = _upsert.Parameters[2];
+                switch (write.Value.Tag)
+                {
+                    case StoredValue.TextTag:
+                        v.SqliteType = SqliteType.Text;
+                        v.Value = write.Value.Text!;
+                        break;
+                    case StoredValue.FloatTag:
+                        // A float widens to a double exactly: a REAL holds it bit for bit and any SQLite tool reads it.
+                        v.SqliteType = SqliteType.Real;
+                        v.Value = (double)write.Value.Float;
+                        break;
+                    default:
+                        v.SqliteType = SqliteType.Integer;
+                        v.Value = write.Value.Integer;
+                        break;
+                }
                 _upsert.ExecuteNonQuery();
             }
         }

@@ -1,7 +1,7 @@
 namespace Zoravex.Platform.Storage;
 
-/// <summary>What the store holds under one key: a type tag and the value. Floats are kept as their 32 bits so they
-/// read back exactly, −0 and the smallest subnormal included.</summary>
+/// <summary>What the store holds under one key: a type tag and the value. In memory a float is kept as its 32 bits, so
+/// comparing two is exact, −0 and the smallest subnormal included; on disk it is a REAL, which holds it exactly.</summary>
 internal readonly struct StoredValue
 {
     // The tags are the `t` column of the database file: never renumber them.

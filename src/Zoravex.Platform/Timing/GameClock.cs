@@ -9,6 +9,16 @@ public sealed class GameClock
     /// <summary>Frames longer than this are cut short, so a hitch does not spiral into ever longer catch-up.</summary>
     public const float MaxFrameTime = 0.25f;
 
+    /// <summary>The longest piece of game time one pass of the game's updates covers; a longer frame is cut into sub-frames.</summary>
+    public const float MaxSubFrameTime = 1f / 60f;
+
+    /// <summary>The frame time the engine runs: negative or not a number is 0, longer than <see cref="MaxFrameTime"/> is cut to it.</summary>
+    public static float Clamp(float seconds) => !(seconds >= 0f) ? 0f : Math.Min(seconds, MaxFrameTime);
+
+    /// <summary>How many equal sub-frames a frame of <paramref name="seconds"/> runs as (a hair over the limit, from rounding, is still one).</summary>
+    public static int SubFrames(float seconds) =>
+        seconds <= MaxSubFrameTime * 1.001f ? 1 : (int)MathF.Ceiling(seconds / MaxSubFrameTime - 0.001f);
+
     private float _timeScale = 1f;
 
     /// <summary>Scaled seconds of the current frame.</summary>
@@ -37,14 +47,14 @@ public sealed class GameClock
 
     public float FrameDeltaTime => InFixedStep ? FixedDeltaTime : DeltaTime;
 
-    internal void Advance(float unscaledSeconds)
+    /// <summary>Moves time on by one frame or sub-frame; only the first sub-frame of a frame counts as a frame.</summary>
+    internal void Advance(float unscaledSeconds, bool countsAsFrame = true)
     {
-        if (!(unscaledSeconds >= 0f)) unscaledSeconds = 0f;
-        if (unscaledSeconds > MaxFrameTime) unscaledSeconds = MaxFrameTime;
+        unscaledSeconds = Clamp(unscaledSeconds);
         UnscaledDeltaTime = unscaledSeconds;
         DeltaTime = unscaledSeconds * _timeScale;
         UnscaledTime += unscaledSeconds;
         Time += DeltaTime;
-        FrameCount++;
+        if (countsAsFrame) FrameCount++;
     }
 }

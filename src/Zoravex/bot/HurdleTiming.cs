@@ -62,9 +62,12 @@ internal sealed class HurdleTiming
         if (degreesPerSecond <= 0f) return false;
         var next = NextHurdleSeconds(scoreCollider.Transform.Position, degreesPerSecond);
         if (float.IsPositiveInfinity(next)) return false;
-        // The tap is read at the start of the next frame, after that frame's physics has turned the track on.
+        // The tap is read at the start of the next frame but takes the colliders off only in that frame's updates,
+        // after its physics has turned the track on and looked for contacts: the shape change is in place one step
+        // later than the tap. The lead shrinks with the speed; that step does not, and at the speeds of the late
+        // levels (above 20) it is most of the lead, so both frames are allowed for.
         var lead = Lead(number) * (Add_Score.ReferenceSpeed / syn.speed);
-        return next - engine.Clock.DeltaTime <= lead;
+        return next - 2f * engine.Clock.DeltaTime <= lead;
     }
 
     private bool Meet()

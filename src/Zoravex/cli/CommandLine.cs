@@ -69,14 +69,14 @@ public static class CommandLine
             }
             switch (arg)
             {
-                case "--data-dir": o = o with { DataDir = Value() }; break;
+                case "--data-dir": o = o with { DataDir = NonEmpty(arg, Value()) }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--fps": o = o with { Fps = PositiveInt(arg, Value(), max: 10_000) }; break;
                 case "--frames": o = o with { Frames = PositiveInt(arg, Value(), max: int.MaxValue) }; break;
                 case "--seconds": o = o with { Seconds = PositiveReal(arg, Value()) }; break;
                 case "--levels": o = o with { Levels = PositiveInt(arg, Value(), max: 1_000_000) }; break;
                 case "--summary": o = o with { Summary = true }; break;
-                case "--screenshot": o = o with { Screenshot = Value() }; break;
+                case "--screenshot": o = o with { Screenshot = NonEmpty(arg, Value()) }; break;
                 case "--character":
                     var number = Value();
                     if (!int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > Characters)
@@ -106,6 +106,10 @@ public static class CommandLine
             throw new UsageException("--levels counts the bot's levels: add --autoplay perfect, good or miss.");
         return o;
     }
+
+    // An empty path would quietly mean the default folder (the player's real progress) or no file at all.
+    private static string NonEmpty(string option, string text) =>
+        string.IsNullOrWhiteSpace(text) ? throw new UsageException($"{option} needs a path, not an empty one.") : text;
 
     private static int PositiveInt(string option, string text, int max)
     {

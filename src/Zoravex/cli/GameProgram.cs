@@ -13,6 +13,7 @@ public static class GameProgram
 {
     public static int Run(string[] args, Action<SceneManager> registerScenes)
     {
+        GameIdentity.Apply();
         GameOptions options;
         try
         {
@@ -34,6 +35,12 @@ public static class GameProgram
             Console.Error.WriteLine("zoravex: --screenshot needs the window; leave out --headless.");
             return 2;
         }
+        if (options.Screenshot != null && PictureFile.Problem(options.Screenshot) is { } pictureProblem)
+        {
+            // Found before the run, not after a whole run played for nothing.
+            Console.Error.WriteLine($"zoravex: cannot save the picture to '{options.Screenshot}' ({pictureProblem}).");
+            return 2;
+        }
 
         if (options.Headless && options.Frames == null && options.Seconds == null && options.Levels == null)
         {
@@ -41,10 +48,10 @@ public static class GameProgram
             return 2;
         }
 
-        if (!options.Headless && !DisplayCheck.HasDisplay)
+        if (!options.Headless && DisplayCheck.Probe() is { Available: false } display)
         {
             // Said before anything is opened, so a run that cannot show a window leaves no folders behind.
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage("zoravex", display.Problem, GameIdentity.Value.WithoutWindowHint));
             return 1;
         }
 
@@ -175,7 +182,7 @@ public static class GameProgram
         }
         if (hostOptions.ScreenshotPath != null && host.Renderer.LastSaveSucceeded != true)
         {
-            Console.Error.WriteLine($"zoravex: could not save the picture to {hostOptions.ScreenshotPath}; check that the folder can be written.");
+            Console.Error.WriteLine($"zoravex: could not save the picture to {hostOptions.ScreenshotPath} ({host.Renderer.LastSaveProblem ?? "no frame was drawn"}).");
             return 1;
         }
         return 0;

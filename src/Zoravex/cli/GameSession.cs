@@ -32,6 +32,7 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public static GameSession Open(GameOptions options, Action<SceneManager> registerScenes)
     {
+        GameIdentity.Apply();
         var folder = DataFolders.Resolve(options.DataDir);
         // The game's diagnostic lines go to the log file; the console shows what a person may have to act on.
         var log = new Logger { ConsoleLevel = LogLevel.Warning };
@@ -40,7 +41,8 @@ public sealed class GameSession : IDisposable
         // A fallback or a recovery has been said already, by the store itself.
         var opened = StoreFactory.Open(folder, log);
         if (opened.Store is SqliteStore { RecoveryReason: null }) log.Info(opened.Status);
-        var engine = new Engine(opened.Store, log)
+        // Every number the game reads back is checked first: a hand-edited or damaged value reads as its default.
+        var engine = new Engine(new CheckedStore(opened.Store, game.flow.StoredRanges.All, log), log)
         {
             App = new AppInfo(new BrowserLauncher(log)),
         };

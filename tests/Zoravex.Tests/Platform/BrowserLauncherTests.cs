@@ -41,6 +41,22 @@ public sealed class BrowserLauncherTests : IDisposable
         Assert.False(File.Exists(Marker));
     }
 
+    [Fact]
+    public void The_opener_writes_to_a_pipe_of_its_own_never_to_the_games_standard_output()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // An opener that tells where its output goes, says something there, and stays (as a browser it starts would).
+        File.WriteAllText(_folder.File("xdg-open"),
+            $"#!/bin/sh\nt=$(readlink /proc/$$/fd/1)\necho \"$t\" > '{Record}.tmp'; mv '{Record}.tmp' '{Record}'\necho 'opener chatter'\nsleep 5\n");
+        Assert.True(Launcher().Open("https://example.com/"));
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(Record), TimeSpan.FromSeconds(10)));
+
+        var ours = new FileInfo("/proc/self/fd/1").LinkTarget;
+        var theirs = File.ReadAllText(Record).Trim();
+        Assert.StartsWith("pipe:", theirs);
+        Assert.NotEqual(ours, theirs);
+    }
+
     public static TheoryData<string?> Refused() => new()
     {
         null, "", "file:///tmp/zoravex/evil.sh", "/tmp/zoravex/evil.sh", "/bin/sh", "sh", "evil.sh", "--help", "-h",

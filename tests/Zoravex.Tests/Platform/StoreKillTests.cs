@@ -52,7 +52,7 @@ public sealed class StoreKillTests : IDisposable
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(child);
-        start.ArgumentList.Add(_folder.Path);
+        start.ArgumentList.Add(_folder.File(SqliteStore.FileName));
         start.ArgumentList.Add(round.ToString());
 
         long acknowledged = 0, ready = -1;

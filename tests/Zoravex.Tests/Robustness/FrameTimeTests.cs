@@ -36,6 +36,40 @@ public sealed class FrameTimeTests
         Assert.Empty(differences);
     }
 
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(14f)]
+    [InlineData(15f)]
+    [InlineData(144f)]
+    [InlineData(1000f)]
+    [InlineData(0f)]
+    public void Never_tapping_gives_the_same_game_at_any_frame_rate_from_10_to_1000(float framesPerSecond)
+    {
+        // The character meets hurdles, collects gems and fails runs on its own: every contact and the speed ramp
+        // show in what is stored after two minutes of game time.
+        var reference = Untouched(() => 1f / 60f);
+        var random = new Random(1977);
+        // 0 stands for frame times drawn at random across the whole range.
+        var played = Untouched(framesPerSecond > 0 ? () => 1f / framesPerSecond : () => 1f / (10f + (float)random.NextDouble() * 990f));
+
+        var differences = reference.Keys.Union(played.Keys)
+            .Where(k => !Equals(reference.GetValueOrDefault(k), played.GetValueOrDefault(k)))
+            .Select(k => $"{k}: at 60 fps {reference.GetValueOrDefault(k)}, at {framesPerSecond} fps {played.GetValueOrDefault(k)}")
+            .ToList();
+        Assert.Empty(differences);
+    }
+
+    private static IReadOnlyDictionary<string, object> Untouched(Func<float> frameTime)
+    {
+        var store = new MemoryStore();
+        using var game = new PlayedGame(store, AutoplayMode.Miss);
+        game.PlayUntil(int.MaxValue, frameTime, gameSecondsLimit: 120);
+        Assert.True(game.Results >= 2, $"only {game.Results} runs ended in two minutes");
+        Assert.Empty(game.ErrorLines());
+        var stored = new Dictionary<string, object>(store.Snapshot()) { ["runs ended"] = game.Results };
+        return stored;
+    }
+
     private static IReadOnlyDictionary<string, object> Play(Func<float> frameTime)
     {
         var store = new MemoryStore();

@@ -25,12 +25,13 @@ internal sealed class GameProcess : IDisposable
     public int Id => _process.Id;
 
     /// <summary>Starts the game with <paramref name="args"/>; <paramref name="asNobody"/> runs it as an unprivileged user.</summary>
-    public static GameProcess Start(IEnumerable<string> args, bool asNobody = false)
+    public static GameProcess Start(IEnumerable<string> args, bool asNobody = false, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Zoravex.dll");
         ProcessStartInfo info;
-        if (asNobody)
+        if (asNobody && !OperatingSystem.IsWindows())
         {
+            game = Path.Combine(CopyForEveryone.Value, "Zoravex.dll");
             // Root is not held back by file modes, so a read-only folder is only read-only to another user.
             info = new ProcessStartInfo("setpriv");
             foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", "exec", game }) info.ArgumentList.Add(a);
@@ -44,6 +45,8 @@ internal sealed class GameProcess : IDisposable
             info.ArgumentList.Add(game);
         }
         foreach (var a in args) info.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+            if (value == null) info.Environment.Remove(name); else info.Environment[name] = value;
         info.UseShellExecute = false;
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;
@@ -51,10 +54,43 @@ internal sealed class GameProcess : IDisposable
         return new GameProcess(Process.Start(info)!);
     }
 
-    /// <summary>Runs the game to its end; fails the test if it takes longer than <paramref name="timeout"/>.</summary>
-    public static GameProcess Run(IEnumerable<string> args, TimeSpan timeout, bool asNobody = false)
+    /// <summary>
+    /// The built game copied once into a folder every user can enter and read: the checkout may lie under a folder
+    /// (a home directory, say) that the unprivileged user cannot enter, and then it could not even start the game.
+    /// </summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static readonly Lazy<string> CopyForEveryone = new(() =>
     {
-        var game = Start(args, asNobody);
+        var target = Path.Combine(Path.GetTempPath(), "zoravex-game-for-all-" + Environment.ProcessId);
+        var readable = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupRead |
+                       UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
+        var source = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
+        foreach (var dir in Directory.EnumerateDirectories(source, "*", SearchOption.AllDirectories).Prepend(source))
+        {
+            var copy = Path.Combine(target, Path.GetRelativePath(source, dir));
+            Directory.CreateDirectory(copy);
+            File.SetUnixFileMode(copy, readable);
+            foreach (var file in Directory.EnumerateFiles(dir))
+            {
+                var to = Path.Combine(copy, Path.GetFileName(file));
+                File.Copy(file, to, overwrite: true);
+                File.SetUnixFileMode(to, readable);
+            }
+        }
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(target, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        };
+        return target;
+    });
+
+    /// <summary>Runs the game to its end; fails the test if it takes longer than <paramref name="timeout"/>.</summary>
+    public static GameProcess Run(IEnumerable<string> args, TimeSpan timeout, bool asNobody = false,
+        IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var game = Start(args, asNobody, environment);
         if (!game._process.WaitForExit(timeout))
         {
             game.Kill();

@@ -58,4 +58,30 @@ public sealed class SoakTests : IDisposable
         Assert.True(fevers > 0, "no fever in the whole soak");
         Console.WriteLine($"soak: {game.Results} level results ({wins} won, {losses} lost), {game.Engine.Clock.UnscaledTime:0} game s in {wall.Elapsed.TotalSeconds:0.0} s");
     }
+
+    [Fact]
+    public void The_perfect_bot_from_a_fresh_folder_wins_every_level_it_plays()
+    {
+        // With ZORAVEX_SOAK_LEVELS=299 this is the climb to level 300: the late levels run above speed 25, where a
+        // bot that tapped a step too late once failed at the same hurdle for ever from level 190 on.
+        var store = SqliteStore.Open(_folder.Path);
+        using var game = new PlayedGame(store, AutoplayMode.Perfect);
+        var lost = new List<string>();
+        int levels = 1;
+        game.LevelResult += () =>
+        {
+            var now = store.GetInt("Levels", 1);
+            if (now != levels + 1) lost.Add($"result {game.Results}: level {levels} not won (speed {store.GetFloat("End_Speed"):0.0})");
+            levels = now;
+        };
+
+        var wall = Stopwatch.StartNew();
+        game.PlayUntil(Results, () => 1f / 60f, gameSecondsLimit: Results * 400.0);
+
+        Assert.True(game.Results >= Results, $"only {game.Results} level results in {game.Engine.Clock.UnscaledTime:0} game seconds");
+        Assert.Empty(lost);
+        Assert.Equal(Results + 1, store.GetInt("Levels"));
+        Assert.Empty(game.ErrorLines());
+        Console.WriteLine($"perfect climb: level {levels} reached, {game.Engine.Clock.UnscaledTime:0} game s in {wall.Elapsed.TotalSeconds:0.0} s");
+    }
 }

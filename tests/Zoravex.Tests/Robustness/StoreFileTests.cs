@@ -45,18 +45,29 @@ public sealed class StoreFileTests : IDisposable
     }
 
     [Fact]
-    public void A_read_only_data_folder_lets_the_game_play_in_memory_with_one_line_saying_so()
+    public void A_read_only_data_folder_holding_saved_progress_plays_on_from_the_saved_level_with_one_line()
     {
         if (OperatingSystem.IsWindows()) return;
+        using (var store = SqliteStore.Open(_folder.Path))
+        {
+            store.SetInt("Levels", 23);
+            store.SetInt("Gems", 410);
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        var before = Directory.GetFileSystemEntries(_folder.Path).OrderBy(f => f).Select(File.ReadAllBytes).ToArray();
         File.SetUnixFileMode(_folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead |
                                            UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
 
-        using var game = RunFrames(120, asNobody: Environment.UserName == "root");
+        // Root is not held back by file modes: the game runs as the unprivileged user, from a copy it can read.
+        using var game = GameProcess.Run(["--headless", "--frames", "120", "--summary", "--data-dir", _folder.Path], Timeout,
+            asNobody: Environment.UserName == "root");
 
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Output}");
         AssertNoCrash(game);
         Assert.Single(game.LinesWith("progress will not be saved"));
-        Assert.Empty(Directory.GetFileSystemEntries(_folder.Path));
+        Assert.Contains("\"level\": 23", game.StandardOutput);
+        Assert.Contains("\"gems\": 410", game.StandardOutput);
+        Assert.Equal(before, Directory.GetFileSystemEntries(_folder.Path).OrderBy(f => f).Select(File.ReadAllBytes).ToArray());
     }
 
     private GameProcess RunFrames(int frames, bool asNobody = false) =>

@@ -1,4 +1,4 @@
-using Zoravex.Platform.Backend.Raylib;
+using Zoravex.TestSupport;
 
 namespace Zoravex.Tests.Window;
 
@@ -44,6 +44,15 @@ public sealed class WindowCollection : ICollectionFixture<VirtualScreen>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
+    {
+        if (VirtualScreen.Unavailable is { } reason) Skip = "Window test skipped: " + reason + ".";
+    }
+}
+
+/// <summary>A table of window cases: skipped, with the reason, where no screen can be had.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
     {
         if (VirtualScreen.Unavailable is { } reason) Skip = "Window test skipped: " + reason + ".";
     }

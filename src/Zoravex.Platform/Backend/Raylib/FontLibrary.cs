@@ -49,6 +49,7 @@ internal sealed class FontLibrary : IDisposable
             if (!_lookup.IsCompleted) return BuiltIn;
             _resolved = true;
             if (_lookup.IsCompletedSuccessfully) (_bold, _regular) = _lookup.Result;
+            while (FontLocator.Damaged.TryDequeue(out var damaged)) _log.Warning(damaged);
             if (_bold == null && _regular == null) _log.Warning("No TrueType sans-serif font was found through fontconfig; the interface uses raylib's built-in font.");
         }
         var path = bold ? _bold ?? _regular : _regular ?? _bold;

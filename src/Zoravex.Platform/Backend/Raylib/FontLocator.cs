@@ -8,6 +8,9 @@ internal static class FontLocator
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(3);
 
+    /// <summary>What was found wrong with the fonts offered, for the game thread to log.</summary>
+    public static readonly System.Collections.Concurrent.ConcurrentQueue<string> Damaged = new();
+
     /// <summary>The bold and the regular sans-serif font files, each null when none can be had.</summary>
     public static (string? bold, string? regular) Find() => (Match("sans:bold"), Match("sans"));
 
@@ -37,7 +40,16 @@ internal static class FontLocator
             var path = read.GetAwaiter().GetResult().Trim();
             // raylib reads TrueType outlines (.ttf, and .otf files that carry them); anything else is no use.
             var ext = Path.GetExtension(path).ToLowerInvariant();
-            return p.ExitCode == 0 && (ext == ".ttf" || ext == ".otf") && File.Exists(path) ? path : null;
+            if (p.ExitCode != 0 || (ext != ".ttf" && ext != ".otf") || !File.Exists(path)) return null;
+            // The window library's font reader trusts the file; a damaged one would take the process down with it.
+            if (FontFileCheck.Problem(path) is { } problem)
+            {
+                var line = $"The font '{path}' is damaged ({problem}); it is not used.";
+                // The bold and the regular lookups often land on the same file: said once.
+                lock (Damaged) if (!Damaged.Contains(line)) Damaged.Enqueue(line);
+                return null;
+            }
+            return path;
         }
         catch (Win32Exception)
         {

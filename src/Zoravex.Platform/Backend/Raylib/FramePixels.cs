@@ -34,16 +34,26 @@ public sealed class FramePixels(int width, int height, byte[] rgba)
         }
     }
 
-    /// <summary>Saves what has been drawn so far this frame as a PNG; false (and nothing written) on failure.</summary>
-    internal static bool SaveScreenPng(string path)
+    /// <summary>Saves what has been drawn so far this frame as a PNG; the reason (and nothing written) on failure.</summary>
+    internal static unsafe string? SaveScreenPng(string path)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
         try
         {
-            return ExportImage(image, path);
+            // Encoded in memory and written by our own code: the library's file writing does not report a full disk.
+            int size = 0;
+            byte* png;
+            fixed (byte* type = ".png\0"u8) png = ExportImageToMemory(image, (sbyte*)type, &size);
+            if (png == null || size <= 0) return "the picture could not be encoded";
+            try
+            {
+                return PictureFile.Write(path, new ReadOnlySpan<byte>(png, size));
+            }
+            finally
+            {
+                MemFree(png);
+            }
         }
         finally
         {

@@ -22,6 +22,10 @@ public sealed class RaylibHost : IDisposable
     private int _appliedFps = int.MinValue;
     private (int w, int h) _windowedSize;
     private bool _closed;
+    // A polite end from outside (a logout's SIGHUP, a SIGTERM): the frame loop stops and the window closes as if
+    // the player had closed it, so the game hears it is quitting and the size is remembered.
+    private volatile bool _endRequested;
+    private readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _signals = new();
 
     public Engine Engine { get; }
     public RaylibRenderer Renderer { get; }
@@ -42,6 +46,13 @@ public sealed class RaylibHost : IDisposable
             Sounds.Output = _sound;
         }
         UpdateScreenSize();
+        if (!OperatingSystem.IsWindows())
+            foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
+                _signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    _endRequested = true;
+                }));
     }
 
     /// <summary>Opens the window, runs the game until it ends, closes. Returns the process exit code.</summary>
@@ -61,16 +72,18 @@ public sealed class RaylibHost : IDisposable
     public static RaylibHost? Open(Engine engine, RaylibHostOptions options, out string? error)
     {
         error = null;
-        if (!DisplayCheck.HasDisplay)
+        var display = DisplayCheck.Probe();
+        if (!display.Available)
         {
-            error = DisplayCheck.NoDisplayMessage;
+            error = DisplayCheck.NoDisplayMessage(AppIdentity.Current.Name, display.Problem, AppIdentity.Current.WithoutWindowHint);
             return null;
         }
-        var folder = options.ConfigFolder ?? WindowSettings.DefaultFolder();
+        var folder = options.ConfigFolder ?? WindowSettings.DefaultFolder(AppIdentity.Current.FolderName);
         var settings = WindowSettings.Load(folder, out var problem);
         if (problem != null) engine.Log.Warning(problem);
-        var width = options.Width ?? settings.Width;
-        var height = options.Height ?? settings.Height;
+        // Fitted to the screen before the window exists: a window far larger than any screen may never open.
+        var (width, height) = new WindowSettings { Width = options.Width ?? settings.Width, Height = options.Height ?? settings.Height }
+            .ClampedTo(display.ScreenWidth, display.ScreenHeight);
 
         RaylibLog.RouteTo(engine.Log);
         var flags = ConfigFlags.ResizableWindow;
@@ -78,34 +91,37 @@ public sealed class RaylibHost : IDisposable
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
-        InitWindow(width, height, "Zoravex");
+        InitWindow(width, height, AppIdentity.Current.Name);
         if (!IsWindowReady())
         {
-            error = "Zoravex: the window could not be opened (no usable OpenGL 3.3); see the log above.";
+            error = $"{AppIdentity.Current.Name}: the window could not be opened (no usable OpenGL 3.3); see the log above.";
             return null;
         }
         // Escape belongs to the game (it pauses), not to the library's quit.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
+        // Fitted again to the monitor the window opened on, for a server that did not describe its screen.
         var monitor = GetCurrentMonitor();
         var (w, h) = new WindowSettings { Width = width, Height = height }.ClampedTo(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
         if (w != width || h != height) SetWindowSize(w, h);
 
         try
         {
-            return new RaylibHost(engine, options, folder);
+            var host = new RaylibHost(engine, options, folder);
+            engine.Log.Info($"Window: open at {GetScreenWidth()} x {GetScreenHeight()}.");
+            return host;
         }
         catch (Exception e)
         {
             CloseWindow();
-            error = "Zoravex: the renderer could not start: " + e.Message;
+            error = $"{AppIdentity.Current.Name}: the renderer could not start: " + e.Message;
             return null;
         }
     }
 
     /// <summary>True once the player closed the window, the game quit, or the frame limit was reached.</summary>
     public bool ShouldStop =>
-        _closed || WindowShouldClose() || Engine.App.QuitRequested || (_options.Frames is { } n && FramesRun >= n);
+        _closed || _endRequested || WindowShouldClose() || Engine.App.QuitRequested || (_options.Frames is { } n && FramesRun >= n);
 
     public void RunToEnd()
     {
@@ -124,7 +140,7 @@ public sealed class RaylibHost : IDisposable
         if (_options.ScreenshotPath != null)
         {
             if (Renderer.LastSaveSucceeded == true) Engine.Log.Info($"Saved the last frame to {_options.ScreenshotPath}.");
-            else Console.Error.WriteLine($"Zoravex: could not save the picture to {_options.ScreenshotPath}; check that the folder can be written.");
+            else Console.Error.WriteLine($"{AppIdentity.Current.Name}: could not save the picture to {_options.ScreenshotPath} ({Renderer.LastSaveProblem ?? "no frame was drawn"}).");
         }
     }
 
@@ -210,6 +226,7 @@ public sealed class RaylibHost : IDisposable
     {
         if (_closed) return;
         _closed = true;
+        foreach (var registration in _signals) registration.Dispose();
         Engine.SendApplicationQuit();
         if (_options.RememberSize)
         {

@@ -65,6 +65,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Whether the last save asked for succeeded (null until one was made).</summary>
     public bool? LastSaveSucceeded { get; private set; }
 
+    /// <summary>Why the last picture could not be saved; null when it was (or none was asked for).</summary>
+    public string? LastSaveProblem { get; private set; }
+
     private float _alpha = 1f;
     private long _frame;
 
@@ -83,7 +86,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         }
         if (_savePath != null)
         {
-            LastSaveSucceeded = FramePixels.SaveScreenPng(_savePath);
+            LastSaveProblem = FramePixels.SaveScreenPng(_savePath);
+            LastSaveSucceeded = LastSaveProblem == null;
             _savePath = null;
         }
         EndDrawing();

@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Zoravex.Platform.Backend.Raylib;
+namespace Zoravex.TestSupport;
 
 /// <summary>
 /// A virtual X screen (Xvfb) for window tests and benchmarks on machines without a desktop. Xvfb picks a free
 /// display number itself (-displayfd) and reports it, so two runs at once never fight over one.
 /// </summary>
-internal sealed partial class VirtualDisplay : IDisposable
+public sealed partial class VirtualDisplay : IDisposable
 {
     private readonly Process _process;
 

@@ -1,0 +1,113 @@
+using Zoravex.Tests.Platform;
+
+namespace Zoravex.Tests.Robustness;
+
+/// <summary>
+/// The built game on an unlucky player's machine: a full disk, a display that does not answer, paths that cannot
+/// be used. The game goes on, or, where it truly cannot, stops before touching anything with one clear line and a
+/// non-zero exit code; it never crashes.
+/// </summary>
+public sealed class PlayerMachineTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+    private readonly StoreTempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void A_full_disk_under_the_log_is_said_once_and_the_game_plays_on()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        File.CreateSymbolicLink(_folder.File("zoravex.log"), "/dev/full");
+
+        using var game = GameProcess.Run(["--headless", "--frames", "600", "--data-dir", _folder.Path], Timeout);
+
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Output}");
+        AssertNoCrash(game);
+        Assert.Single(game.LinesWith("Log: writing"));
+    }
+
+    [Fact]
+    public void A_display_nobody_answers_on_stops_the_game_before_it_makes_anything_with_one_line()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var display = Enumerable.Range(180, 60).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+        var data = _folder.File("never-made");
+
+        using var game = GameProcess.Run(["--frames", "30", "--data-dir", data], Timeout,
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = $":{display}" });
+
+        Assert.True(game.ExitCode == 1, $"exit code {game.ExitCode}\n{game.Output}");
+        AssertNoCrash(game);
+        Assert.Single(game.LinesWith("no display"));
+        Assert.False(Directory.Exists(data));
+    }
+
+    public static TheoryData<string> UnusablePictures() => new() { "empty", "under a file", "symlink loop", "a folder", "read-only folder" };
+
+    [Theory]
+    [MemberData(nameof(UnusablePictures))]
+    public void A_picture_that_cannot_be_saved_is_refused_at_the_start_with_one_line(string kind)
+    {
+        var picture = kind switch
+        {
+            "empty" => "",
+            "under a file" => Path.Combine(WriteFile("plain"), "shots", "x.png"),
+            "symlink loop" => Path.Combine(Loop(), "x.png"),
+            "read-only folder" => Path.Combine(ReadOnlyFolder(), "x.png"),
+            _ => _folder.Path,
+        };
+        var data = _folder.File("data");
+
+        // Root is not held back by a folder's mode: the read-only case runs as the unprivileged user.
+        using var game = GameProcess.Run(["--screenshot", picture, "--frames", "30", "--data-dir", data], Timeout,
+            asNobody: kind == "read-only folder" && Environment.UserName == "root",
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.True(game.ExitCode == 2, $"exit code {game.ExitCode}\n{game.Output}");
+        AssertNoCrash(game);
+        Assert.Single(game.StandardError.Split('\n'), l => l.StartsWith("zoravex:", StringComparison.Ordinal));
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Fact]
+    public void An_empty_data_folder_is_refused_instead_of_quietly_using_the_players_real_one()
+    {
+        var home = _folder.File("home");
+        using var game = GameProcess.Run(["--headless", "--frames", "10", "--data-dir", ""], Timeout,
+            environment: new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null });
+
+        Assert.True(game.ExitCode == 2, $"exit code {game.ExitCode}\n{game.Output}");
+        Assert.Contains("--data-dir", game.StandardError);
+        Assert.False(Directory.Exists(home));
+    }
+
+    private string WriteFile(string name)
+    {
+        File.WriteAllText(_folder.File(name), "x");
+        return _folder.File(name);
+    }
+
+    private string ReadOnlyFolder()
+    {
+        var folder = _folder.File("read-only");
+        Directory.CreateDirectory(folder);
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead |
+                                         UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+        return folder;
+    }
+
+    private string Loop()
+    {
+        File.CreateSymbolicLink(_folder.File("a"), _folder.File("b"));
+        File.CreateSymbolicLink(_folder.File("b"), _folder.File("a"));
+        return _folder.File("a");
+    }
+
+    private static void AssertNoCrash(GameProcess game)
+    {
+        Assert.DoesNotContain("Unhandled exception", game.Output);
+        Assert.DoesNotContain("   at ", game.StandardError);
+    }
+}

@@ -1,0 +1,42 @@
+using System.Diagnostics;
+using Zoravex.Platform.Backend.Raylib;
+using Zoravex.Tests.Platform;
+using Zoravex.Tests.Window;
+
+namespace Zoravex.Tests.Robustness;
+
+/// <summary>
+/// The game in a window, ended from outside as a logout (SIGHUP) or a system shutdown (SIGTERM) ends it: it closes
+/// as if the player had closed the window, so the window's size is remembered for the next start.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class SignalTests(VirtualScreen screen) : IDisposable
+{
+    private readonly StoreTempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [WindowTheory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    public void A_polite_signal_closes_the_window_as_the_player_would_and_remembers_its_size(string signal)
+    {
+        var config = _folder.File("config");
+        var data = _folder.File("data");
+        using var game = GameProcess.Start(["--data-dir", data], environment: new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = screen.Display,
+            ["XDG_CONFIG_HOME"] = config,
+        });
+        var log = Path.Combine(data, "zoravex.log");
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("Window: open"), TimeSpan.FromSeconds(30)),
+            $"the window did not open\n{game.Output}");
+
+        Process.Start("kill", ["-" + signal, game.Id.ToString()])!.WaitForExit();
+
+        Assert.True(SpinWait.SpinUntil(() => game.HasExited, TimeSpan.FromSeconds(20)), "the game did not end");
+        var settings = Path.Combine(config, "zoravex", WindowSettings.FileName);
+        Assert.True(File.Exists(settings), $"the window size was not saved\n{game.Output}");
+        Assert.DoesNotContain("   at ", game.StandardError);
+    }
+}
