@@ -15,6 +15,7 @@ public sealed class RaylibHost : IDisposable
 {
     private readonly RaylibHostOptions _options;
     private readonly string _configFolder;
+    private readonly RaylibInput _input;
     private RaylibSoundOutput? _sound;
     private bool _focused = true;
     private bool _minimised;
@@ -34,7 +35,8 @@ public sealed class RaylibHost : IDisposable
         _configFolder = configFolder;
         Renderer = new RaylibRenderer { Overlay = options.Overlay };
         engine.Renderer = Renderer;
-        engine.InputSource = new RaylibInput();
+        _input = new RaylibInput(engine.Log);
+        engine.InputSource = _input;
         _windowedSize = (GetScreenWidth(), GetScreenHeight());
         if (options.Audio)
         {
@@ -142,6 +144,11 @@ public sealed class RaylibHost : IDisposable
         }
         Engine.Step(dt);
         FramesRun++;
+        // Read from the frame's own snapshot, so a quick F11 between frames is seen like any other press.
+        var input = Engine.Input;
+        var alt = input.KeyHeld(Input.Key.LeftAlt) || input.KeyHeld(Input.Key.RightAlt);
+        if (input.KeyPressed(Input.Key.F11) || (alt && (input.KeyPressed(Input.Key.Enter) || input.KeyPressed(Input.Key.KeypadEnter))))
+            ToggleFullscreenWindow();
     }
 
     /// <summary>Runs one frame and returns its picture, read before it was shown.</summary>
@@ -191,10 +198,7 @@ public sealed class RaylibHost : IDisposable
             Engine.SendApplicationPause(minimised);
         }
 
-        var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))))
-            ToggleFullscreenWindow();
-        else if (!IsWindowState(ConfigFlags.BorderlessWindowMode) && !minimised)
+        if (!IsWindowState(ConfigFlags.BorderlessWindowMode) && !minimised)
             _windowedSize = (GetScreenWidth(), GetScreenHeight());
     }
 
@@ -218,6 +222,7 @@ public sealed class RaylibHost : IDisposable
         }
         Engine.Renderer = new Rendering.NullRenderer();
         Engine.InputSource = new Input.NoInput();
+        _input.Dispose();
         Renderer.Dispose();
         if (_sound != null)
         {

@@ -1,4 +1,6 @@
+using Zoravex.Platform.Backend.Raylib.X11;
 using Zoravex.Platform.Input;
+using Zoravex.Platform.Logging;
 using static Raylib_cs.Raylib;
 using RlButton = Raylib_cs.GamepadButton;
 using RlKey = Raylib_cs.KeyboardKey;
@@ -7,9 +9,12 @@ namespace Zoravex.Platform.Backend.Raylib;
 
 /// <summary>
 /// Fills each frame's input from the window: the left mouse button is the pointer and touch 0 (on the desktop
-/// the mouse is the finger), the keys the game knows, and the buttons of gamepads 0 to 3 by position.
+/// the mouse is the finger), the keys the game knows, and the buttons of gamepads 0 to 3 by position. Keys and the
+/// mouse button come from the X server's own event stream where it can be had (<see cref="XInputListener"/>), so a
+/// press shorter than a frame is still a press: each key or button changes at most once per frame, and a press and
+/// release that came between two frames are a press this frame and a release the next. Gamepads are polled.
 /// </summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     public const int MaxGamepads = 4;
 
@@ -32,14 +37,42 @@ public sealed class RaylibInput : IInputSource
         (GamepadButton.DpadRight, RlButton.LeftFaceRight),
     ];
 
+    private const int LeftButton = 1;
+
+    private readonly XInputListener? _listener;
+    private readonly Logger? _log;
+    private readonly bool[] _held = new bool[InputState.MaxKeys];
+    private readonly bool[] _pressed = new bool[InputState.MaxKeys];
+    private readonly bool[] _released = new bool[InputState.MaxKeys];
+    private bool _pointerHeld, _pointerPressed, _pointerReleased;
     private System.Numerics.Vector2 _lastPointer;
+
+    public RaylibInput(Logger? log = null)
+    {
+        _log = log;
+        if (log != null) _listener = XInputListener.Start(log);
+    }
+
+    /// <summary>True when presses come from the X server's event stream rather than the window library's per-frame state.</summary>
+    public bool ReadsEveryPress => _listener != null;
 
     public void Fill(InputState state, long frame)
     {
         var pointer = GetMousePosition();
-        var down = IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
-        var up = IsMouseButtonReleased(Raylib_cs.MouseButton.Left);
-        var held = IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+        bool down, up, held;
+        if (_listener != null)
+        {
+            TakeEvents();
+            down = _pointerPressed;
+            up = _pointerReleased;
+            held = _pointerHeld;
+        }
+        else
+        {
+            down = IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
+            up = IsMouseButtonReleased(Raylib_cs.MouseButton.Left);
+            held = IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+        }
         state.PointerWentDown = down;
         state.PointerWentUp = up;
         state.PointerHeld = held;
@@ -55,6 +88,12 @@ public sealed class RaylibInput : IInputSource
 
         foreach (var key in Keys)
         {
+            if (_listener != null)
+            {
+                var i = (int)key;
+                state.SetKey(key, _pressed[i], _held[i], _released[i]);
+                continue;
+            }
             var k = (RlKey)(int)key;
             state.SetKey(key, IsKeyPressed(k), IsKeyDown(k), IsKeyReleased(k));
         }
@@ -71,4 +110,46 @@ public sealed class RaylibInput : IInputSource
             state.SetGamepad(ours, pressed, isHeld);
         }
     }
+
+    /// <summary>
+    /// Takes the presses and releases that came since the last frame, in order, until one would change a key or the
+    /// button a second time: that one and all after it wait for the next frame, so no press is ever lost or merged.
+    /// </summary>
+    private void TakeEvents()
+    {
+        Array.Clear(_pressed);
+        Array.Clear(_released);
+        _pointerPressed = _pointerReleased = false;
+        if (!IsWindowFocused())
+        {
+            // What was pressed while another window had the focus was meant for it; what we held is let go.
+            _listener!.Clear();
+            Array.Clear(_held);
+            _pointerHeld = false;
+            return;
+        }
+        if (_listener!.TakeOverflow()) _log?.Warning("Input: presses came faster than the game could take them; the oldest were dropped.");
+        while (_listener.TryPeek(out var e))
+        {
+            if (e.IsKey)
+            {
+                var i = e.Code;
+                if ((uint)i >= InputState.MaxKeys || _held[i] == e.Down) { _listener.Dequeue(); continue; } // a repeat, or a release of a key pressed elsewhere
+                if (_pressed[i] || _released[i]) break;
+                _held[i] = e.Down;
+                if (e.Down) _pressed[i] = true; else _released[i] = true;
+            }
+            else
+            {
+                // A press outside the window belongs to whatever is there; a release counts wherever it happens.
+                if (e.Code != LeftButton || _pointerHeld == e.Down || (e.Down && !IsCursorOnScreen())) { _listener.Dequeue(); continue; }
+                if (_pointerPressed || _pointerReleased) break;
+                _pointerHeld = e.Down;
+                if (e.Down) _pointerPressed = true; else _pointerReleased = true;
+            }
+            _listener.Dequeue();
+        }
+    }
+
+    public void Dispose() => _listener?.Dispose();
 }
