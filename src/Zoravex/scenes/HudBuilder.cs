@@ -57,6 +57,7 @@ internal sealed class HudBuilder
 
         // Level complete: Next reloads the game scene with the stored progress moved on.
         var complete = UiKit.Group(root, "Level Complete");
+        complete.AddComponent<Canvas>().Modal = true;
         var c = complete.Transform;
         UiKit.Fill(c, "Shade", Shade).RaycastTarget = true;
         UiKit.Text(c, "Title", "LEVEL COMPLETE", 110f, UiKit.Center, new Vector2(0f, 220f), new Vector2(1000f, 180f), bold: true);

@@ -194,6 +194,7 @@ internal static class LoopParts
     private static SceneObject GameOverDialog(Transform canvas, GameController gc)
     {
         var dialog = UiKit.Group(canvas, "Game Over");
+        dialog.AddComponent<Canvas>().Modal = true;
         var d = dialog.Transform;
         UiKit.Fill(d, "Shade", Shade).RaycastTarget = true;
         var revive = dialog.AddComponent<Revive_Handler>();
@@ -233,6 +234,7 @@ internal static class LoopParts
         var panel = UiKit.Box(canvas, "Character Unlock", UiKit.Top, new Vector2(0f, UI_Manager.OffScreenY), new Vector2(900f, 220f),
             new Color(0f, 0f, 0f, 0.55f), Sprite.Rounded(60f));
         panel.RaycastTarget = false;
+        panel.SceneObject.AddComponent<ModalWhileInView>();
         UiKit.Text(panel.Transform, "Text", "NEW CHARACTER UNLOCKED!", 64f, UiKit.Center, Vector2.Zero, new Vector2(860f, 200f), bold: true);
         return panel.SceneObject;
     }
