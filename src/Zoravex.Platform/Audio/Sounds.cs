@@ -24,6 +24,12 @@ public static class Sounds
 
     public static IReadOnlyCollection<string> Names => Defined.Keys;
 
+    /// <summary>The player's sound switch: nothing is heard while on.</summary>
+    public static bool Muted { get; set; }
+
+    /// <summary>The game is paused: what plays holds where it is.</summary>
+    public static bool Paused { get; set; }
+
     /// <summary>The sound device, set by the window; null is silence.</summary>
     public static ISoundOutput? Output
     {

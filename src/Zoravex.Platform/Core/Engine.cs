@@ -49,6 +49,19 @@ public sealed class Engine : IDisposable
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
 
+    /// <summary>
+    /// True while the game is paused: frames still take input, let the interface handle its presses, draw and end
+    /// as usual, but the game itself stands still (no game time, physics, updates, delayed calls, routines or
+    /// animations); <see cref="WhilePaused"/> runs in their place, for whatever shows the pause.
+    /// </summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Runs once a paused frame, after the input, in place of the game's own work.</summary>
+    public event Action<Engine>? WhilePaused;
+
+    /// <summary>True when a person plays at a window; the headless runner leaves it false, so nothing waits for one there.</summary>
+    public bool Interactive { get; set; }
+
     /// <summary>Happens after every frame, once the scene change (if any) was applied.</summary>
     public event Action<Engine>? FrameEnded;
 
@@ -87,7 +100,7 @@ public sealed class Engine : IDisposable
     public void Step(float frameSeconds)
     {
         Current = this;
-        Clock.Advance(frameSeconds);
+        Clock.Advance(frameSeconds, Paused);
 
         // 1. This frame's input, taken once.
         Input.BeginFrame();
@@ -97,6 +110,22 @@ public sealed class Engine : IDisposable
         // 1b. Results that other threads handed back since the last frame.
         GameThread.Drain();
 
+        if (Paused) WhilePaused?.Invoke(this);
+        else RunGameWork();
+
+        // 8. Draw.
+        Renderer.Render(this);
+
+        // 9. End of frame: destroy what was asked, change scene, hand the frame's writes to the store.
+        RunDestroyQueue();
+        Scenes.ApplyPending();
+        Store.EndFrame();
+        FrameEnded?.Invoke(this);
+    }
+
+    /// <summary>Steps 2 to 7 of the frame: everything that moves the game on.</summary>
+    private void RunGameWork()
+    {
         // 2. Start for behaviours that came alive since the last frame.
         RunPendingStarts();
 
@@ -115,15 +144,6 @@ public sealed class Engine : IDisposable
 
         // 7. LateUpdate.
         RunPass(BehaviourCallbacks.LateUpdate);
-
-        // 8. Draw.
-        Renderer.Render(this);
-
-        // 9. End of frame: destroy what was asked, change scene, hand the frame's writes to the store.
-        RunDestroyQueue();
-        Scenes.ApplyPending();
-        Store.EndFrame();
-        FrameEnded?.Invoke(this);
     }
 
     private void RunPendingStarts()

@@ -37,12 +37,13 @@ public sealed class GameClock
 
     public float FrameDeltaTime => InFixedStep ? FixedDeltaTime : DeltaTime;
 
-    internal void Advance(float unscaledSeconds)
+    /// <param name="paused">A paused frame: real time passes, game time does not.</param>
+    internal void Advance(float unscaledSeconds, bool paused = false)
     {
         if (!(unscaledSeconds >= 0f)) unscaledSeconds = 0f;
         if (unscaledSeconds > MaxFrameTime) unscaledSeconds = MaxFrameTime;
         UnscaledDeltaTime = unscaledSeconds;
-        DeltaTime = unscaledSeconds * _timeScale;
+        DeltaTime = paused ? 0f : unscaledSeconds * _timeScale;
         UnscaledTime += unscaledSeconds;
         Time += DeltaTime;
         FrameCount++;

@@ -37,6 +37,7 @@ public sealed class RaylibHost : IDisposable
         engine.Renderer = Renderer;
         _input = new RaylibInput(engine.Log);
         engine.InputSource = _input;
+        engine.Interactive = true;
         _windowedSize = (GetScreenWidth(), GetScreenHeight());
         if (options.Audio)
         {
@@ -222,6 +223,8 @@ public sealed class RaylibHost : IDisposable
         }
         Engine.Renderer = new Rendering.NullRenderer();
         Engine.InputSource = new Input.NoInput();
+        Engine.Interactive = false;
+        Engine.Paused = false;
         _input.Dispose();
         Renderer.Dispose();
         if (_sound != null)
