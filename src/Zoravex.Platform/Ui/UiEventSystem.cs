@@ -13,6 +13,9 @@ namespace Zoravex.Platform.Ui;
 /// </summary>
 public sealed class UiEventSystem : IInputConsumer
 {
+    /// <summary>The sound every button makes when clicked (the game names it); null for none.</summary>
+    public static string? ClickSound;
+
     private readonly PointerEventData _data = new();
     private Button? _button;
     private SceneObject? _dragTarget;
@@ -114,7 +117,11 @@ public sealed class UiEventSystem : IInputConsumer
         if (button == null) return;
         button.SetPressed(false);
         // Clicks fire on release, over the button the press began on, if it can still be used.
-        if (IsOver(engine, button, pos) && button.IsClickable) button.OnClick.Invoke();
+        if (IsOver(engine, button, pos) && button.IsClickable)
+        {
+            if (ClickSound != null) Audio.Sounds.Play(ClickSound);
+            button.OnClick.Invoke();
+        }
     }
 
     private void Cancel()

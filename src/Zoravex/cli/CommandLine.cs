@@ -16,6 +16,7 @@ public sealed record GameOptions
     public int? Levels { get; init; }
     public bool Summary { get; init; }
     public string? Screenshot { get; init; }
+    public string? RecordAudio { get; init; }
     public bool Help { get; init; }
 }
 
@@ -33,6 +34,7 @@ public static class CommandLine
           --levels N              with the bot, stop after N completed levels
           --summary               print one JSON line at exit
           --screenshot FILE       with a window: save a picture of the last frame drawn
+          --record-audio FILE     write the game's sound output to a WAV file (the device stays silent meanwhile)
           --help                  show this text
         """;
 
@@ -60,6 +62,7 @@ public static class CommandLine
                 case "--levels": o = o with { Levels = PositiveInt(arg, Value(), max: 1_000_000) }; break;
                 case "--summary": o = o with { Summary = true }; break;
                 case "--screenshot": o = o with { Screenshot = Value() }; break;
+                case "--record-audio": o = o with { RecordAudio = Value() }; break;
                 case "--autoplay":
                     var mode = Value();
                     o = o with

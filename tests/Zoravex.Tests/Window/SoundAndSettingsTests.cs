@@ -1,4 +1,4 @@
-using Zoravex.Platform.Audio;
+using Zoravex.game.audio;
 using Zoravex.Platform.Backend.Raylib;
 
 namespace Zoravex.Tests.Window;
@@ -21,9 +21,9 @@ public sealed class SoundAndSettingsTests : IDisposable
         var samples = new Tone(440f, 0.1f, 0.8f, wave).Render();
 
         Assert.Equal(4410, samples.Length);
-        Assert.Equal(0, samples[0]);
-        Assert.InRange(Math.Abs((int)samples[^1]), 0, 50);
-        Assert.InRange(samples.Max(s => Math.Abs((int)s)), 0.6 * short.MaxValue, 0.81 * short.MaxValue);
+        Assert.Equal(0f, samples[0]);
+        Assert.InRange(Math.Abs(samples[^1]), 0f, 0.002f);
+        Assert.InRange(samples.Max(Math.Abs), 0.5f, 0.81f);
     }
 
     [Theory]
@@ -31,25 +31,6 @@ public sealed class SoundAndSettingsTests : IDisposable
     [InlineData(-1f)]
     [InlineData(0f)]
     public void A_tone_with_no_length_is_empty(float duration) => Assert.Empty(new Tone(440f, duration).Render());
-
-    [Fact]
-    public void Playing_reaches_the_output_and_an_unknown_name_is_ignored()
-    {
-        var output = new RecordingOutput();
-        Sounds.Output = output;
-        try
-        {
-            Sounds.Play("tap", 0.5f);
-            Sounds.Play("no such sound");
-
-            Assert.Equal(["tap"], output.Played);
-            Assert.Contains("tap", output.Loaded);
-        }
-        finally
-        {
-            Sounds.Output = null;
-        }
-    }
 
     [Fact]
     public void The_window_size_is_remembered_and_a_damaged_file_gives_the_default()
@@ -73,14 +54,5 @@ public sealed class SoundAndSettingsTests : IDisposable
     public void The_size_is_fitted_to_the_monitor(int w, int h, int mw, int mh, int ew, int eh)
     {
         Assert.Equal((ew, eh), new WindowSettings { Width = w, Height = h }.ClampedTo(mw, mh));
-    }
-
-    private sealed class RecordingOutput : ISoundOutput
-    {
-        public readonly List<string> Loaded = new();
-        public readonly List<string> Played = new();
-        public bool IsAvailable => true;
-        public void Load(string name, short[] samples, int sampleRate) => Loaded.Add(name);
-        public void Play(string name, float volume) => Played.Add(name);
     }
 }

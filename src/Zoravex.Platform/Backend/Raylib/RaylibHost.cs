@@ -41,8 +41,7 @@ public sealed class RaylibHost : IDisposable
         _windowedSize = (GetScreenWidth(), GetScreenHeight());
         if (options.Audio)
         {
-            _sound = new RaylibSoundOutput(engine.Log);
-            Sounds.Output = _sound;
+            _sound = new RaylibSoundOutput(engine.Log, Sounds.Mixer);
         }
         UpdateScreenSize();
     }
@@ -227,11 +226,7 @@ public sealed class RaylibHost : IDisposable
         Engine.Paused = false;
         _input.Dispose();
         Renderer.Dispose();
-        if (_sound != null)
-        {
-            if (ReferenceEquals(Sounds.Output, _sound)) Sounds.Output = null;
-            _sound.Dispose();
-        }
+        _sound?.Dispose();
         CloseWindow();
     }
 }

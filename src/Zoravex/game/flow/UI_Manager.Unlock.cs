@@ -1,5 +1,6 @@
 using Zoravex.Platform.Tweening;
 using Zoravex.Platform.Ui;
+using Zoravex.game.audio;
 
 namespace Zoravex.game.flow;
 
@@ -30,6 +31,7 @@ public sealed partial class UI_Manager
     /// <summary>Six seconds later the bar comes back and the panel leaves.</summary>
     public void Character_Unlock_Indication_Off()
     {
+        Platform.Audio.Sounds.Play(GameSounds.Unlock);
         Progression_Bar?.DoAnchorPosY(0f, SlideSeconds).SetEase(Ease.Linear).SetDelay(AnnouncementShown).SetOwner(this);
         Panel()?.DoAnchorPosY(OffScreenY, SlideSeconds).SetEase(Ease.Linear).SetDelay(AnnouncementShown).SetOwner(this);
     }

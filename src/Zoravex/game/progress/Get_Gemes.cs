@@ -3,6 +3,7 @@ using Zoravex.Platform.Core;
 using Zoravex.Platform.Physics;
 using Zoravex.Platform.Storage;
 using Zoravex.Platform.Ui;
+using Zoravex.game.audio;
 
 namespace Zoravex.game.progress;
 
@@ -36,6 +37,7 @@ public sealed class Get_Gemes : Behaviour
             sparkle.SetParent(null, worldPositionStays: true);
         }
         gem.SetActive(false);
+        Platform.Audio.Sounds.Play(GameSounds.Gem);
         Store.SetInt("Gems", n + 1);
         ShowTotal(n + 1);
     }
