@@ -46,6 +46,32 @@ public sealed class SoundAndSettingsTests : IDisposable
         Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight), (damaged.Width, damaged.Height));
     }
 
+    [Fact]
+    public void The_players_choices_are_kept_beside_the_size()
+    {
+        Assert.Null(new WindowSettings { Width = 700, Height = 900, Sound = false, Volume = 0.35f, Fullscreen = true, Antialiasing = false }.Save(_folder));
+        var back = WindowSettings.Load(_folder, out var problem);
+        Assert.Null(problem);
+        Assert.Equal((700, 900, false, 0.35f, true, (bool?)false), (back.Width, back.Height, back.Sound, back.Volume, back.Fullscreen, back.Antialiasing));
+    }
+
+    [Theory]
+    [InlineData(null, false)]                                                        // no file: a first launch
+    [InlineData("{\"width\": 700, \"height\": 900}", false)]                        // a file from before the choices
+    [InlineData("{\"width\": 700, \"height\": 900, \"volume\": 7}", true)]         // out of range
+    [InlineData("{\"width\": 700, \"height\": 900, \"volume\": -0.5}", true)]
+    [InlineData("{\"width\": 700, \"height\": 900, \"volume\": \"loud\"}", true)]
+    [InlineData("{\"width\": 700, \"height\": 900, \"sound\": \"yes\", \"fullscreen\": 1}", false)] // not a choice: ignored
+    [InlineData("{\"width\": 700, \"sound\": false", true)]                        // damaged
+    public void Missing_old_damaged_or_out_of_range_choices_give_the_defaults(string? file, bool warned)
+    {
+        Directory.CreateDirectory(_folder);
+        if (file != null) File.WriteAllText(Path.Combine(_folder, WindowSettings.FileName), file);
+        var s = WindowSettings.Load(_folder, out var problem);
+        Assert.Equal(warned, problem != null);
+        Assert.Equal((true, WindowSettings.DefaultVolume, false, (bool?)null), (s.Sound, s.Volume, s.Fullscreen, s.Antialiasing));
+    }
+
     [Theory]
     [InlineData(540, 960, 1280, 1024, 540, 960)]
     [InlineData(540, 1400, 1280, 1024, 540, 1024)]

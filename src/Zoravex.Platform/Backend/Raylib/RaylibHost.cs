@@ -16,6 +16,7 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibHostOptions _options;
     private readonly string _configFolder;
     private readonly RaylibInput _input;
+    private readonly WindowSettings _settings;
     private RaylibSoundOutput? _sound;
     private bool _focused = true;
     private bool _minimised;
@@ -28,8 +29,9 @@ public sealed class RaylibHost : IDisposable
     public RaylibRenderer Renderer { get; }
     public long FramesRun { get; private set; }
 
-    private RaylibHost(Engine engine, RaylibHostOptions options, string configFolder)
+    private RaylibHost(Engine engine, RaylibHostOptions options, string configFolder, WindowSettings settings)
     {
+        _settings = settings;
         Engine = engine;
         _options = options;
         _configFolder = configFolder;
@@ -43,6 +45,10 @@ public sealed class RaylibHost : IDisposable
         {
             _sound = new RaylibSoundOutput(engine.Log, Sounds.Mixer);
         }
+        // The player's own choices from last time.
+        Sounds.Muted = !settings.Sound;
+        Sounds.Volume = settings.Volume;
+        if (settings.Fullscreen && options.RememberSize) ToggleFullscreenWindow();
         UpdateScreenSize();
     }
 
@@ -76,7 +82,7 @@ public sealed class RaylibHost : IDisposable
 
         RaylibLog.RouteTo(engine.Log);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (options.Msaa && (settings.Antialiasing ?? true)) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
@@ -95,7 +101,7 @@ public sealed class RaylibHost : IDisposable
 
         try
         {
-            return new RaylibHost(engine, options, folder);
+            return new RaylibHost(engine, options, folder, settings);
         }
         catch (Exception e)
         {
@@ -149,6 +155,8 @@ public sealed class RaylibHost : IDisposable
         var alt = input.KeyHeld(Input.Key.LeftAlt) || input.KeyHeld(Input.Key.RightAlt);
         if (input.KeyPressed(Input.Key.F11) || (alt && (input.KeyPressed(Input.Key.Enter) || input.KeyPressed(Input.Key.KeypadEnter))))
             ToggleFullscreenWindow();
+        // The sound switch works on every screen.
+        if (input.KeyPressed(Input.Key.M)) Sounds.Muted = !Sounds.Muted;
     }
 
     /// <summary>Runs one frame and returns its picture, read before it was shown.</summary>
@@ -217,7 +225,15 @@ public sealed class RaylibHost : IDisposable
         Engine.SendApplicationQuit();
         if (_options.RememberSize)
         {
-            var failure = new WindowSettings { Width = _windowedSize.w, Height = _windowedSize.h }.Save(_configFolder);
+            var failure = new WindowSettings
+            {
+                Width = _windowedSize.w,
+                Height = _windowedSize.h,
+                Sound = !Sounds.Muted,
+                Volume = Sounds.Volume,
+                Fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode),
+                Antialiasing = _settings.Antialiasing,
+            }.Save(_configFolder);
             if (failure != null) Engine.Log.Warning(failure);
         }
         Engine.Renderer = new Rendering.NullRenderer();

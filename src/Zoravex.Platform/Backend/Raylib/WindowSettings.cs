@@ -18,6 +18,15 @@ public sealed class WindowSettings
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
 
+    // What the player chose besides the size. Each is optional in the file (older files have none) and one that
+    // cannot be used falls back to its default alone.
+    public const float DefaultVolume = 1f;
+    public bool Sound { get; set; } = true;
+    public float Volume { get; set; } = DefaultVolume;
+    public bool Fullscreen { get; set; }
+    /// <summary>Multisampling; null follows the window's default (on).</summary>
+    public bool? Antialiasing { get; set; }
+
     /// <summary>The settings folder per XDG: an unset, empty or relative variable means the default.</summary>
     public static string DefaultFolder()
     {
@@ -46,14 +55,27 @@ public sealed class WindowSettings
             if (s.Width < MinWidth || s.Height < MinHeight)
             {
                 problem = $"Window size {s.Width} x {s.Height} in {path} is too small; using {DefaultWidth} x {DefaultHeight}.";
-                return new WindowSettings();
+                s = new WindowSettings();
             }
+            s.ReadChoices(root, path, ref problem);
             return s;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or KeyNotFoundException or InvalidOperationException or FormatException)
         {
             problem = $"Could not read the window settings {path} ({e.Message}); using the default size.";
             return new WindowSettings();
+        }
+    }
+
+    private void ReadChoices(JsonElement root, string path, ref string? problem)
+    {
+        if (root.TryGetProperty("sound", out var sound) && sound.ValueKind is JsonValueKind.True or JsonValueKind.False) Sound = sound.GetBoolean();
+        if (root.TryGetProperty("fullscreen", out var full) && full.ValueKind is JsonValueKind.True or JsonValueKind.False) Fullscreen = full.GetBoolean();
+        if (root.TryGetProperty("antialiasing", out var aa) && aa.ValueKind is JsonValueKind.True or JsonValueKind.False) Antialiasing = aa.GetBoolean();
+        if (root.TryGetProperty("volume", out var volume))
+        {
+            if (volume.ValueKind == JsonValueKind.Number && volume.TryGetSingle(out var v) && v is >= 0f and <= 1f) Volume = v;
+            else problem ??= $"Volume {volume.GetRawText()} in {path} is not between 0 and 1; using {DefaultVolume:0.##}.";
         }
     }
 
@@ -65,7 +87,9 @@ public sealed class WindowSettings
         {
             Directory.CreateDirectory(folder);
             var temp = path + ".tmp";
-            File.WriteAllText(temp, $"{{\"width\": {Width}, \"height\": {Height}}}\n");
+            var aa = Antialiasing is { } on ? (on ? ", \"antialiasing\": true" : ", \"antialiasing\": false") : "";
+            File.WriteAllText(temp, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{{\"width\": {Width}, \"height\": {Height}, \"sound\": {(Sound ? "true" : "false")}, \"volume\": {Volume:0.###}, \"fullscreen\": {(Fullscreen ? "true" : "false")}{aa}}}\n"));
             File.Move(temp, path, overwrite: true);
             return null;
         }

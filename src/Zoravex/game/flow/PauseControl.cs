@@ -119,7 +119,7 @@ public sealed class PauseControl : Behaviour
         if (!IsPaused) return;
         var input = engine.Input;
         var toggle = input.KeyPressed(Key.Escape) || input.KeyPressed(Key.P) || input.GamepadPressed(GamepadButton.Start);
-        if (input.KeyPressed(Key.M)) ToggleSound();
+        ShowSound(); // M switches the sound on every screen, this one included
         if (!IsCounting)
         {
             if (toggle || (input.PointerWentDown && !OnAButton(engine, input))) Resume();
