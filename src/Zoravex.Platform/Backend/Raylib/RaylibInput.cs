@@ -37,14 +37,9 @@ public sealed class RaylibInput : IInputSource, IDisposable
         (GamepadButton.DpadRight, RlButton.LeftFaceRight),
     ];
 
-    private const int LeftButton = 1;
-
     private readonly XInputListener? _listener;
     private readonly Logger? _log;
-    private readonly bool[] _held = new bool[InputState.MaxKeys];
-    private readonly bool[] _pressed = new bool[InputState.MaxKeys];
-    private readonly bool[] _released = new bool[InputState.MaxKeys];
-    private bool _pointerHeld, _pointerPressed, _pointerReleased;
+    private readonly PressSequencer _sequencer = new();
     private System.Numerics.Vector2 _lastPointer;
 
     public RaylibInput(Logger? log = null)
@@ -62,10 +57,11 @@ public sealed class RaylibInput : IInputSource, IDisposable
         bool down, up, held;
         if (_listener != null)
         {
-            TakeEvents();
-            down = _pointerPressed;
-            up = _pointerReleased;
-            held = _pointerHeld;
+            if (_listener.Presses.TakeOverflow()) _log?.Warning("Input: presses came faster than the game could take them; the oldest were dropped.");
+            _sequencer.Take(_listener.Presses, IsWindowFocused(), IsCursorOnScreen());
+            down = _sequencer.PointerPressed;
+            up = _sequencer.PointerReleased;
+            held = _sequencer.PointerHeld;
         }
         else
         {
@@ -91,7 +87,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
             if (_listener != null)
             {
                 var i = (int)key;
-                state.SetKey(key, _pressed[i], _held[i], _released[i]);
+                state.SetKey(key, _sequencer.KeyPressed(i), _sequencer.KeyHeld(i), _sequencer.KeyReleased(i));
                 continue;
             }
             var k = (RlKey)(int)key;
@@ -108,46 +104,6 @@ public sealed class RaylibInput : IInputSource, IDisposable
                 isHeld |= IsGamepadButtonDown(pad, theirs);
             }
             state.SetGamepad(ours, pressed, isHeld);
-        }
-    }
-
-    /// <summary>
-    /// Takes the presses and releases that came since the last frame, in order, until one would change a key or the
-    /// button a second time: that one and all after it wait for the next frame, so no press is ever lost or merged.
-    /// </summary>
-    private void TakeEvents()
-    {
-        Array.Clear(_pressed);
-        Array.Clear(_released);
-        _pointerPressed = _pointerReleased = false;
-        if (!IsWindowFocused())
-        {
-            // What was pressed while another window had the focus was meant for it; what we held is let go.
-            _listener!.Clear();
-            Array.Clear(_held);
-            _pointerHeld = false;
-            return;
-        }
-        if (_listener!.TakeOverflow()) _log?.Warning("Input: presses came faster than the game could take them; the oldest were dropped.");
-        while (_listener.TryPeek(out var e))
-        {
-            if (e.IsKey)
-            {
-                var i = e.Code;
-                if ((uint)i >= InputState.MaxKeys || _held[i] == e.Down) { _listener.Dequeue(); continue; } // a repeat, or a release of a key pressed elsewhere
-                if (_pressed[i] || _released[i]) break;
-                _held[i] = e.Down;
-                if (e.Down) _pressed[i] = true; else _released[i] = true;
-            }
-            else
-            {
-                // A press outside the window belongs to whatever is there; a release counts wherever it happens.
-                if (e.Code != LeftButton || _pointerHeld == e.Down || (e.Down && !IsCursorOnScreen())) { _listener.Dequeue(); continue; }
-                if (_pointerPressed || _pointerReleased) break;
-                _pointerHeld = e.Down;
-                if (e.Down) _pointerPressed = true; else _pointerReleased = true;
-            }
-            _listener.Dequeue();
         }
     }
 

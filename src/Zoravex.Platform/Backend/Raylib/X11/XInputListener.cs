@@ -3,15 +3,6 @@ using Zoravex.Platform.Logging;
 
 namespace Zoravex.Platform.Backend.Raylib.X11;
 
-/// <summary>One press or release as the X server delivered it.</summary>
-internal readonly struct RawPress(bool isKey, int code, bool down)
-{
-    public readonly bool IsKey = isKey;
-    /// <summary>A <see cref="Key"/> for keys, the X button number (1 = left) for mouse buttons.</summary>
-    public readonly int Code = code;
-    public readonly bool Down = down;
-}
-
 /// <summary>
 /// Every key and mouse-button press and release, in the order the X server saw them, however short. The window
 /// library keeps only one state per button per frame, so a press and release between two frames never reached the
@@ -20,19 +11,16 @@ internal readonly struct RawPress(bool isKey, int code, bool down)
 /// take those (unlike button presses on a window, which only one client may select), they leave the library's own
 /// events untouched, and the server sends them for every device, synthetic test devices included. Raw events come
 /// whatever window has the focus, so the reader on the game thread keeps only those that arrive while our window
-/// has it. The game thread takes them through <see cref="TryPeek"/>/<see cref="Dequeue"/>, never blocking on X.
+/// has it. The game thread takes them from <see cref="Presses"/>, never blocking on X.
 /// </summary>
 internal sealed unsafe class XInputListener : IDisposable
 {
-    private const int Capacity = 1024;
+    /// <summary>What came, in order, for the game thread.</summary>
+    public PressQueue Presses { get; } = new();
 
-    private readonly RawPress[] _ring = new RawPress[Capacity];
-    private readonly object _lock = new();
-    private int _head, _count;
     private readonly nint _display;
     private readonly Thread _thread;
     private volatile bool _stop;
-    private bool _overflowed;
 
     private XInputListener(nint display)
     {
@@ -89,62 +77,6 @@ internal sealed unsafe class XInputListener : IDisposable
         return new XInputListener(display);
     }
 
-    /// <summary>True (once) when presses came faster than the game took them and the oldest were dropped.</summary>
-    public bool TakeOverflow()
-    {
-        lock (_lock)
-        {
-            var o = _overflowed;
-            _overflowed = false;
-            return o;
-        }
-    }
-
-    public bool TryPeek(out RawPress press)
-    {
-        lock (_lock)
-        {
-            if (_count == 0)
-            {
-                press = default;
-                return false;
-            }
-            press = _ring[_head];
-            return true;
-        }
-    }
-
-    public void Dequeue()
-    {
-        lock (_lock)
-        {
-            if (_count == 0) return;
-            _head = (_head + 1) % Capacity;
-            _count--;
-        }
-    }
-
-    /// <summary>Drops everything waiting (the window lost the focus: those presses were meant for another window).</summary>
-    public void Clear()
-    {
-        lock (_lock) _head = _count = 0;
-    }
-
-    private void Push(in RawPress press)
-    {
-        lock (_lock)
-        {
-            if (_count == Capacity)
-            {
-                _head = (_head + 1) % Capacity;
-                _count--;
-                _overflowed = true;
-            }
-            _ring[(_head + _count) % Capacity] = press;
-            _count++;
-        }
-    }
-
     private void Listen()
     {
         var fd = XNative.XConnectionNumber(_display);
@@ -168,11 +100,11 @@ internal sealed unsafe class XInputListener : IDisposable
                 case XNative.XiRawKeyPress:
                 case XNative.XiRawKeyRelease:
                     var key = XKeyMap.FromKeysym(XNative.XkbKeycodeToKeysym(_display, (byte)raw->Detail, 0, 0));
-                    if (key != Key.None) Push(new RawPress(true, (int)key, cookie->EvType == XNative.XiRawKeyPress));
+                    if (key != Key.None) Presses.Push(new RawPress(true, (int)key, cookie->EvType == XNative.XiRawKeyPress));
                     break;
                 case XNative.XiRawButtonPress:
                 case XNative.XiRawButtonRelease:
-                    Push(new RawPress(false, raw->Detail, cookie->EvType == XNative.XiRawButtonPress));
+                    Presses.Push(new RawPress(false, raw->Detail, cookie->EvType == XNative.XiRawButtonPress));
                     break;
             }
             XNative.XFreeEventData(_display, cookie);
