@@ -27,6 +27,11 @@ public sealed class UiEventSystem : IInputConsumer
 
     public bool IsDragging => _dragging;
 
+    private readonly UiFocus _focus = new();
+
+    /// <summary>The button that keyboard and gamepad reach (shown with a ring), or null when the pointer leads.</summary>
+    public Button? Focused => _focus.Focused;
+
     /// <summary>The button the current press began on, while it can still click.</summary>
     public Button? PressedButton => _button;
 
@@ -57,6 +62,7 @@ public sealed class UiEventSystem : IInputConsumer
         if (input.PointerWentUp && _held) EndPress(engine, pos);
 
         if (ownedThisFrame) input.PointerConsumed = true;
+        _focus.Process(engine, input);
         if (UiHierarchy.TopModal(engine) != null)
         {
             // A modal overlay takes the whole frame's input, including presses that hit none of its buttons.

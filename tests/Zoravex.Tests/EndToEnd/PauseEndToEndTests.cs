@@ -88,6 +88,37 @@ public class PauseEndToEndTests
         Assert.Null(UiHierarchy.TopModal(h.Engine));
     }
 
+    [Theory]
+    [InlineData(true, false, true)]   // the window loses the focus during a run
+    [InlineData(true, true, true)]    // the window is minimised during a run
+    [InlineData(false, false, false)] // headless: nobody to wait for
+    public void Losing_the_focus_or_minimising_pauses_a_run_where_a_person_plays(bool interactive, bool minimise, bool pauses)
+    {
+        var h = FlowHarness.LoadGamePlay();
+        h.Engine.InputConsumer = new UiEventSystem();
+        h.Engine.Interactive = interactive;
+        var pause = SceneObject.FindObjectOfType<PauseControl>()!;
+        h.Engine.SendApplicationFocus(false); // before the run: nothing to pause
+        Assert.False(pause.IsPaused);
+        h.Engine.SendApplicationFocus(true);
+        h.Tap();
+        h.Run(3);
+        if (minimise) h.Engine.SendApplicationPause(true);
+        else h.Engine.SendApplicationFocus(false);
+        h.Run(2);
+        Assert.Equal(pauses, pause.IsPaused);
+        Assert.Equal(pauses, h.Engine.Paused);
+        Assert.Equal(pauses, Zoravex.Platform.Audio.Sounds.Paused);
+        // Coming back does not resume by itself: the player does.
+        h.Engine.SendApplicationFocus(true);
+        h.RunFor(3f);
+        Assert.Equal(pauses, pause.IsPaused);
+        h.Input.KeyAt(h.Frame + 1, Key.Escape);
+        h.RunFor(PauseControl.CountFrom * PauseControl.CountStepSeconds + 0.2f);
+        Assert.False(pause.IsPaused);
+        Assert.False(Zoravex.Platform.Audio.Sounds.Paused);
+    }
+
     [Fact]
     public void Escape_on_the_start_screen_asks_before_quitting()
     {

@@ -11,7 +11,7 @@ namespace Zoravex.scenes.gameplay;
 /// </summary>
 internal static class PauseOverlayBuilder
 {
-    private static readonly Color Shade = new(0f, 0f, 0f, 0.6f);
+    private static readonly Color Shade = new(0f, 0f, 0f, 0.72f);
     private static readonly Color Accent = new(1f, 0.82f, 0.4f);
     private static readonly Color Plain = new(1f, 1f, 1f, 0.25f);
 
