@@ -8,9 +8,21 @@ namespace Zoravex.Platform.Ui;
 /// </summary>
 public sealed class ModalWhileInView : Behaviour
 {
+    /// <summary>Called when the player presses while the panel holds the presses (a tap, Enter, Space, the pad's south button).</summary>
+    public Action? OnPress;
+
     private Canvas? _canvas;
 
     protected override void Awake() => _canvas = SceneObject.GetComponent<Canvas>() ?? SceneObject.AddComponent<Canvas>();
+
+    protected override void Update()
+    {
+        if (_canvas is not { Modal: true } || OnPress == null) return;
+        var input = Engine.Input;
+        if (input.PointerWentDown || input.KeyPressed(Input.Key.Space) || input.KeyPressed(Input.Key.Enter)
+            || input.GamepadPressed(Input.GamepadButton.South))
+            OnPress();
+    }
 
     protected override void LateUpdate()
     {

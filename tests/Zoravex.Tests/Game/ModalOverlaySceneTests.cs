@@ -72,17 +72,29 @@ public class ModalOverlaySceneTests
         Assert.Equal(overlay == Overlay.GameOver, ui.Gameover_Dialog!.ActiveInHierarchy);
     }
 
-    [Fact]
-    public void The_unlock_announcement_takes_presses_only_while_it_is_in_view()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_unlock_announcement_takes_presses_only_while_it_is_in_view_and_a_press_sends_it_away(bool press)
     {
         var h = FlowHarness.LoadGamePlay();
         h.Engine.InputConsumer = new UiEventSystem();
         h.Run(2);
         Assert.Null(UiHierarchy.TopModal(h.Engine));
         UI_Manager.instance!.Character_Unlock_Indication_On();
-        h.RunFor(UI_Manager.AnnouncementDelay + UI_Manager.SlideSeconds + 0.1f);
+        h.RunFor(UI_Manager.AnnouncementDelay - 0.5f);
+        Assert.Null(UiHierarchy.TopModal(h.Engine)); // still waiting above the screen
+        h.RunFor(0.5f + UI_Manager.SlideSeconds + 0.1f);
         Assert.NotNull(UiHierarchy.TopModal(h.Engine));
-        h.RunFor(UI_Manager.AnnouncementShown + UI_Manager.SlideSeconds + 0.2f);
+        if (press)
+        {
+            h.Input.Tap(new Vector2(270f, 800f));
+            h.RunFor(UI_Manager.SlideSeconds + 0.2f);
+        }
+        else
+        {
+            h.RunFor(UI_Manager.AnnouncementShown + UI_Manager.SlideSeconds + 0.2f);
+        }
         Assert.Null(UiHierarchy.TopModal(h.Engine));
     }
 }

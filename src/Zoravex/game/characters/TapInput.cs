@@ -1,9 +1,7 @@
 using Zoravex.game.flow;
-using Zoravex.Platform.Audio;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Input;
 using Zoravex.Platform.Timing;
-using Zoravex.game.audio;
 
 namespace Zoravex.game.characters;
 
@@ -23,7 +21,6 @@ public sealed class TapInput : Behaviour
     {
         if (!Pressed()) return;
         if (Gate != null && (!Gate.Started || Gate.StartedFrame == Time.FrameCount)) return;
-        Sounds.Play(GameSounds.Tap);
         OnPress?.Invoke();
     }
 
