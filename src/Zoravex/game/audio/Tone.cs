@@ -55,7 +55,7 @@ public readonly record struct Tone(
             float wave = Wave switch
             {
                 Waveform.Square => MathF.Tanh(3f * MathF.Sin((float)(phase * Math.Tau))), // a rounded square: no edge to click
-                Waveform.Triangle => (float)(4 * Math.Abs(phase - 0.5) - 1),
+                Waveform.Triangle => Triangle(phase, f),
                 Waveform.Noise => NextNoise(ref noise),
                 _ => MathF.Sin((float)(phase * Math.Tau)),
             };
@@ -75,6 +75,20 @@ public readonly record struct Tone(
         var samples = new float[length];
         foreach (var n in notes) n.AddTo(samples, 0);
         return samples;
+    }
+
+    /// <summary>A triangle built from its odd harmonics below 16 kHz only, so nothing folds back from above the sample rate.</summary>
+    private static float Triangle(double phase, float frequency)
+    {
+        double sum = 0;
+        for (int k = 0; k < 8; k++)
+        {
+            var n = 2 * k + 1;
+            if (n * frequency > 16000f) break;
+            var term = Math.Sin(n * phase * Math.Tau) / (n * n);
+            sum += (k & 1) == 0 ? term : -term;
+        }
+        return (float)(sum * 8 / (Math.PI * Math.PI));
     }
 
     private static float NextNoise(ref uint state)
