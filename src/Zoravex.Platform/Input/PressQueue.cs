@@ -1,17 +1,25 @@
 namespace Zoravex.Platform.Input;
 
 /// <summary>One press or release as the window system delivered it.</summary>
-public readonly struct RawPress(bool isKey, int code, bool down)
+public readonly struct RawPress(bool isKey, int code, bool down, int screenX = RawPress.NoPosition, int screenY = RawPress.NoPosition)
 {
+    public const int NoPosition = int.MinValue;
+
     public readonly bool IsKey = isKey;
     /// <summary>A <see cref="Key"/> for keys, the button number (1 = left) for mouse buttons.</summary>
     public readonly int Code = code;
     public readonly bool Down = down;
+    /// <summary>Where the pointer was on the screen (not the window) when a button went down or up, if known.</summary>
+    public readonly int ScreenX = screenX;
+    public readonly int ScreenY = screenY;
+
+    public bool HasPosition => ScreenX != NoPosition;
 
     public static RawPress KeyDown(Key k) => new(true, (int)k, true);
     public static RawPress KeyUp(Key k) => new(true, (int)k, false);
     public static RawPress ButtonDown(int b = 1) => new(false, b, true);
     public static RawPress ButtonUp(int b = 1) => new(false, b, false);
+    public static RawPress ButtonAt(bool down, int x, int y) => new(false, 1, down, x, y);
 }
 
 /// <summary>

@@ -17,18 +17,22 @@ public sealed class PressSequencer
     public bool PointerHeld { get; private set; }
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
+    /// <summary>Where in the window this frame's press or release happened, when the event said; else null.</summary>
+    public System.Numerics.Vector2? PointerAt { get; private set; }
 
     public bool KeyHeld(int key) => _held[key];
     public bool KeyPressed(int key) => _pressed[key];
     public bool KeyReleased(int key) => _released[key];
 
     /// <param name="focused">False while another window has the focus: what came was meant for it, and what we held is let go.</param>
-    /// <param name="cursorInside">Whether the pointer is over the window: a press elsewhere belongs to what is there.</param>
-    public void Take(PressQueue queue, bool focused, bool cursorInside)
+    /// <param name="cursorInside">Whether the pointer is over the window, for a press that came without its position.</param>
+    /// <param name="window">The window's client area on the screen (x, y, width, height): a press outside it belongs to what is there.</param>
+    public void Take(PressQueue queue, bool focused, bool cursorInside, (int x, int y, int width, int height) window = default)
     {
         Array.Clear(_pressed);
         Array.Clear(_released);
         PointerPressed = PointerReleased = false;
+        PointerAt = null;
         if (!focused)
         {
             queue.Clear();
@@ -50,9 +54,13 @@ public sealed class PressSequencer
             else
             {
                 // Other buttons are not the game's; a release counts wherever it happens.
-                if (e.Code != PointerButton || PointerHeld == e.Down || (e.Down && !cursorInside)) { queue.Dequeue(); continue; }
+                var inside = e.HasPosition
+                    ? e.ScreenX >= window.x && e.ScreenY >= window.y && e.ScreenX < window.x + window.width && e.ScreenY < window.y + window.height
+                    : cursorInside;
+                if (e.Code != PointerButton || PointerHeld == e.Down || (e.Down && !inside)) { queue.Dequeue(); continue; }
                 if (PointerPressed || PointerReleased) break;
                 PointerHeld = e.Down;
+                if (e.HasPosition) PointerAt = new System.Numerics.Vector2(e.ScreenX - window.x, e.ScreenY - window.y);
                 if (e.Down) PointerPressed = true; else PointerReleased = true;
             }
             queue.Dequeue();

@@ -52,6 +52,28 @@ public class PressSequencerTests
         Assert.Equal("PRPR.", space);
     }
 
+    [Theory]
+    [InlineData(150, 260, "PR", 50f, 60f)]   // inside a window placed at (100, 200): where in the window it was
+    [InlineData(90, 260, "..", 0f, 0f)]      // left of it
+    [InlineData(150, 1160, "..", 0f, 0f)]    // below it
+    public void A_click_that_says_where_it_was_counts_only_inside_the_window_and_gives_its_place(int x, int y, string frames, float wx, float wy)
+    {
+        var q = new PressQueue();
+        var s = new PressSequencer();
+        q.Push(RawPress.ButtonAt(true, x, y));
+        q.Push(RawPress.ButtonAt(false, x, y));
+        var window = (100, 200, 540, 960);
+        var seen = "";
+        for (int f = 0; f < 2; f++)
+        {
+            // The window library thinks the pointer is over the window, but the event knows better.
+            s.Take(q, focused: true, cursorInside: true, window);
+            seen += s.PointerPressed ? "P" : s.PointerReleased ? "R" : ".";
+            if (s.PointerPressed) Assert.Equal(new System.Numerics.Vector2(wx, wy), s.PointerAt);
+        }
+        Assert.Equal(frames, seen);
+    }
+
     [Fact]
     public void A_press_outside_the_window_or_while_another_window_has_the_focus_is_not_ours()
     {

@@ -41,6 +41,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private readonly Logger? _log;
     private readonly PressSequencer _sequencer = new();
     private System.Numerics.Vector2 _lastPointer;
+    private System.Numerics.Vector2 _libraryPointer;
 
     public RaylibInput(Logger? log = null)
     {
@@ -57,8 +58,15 @@ public sealed class RaylibInput : IInputSource, IDisposable
         bool down, up, held;
         if (_listener != null)
         {
+            // Until the pointer moves, the window library's idea of it may be older than the last click's.
+            var moved = pointer != _libraryPointer;
+            _libraryPointer = pointer;
+            if (!moved) pointer = _lastPointer;
             if (_listener.Presses.TakeOverflow()) _log?.Warning("Input: presses came faster than the game could take them; the oldest were dropped.");
-            _sequencer.Take(_listener.Presses, IsWindowFocused(), IsCursorOnScreen());
+            var at = GetWindowPosition();
+            _sequencer.Take(_listener.Presses, IsWindowFocused(), IsCursorOnScreen(), ((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight()));
+            // The window library knows the pointer only from its moves; a click without one is where the server said.
+            if (_sequencer.PointerAt is { } p) pointer = p;
             down = _sequencer.PointerPressed;
             up = _sequencer.PointerReleased;
             held = _sequencer.PointerHeld;

@@ -22,9 +22,12 @@ internal sealed unsafe class XInputListener : IDisposable
     private readonly Thread _thread;
     private volatile bool _stop;
 
+    private readonly nuint _root;
+
     private XInputListener(nint display)
     {
         _display = display;
+        _root = XNative.XDefaultRootWindow(display);
         _thread = new Thread(Listen) { IsBackground = true, Name = "X input" };
         _thread.Start();
     }
@@ -104,7 +107,10 @@ internal sealed unsafe class XInputListener : IDisposable
                     break;
                 case XNative.XiRawButtonPress:
                 case XNative.XiRawButtonRelease:
-                    Presses.Push(new RawPress(false, raw->Detail, cookie->EvType == XNative.XiRawButtonPress));
+                    // Raw events carry no position; the pointer has not moved since, as far as a click goes.
+                    int x = RawPress.NoPosition, y = RawPress.NoPosition;
+                    if (XNative.XQueryPointer(_display, _root, out _, out _, out var rx, out var ry, out _, out _, out _) != 0) (x, y) = (rx, ry);
+                    Presses.Push(new RawPress(false, raw->Detail, cookie->EvType == XNative.XiRawButtonPress, x, y));
                     break;
             }
             XNative.XFreeEventData(_display, cookie);

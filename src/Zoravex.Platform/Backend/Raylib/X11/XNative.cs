@@ -96,6 +96,10 @@ internal static unsafe partial class XNative
     public static partial int XFlush(nint display);
 
     [LibraryImport(X11)]
+    public static partial int XQueryPointer(nint display, nuint window, out nuint root, out nuint child, out int rootX, out int rootY,
+        out int windowX, out int windowY, out uint mask);
+
+    [LibraryImport(X11)]
     public static partial nuint XkbKeycodeToKeysym(nint display, byte keycode, int group, int level);
 
     [LibraryImport(Xi)]
