@@ -42,9 +42,10 @@ public static class GameSounds
 
     private static bool _defined;
 
-    /// <summary>Makes the sounds and hands them to the engine; once per process is enough.</summary>
+    /// <summary>Makes the sounds and hands them to the engine (once per process); a new session starts with nothing paused.</summary>
     public static void Define()
     {
+        Sounds.Paused = false;
         if (_defined) return;
         _defined = true;
         Sounds.Define(Tap, Tone.Mix(new Tone(700f, 0.07f, 0.28f, Waveform.Triangle, Attack: 0.003f, Release: 0.04f, EndFrequency: 980f)));
