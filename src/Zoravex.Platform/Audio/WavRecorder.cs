@@ -47,8 +47,6 @@ public sealed class WavRecorder : IDisposable
         }
     }
 
-    public long SamplesWritten => _written;
-
     private void AfterFrame(Engine engine)
     {
         _due += engine.Clock.UnscaledDeltaTime * (double)SoundMixer.SampleRate;

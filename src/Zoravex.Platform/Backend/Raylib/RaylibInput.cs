@@ -49,9 +49,6 @@ public sealed class RaylibInput : IInputSource, IDisposable
         if (log != null) _listener = XInputListener.Start(log);
     }
 
-    /// <summary>True when presses come from the X server's event stream rather than the window library's per-frame state.</summary>
-    public bool ReadsEveryPress => _listener != null;
-
     public void Fill(InputState state, long frame)
     {
         var pointer = GetMousePosition();
