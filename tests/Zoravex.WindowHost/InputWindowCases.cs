@@ -11,11 +11,12 @@ namespace Zoravex.WindowHost;
 /// The real game in a visible window, waiting for a person (the test, through xdotool) to press: it says in
 /// live.txt which trial it is ready for and counts what each press did. Three phases: a click on the start screen
 /// starts the run (a fresh scene per trial); F11 toggles fullscreen; Space during a run starts a shape change (a
-/// fresh run per trial, so no failed run swallows a press).
+/// fresh run per trial, so no failed run swallows a press); then a burst of clicks closer together than a frame.
 /// </summary>
 internal static class InputWindowCases
 {
     public const int Trials = 10;
+    public const int BurstClicks = 20;
     private const double TrialTimeout = 6;
 
     public static void AddTo(Dictionary<string, Action<WindowCase>> all, HashSet<string> visible)
@@ -66,6 +67,18 @@ internal static class InputWindowCases
             changes++;
         }
         c.Report("changes", changes);
+
+        // A burst: twenty clicks a millisecond apart, many inside one frame; every one is a press of its own.
+        int presses = 0;
+        live.Say("burst", 0);
+        RunUntil(c, () => (presses += engine.Input.PointerWentDown ? 1 : 0) >= BurstClicks);
+        // Frames after the last: none more comes.
+        for (int i = 0; i < 30; i++)
+        {
+            c.Run(1);
+            if (engine.Input.PointerWentDown) presses++;
+        }
+        c.Report("burst", presses);
         live.Say("end", 0);
     }
 

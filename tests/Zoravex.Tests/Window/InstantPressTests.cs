@@ -36,11 +36,13 @@ public sealed class InstantPressTests(VirtualScreen screen)
             if (!WaitFor(running, $"space {k}")) break;
             Xdo("key", "space");
         }
+        if (WaitFor(running, "burst 0")) Xdo("click", "--repeat", "20", "--delay", "1", "1");
         var result = running.Finish();
 
         Assert.Equal(Trials.ToString(), result.Fact("started"));
         Assert.Equal(Trials.ToString(), result.Fact("toggles"));
         Assert.Equal(Trials.ToString(), result.Fact("changes"));
+        Assert.Equal("20", result.Fact("burst"));
     }
 
     /// <summary>Waits until the case says it is ready for this trial; false when it moved on or ended (a press was lost).</summary>
