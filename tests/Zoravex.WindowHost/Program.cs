@@ -33,7 +33,7 @@ var options = new RaylibHostOptions
 {
     Width = width,
     Height = height,
-    Hidden = true,
+    Hidden = !WindowCases.Visible.Contains(caseName),
     VSync = false,
     TargetFps = 0,
     RememberSize = false,

@@ -8,6 +8,7 @@ public sealed class WindowCase(Engine engine, RaylibHost host, string outFolder)
 {
     public Engine Engine { get; } = engine;
     public RaylibHost Host { get; } = host;
+    public string OutFolder { get; } = outFolder;
 
     /// <summary>Runs <paramref name="frames"/> frames without looking at them.</summary>
     public void Run(int frames)

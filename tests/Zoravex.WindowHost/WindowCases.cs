@@ -34,7 +34,14 @@ public static class WindowCases
         ["showcase"] = static e => new RaylibUiRenderer(e.Log),
     };
 
-    static WindowCases() => UiWindowCases.AddTo(All, Overlay);
+    /// <summary>Cases whose window must be shown (a real X client presses into it); the others draw hidden.</summary>
+    public static readonly HashSet<string> Visible = new(StringComparer.Ordinal);
+
+    static WindowCases()
+    {
+        UiWindowCases.AddTo(All, Overlay);
+        InputWindowCases.AddTo(All, Visible);
+    }
 
     private static void Sky(WindowCase c)
     {

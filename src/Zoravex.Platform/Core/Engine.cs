@@ -49,6 +49,19 @@ public sealed class Engine : IDisposable
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
 
+    /// <summary>
+    /// True while the game is paused: frames still take input, let the interface handle its presses, draw and end
+    /// as usual, but the game itself stands still (no game time, physics, updates, delayed calls, routines or
+    /// animations); <see cref="WhilePaused"/> runs in their place, for whatever shows the pause.
+    /// </summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Runs once a paused frame, after the input, in place of the game's own work.</summary>
+    public event Action<Engine>? WhilePaused;
+
+    /// <summary>True when a person plays at a window; the headless runner leaves it false, so nothing waits for one there.</summary>
+    public bool Interactive { get; set; }
+
     /// <summary>Happens after every frame, once the scene change (if any) was applied.</summary>
     public event Action<Engine>? FrameEnded;
 
@@ -95,11 +108,12 @@ public sealed class Engine : IDisposable
     {
         Current = this;
         var total = GameClock.Clamp(frameSeconds);
-        int parts = GameClock.SubFrames(total);
+        // A paused frame moves nothing of the game, so it needs no sub-frames.
+        int parts = Paused ? 1 : GameClock.SubFrames(total);
         var part = total / parts;
         for (int i = 0; i < parts; i++)
         {
-            Clock.Advance(part, countsAsFrame: i == 0);
+            Clock.Advance(part, Paused, countsAsFrame: i == 0);
             RunFrame(takeInput: i == 0, draw: i == parts - 1);
         }
         FrameEnded?.Invoke(this);
@@ -118,6 +132,21 @@ public sealed class Engine : IDisposable
         // 1b. Results that other threads handed back since the last frame.
         GameThread.Drain();
 
+        if (Paused) WhilePaused?.Invoke(this);
+        else RunGameWork();
+
+        // 8. Draw.
+        if (draw) Renderer.Render(this);
+
+        // 9. End of frame: destroy what was asked, change scene, hand the frame's writes to the store.
+        RunDestroyQueue();
+        Scenes.ApplyPending();
+        Store.EndFrame();
+    }
+
+    /// <summary>Steps 2 to 7 of the frame: everything that moves the game on.</summary>
+    private void RunGameWork()
+    {
         // 2. Start for behaviours that came alive since the last frame.
         RunPendingStarts();
 
@@ -136,14 +165,6 @@ public sealed class Engine : IDisposable
 
         // 7. LateUpdate.
         RunPass(BehaviourCallbacks.LateUpdate);
-
-        // 8. Draw.
-        if (draw) Renderer.Render(this);
-
-        // 9. End of frame: destroy what was asked, change scene, hand the frame's writes to the store.
-        RunDestroyQueue();
-        Scenes.ApplyPending();
-        Store.EndFrame();
     }
 
     private void RunPendingStarts()

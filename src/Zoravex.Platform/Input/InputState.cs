@@ -87,6 +87,17 @@ public sealed class InputState
         _padHeld[i] = held;
     }
 
+    /// <summary>Takes a press out of this frame: it was used (a key that pressed a focused button).</summary>
+    public void ConsumeKey(Key key)
+    {
+        if ((uint)(int)key < MaxKeys) _keyPressed[(int)key] = false;
+    }
+
+    public void ConsumeGamepad(GamepadButton b)
+    {
+        if ((uint)(int)b < MaxGamepadButtons) _padPressed[(int)b] = false;
+    }
+
     public void AddTouch(in Touch touch)
     {
         if (_touchCount < MaxTouches) _touches[_touchCount++] = touch;

@@ -48,11 +48,12 @@ public sealed class GameClock
     public float FrameDeltaTime => InFixedStep ? FixedDeltaTime : DeltaTime;
 
     /// <summary>Moves time on by one frame or sub-frame; only the first sub-frame of a frame counts as a frame.</summary>
-    internal void Advance(float unscaledSeconds, bool countsAsFrame = true)
+    /// <param name="paused">A paused frame: real time passes, game time does not.</param>
+    internal void Advance(float unscaledSeconds, bool paused = false, bool countsAsFrame = true)
     {
         unscaledSeconds = Clamp(unscaledSeconds);
         UnscaledDeltaTime = unscaledSeconds;
-        DeltaTime = unscaledSeconds * _timeScale;
+        DeltaTime = paused ? 0f : unscaledSeconds * _timeScale;
         UnscaledTime += unscaledSeconds;
         Time += DeltaTime;
         if (countsAsFrame) FrameCount++;

@@ -22,6 +22,9 @@ internal sealed class CanvasRegistry
 
     public void Remove(Canvas c) => _live.Remove(c);
 
+    /// <summary>Every live canvas, nested ones included, in the order they came alive.</summary>
+    public List<Canvas> Live => _live;
+
     /// <summary>Root canvases from the bottom of the drawing order to the top; the list is reused every call.</summary>
     public List<Canvas> OrderedRoots()
     {

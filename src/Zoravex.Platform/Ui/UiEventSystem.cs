@@ -13,6 +13,9 @@ namespace Zoravex.Platform.Ui;
 /// </summary>
 public sealed class UiEventSystem : IInputConsumer
 {
+    /// <summary>The sound every button makes when clicked (the game names it); null for none.</summary>
+    public static string? ClickSound;
+
     private readonly PointerEventData _data = new();
     private Button? _button;
     private SceneObject? _dragTarget;
@@ -23,6 +26,11 @@ public sealed class UiEventSystem : IInputConsumer
     public float DragThreshold { get; set; } = 10f;
 
     public bool IsDragging => _dragging;
+
+    private readonly UiFocus _focus = new();
+
+    /// <summary>The button that keyboard and gamepad reach (shown with a ring), or null when the pointer leads.</summary>
+    public Button? Focused => _focus.Focused;
 
     /// <summary>The button the current press began on, while it can still click.</summary>
     public Button? PressedButton => _button;
@@ -54,6 +62,7 @@ public sealed class UiEventSystem : IInputConsumer
         if (input.PointerWentUp && _held) EndPress(engine, pos);
 
         if (ownedThisFrame) input.PointerConsumed = true;
+        _focus.Process(engine, input);
         if (UiHierarchy.TopModal(engine) != null)
         {
             // A modal overlay takes the whole frame's input, including presses that hit none of its buttons.
@@ -114,7 +123,11 @@ public sealed class UiEventSystem : IInputConsumer
         if (button == null) return;
         button.SetPressed(false);
         // Clicks fire on release, over the button the press began on, if it can still be used.
-        if (IsOver(engine, button, pos) && button.IsClickable) button.OnClick.Invoke();
+        if (IsOver(engine, button, pos) && button.IsClickable)
+        {
+            if (ClickSound != null) Audio.Sounds.Play(ClickSound);
+            button.OnClick.Invoke();
+        }
     }
 
     private void Cancel()

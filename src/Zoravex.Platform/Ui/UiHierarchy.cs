@@ -19,24 +19,31 @@ public static class UiHierarchy
         var canvases = CanvasRegistry.For(engine).OrderedRoots();
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
-            var hit = RaycastTree(canvases[i].Transform, screenPoint);
+            bool blocked = false;
+            var hit = RaycastTree(canvases[i].Transform, screenPoint, ref blocked);
             if (hit != null) return hit;
             // Nothing under a modal canvas can be pressed, even where the modal canvas itself draws nothing.
-            if (canvases[i].Modal) return null;
+            if (blocked) return null;
         }
         return null;
     }
 
-    /// <summary>The top-most modal canvas in the last layout, or null when none is up.</summary>
+    /// <summary>
+    /// A modal canvas that is up, or null when none is: a root canvas, or one placed inside another (a dialog
+    /// panel of the game's canvas), which then takes the presses of everything drawn under it.
+    /// </summary>
     public static Canvas? TopModal(Engine engine)
     {
         var canvases = CanvasRegistry.For(engine).OrderedRoots();
         for (int i = canvases.Count - 1; i >= 0; i--)
-            if (canvases[i].Modal) return canvases[i];
+            if (canvases[i].Modal && canvases[i].IsActiveAndEnabled) return canvases[i];
+        var live = CanvasRegistry.For(engine).Live;
+        for (int i = 0; i < live.Count; i++)
+            if (live[i].Modal && live[i].IsActiveAndEnabled) return live[i];
         return null;
     }
 
-    private static Graphic? RaycastTree(Transform t, Vector2 p)
+    private static Graphic? RaycastTree(Transform t, Vector2 p, ref bool blocked)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy) return null;
@@ -49,8 +56,8 @@ public static class UiHierarchy
         var children = t.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
-            var hit = RaycastTree(children[i], p);
-            if (hit != null) return hit;
+            var hit = RaycastTree(children[i], p, ref blocked);
+            if (hit != null || blocked) return hit;
         }
         var components = obj.Components;
         for (int i = components.Count - 1; i >= 0; i--)
@@ -58,6 +65,8 @@ public static class UiHierarchy
             if (components[i] is Graphic g && g.RaycastTarget && g.IsActiveAndEnabled && g.RectTransform.ContainsScreenPoint(p))
                 return g;
         }
+        var canvas = obj.GetComponent<Canvas>();
+        if (canvas != null && canvas.Modal && canvas.IsActiveAndEnabled) blocked = true;
         return null;
     }
 

@@ -18,6 +18,7 @@ public sealed record GameOptions
     public string? Screenshot { get; init; }
     /// <summary>The character to play, chosen before the run as a player would choose it.</summary>
     public int? Character { get; init; }
+    public string? RecordAudio { get; init; }
     public bool Help { get; init; }
     /// <summary>A development run: the time-scale keys 7, 8, 9 and 0 work. Off for players.</summary>
     public bool Dev { get; init; }
@@ -43,6 +44,7 @@ public static class CommandLine
           --character N           play character N (1 to 4), stored as the player's choice
           --dev                   development run: keys 7, 8, 9, 0 set the time scale to 0, 0.05, 0.3, 1
           --scene NAME            start in another scene (services-test: the services' test scene)
+          --record-audio FILE     write the game's sound output to a WAV file (the device stays silent meanwhile)
           --help                  show this text
         """;
 
@@ -83,6 +85,7 @@ public static class CommandLine
                         throw new UsageException($"--character takes a character number from 1 to {Characters}, not '{number}'.", showUsage: false);
                     o = o with { Character = n };
                     break;
+                                case "--record-audio": o = o with { RecordAudio = NonEmpty(arg, Value()) }; break;
                 case "--autoplay":
                     var mode = Value();
                     o = o with

@@ -73,6 +73,12 @@ public static class GameProgram
             if (options.Character is { } character) session.ChooseCharacter(character);
             if (!StartScene(engine, options)) return 2;
             var play = new Play(engine, options);
+            using var recording = StartRecording(engine, options, out var recordError);
+            if (recordError != null)
+            {
+                Console.Error.WriteLine($"zoravex: {recordError}");
+                return 1;
+            }
             var wall = Stopwatch.StartNew();
             var code = options.Headless ? RunHeadless(play) : RunWindow(play);
             if (options.Summary) Console.WriteLine(play.Summary(wall.Elapsed.TotalSeconds).ToJson());
@@ -133,6 +139,16 @@ public static class GameProgram
         public void Dispose() => undo();
     }
 
+    /// <summary>With --record-audio, the engine's sound output goes to the file instead of the device.</summary>
+    private static Platform.Audio.WavRecorder? StartRecording(Engine engine, GameOptions options, out string? error)
+    {
+        error = null;
+        if (options.RecordAudio == null) return null;
+        var recorder = Platform.Audio.WavRecorder.Start(engine, Platform.Audio.Sounds.Mixer, options.RecordAudio, out error);
+        if (recorder != null) engine.Log.Info($"Recording the sound to {options.RecordAudio}.");
+        return recorder;
+    }
+
     private static int RunHeadless(Play play)
     {
         var runner = new HeadlessRunner(play.Engine) { FrameTime = 1f / (play.Options.Fps ?? 60) };
@@ -155,6 +171,7 @@ public static class GameProgram
         {
             ScreenshotPath = options.Screenshot is { } path ? Path.GetFullPath(path) : null,
             TargetFps = options.Fps,
+            Audio = options.RecordAudio == null,
             Overlay = new RaylibUiRenderer(engine.Log),
         };
         using var host = RaylibHost.Open(engine, hostOptions, out var error);

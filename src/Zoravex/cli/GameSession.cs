@@ -51,6 +51,7 @@ public sealed class GameSession : IDisposable
         // Reminders belong to a player's window; a headless run (a bot, a test) leaves the desktop alone.
         if (!options.Headless) services.device.LocalNotifications.Facility = new services.device.DesktopNotifications(log, engine.WallClock, engine.GameThread);
         services.analytics.AnalyticsServices.Open(folder, log, engine.WallClock, services.analytics.GameAnalyticsSettings.Load(folder, log));
+        game.audio.GameSounds.Define();
         return new GameSession(engine, log, folder, opened.IsPersistent);
     }
 

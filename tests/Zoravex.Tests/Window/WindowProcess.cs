@@ -11,6 +11,13 @@ public static class WindowProcess
 {
     public static Result Run(VirtualScreen screen, string caseName, int width = 540, int height = 960)
     {
+        using var running = Launch(screen, caseName, width, height);
+        return running.Finish();
+    }
+
+    /// <summary>Starts the case and returns at once, for a test that acts on the window while it runs.</summary>
+    public static Running Launch(VirtualScreen screen, string caseName, int width = 540, int height = 960)
+    {
         var outFolder = Path.Combine(Path.GetTempPath(), "zoravex-window-" + caseName + "-" + Guid.NewGuid().ToString("N")[..8]);
         var hostDll = Path.Combine(AppContext.BaseDirectory, "Zoravex.WindowHost.dll");
         var info = new ProcessStartInfo("dotnet")
@@ -24,16 +31,35 @@ public static class WindowProcess
         info.Environment["DISPLAY"] = screen.Display;
         // The user's own remembered window size must not leak in, nor ours out.
         info.Environment["XDG_CONFIG_HOME"] = outFolder;
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        return new Running(Process.Start(info)!, caseName, outFolder);
+    }
+
+    /// <summary>A case still running; its output is read as it comes, so a chatty case never stalls on a full pipe.</summary>
+    public sealed class Running(Process process, string caseName, string folder) : IDisposable
+    {
+        private readonly Task<string> _stdout = process.StandardOutput.ReadToEndAsync();
+        private readonly Task<string> _stderr = process.StandardError.ReadToEndAsync();
+
+        public Process Process { get; } = process;
+        public string Folder { get; } = folder;
+
+        /// <summary>Waits for the case to end and checks it ended well.</summary>
+        public Result Finish()
         {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"Window case '{caseName}' did not finish within 90 s.");
+            if (!Process.WaitForExit(TimeSpan.FromSeconds(90)))
+            {
+                Process.Kill(entireProcessTree: true);
+                Assert.Fail($"Window case '{caseName}' did not finish within 90 s.");
+            }
+            Assert.True(Process.ExitCode == 0, $"Window case '{caseName}' exited with {Process.ExitCode}:\n{_stderr.Result}\n{_stdout.Result}");
+            return new Result(Folder);
         }
-        Assert.True(process.ExitCode == 0, $"Window case '{caseName}' exited with {process.ExitCode}:\n{stderr.Result}\n{stdout.Result}");
-        return new Result(outFolder);
+
+        public void Dispose()
+        {
+            if (!Process.HasExited) Process.Kill(entireProcessTree: true);
+            Process.Dispose();
+        }
     }
 
     public sealed class Result(string folder)

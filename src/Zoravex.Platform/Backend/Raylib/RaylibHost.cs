@@ -15,6 +15,8 @@ public sealed class RaylibHost : IDisposable
 {
     private readonly RaylibHostOptions _options;
     private readonly string _configFolder;
+    private readonly RaylibInput _input;
+    private readonly WindowSettings _settings;
     private RaylibSoundOutput? _sound;
     private bool _focused = true;
     private bool _minimised;
@@ -31,20 +33,26 @@ public sealed class RaylibHost : IDisposable
     public RaylibRenderer Renderer { get; }
     public long FramesRun { get; private set; }
 
-    private RaylibHost(Engine engine, RaylibHostOptions options, string configFolder)
+    private RaylibHost(Engine engine, RaylibHostOptions options, string configFolder, WindowSettings settings)
     {
+        _settings = settings;
         Engine = engine;
         _options = options;
         _configFolder = configFolder;
         Renderer = new RaylibRenderer { Overlay = options.Overlay };
         engine.Renderer = Renderer;
-        engine.InputSource = new RaylibInput();
+        _input = new RaylibInput(engine.Log);
+        engine.InputSource = _input;
+        engine.Interactive = true;
         _windowedSize = (GetScreenWidth(), GetScreenHeight());
         if (options.Audio)
         {
-            _sound = new RaylibSoundOutput(engine.Log);
-            Sounds.Output = _sound;
+            _sound = new RaylibSoundOutput(engine.Log, Sounds.Mixer);
         }
+        // The player's own choices from last time.
+        Sounds.Muted = !settings.Sound;
+        Sounds.Volume = settings.Volume;
+        if (settings.Fullscreen && options.RememberSize) ToggleFullscreenWindow();
         UpdateScreenSize();
         if (!OperatingSystem.IsWindows())
             foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
@@ -87,7 +95,7 @@ public sealed class RaylibHost : IDisposable
 
         RaylibLog.RouteTo(engine.Log);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (options.Msaa && (settings.Antialiasing ?? true)) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
@@ -107,7 +115,7 @@ public sealed class RaylibHost : IDisposable
 
         try
         {
-            var host = new RaylibHost(engine, options, folder);
+            var host = new RaylibHost(engine, options, folder, settings);
             engine.Log.Info($"Window: open at {GetScreenWidth()} x {GetScreenHeight()}.");
             return host;
         }
@@ -158,6 +166,13 @@ public sealed class RaylibHost : IDisposable
         }
         Engine.Step(dt);
         FramesRun++;
+        // Read from the frame's own snapshot, so a quick F11 between frames is seen like any other press.
+        var input = Engine.Input;
+        var alt = input.KeyHeld(Input.Key.LeftAlt) || input.KeyHeld(Input.Key.RightAlt);
+        if (input.KeyPressed(Input.Key.F11) || (alt && (input.KeyPressed(Input.Key.Enter) || input.KeyPressed(Input.Key.KeypadEnter))))
+            ToggleFullscreenWindow();
+        // The sound switch works on every screen.
+        if (input.KeyPressed(Input.Key.M)) Sounds.Muted = !Sounds.Muted;
     }
 
     /// <summary>Runs one frame and returns its picture, read before it was shown.</summary>
@@ -207,10 +222,7 @@ public sealed class RaylibHost : IDisposable
             Engine.SendApplicationPause(minimised);
         }
 
-        var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))))
-            ToggleFullscreenWindow();
-        else if (!IsWindowState(ConfigFlags.BorderlessWindowMode) && !minimised)
+        if (!IsWindowState(ConfigFlags.BorderlessWindowMode) && !minimised)
             _windowedSize = (GetScreenWidth(), GetScreenHeight());
     }
 
@@ -230,17 +242,24 @@ public sealed class RaylibHost : IDisposable
         Engine.SendApplicationQuit();
         if (_options.RememberSize)
         {
-            var failure = new WindowSettings { Width = _windowedSize.w, Height = _windowedSize.h }.Save(_configFolder);
+            var failure = new WindowSettings
+            {
+                Width = _windowedSize.w,
+                Height = _windowedSize.h,
+                Sound = !Sounds.Muted,
+                Volume = Sounds.Volume,
+                Fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode),
+                Antialiasing = _settings.Antialiasing,
+            }.Save(_configFolder);
             if (failure != null) Engine.Log.Warning(failure);
         }
         Engine.Renderer = new Rendering.NullRenderer();
         Engine.InputSource = new Input.NoInput();
+        Engine.Interactive = false;
+        Engine.Paused = false;
+        _input.Dispose();
         Renderer.Dispose();
-        if (_sound != null)
-        {
-            if (ReferenceEquals(Sounds.Output, _sound)) Sounds.Output = null;
-            _sound.Dispose();
-        }
+        _sound?.Dispose();
         CloseWindow();
     }
 }

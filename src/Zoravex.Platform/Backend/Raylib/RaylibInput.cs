@@ -1,4 +1,6 @@
+using Zoravex.Platform.Backend.Raylib.X11;
 using Zoravex.Platform.Input;
+using Zoravex.Platform.Logging;
 using static Raylib_cs.Raylib;
 using RlButton = Raylib_cs.GamepadButton;
 using RlKey = Raylib_cs.KeyboardKey;
@@ -7,9 +9,12 @@ namespace Zoravex.Platform.Backend.Raylib;
 
 /// <summary>
 /// Fills each frame's input from the window: the left mouse button is the pointer and touch 0 (on the desktop
-/// the mouse is the finger), the keys the game knows, and the buttons of gamepads 0 to 3 by position.
+/// the mouse is the finger), the keys the game knows, and the buttons of gamepads 0 to 3 by position. Keys and the
+/// mouse button come from the X server's own event stream where it can be had (<see cref="XInputListener"/>), so a
+/// press shorter than a frame is still a press: each key or button changes at most once per frame, and a press and
+/// release that came between two frames are a press this frame and a release the next. Gamepads are polled.
 /// </summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     public const int MaxGamepads = 4;
 
@@ -32,14 +37,43 @@ public sealed class RaylibInput : IInputSource
         (GamepadButton.DpadRight, RlButton.LeftFaceRight),
     ];
 
+    private readonly XInputListener? _listener;
+    private readonly Logger? _log;
+    private readonly PressSequencer _sequencer = new();
     private System.Numerics.Vector2 _lastPointer;
+    private System.Numerics.Vector2 _libraryPointer;
+
+    public RaylibInput(Logger? log = null)
+    {
+        _log = log;
+        if (log != null) _listener = XInputListener.Start(log);
+    }
 
     public void Fill(InputState state, long frame)
     {
         var pointer = GetMousePosition();
-        var down = IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
-        var up = IsMouseButtonReleased(Raylib_cs.MouseButton.Left);
-        var held = IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+        bool down, up, held;
+        if (_listener != null)
+        {
+            // Until the pointer moves, the window library's idea of it may be older than the last click's.
+            var moved = pointer != _libraryPointer;
+            _libraryPointer = pointer;
+            if (!moved) pointer = _lastPointer;
+            if (_listener.Presses.TakeOverflow()) _log?.Warning("Input: presses came faster than the game could take them; the oldest were dropped.");
+            var at = GetWindowPosition();
+            _sequencer.Take(_listener.Presses, IsWindowFocused(), IsCursorOnScreen(), ((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight()));
+            // The window library knows the pointer only from its moves; a click without one is where the server said.
+            if (_sequencer.PointerAt is { } p) pointer = p;
+            down = _sequencer.PointerPressed;
+            up = _sequencer.PointerReleased;
+            held = _sequencer.PointerHeld;
+        }
+        else
+        {
+            down = IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
+            up = IsMouseButtonReleased(Raylib_cs.MouseButton.Left);
+            held = IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+        }
         state.PointerWentDown = down;
         state.PointerWentUp = up;
         state.PointerHeld = held;
@@ -55,6 +89,12 @@ public sealed class RaylibInput : IInputSource
 
         foreach (var key in Keys)
         {
+            if (_listener != null)
+            {
+                var i = (int)key;
+                state.SetKey(key, _sequencer.KeyPressed(i), _sequencer.KeyHeld(i), _sequencer.KeyReleased(i));
+                continue;
+            }
             var k = (RlKey)(int)key;
             state.SetKey(key, IsKeyPressed(k), IsKeyDown(k), IsKeyReleased(k));
         }
@@ -71,4 +111,6 @@ public sealed class RaylibInput : IInputSource
             state.SetGamepad(ours, pressed, isHeld);
         }
     }
+
+    public void Dispose() => _listener?.Dispose();
 }

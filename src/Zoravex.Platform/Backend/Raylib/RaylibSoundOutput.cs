@@ -7,22 +7,55 @@ using static Raylib_cs.Raylib;
 
 namespace Zoravex.Platform.Backend.Raylib;
 
-/// <summary>The sound device through the window library. With no device the game stays silent, said once.</summary>
-internal sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
+/// <summary>
+/// The sound device through the window library: one stream that the device's own thread fills from the engine's
+/// mixer whenever it needs more, so sound keeps time whatever the frame rate. With no device the game stays
+/// silent, said once.
+/// </summary>
+internal sealed unsafe class RaylibSoundOutput : IDisposable
 {
-    private readonly Dictionary<string, Sound> _sounds = new(StringComparer.Ordinal);
+    // The device's callback has no context argument: it reads the one mixer through here.
+    private static SoundMixer? _feeding;
+    private readonly AudioStream _stream;
+    private readonly SoundMixer _mixer;
 
     public bool IsAvailable { get; }
 
-    public RaylibSoundOutput(Logger log)
+    public RaylibSoundOutput(Logger log, SoundMixer mixer)
     {
+        _mixer = mixer;
         QuietAlsa();
         // The library's own warning about a missing device would say it a second time.
         SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
         SetTraceLogLevel(TraceLogLevel.Warning);
-        IsAvailable = IsAudioDeviceReady();
-        if (!IsAvailable) log.Warning("No sound device found; the game plays silently.");
+        if (!IsAudioDeviceReady())
+        {
+            log.Warning("No sound device found; the game plays silently.");
+            return;
+        }
+        // About 12 ms a buffer: a tap is heard with the frame that made it.
+        SetAudioStreamBufferSizeDefault(512);
+        _stream = LoadAudioStream(SoundMixer.SampleRate, 16, 1);
+        if (!IsAudioStreamValid(_stream))
+        {
+            log.Warning("The sound device would not take a stream; the game plays silently.");
+            CloseAudioDevice();
+            return;
+        }
+        _feeding = mixer;
+        SetAudioStreamCallback(_stream, &Fill);
+        PlayAudioStream(_stream);
+        mixer.HasListener = true;
+        IsAvailable = true;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var span = new Span<short>(buffer, (int)frames);
+        if (_feeding is { } mixer) mixer.Mix(span);
+        else span.Clear();
     }
 
     /// <summary>
@@ -40,37 +73,14 @@ internal sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void IgnoreAlsaError(nint file, int line, nint function, int error, nint format) { }
 
-    public void Load(string name, short[] samples, int sampleRate)
-    {
-        if (!IsAvailable || samples.Length == 0) return;
-        if (_sounds.Remove(name, out var old)) UnloadSound(old);
-        fixed (short* data = samples)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)samples.Length, // frames, for mono the same as samples
-                SampleRate = (uint)sampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = data,
-            };
-            // The sound takes its own copy of the samples.
-            var sound = LoadSoundFromWave(wave);
-            if (IsSoundValid(sound)) _sounds[name] = sound;
-        }
-    }
-
-    public void Play(string name, float volume)
-    {
-        if (!_sounds.TryGetValue(name, out var sound)) return;
-        SetSoundVolume(sound, volume);
-        PlaySound(sound);
-    }
-
     public void Dispose()
     {
-        foreach (var sound in _sounds.Values) UnloadSound(sound);
-        _sounds.Clear();
-        if (IsAvailable) CloseAudioDevice();
+        if (!IsAvailable) return;
+        _mixer.HasListener = false;
+        StopAudioStream(_stream);
+        UnloadAudioStream(_stream);
+        _feeding = null;
+        CloseAudioDevice();
+        _mixer.Clear();
     }
 }

@@ -40,6 +40,16 @@ public sealed unsafe class RaylibUiRenderer : IOverlayRenderer, IDisposable
             UiLayout.Arrange(canvas, width, height);
             DrawTree(canvas.Transform, 1f);
         }
+        if (engine.InputConsumer is UiEventSystem { Focused: { } focused }) DrawFocus(focused);
+    }
+
+    /// <summary>The ring around the button that keyboard and gamepad reach.</summary>
+    private static void DrawFocus(Button button)
+    {
+        var r = RectTransform.Of(button.SceneObject).LastScreenBounds;
+        var ring = new Rectangle(r.X - 5f, r.Y - 5f, r.Width + 10f, r.Height + 10f);
+        var roundness = MathF.Min(1f, ring.Height / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)));
+        DrawRectangleRoundedLinesEx(ring, roundness, 12, 4f, new Raylib_cs.Color(255, 255, 255, 230));
     }
 
     private void DrawTree(Transform t, float alpha)

@@ -23,6 +23,15 @@ public sealed class WindowSettings
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
 
+    // What the player chose besides the size. Each is optional in the file (older files have none) and one that
+    // cannot be used falls back to its default alone.
+    public const float DefaultVolume = 1f;
+    public bool Sound { get; set; } = true;
+    public float Volume { get; set; } = DefaultVolume;
+    public bool Fullscreen { get; set; }
+    /// <summary>Multisampling; null follows the window's default (on).</summary>
+    public bool? Antialiasing { get; set; }
+
     /// <summary>The settings folder per XDG: an unset, empty or relative variable means the default.</summary>
     public static string DefaultFolder(string appFolderName)
     {
@@ -71,12 +80,33 @@ public sealed class WindowSettings
             Width = w;
             Height = h;
         }
+        // What the player chose besides the size: each falls back to its default alone.
+        if (ReadBool(root, "sound", bad) is { } sound) Sound = sound;
+        if (ReadBool(root, "fullscreen", bad) is { } full) Fullscreen = full;
+        if (ReadBool(root, "antialiasing", bad) is { } aa) Antialiasing = aa;
+        if (root.TryGetProperty("volume", out var volume))
+        {
+            if (volume.ValueKind == JsonValueKind.Number && volume.TryGetSingle(out var v) && v is >= 0f and <= 1f) Volume = v;
+            else bad.Add($"volume {Shorten(volume.GetRawText())}");
+        }
+    }
+
+    private static bool? ReadBool(JsonElement root, string name, List<string> bad)
+    {
+        if (!root.TryGetProperty(name, out var value)) return null;
+        if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) return value.GetBoolean();
+        bad.Add($"{name} {Shorten(value.GetRawText())}");
+        return null;
     }
 
     private void WriteFields(Utf8JsonWriter json)
     {
         json.WriteNumber("width", Width);
         json.WriteNumber("height", Height);
+        json.WriteBoolean("sound", Sound);
+        json.WriteNumber("volume", MathF.Round(Volume, 3));
+        json.WriteBoolean("fullscreen", Fullscreen);
+        if (Antialiasing is { } aa) json.WriteBoolean("antialiasing", aa);
     }
 
     /// <summary>The field's value when present and within range; null when absent, and noted in <paramref name="bad"/> when unusable.</summary>

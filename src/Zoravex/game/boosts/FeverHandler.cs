@@ -8,6 +8,7 @@ using Zoravex.Platform.Tweening;
 using Zoravex.Platform.Ui;
 using Zoravex.Platform.Storage;
 using Zoravex.services.device;
+using Zoravex.game.audio;
 
 namespace Zoravex.game.boosts;
 
@@ -68,6 +69,7 @@ public sealed class FeverHandler : Behaviour
 
         Fever_On?.Invoke();
         FeverStatus = true;
+        Platform.Audio.Sounds.Play(GameSounds.Fever);
         if (a % 2 == 0) Fever_Limit = Store.GetInt(StoredKeys.Fever_Limit, 3);
         GC?.GetParticleHandler()?.OnOffParticle(true);
         ShowLabel();
@@ -124,6 +126,7 @@ public sealed class FeverHandler : Behaviour
     /// </summary>
     public void Fever_Effect(SceneObject hurdle, int Player_No)
     {
+        Platform.Audio.Sounds.Play(GameSounds.Blast);
         var t = hurdle.Transform;
         var blast = t.ChildCount > 1 ? t.GetChild(1).SceneObject : null;
         var renderer = hurdle.GetComponent<MeshRenderer>();

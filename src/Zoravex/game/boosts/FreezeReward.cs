@@ -5,6 +5,7 @@ using Zoravex.Platform.Random;
 using Zoravex.Platform.Storage;
 using Zoravex.Platform.Timing;
 using Zoravex.Platform.Ui;
+using Zoravex.game.audio;
 
 namespace Zoravex.game.boosts;
 
@@ -85,6 +86,7 @@ public sealed class FreezeReward : Behaviour
     public void FreezeIt()
     {
         reward_Bool = true;
+        Platform.Audio.Sounds.Play(GameSounds.PowerUp);
         var kind = Store.GetInt(StoredKeys.Reward_No, Freeze);
         var label = selected_Player >= 0 && selected_Player < Reward_Text.Length ? Reward_Text[selected_Player] : null;
         if (kind == Freeze)
@@ -120,6 +122,7 @@ public sealed class FreezeReward : Behaviour
     public void FreezeOutIt()
     {
         reward_Bool = false;
+        Platform.Audio.Sounds.Play(GameSounds.PowerUpEnd);
         freezeBool = false;
         GC?.Iput_Blocker?.SetActive(false);
 

@@ -97,6 +97,7 @@ public sealed class Player_1Controller : Behaviour, IPlayableCharacter
         input = false;
         if (!allowIt)
         {
+            Platform.Audio.Sounds.Play(audio.GameSounds.Tap);
             fadeOut();
             allowIt = true;
             Invoke(nameof(fadeIn), Syn != null ? Syn.FinalDelay : 0f);

@@ -71,6 +71,7 @@ public sealed class Player_4Controller : Behaviour, IPlayableCharacter
     public void Input()
     {
         if ((Syn != null && Syn.StopEverything) || allowIt) return;
+        Platform.Audio.Sounds.Play(audio.GameSounds.Tap);
         fadeOut();
         allowIt = true;
         Invoke(nameof(fadeIn), open_Time);

@@ -116,6 +116,7 @@ public sealed class Plyer_3Controller : Behaviour, IPlayableCharacter
 
     private void StartCycle()
     {
+        Platform.Audio.Sounds.Play(audio.GameSounds.Tap);
         fadeOut();
         allowIt = true;
         Invoke(nameof(fadeIn), Syn != null ? Syn.FinalDelay : 0f);

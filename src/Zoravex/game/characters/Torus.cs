@@ -121,6 +121,7 @@ public sealed class Torus : Behaviour, IPlayableCharacter
         // A tap during a move is ignored, never queued.
         if (allow) return;
         allow = true;
+        Platform.Audio.Sounds.Play(audio.GameSounds.Tap);
         animationobj?.DoScale(1f, d).SetEase(Ease.Linear).OnComplete(_closeAfterHold!);
     }
 

@@ -4,6 +4,7 @@ using Zoravex.Platform.Core;
 using Zoravex.Platform.Logging;
 using Zoravex.Platform.Physics;
 using Zoravex.Platform.Storage;
+using Zoravex.game.audio;
 
 namespace Zoravex.game.flow;
 
@@ -131,9 +132,11 @@ public sealed class Add_Score : Behaviour
         if (timeCal != 0f && timeCal <= Window(baseWindow, speed))
         {
             PH?.Show_Perfect_Text();
+            GameSounds.PlayPerfect(PH?.get_Perfect_Count() ?? 1);
             FH?.FeverCheck();
             return;
         }
+        Platform.Audio.Sounds.Play(GameSounds.Pass);
         PH?.Perfect_Zero();
         FH?.Fever_Zero();
         Store.SetInt(StoredKeys.Score_Count, 1);

@@ -9,6 +9,7 @@ using Zoravex.Platform.Storage;
 using Zoravex.Platform.Timing;
 using Zoravex.Platform.Tweening;
 using Zoravex.Platform.Ui;
+using Zoravex.game.audio;
 
 namespace Zoravex.game.flow;
 
@@ -140,6 +141,7 @@ public sealed partial class GameController : Behaviour
         Reward_Given = false;
         neverReturn = true;
         S?.SetStop(true);
+        Platform.Audio.Sounds.Play(GameSounds.Complete);
         Level_Complete?.Invoke();
 
         var levels = Store.GetInt("Levels", 1);

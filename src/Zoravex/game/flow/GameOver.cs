@@ -12,6 +12,7 @@ using Zoravex.Platform.Storage;
 using Zoravex.Platform.Timing;
 using Zoravex.Platform.Tweening;
 using Zoravex.services.device;
+using Zoravex.game.audio;
 
 namespace Zoravex.game.flow;
 
@@ -103,6 +104,7 @@ public sealed class GameOver : Behaviour
     private void Fail(SceneObject hurdle)
     {
         Syn?.SetStop(true);
+        Platform.Audio.Sounds.Play(GameSounds.Fail);
         Allow = true;
         difficulty = Store.GetInt("Level_Difficulty", 1);
         totalgameovercount = difficulty < 3 ? 1 : 0;

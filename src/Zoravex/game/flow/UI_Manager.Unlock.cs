@@ -1,5 +1,6 @@
 using Zoravex.Platform.Tweening;
 using Zoravex.Platform.Ui;
+using Zoravex.game.audio;
 
 namespace Zoravex.game.flow;
 
@@ -23,6 +24,8 @@ public sealed partial class UI_Manager
         Progression_Bar?.DoAnchorPosY(OffScreenY, SlideSeconds).SetEase(Ease.Linear).SetDelay(AnnouncementDelay).SetOwner(this);
         var panel = Panel();
         if (panel == null) return;
+        // While in view it holds every press; a press sends it away at once.
+        if (Character_Unlock!.GetComponent<ModalWhileInView>() is { } modal) modal.OnPress = _dismiss ??= Character_Unlock_Dismiss;
         panel.DoAnchorPosY(PanelShownY, SlideSeconds).SetEase(Ease.OutBounce).SetDelay(AnnouncementDelay).SetOwner(this)
             .OnComplete(_announcementOff ??= Character_Unlock_Indication_Off);
     }
@@ -30,9 +33,28 @@ public sealed partial class UI_Manager
     /// <summary>Six seconds later the bar comes back and the panel leaves.</summary>
     public void Character_Unlock_Indication_Off()
     {
+        Platform.Audio.Sounds.Play(GameSounds.Unlock);
         Progression_Bar?.DoAnchorPosY(0f, SlideSeconds).SetEase(Ease.Linear).SetDelay(AnnouncementShown).SetOwner(this);
         Panel()?.DoAnchorPosY(OffScreenY, SlideSeconds).SetEase(Ease.Linear).SetDelay(AnnouncementShown).SetOwner(this);
     }
+
+    /// <summary>The player pressed while the announcement was up: it and the bar go back now.</summary>
+    public void Character_Unlock_Dismiss()
+    {
+        var panel = Panel();
+        if (panel != null)
+        {
+            Tweens.Kill(panel);
+            panel.DoAnchorPosY(OffScreenY, SlideSeconds).SetEase(Ease.Linear).SetOwner(this);
+        }
+        if (Progression_Bar != null)
+        {
+            Tweens.Kill(Progression_Bar);
+            Progression_Bar.DoAnchorPosY(0f, SlideSeconds).SetEase(Ease.Linear).SetOwner(this);
+        }
+    }
+
+    private Action? _dismiss;
 
     private RectTransform? Panel() => Character_Unlock != null ? RectTransform.Of(Character_Unlock) : null;
 }

@@ -4,6 +4,7 @@ using Zoravex.Platform.Core;
 using Zoravex.Platform.Physics;
 using Zoravex.Platform.Storage;
 using Zoravex.Platform.Ui;
+using Zoravex.game.audio;
 
 namespace Zoravex.game.progress;
 
@@ -37,6 +38,7 @@ public sealed class Get_Gemes : Behaviour
             sparkle.SetParent(null, worldPositionStays: true);
         }
         gem.SetActive(false);
+        Platform.Audio.Sounds.Play(GameSounds.Gem);
         Store.SetInt(StoredKeys.Gems, n + 1);
         ShowTotal(n + 1);
     }

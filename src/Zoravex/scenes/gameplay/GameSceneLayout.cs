@@ -45,6 +45,7 @@ internal static class GameSceneLayout
         FillPerCharacterArrays(characters, built, selected, core, spiral, rules, effects);
 
         hud.Start.Intro = spiral.Intro;
+        PauseOverlayBuilder.Build(hud.Start);                              // the pause menu over the run
     }
 
     /// <summary>Every array a designer would fill with one entry per character, from the built characters in order.</summary>

@@ -73,6 +73,7 @@ internal static class HudPanelsBuilder
 
         // Level complete: Next reloads the game scene with the stored progress moved on.
         var complete = UiKit.Group(root, "Level Complete");
+        complete.AddComponent<Canvas>().Modal = true;
         var c = complete.Transform;
         UiKit.Fill(c, "Shade", Shade).RaycastTarget = true;
         UiKit.Text(c, "Title", "LEVEL COMPLETE", 110f, UiKit.Center, new Vector2(0f, 220f), new Vector2(1000f, 180f), bold: true);
@@ -155,6 +156,7 @@ internal static class HudPanelsBuilder
     public static SceneObject GameOverDialog(Transform canvas, GameController gc)
     {
         var dialog = UiKit.Group(canvas, "Game Over");
+        dialog.AddComponent<Canvas>().Modal = true;
         var d = dialog.Transform;
         UiKit.Fill(d, "Shade", DialogShade).RaycastTarget = true;
         var revive = dialog.AddComponent<Revive_Handler>();
@@ -194,6 +196,7 @@ internal static class HudPanelsBuilder
         var panel = UiKit.Box(canvas, "Character Unlock", UiKit.Top, new Vector2(0f, UI_Manager.OffScreenY), new Vector2(900f, 220f),
             new Color(0f, 0f, 0f, 0.55f), Sprite.Rounded(60f));
         panel.RaycastTarget = false;
+        panel.SceneObject.AddComponent<ModalWhileInView>();
         UiKit.Text(panel.Transform, "Text", "NEW CHARACTER UNLOCKED!", 64f, UiKit.Center, Vector2.Zero, new Vector2(860f, 200f), bold: true);
         return panel.SceneObject;
     }

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Zoravex.game.flow;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Ui;
+
+namespace Zoravex.scenes.gameplay;
+
+/// <summary>
+/// The pause menu (Resume, Sound, Quit, and the count before play goes on) and the start screen's "quit?"
+/// question, each on a modal canvas above everything else of the game scene.
+/// </summary>
+internal static class PauseOverlayBuilder
+{
+    private static readonly Color Shade = new(0f, 0f, 0f, 0.72f);
+    private static readonly Color Accent = new(1f, 0.82f, 0.4f);
+    private static readonly Color Plain = new(1f, 1f, 1f, 0.25f);
+
+    public static PauseControl Build(StartControl start)
+    {
+        var pause = new SceneObject("Pause").AddComponent<PauseControl>();
+        pause.Start = start;
+
+        var overlay = UiKit.Canvas("Pause Canvas", sortingOrder: 100);
+        overlay.Modal = true;
+        var o = overlay.Transform;
+        UiKit.Fill(o, "Shade", Shade).RaycastTarget = true;
+        var menu = UiKit.Group(o, "Pause Menu");
+        var m = menu.Transform;
+        UiKit.Text(m, "Title", "PAUSED", 130f, UiKit.Center, new Vector2(0f, 380f), new Vector2(1000f, 200f), bold: true);
+        UiKit.Button(m, "Resume", "RESUME", UiKit.Center, new Vector2(0f, 120f), new Vector2(600f, 170f), Accent, pause.Resume);
+        var sound = UiKit.Button(m, "Sound", "SOUND: ON", UiKit.Center, new Vector2(0f, -90f), new Vector2(600f, 150f), Plain, pause.ToggleSound, 60f);
+        UiKit.Button(m, "Quit", "QUIT", UiKit.Center, new Vector2(0f, -280f), new Vector2(600f, 150f), Plain, pause.Quit, 60f);
+        pause.SoundLabel = sound.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Label>();
+        pause.Countdown = UiKit.Text(o, "Countdown", "3", 300f, UiKit.Center, new Vector2(0f, 100f), new Vector2(600f, 400f), bold: true);
+        pause.Countdown.SceneObject.SetActive(false);
+        pause.Overlay = overlay.SceneObject;
+        pause.Menu = menu;
+        overlay.SceneObject.SetActive(false);
+
+        var question = UiKit.Canvas("Quit Canvas", sortingOrder: 101);
+        question.Modal = true;
+        var q = question.Transform;
+        UiKit.Fill(q, "Shade", Shade).RaycastTarget = true;
+        UiKit.Text(q, "Title", "QUIT ZORAVEX?", 110f, UiKit.Center, new Vector2(0f, 260f), new Vector2(1000f, 180f), bold: true);
+        UiKit.Button(q, "Yes", "QUIT", UiKit.Center, new Vector2(0f, 20f), new Vector2(560f, 160f), Accent, pause.ConfirmQuit);
+        UiKit.Button(q, "No", "KEEP PLAYING", UiKit.Center, new Vector2(0f, -170f), new Vector2(560f, 150f), Plain, pause.CancelQuit, 60f);
+        pause.QuitQuestion = question.SceneObject;
+        question.SceneObject.SetActive(false);
+        return pause;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Zoravex.game.characters;
+using Zoravex.game.flow;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Input;
+using Zoravex.Platform.Ui;
+
+namespace Zoravex.Tests.Game;
+
+/// <summary>The real game scene's overlays take every press and key while they are up.</summary>
+public class ModalOverlaySceneTests
+{
+    public enum Overlay { None, GameOver, LevelComplete, Unlock }
+
+    /// <summary>Counts what reached the game under the overlays this frame: the track's tap, a press, a key.</summary>
+    private sealed class Probe : Behaviour
+    {
+        public int Reached;
+
+        protected override void Update()
+        {
+            if (TapInput.Pressed() || GameInput.PointerDown || GameInput.KeyPressed(Key.Space) || GameInput.KeyPressed(Key.P)) Reached++;
+        }
+    }
+
+    [Theory]
+    [InlineData(Overlay.None, 3)] // the probe itself hears a tap, a Space and a P with nothing over the game
+    [InlineData(Overlay.GameOver, 0)]
+    [InlineData(Overlay.LevelComplete, 0)]
+    [InlineData(Overlay.Unlock, 0)]
+    public void A_press_on_an_overlays_empty_area_and_a_key_under_it_reach_nothing_below(Overlay overlay, int reached)
+    {
+        var h = FlowHarness.LoadGamePlay();
+        h.Engine.InputConsumer = new UiEventSystem();
+        h.Tap();
+        h.Run(3);
+        var ui = UI_Manager.instance!;
+        var player = SceneObject.FindObjectOfType<Player_1Controller>()!;
+        var emptyArea = new Vector2(20f, 20f);
+        switch (overlay)
+        {
+            case Overlay.GameOver:
+                // No taps: the first hurdle ends the run.
+                for (int i = 0; i < 60 * 30 && !ui.Gameover_Dialog!.ActiveInHierarchy; i++) h.Run(1);
+                Assert.True(ui.Gameover_Dialog!.ActiveInHierarchy);
+                break;
+            case Overlay.LevelComplete:
+                SceneObject.FindObjectOfType<GameController>()!.Levelcomplete();
+                h.Run(2);
+                Assert.True(SceneObject.Find("Level Complete")!.ActiveInHierarchy);
+                break;
+            case Overlay.Unlock:
+                // The announcement drops in over the running game; its own rectangle holds no button.
+                ui.Character_Unlock_Indication_On();
+                h.RunFor(UI_Manager.AnnouncementDelay + UI_Manager.SlideSeconds + 0.1f);
+                emptyArea = RectTransform.Of(ui.Character_Unlock!).ScreenBounds.Center;
+                break;
+        }
+        var probe = new SceneObject("Probe").AddComponent<Probe>();
+        var changing = player.allowIt;
+        h.Run(1);
+
+        h.Input.Tap(emptyArea);
+        h.Run(3);
+        h.Input.KeyAt(h.Frame + 1, Key.Space);
+        h.Run(3);
+        h.Input.KeyAt(h.Frame + 1, Key.P);
+        h.Run(3);
+
+        Assert.Equal(reached, probe.Reached);
+        if (overlay != Overlay.None) Assert.Equal(changing, player.allowIt);
+        Assert.Equal(overlay == Overlay.GameOver, ui.Gameover_Dialog!.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_unlock_announcement_takes_presses_only_while_it_is_in_view_and_a_press_sends_it_away(bool press)
+    {
+        var h = FlowHarness.LoadGamePlay();
+        h.Engine.InputConsumer = new UiEventSystem();
+        h.Run(2);
+        Assert.Null(UiHierarchy.TopModal(h.Engine));
+        UI_Manager.instance!.Character_Unlock_Indication_On();
+        h.RunFor(UI_Manager.AnnouncementDelay - 0.5f);
+        Assert.Null(UiHierarchy.TopModal(h.Engine)); // still waiting above the screen
+        h.RunFor(0.5f + UI_Manager.SlideSeconds + 0.1f);
+        Assert.NotNull(UiHierarchy.TopModal(h.Engine));
+        if (press)
+        {
+            h.Input.Tap(new Vector2(270f, 800f));
+            h.RunFor(UI_Manager.SlideSeconds + 0.2f);
+        }
+        else
+        {
+            h.RunFor(UI_Manager.AnnouncementShown + UI_Manager.SlideSeconds + 0.2f);
+        }
+        Assert.Null(UiHierarchy.TopModal(h.Engine));
+    }
+}

@@ -1,0 +1,113 @@
+using Raylib_cs;
+using Zoravex.game.characters;
+using Zoravex.game.flow;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Ui;
+using Zoravex.scenes;
+
+namespace Zoravex.WindowHost;
+
+/// <summary>
+/// The real game in a visible window, waiting for a person (the test, through xdotool) to press: it says in
+/// live.txt which trial it is ready for and counts what each press did. Three phases: a click on the start screen
+/// starts the run (a fresh scene per trial); F11 toggles fullscreen; Space during a run starts a shape change (a
+/// fresh run per trial, so no failed run swallows a press); then a burst of clicks closer together than a frame.
+/// </summary>
+internal static class InputWindowCases
+{
+    public const int Trials = 10;
+    public const int BurstClicks = 20;
+    private const double TrialTimeout = 6;
+
+    public static void AddTo(Dictionary<string, Action<WindowCase>> all, HashSet<string> visible)
+    {
+        all["instant-presses"] = InstantPresses;
+        visible.Add("instant-presses");
+    }
+
+    private static void InstantPresses(WindowCase c)
+    {
+        var engine = c.Engine;
+        Engine.ResetStaticState?.Invoke();
+        GameScenes.Register(engine.Scenes);
+        engine.InputConsumer = new UiEventSystem();
+        var live = new Live(c);
+
+        int started = 0;
+        for (int k = 0; k < Trials; k++)
+        {
+            var start = FreshScene<StartControl>(c);
+            live.Say("start", k);
+            if (!RunUntil(c, () => start.Started)) break;
+            started++;
+        }
+        c.Report("started", started);
+
+        int toggles = 0;
+        var full = (bool)Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        for (int k = 0; k < Trials; k++)
+        {
+            live.Say("f11", k);
+            var was = full;
+            if (!RunUntil(c, () => (full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) != was)) break;
+            toggles++;
+            c.Run(5);
+        }
+        c.Report("toggles", toggles);
+
+        int changes = 0;
+        for (int k = 0; k < Trials; k++)
+        {
+            FreshScene<StartControl>(c).Play();
+            c.Run(3);
+            var player = SceneObject.FindObjectOfType<Player_1Controller>()!;
+            if (player.allowIt) break;
+            live.Say("space", k);
+            if (!RunUntil(c, () => player.allowIt)) break;
+            changes++;
+        }
+        c.Report("changes", changes);
+
+        // A burst: twenty clicks a millisecond apart, many inside one frame; every one is a press of its own.
+        int presses = 0;
+        live.Say("burst", 0);
+        RunUntil(c, () => (presses += engine.Input.PointerWentDown ? 1 : 0) >= BurstClicks);
+        // Frames after the last: none more comes.
+        for (int i = 0; i < 30; i++)
+        {
+            c.Run(1);
+            if (engine.Input.PointerWentDown) presses++;
+        }
+        c.Report("burst", presses);
+        live.Say("end", 0);
+    }
+
+    private static T FreshScene<T>(WindowCase c) where T : class
+    {
+        c.Engine.Scenes.LoadSceneNow(GameScenes.GamePlay);
+        c.Run(10);
+        return SceneObject.FindObjectOfType<T>(includeInactive: true)!;
+    }
+
+    private static bool RunUntil(WindowCase c, Func<bool> done)
+    {
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (wall.Elapsed.TotalSeconds < TrialTimeout)
+        {
+            c.Run(1);
+            if (done()) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The line the test polls: "phase trial", replaced whole so a reader never sees half of it.</summary>
+    private sealed class Live(WindowCase c)
+    {
+        public void Say(string phase, int trial)
+        {
+            var path = Path.Combine(c.OutFolder, "live.txt");
+            File.WriteAllText(path + ".tmp", $"{phase} {trial}\n");
+            File.Move(path + ".tmp", path, overwrite: true);
+        }
+    }
+}
