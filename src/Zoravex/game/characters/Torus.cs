@@ -53,6 +53,7 @@ public sealed class Torus : Behaviour, IPlayableCharacter
 
     public float TimeSinceTap => timeCal;
     public bool ShapeChanging => allow;
+    public float SecondsToChange => 0f;
     public void Tap() => Input();
 
     protected override void Awake()
@@ -121,6 +122,9 @@ public sealed class Torus : Behaviour, IPlayableCharacter
         // A tap during a move is ignored, never queued.
         if (allow) return;
         allow = true;
+        // Off with the tap, not a frame later: the per-frame rule would switch it off next frame anyway, and a
+        // frame is a long time at a low frame rate with a hurdle coming.
+        if (meshC != null) meshC.Enabled = false;
         animationobj?.DoScale(1f, d).SetEase(Ease.Linear).OnComplete(_closeAfterHold!);
     }
 
