@@ -1,5 +1,7 @@
 using Zoravex.game.boosts;
 using Zoravex.game.characters;
+using Zoravex.game.progress;
+using Zoravex.Platform.Ui;
 using Zoravex.game.flow;
 using Zoravex.game.track;
 using Zoravex.Platform.Core;
@@ -159,5 +161,23 @@ public class CharacterSceneTests
         fever.In_Fever_Check();
         h.RunFor(0.5f);
         Assert.All(parts, r => Assert.True(r!.Enabled));
+    }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(4, true)]  // the last one too, though the game itself leaves it unannounced
+    [InlineData(5, false)] // a number no character has: a stale key from another build
+    public void TheUnlockAnnouncementSpeaksOnlyOfCharactersThatExist(int character, bool announced)
+    {
+        var h = FlowHarness.LoadGamePlay(s =>
+        {
+            s.SetInt(StoredKeys.Levels, 1);
+            for (int n = 2; n <= 4; n++) s.SetInt(Character_Unlock.IndicationKey(n), n == character ? Character_Unlock.Unlocked : Character_Unlock.Played);
+            s.SetInt(Character_Unlock.IndicationKey(5), character == 5 ? Character_Unlock.Unlocked : Character_Unlock.Played);
+        });
+        h.RunFor(UI_Manager.AnnouncementDelay + UI_Manager.SlideSeconds + 0.2f);
+        var panel = RectTransform.Of(UI_Manager.instance!.Character_Unlock!);
+        Assert.Equal(announced, panel.AnchoredPosition.Y < UI_Manager.OffScreenY - 1f);
+        Assert.Equal(announced ? Character_Unlock.Played : Character_Unlock.Unlocked, h.Store.GetInt(Character_Unlock.IndicationKey(character)));
     }
 }
