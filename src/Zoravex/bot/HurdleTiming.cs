@@ -62,12 +62,12 @@ internal sealed class HurdleTiming
         if (degreesPerSecond <= 0f) return false;
         var next = NextHurdleSeconds(scoreCollider.Transform.Position, degreesPerSecond);
         if (float.IsPositiveInfinity(next)) return false;
-        // The tap is read at the start of the next frame but takes the colliders off only in that frame's updates,
-        // after its physics has turned the track on and looked for contacts: the shape change is in place one step
-        // later than the tap. The lead shrinks with the speed; that step does not, and at the speeds of the late
-        // levels (above 20) it is most of the lead, so both frames are allowed for.
+        // The tap is read in the next frame, after that frame's physics has turned the track on, and the changed
+        // shape meets the physics of the frame after: two frames, and whatever the character takes to change. The
+        // lead is counted from the change, so a pass lands as long after it at 20 frames a second as at 144.
+        var dt = engine.Clock.DeltaTime;
         var lead = Lead(number) * (Add_Score.ReferenceSpeed / syn.speed);
-        return next - 2f * engine.Clock.DeltaTime <= lead;
+        return next - 2f * dt <= lead + character.SecondsToChange;
     }
 
     private bool Meet()

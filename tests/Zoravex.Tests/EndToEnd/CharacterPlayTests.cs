@@ -10,20 +10,24 @@ public class CharacterPlayTests
 {
     private const double Limit = 300;
 
-    public static TheoryData<int, AutoplayMode> Cases()
+    /// <summary>Each character in each mode at 60 frames a second, and the timed modes at 20 and 144 as well.</summary>
+    public static TheoryData<int, AutoplayMode, int> Cases()
     {
-        var cases = new TheoryData<int, AutoplayMode>();
+        var cases = new TheoryData<int, AutoplayMode, int>();
         for (int n = 1; n <= 4; n++)
-            foreach (var mode in new[] { AutoplayMode.Perfect, AutoplayMode.Good, AutoplayMode.Miss })
-                cases.Add(n, mode);
+        {
+            foreach (var mode in new[] { AutoplayMode.Perfect, AutoplayMode.Good, AutoplayMode.Miss }) cases.Add(n, mode, 60);
+            foreach (var fps in new[] { 20, 144 })
+                foreach (var mode in new[] { AutoplayMode.Perfect, AutoplayMode.Good }) cases.Add(n, mode, fps);
+        }
         return cases;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void EachCharacterWinsWithTimedTapsAndFailsWithout(int character, AutoplayMode mode)
+    public void EachCharacterWinsWithTimedTapsAndFailsWithout(int character, AutoplayMode mode, int fps)
     {
-        using var s = new BotSession(mode, levels: 1, character: character);
+        using var s = new BotSession(mode, fps: fps, levels: 1, character: character);
         var engine = s.Session.Engine;
         var shown = false;
         var perfectPasses = 0;

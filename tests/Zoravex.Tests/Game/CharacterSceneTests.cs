@@ -1,5 +1,7 @@
 using Zoravex.game.boosts;
 using Zoravex.game.characters;
+using Zoravex.game.progress;
+using Zoravex.Platform.Ui;
 using Zoravex.game.flow;
 using Zoravex.game.track;
 using Zoravex.Platform.Core;
@@ -110,5 +112,72 @@ public class CharacterSceneTests
         h.Run(2);
         Assert.False(ghost.ActiveSelf);
         Assert.All(gc.Zone[n - 1]!.Players_Mesh, r => Assert.True(r!.Enabled));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void AWonLevelMovesTheThemeOnOnceAndTheStartBuildsTheSelectedCharactersTrack(int n)
+    {
+        var h = FlowHarness.LoadGamePlay(s =>
+        {
+            s.SetInt(StoredKeys.Levels, 2);
+            s.SetInt(StoredKeys.Pre_Levels, 1);
+            s.SetInt(StoredKeys.Current_Theme, 0);
+            s.SetInt(StoredKeys.Selected_Player, n);
+        });
+        // One builder woke, so one step: four would have come round to the first theme again.
+        Assert.Equal(1, h.Store.GetInt(StoredKeys.Current_Theme));
+        h.Tap();
+        h.Run(3);
+        var gc = GameController.instance!;
+        for (int i = 0; i < 4; i++) Assert.Equal(i == n - 1, gc.HM[i]!.Hurdles_Total > 0);
+        Assert.True(gc.HM[n - 1]!.Spirals[1].ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void FeversWarningBlinksTheCharacterAndItsEndLeavesItShown(int n)
+    {
+        var (h, gc, _, _) = Load(n);
+        var fever = SceneObject.FindObjectOfType<FeverHandler>()!;
+        var parts = gc.Zone[n - 1]!.Players_Mesh;
+        fever.Fever_Limit = 3;
+        fever.FeverStatus = true;
+        fever.In_Fever_Check();
+        fever.In_Fever_Check(); // one ring before the end: the warning
+        var hidden = false;
+        for (int f = 0; f < 40; f++)
+        {
+            h.Run(1);
+            hidden |= parts.All(r => !r!.Enabled);
+        }
+        Assert.True(hidden, "the character never blinked off");
+        fever.In_Fever_Check();
+        h.RunFor(0.5f);
+        Assert.All(parts, r => Assert.True(r!.Enabled));
+    }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(4, true)]  // the last one too, though the game itself leaves it unannounced
+    [InlineData(5, false)] // a number no character has: a stale key from another build
+    public void TheUnlockAnnouncementSpeaksOnlyOfCharactersThatExist(int character, bool announced)
+    {
+        var h = FlowHarness.LoadGamePlay(s =>
+        {
+            s.SetInt(StoredKeys.Levels, 1);
+            for (int n = 2; n <= 4; n++) s.SetInt(Character_Unlock.IndicationKey(n), n == character ? Character_Unlock.Unlocked : Character_Unlock.Played);
+            s.SetInt(Character_Unlock.IndicationKey(5), character == 5 ? Character_Unlock.Unlocked : Character_Unlock.Played);
+        });
+        h.RunFor(UI_Manager.AnnouncementDelay + UI_Manager.SlideSeconds + 0.2f);
+        var panel = RectTransform.Of(UI_Manager.instance!.Character_Unlock!);
+        Assert.Equal(announced, panel.AnchoredPosition.Y < UI_Manager.OffScreenY - 1f);
+        Assert.Equal(announced ? Character_Unlock.Played : Character_Unlock.Unlocked, h.Store.GetInt(Character_Unlock.IndicationKey(character)));
     }
 }

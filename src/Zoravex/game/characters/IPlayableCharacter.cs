@@ -18,6 +18,12 @@ public interface IPlayableCharacter
     /// <summary>True while the character is out of its normal shape: a tap now would be ignored or start over.</summary>
     bool ShapeChanging { get; }
 
+    /// <summary>
+    /// Seconds from a tap until the changed shape protects the character (its colliders off), at the current
+    /// speed: 0 for a character that switches its colliders off with the tap itself.
+    /// </summary>
+    float SecondsToChange { get; }
+
     /// <summary>The tap, as the character's input object delivers it.</summary>
     void Tap();
 }

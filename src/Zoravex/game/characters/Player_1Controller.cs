@@ -61,6 +61,7 @@ public sealed class Player_1Controller : Behaviour, IPlayableCharacter
 
     public float TimeSinceTap => timeCal;
     public bool ShapeChanging => allowIt;
+    public float SecondsToChange => 0f;
     public void Tap() => do_Input();
 
     protected override void Awake()

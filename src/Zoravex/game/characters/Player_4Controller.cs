@@ -43,6 +43,8 @@ public sealed class Player_4Controller : Behaviour, IPlayableCharacter
 
     public float TimeSinceTap => timeCal;
     public bool ShapeChanging => allowIt;
+    /// <summary>The collider goes when the first piece has slid open.</summary>
+    public float SecondsToChange => 0.035f / SpeedRatio;
     public void Tap() => Input();
 
     protected override void Awake()

@@ -72,6 +72,7 @@ public sealed class Plyer_3Controller : Behaviour, IPlayableCharacter
         }
     }
 
+    public float SecondsToChange => 0f;
     public void Tap() => Input();
 
     protected override void Awake()

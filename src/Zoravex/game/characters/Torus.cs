@@ -47,12 +47,14 @@ public sealed class Torus : Behaviour, IPlayableCharacter
 
     private readonly TorusLayout _layout = new();
     private bool _rebuiltOpen;
+    private float _openMoveTime;
     private Action? _closeAfterHold;
     private Action? _closed;
     private Action? _freezeEnded;
 
     public float TimeSinceTap => timeCal;
     public bool ShapeChanging => allow;
+    public float SecondsToChange => 0f;
     public void Tap() => Input();
 
     protected override void Awake()
@@ -122,11 +124,16 @@ public sealed class Torus : Behaviour, IPlayableCharacter
         if (allow) return;
         allow = true;
         Platform.Audio.Sounds.Play(audio.GameSounds.Tap);
+        _openMoveTime = d;
+        // Off with the tap, not a frame later: the per-frame rule would switch it off next frame anyway, and a
+        // frame is a long time at a low frame rate with a hurdle coming.
+        if (meshC != null) meshC.Enabled = false;
         animationobj?.DoScale(1f, d).SetEase(Ease.Linear).OnComplete(_closeAfterHold!);
     }
 
+    /// <summary>The close takes as long as the opening did, whatever the speed has done since.</summary>
     private void CloseAfterHold() =>
-        animationobj?.DoScale(0f, MoveTime).SetEase(Ease.Linear).SetDelay(Hold).OnComplete(_closed!);
+        animationobj?.DoScale(0f, _openMoveTime).SetEase(Ease.Linear).SetDelay(Hold).OnComplete(_closed!);
 
     public void Freeze()
     {

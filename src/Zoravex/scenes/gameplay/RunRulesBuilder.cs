@@ -74,6 +74,9 @@ internal static class RunRulesBuilder
 
         var unlock = new SceneObject("Character Unlock").AddComponent<Character_Unlock>();
         unlock.UI = hud.UI;
+        // The menu's first enable asks for an announcement before this component has woken: it needs the keys
+        // (how many characters there are) handed to it, not found later.
+        unlock.key = core.Keys;
         // Announcements wait for the next scene start: the menu shows them while the player gets ready.
         hud.MainMenu.AddComponent<Onenable>().Call += unlock.CharacterUnlockIndication_animation;
 
