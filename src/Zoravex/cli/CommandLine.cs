@@ -16,6 +16,7 @@ public sealed record GameOptions
     public int? Levels { get; init; }
     public bool Summary { get; init; }
     public string? Screenshot { get; init; }
+    public string? PromoHost { get; init; }
     public bool Help { get; init; }
 }
 
@@ -33,6 +34,7 @@ public static class CommandLine
           --levels N              with the bot, stop after N completed levels
           --summary               print one JSON line at exit
           --screenshot FILE       with a window: save a picture of the last frame drawn
+          --promo-host URL        the promotion server (http://name:port); none: no promotion, no request
           --help                  show this text
         """;
 
@@ -60,6 +62,7 @@ public static class CommandLine
                 case "--levels": o = o with { Levels = PositiveInt(arg, Value(), max: 1_000_000) }; break;
                 case "--summary": o = o with { Summary = true }; break;
                 case "--screenshot": o = o with { Screenshot = Value() }; break;
+                case "--promo-host": o = o with { PromoHost = PromoHost(Value()) }; break;
                 case "--autoplay":
                     var mode = Value();
                     o = o with
@@ -81,6 +84,11 @@ public static class CommandLine
             throw new UsageException("--levels counts the bot's levels: add --autoplay perfect, good or miss.");
         return o;
     }
+
+    private static string PromoHost(string text) =>
+        services.monetisation.PromotionHost.Check(text) is { } problem
+            ? throw new UsageException($"--promo-host takes an http or https address such as http://127.0.0.1:8080 ({problem}), not '{text}'.")
+            : text;
 
     private static int PositiveInt(string option, string text, int max)
     {

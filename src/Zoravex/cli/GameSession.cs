@@ -44,6 +44,7 @@ public sealed class GameSession : IDisposable
             App = new AppInfo(new BrowserLauncher(log)),
         };
         Engine.ResetStaticState?.Invoke();
+        PromotionSetting.Apply(options.PromoHost, engine.Store, log);
         registerScenes(engine.Scenes);
         return new GameSession(engine, log, folder, opened.IsPersistent);
     }

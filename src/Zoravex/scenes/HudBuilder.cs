@@ -48,6 +48,7 @@ internal sealed class HudBuilder
         version.Color = new Color(1f, 1f, 1f, 0.7f);
         version.SceneObject.AddComponent<Version_>().text = version;
         Start = menu.AddComponent<StartControl>();
+        gameplay.PromotionBuilder.BuildIcon(m);
         syn.StartText = [TapHint];
 
         // The gameplay panel: the score.
