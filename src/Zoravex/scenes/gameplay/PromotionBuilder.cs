@@ -41,7 +41,7 @@ public static class PromotionBuilder
         var card = UiKit.Box(o, "Card", UiKit.Center, new Vector2(0f, 0f), new Vector2(900f, 1380f), Card, Sprite.Rounded(60f)).Transform;
         var title = UiKit.Text(card, "_t8t_title", "", 72f, UiKit.Top, new Vector2(0f, -120f), new Vector2(820f, 160f), bold: true);
         var pictureRect = RectTransform.Create("_promo512", card);
-        pictureRect.Place(UiKit.Center, new Vector2(0f, 60f), new Vector2(720f, 720f));
+        pictureRect.Place(UiKit.Center, new Vector2(0f, 110f), new Vector2(700f, 700f));
         var picture = pictureRect.SceneObject.AddComponent<RawImage>();
         picture.RaycastTarget = false;
 
@@ -58,7 +58,7 @@ public static class PromotionBuilder
     /// <summary>The menu's promotion icon under <paramref name="menu"/>: hidden until its picture arrives.</summary>
     public static PromoIcon2 BuildIcon(Transform menu)
     {
-        var frame = UiKit.Box(menu, "Promo Icon", new Vector2(0f, 0.5f), new Vector2(170f, 320f), new Vector2(220f, 220f),
+        var frame = UiKit.Box(menu, "Promo Icon", new Vector2(0f, 0.5f), new Vector2(170f, -220f), new Vector2(220f, 220f),
             Color.White, Sprite.Rounded(40f));
         var obj = frame.SceneObject;
         var group = obj.AddComponent<CanvasGroup>();
