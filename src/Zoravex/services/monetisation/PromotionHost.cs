@@ -55,7 +55,7 @@ public static class PromotionHost
     /// <summary>The address of <paramref name="path"/> on the host, or null when no host is set.</summary>
     public static string? Address(string path) => Host == null ? null : Host + path;
 
-    internal static void ResetStatics()
+    internal static void ResetStaticsForTests()
     {
         Host = null;
         Fetcher = HttpFetcher.Shared;
