@@ -60,7 +60,8 @@ public class PromotionInGameTests
                 Assert.Equal(1, server.RequestsFor(PromotionHost.AdsSettingsPath));
                 Assert.True(PromoIcon2.pickGame >= 2);
                 Assert.True(QuarnServerAds.AdsSwitchedOff);
-                Assert.True(SceneObject_FindOverlay()!.IsReady);
+                Assert.True(CrossPromo.Instance!.IsReady);
+                Assert.Same(SceneObject_FindOverlay(), CrossPromo.Instance);
                 Assert.True(longest < NetRig.NoFrameBlocked);
                 engine.Store.SetString(PromotionHost.SettingKey, "ftp://nowhere");
             }

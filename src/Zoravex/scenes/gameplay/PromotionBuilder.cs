@@ -39,9 +39,9 @@ public static class PromotionBuilder
         var o = overlay.Transform;
         UiKit.Fill(o, "Shade", Shade).RaycastTarget = true;
         var card = UiKit.Box(o, "Card", UiKit.Center, new Vector2(0f, 0f), new Vector2(900f, 1380f), Card, Sprite.Rounded(60f)).Transform;
-        var title = UiKit.Text(card, "_t8t_title", "", 72f, UiKit.Top, new Vector2(0f, -120f), new Vector2(820f, 160f), bold: true);
+        var title = UiKit.Text(card, "_t8t_title", "", 68f, UiKit.Top, new Vector2(0f, -150f), new Vector2(820f, 220f), bold: true);
         var pictureRect = RectTransform.Create("_promo512", card);
-        pictureRect.Place(UiKit.Center, new Vector2(0f, 110f), new Vector2(700f, 700f));
+        pictureRect.Place(UiKit.Center, new Vector2(0f, 40f), new Vector2(640f, 640f));
         var picture = pictureRect.SceneObject.AddComponent<RawImage>();
         picture.RaycastTarget = false;
 

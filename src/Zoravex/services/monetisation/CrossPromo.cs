@@ -26,6 +26,9 @@ public sealed class CrossPromo : PromotionReader
     /// <summary>Shared by every overlay of the process, so a new one goes on where the last one stopped.</summary>
     public static double pickGame;
 
+    /// <summary>The live overlay, for the ad mediation's cross-promotion source; null when none was made.</summary>
+    public static CrossPromo? Instance { get; private set; }
+
     protected override double PickGame { get => pickGame; set => pickGame = value; }
     protected override string SelfMatchedLine => "name matched intersitial";
 
@@ -39,6 +42,7 @@ public sealed class CrossPromo : PromotionReader
 
     protected override void Awake()
     {
+        Instance = this;
         // No host, no addresses: the routine then asks nothing of the network.
         crossPromoXMLUrlIOS ??= PromotionHost.Address(PromotionHost.InterstitialListPath);
         crossPromoXMLUrlWeb ??= PromotionHost.Address(PromotionHost.InterstitialListPath);
@@ -125,6 +129,13 @@ public sealed class CrossPromo : PromotionReader
         Hide();
         StartCoroutine(FetchRoutine());
     }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    internal static void ResetStatics() => Instance = null;
 
     private void Hide()
     {

@@ -6,6 +6,7 @@ public static class PromotionStatics
     public static void Reset()
     {
         CrossPromo.pickGame = 0;
+        CrossPromo.ResetStatics();
         PromoIcon2.pickGame = 0;
         QuarnServerAds.pickGame = 0;
         QuarnServerAds._instance = null;
