@@ -19,6 +19,7 @@ public sealed record GameOptions
     /// <summary>The character to play, chosen before the run as a player would choose it.</summary>
     public int? Character { get; init; }
     public string? RecordAudio { get; init; }
+    public string? PromoHost { get; init; }
     public bool Help { get; init; }
     /// <summary>A development run: the time-scale keys 7, 8, 9 and 0 work. Off for players.</summary>
     public bool Dev { get; init; }
@@ -45,6 +46,7 @@ public static class CommandLine
           --dev                   development run: keys 7, 8, 9, 0 set the time scale to 0, 0.05, 0.3, 1
           --scene NAME            start in another scene (services-test: the services' test scene)
           --record-audio FILE     write the game's sound output to a WAV file (the device stays silent meanwhile)
+          --promo-host URL        the promotion server (http://name:port); none: no promotion, no request
           --help                  show this text
         """;
 
@@ -85,7 +87,8 @@ public static class CommandLine
                         throw new UsageException($"--character takes a character number from 1 to {Characters}, not '{number}'.", showUsage: false);
                     o = o with { Character = n };
                     break;
-                                case "--record-audio": o = o with { RecordAudio = NonEmpty(arg, Value()) }; break;
+                case "--record-audio": o = o with { RecordAudio = NonEmpty(arg, Value()) }; break;
+                case "--promo-host": o = o with { PromoHost = PromoHost(Value()) }; break;
                 case "--autoplay":
                     var mode = Value();
                     o = o with
@@ -113,6 +116,11 @@ public static class CommandLine
     // An empty path would quietly mean the default folder (the player's real progress) or no file at all.
     private static string NonEmpty(string option, string text) =>
         string.IsNullOrWhiteSpace(text) ? throw new UsageException($"{option} needs a path, not an empty one.") : text;
+
+    private static string PromoHost(string text) =>
+        services.monetisation.PromotionHost.Check(text) is { } problem
+            ? throw new UsageException($"--promo-host takes an http or https address such as http://127.0.0.1:8080 ({problem}), not '{text}'.")
+            : text;
 
     private static int PositiveInt(string option, string text, int max)
     {

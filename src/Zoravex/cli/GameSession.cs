@@ -52,6 +52,7 @@ public sealed class GameSession : IDisposable
         if (!options.Headless) services.device.LocalNotifications.Facility = new services.device.DesktopNotifications(log, engine.WallClock, engine.GameThread);
         services.analytics.AnalyticsServices.Open(folder, log, engine.WallClock, services.analytics.GameAnalyticsSettings.Load(folder, log));
         game.audio.GameSounds.Define();
+        PromotionSetting.Apply(options.PromoHost, engine.Store, log);
         return new GameSession(engine, log, folder, opened.IsPersistent);
     }
 

@@ -22,6 +22,7 @@ public static partial class GameStatics
         ResetFlowStatics();
         ResetCharacterStatics();
         ResetTrackStatics();
+        services.monetisation.PromotionStatics.Reset();
     }
 
     private static void ResetFlowStatics()

@@ -63,6 +63,7 @@ internal static class HudPanelsBuilder
         version.Color = new Color(1f, 1f, 1f, 0.7f);
         version.SceneObject.AddComponent<Version_>().text = version;
         var start = menu.AddComponent<StartControl>();
+        PromotionBuilder.BuildIcon(m);
         start.Syn = core.Syn;
         core.Syn.StartText = hints;
 
