@@ -94,9 +94,10 @@ public static class GameProgram
         public bool ShouldStop => Engine.App.QuitRequested || Bot is { Done: true } || Stop.Reached(Frames, Engine.Clock.UnscaledTime);
 
         public RunSummary Summary(double wallSeconds) =>
-            Bot?.Summary(Engine, Frames, wallSeconds) ?? new RunSummary(
+            (Bot?.Summary(Engine, Frames, wallSeconds) ?? new RunSummary(
                 0, 0, Engine.Store.GetInt("Levels", 1), game.flow.Scoring.total, Engine.Store.GetInt("Total_Score", 0),
-                Engine.Store.GetInt("Gems", 0), Frames, Engine.Clock.UnscaledTime, wallSeconds);
+                Engine.Store.GetInt("Gems", 0), Frames, Engine.Clock.UnscaledTime, wallSeconds))
+            with { Revives = Bot?.Ads.Revives ?? 0, AdsShown = AdWatcher.AdsShown };
     }
 
     private static int RunHeadless(Play play)

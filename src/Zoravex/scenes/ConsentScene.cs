@@ -16,6 +16,7 @@ public static class ConsentScene
 
     public static void Build(Scene scene)
     {
+        AdsBuilder.BuildServices();
         var theme = ThemePalette.All[0];
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.ClearFlags = CameraClearFlags.Skybox;

@@ -174,6 +174,7 @@ internal sealed class GamePlayBuilder
 
         LoopParts.Attach(new LoopSceneRefs(gc, syn, hud.Start, character, cam, hm, zone, freeze, change,
             _characterMats, _ringMats, _sparkMat));
+        AdsBuilder.BuildGameScene(gc);
     }
 
     private static void PlaceCamera(Camera cam)

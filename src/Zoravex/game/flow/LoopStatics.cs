@@ -9,7 +9,7 @@ public static class LoopStatics
     public static void Reset()
     {
         Revive_Handler.instance = null;
-        Revive_Handler.RewardedVideos = null;
+        services.monetisation.QuarnSdk.ResetStatics();
         GameOver.Count_Gameover_Sq = 1;
         GameOver.Infinite_Reward_Count = 0;
         Character_Unlock.ResetStatics();
