@@ -17,6 +17,7 @@ internal sealed class AdWatcher
     private readonly Action<Vector2?> _tap;
     private AdOverlay? _overlay;
     private double _seenAt = double.NaN;
+    private double _offerSeenAt = double.NaN;
     private int _revivedAtLevel = -1;
     private long _lastTapFrame = -10;
 
@@ -51,9 +52,16 @@ internal sealed class AdWatcher
         var level = engine.Store.GetInt("Levels", 1);
         if (_revivedAtLevel != level && Revive_Handler.instance is { allow: true, interpt: false } && FindShown("Revive") is { } revive)
         {
-            if (Press(engine, revive)) _revivedAtLevel = level;
+            // The offer is read for a moment first, as a player would.
+            if (double.IsNaN(_offerSeenAt)) _offerSeenAt = now;
+            if (now - _offerSeenAt >= BotDriver.Reaction && Press(engine, revive))
+            {
+                _revivedAtLevel = level;
+                _offerSeenAt = double.NaN;
+            }
             return true;
         }
+        _offerSeenAt = double.NaN;
         return false;
     }
 

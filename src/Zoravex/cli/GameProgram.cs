@@ -5,6 +5,7 @@ using Zoravex.Platform.Backend.Raylib;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Storage;
 using Zoravex.Platform.Ui;
+using Zoravex.services.crash;
 
 namespace Zoravex.cli;
 
@@ -60,13 +61,23 @@ public static class GameProgram
         }
 
         using (session)
+        using (var crash = CrashReporter.Install(session.DataFolder, session.Log, session.Engine.App.Version, session.Engine.App.Platform))
         {
             var engine = session.Engine;
             engine.InputConsumer = new UiEventSystem();
-            engine.Scenes.LoadSceneNow(0);
+            int code;
             var play = new Play(engine, options);
             var wall = Stopwatch.StartNew();
-            var code = options.Headless ? RunHeadless(play) : RunWindow(play);
+            try
+            {
+                engine.Scenes.LoadSceneNow(0);
+                CrashTestTrigger.PlaceIfAsked();
+                code = options.Headless ? RunHeadless(play) : RunWindow(play);
+            }
+            catch (Exception e)
+            {
+                return crash.Crashed(e, "game");
+            }
             if (options.Summary) Console.WriteLine(play.Summary(wall.Elapsed.TotalSeconds).ToJson());
             return code;
         }

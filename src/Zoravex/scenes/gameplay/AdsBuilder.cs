@@ -82,7 +82,7 @@ internal static class AdsBuilder
         gc.reward = button;
         if (revive?.Revive_Window is { } window)
         {
-            var badge = UiKit.Text(window.Transform, "Video Ready", "▶ VIDEO READY", 44f, UiKit.Center, new Vector2(0f, -265f),
+            var badge = UiKit.Text(window.Transform, "Video Ready", "VIDEO READY", 44f, UiKit.Center, new Vector2(0f, 470f),
                 new Vector2(600f, 70f), bold: true);
             badge.Color = new Color(1f, 0.82f, 0.4f);
             button.child = badge.SceneObject;

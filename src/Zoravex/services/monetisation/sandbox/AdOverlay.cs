@@ -20,7 +20,7 @@ public sealed class AdOverlay : Behaviour, IAdDisplay
     public const float CloseDelay = 2.5f;
     public const int SortingOrder = 1000;
 
-    private static readonly Color Shade = new(0.04f, 0.05f, 0.09f, 0.96f);
+    private static readonly Color Shade = new(0.04f, 0.05f, 0.09f, 1f);
     private static readonly Color Card = new(1f, 1f, 1f, 0.1f);
     private static readonly Color Accent = new(1f, 0.82f, 0.4f);
     private static readonly Color Muted = new(1f, 1f, 1f, 0.25f);
@@ -95,7 +95,7 @@ public sealed class AdOverlay : Behaviour, IAdDisplay
         var (anchor, box) = Place(size, position);
         _banner!.RectTransform.Place(anchor, Vector2.Zero, box);
         _bannerText!.RectTransform.Place(UiKit.Center, Vector2.Zero, box);
-        _bannerText.Text = "TEST AD · " + network + " banner";
+        _bannerText.Text = "TEST AD  |  " + network + " banner";
         _bannerCanvas!.SceneObject.SetActive(true);
     }
 
@@ -103,7 +103,7 @@ public sealed class AdOverlay : Behaviour, IAdDisplay
 
     public void ShowInterstitial(string network, Action closed)
     {
-        Open(Kind.Interstitial, network, "TEST AD · " + network + " interstitial",
+        Open(Kind.Interstitial, network, network + " interstitial",
             "This is where " + network + " would show a full-screen ad.\n\nClose it to go on.");
         _closedInterstitial = closed;
         _closeText!.Text = "CLOSE";
@@ -113,7 +113,7 @@ public sealed class AdOverlay : Behaviour, IAdDisplay
 
     public void ShowVideo(string network, float seconds, bool rewarded, Action<bool> closed)
     {
-        Open(Kind.Video, network, "TEST AD · " + network + (rewarded ? " rewarded video" : " video"),
+        Open(Kind.Video, network, network + (rewarded ? " rewarded video" : " video"),
             rewarded ? "Watch to the end to earn your reward." : "A short video ad.");
         _rewarded = rewarded;
         _seconds = Math.Max(0f, seconds);
