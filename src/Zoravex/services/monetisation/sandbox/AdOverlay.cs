@@ -33,6 +33,8 @@ public sealed class AdOverlay : Behaviour, IAdDisplay
     private Label? _body;
     private Label? _remaining;
     private Image? _progress;
+    private SceneObject? _progressTrack;
+    private SceneObject? _creative;
     private Button? _close;
     private Label? _closeText;
 
@@ -161,7 +163,8 @@ public sealed class AdOverlay : Behaviour, IAdDisplay
         _body!.Text = body;
         var video = kind == Kind.Video;
         _remaining!.SceneObject.SetActive(video);
-        _progress!.SceneObject.SetActive(video);
+        _progressTrack!.SetActive(video);
+        _creative!.SetActive(!video);
         _screen!.SceneObject.SetActive(true);
     }
 
@@ -235,6 +238,13 @@ public sealed class AdOverlay : Behaviour, IAdDisplay
         _remaining = UiKit.Text(card, "Remaining", "", 84f, UiKit.Bottom, new Vector2(0f, 260f), new Vector2(800f, 130f), bold: true);
         var track = UiKit.Box(card, "Progress Track", UiKit.Bottom, new Vector2(0f, 160f), new Vector2(760f, 36f), Muted, Sprite.Rounded(18f));
         track.RaycastTarget = false;
+        _progressTrack = track.SceneObject;
+        // Where an advertiser's picture would be.
+        var creative = UiKit.Box(card, "Creative", UiKit.Bottom, new Vector2(0f, 120f), new Vector2(760f, 300f),
+            new Color(1f, 0.82f, 0.4f, 0.3f), Sprite.Rounded(40f));
+        creative.RaycastTarget = false;
+        UiKit.Text(creative.Transform, "Label", "YOUR GAME HERE", 64f, UiKit.Center, Vector2.Zero, new Vector2(740f, 280f), bold: true);
+        _creative = creative.SceneObject;
         _progress = UiKit.Box(track.Transform, "Progress", UiKit.Center, Vector2.Zero, new Vector2(760f, 36f), Accent, Sprite.Rounded(18f));
         _progress.FillMethod = FillMethod.Horizontal;
         _progress.RaycastTarget = false;
