@@ -59,8 +59,9 @@ public class AdsEndToEndTests
             Assert.Equal(3, log.Lines.Count(l => l == "ShowSequence(0)"));
             Assert.Equal(2, log.Lines.Count(l => l == "Network Successful : Break"));
             Assert.True(2 == AdSandbox.Current!.AdsShown, string.Join("\n", log.Lines.Where(l => l.Contains("nterstitial") || l.Contains("Network") || l.Contains("Sequence"))));
-            // The bot closed the second level's ad as a player would; the third level's is still up when it stops.
-            Assert.Equal(1, log.Lines.Count(l => l == "Interstitial is Closed"));
+            // The bot closed each one as a player would, and the run's clock came back.
+            Assert.False(Zoravex.Platform.Core.SceneObject.FindObjectOfType<AdOverlay>()!.IsShowingFullScreen);
+            Assert.Equal(1f, Time.TimeScale);
         }
         finally { Directory.Delete(dir, true); }
     }
