@@ -36,15 +36,18 @@ internal sealed class AdWatcher
         if (_overlay == null || !SceneObject.IsAlive(_overlay)) _overlay = SceneObject.FindObjectOfType<AdOverlay>();
         if (_overlay is { IsShowingFullScreen: true } overlay)
         {
-            if (double.IsNaN(_seenAt)) _seenAt = now;
             var close = overlay.CloseButton;
-            var mayClose = overlay.IsVideo ? overlay.VideoWatchedToTheEnd || !overlay.IsRewardedVideo : close is { IsClickable: true };
-            if (mayClose && close is { IsClickable: true } && now - _seenAt >= BotDriver.Reaction) Press(engine, close);
+            var mayClose = close is { IsClickable: true } && (!overlay.IsRewardedVideo || overlay.VideoWatchedToTheEnd);
+            // A player sees the way out first, then presses it.
+            if (!mayClose) _seenAt = double.NaN;
+            else if (double.IsNaN(_seenAt)) _seenAt = now;
+            else if (now - _seenAt >= BotDriver.Reaction) Press(engine, close!);
             return true;
         }
         _seenAt = double.NaN;
 
-        if (FindShown("Continue Run") is { } resume)
+        if (GameController.instance is { Continue_GamePlay_Btn: { ActiveInHierarchy: true } shown }
+            && shown.GetComponent<Button>() is { IsClickable: true } resume)
         {
             if (Press(engine, resume)) Revives++;
             return true;

@@ -23,16 +23,28 @@ public class AdOverlayTests
         return (h, SceneObject.FindObjectOfType<AdOverlay>()!);
     }
 
+    private sealed class CountingSound : Zoravex.Platform.Audio.ISoundOutput
+    {
+        public int Played;
+        public bool IsAvailable => true;
+        public void Load(string name, short[] samples, int sampleRate) { }
+        public void Play(string name, float volume) => Played++;
+    }
+
     [Fact]
-    public void AnInterstitialStopsTheRunAndTakesEveryPressUntilItMayBeClosed()
+    public void AnInterstitialStopsTheRunAndItsSoundAndTakesEveryPressUntilItMayBeClosed()
     {
         var (h, overlay) = Services();
         var closed = 0;
+        var sound = new CountingSound();
+        Zoravex.Platform.Audio.Sounds.Output = sound;
         Time.TimeScale = 0.5f;
         Assert.True(AdSandbox.Current!.ShowInterstitial(SandboxNetwork.AdMob, () => closed++));
         Assert.False(AdSandbox.Current.ShowInterstitial(SandboxNetwork.AudienceNetwork, () => closed++));
         h.Run(1);
         Assert.Equal(0f, Time.TimeScale);
+        Zoravex.Platform.Audio.Sounds.Play("tap");
+        Assert.Equal(0, sound.Played);
         Assert.NotNull(UiHierarchy.TopModal(h.Engine));
         h.Tap();
         h.Run(1);
@@ -52,6 +64,9 @@ public class AdOverlayTests
         Assert.Equal(1, closed);
         Assert.Equal(0.5f, Time.TimeScale);
         Assert.Null(UiHierarchy.TopModal(h.Engine));
+        Zoravex.Platform.Audio.Sounds.Play("tap");
+        Assert.Equal(1, sound.Played);
+        Zoravex.Platform.Audio.Sounds.Output = null;
         Time.TimeScale = 1f;
     }
 
