@@ -119,6 +119,14 @@ public class CrashReportTests
         finally { Directory.Delete(folder, true); }
     }
 
+    [Theory]
+    [InlineData("Store: /home/ada/.local/share/zoravex/zoravex.db", "Store: ~/.local/share/zoravex/zoravex.db")]
+    [InlineData("at Game.Run() in /srv/ada/build/Game.cs:line 3", "at Game.Run() in /srv/<user>/build/Game.cs:line 3")]
+    [InlineData(@"C:\Users\ada\AppData\zoravex.log", @"C:\Users\<user>\AppData\zoravex.log")]
+    [InlineData("ada reads the stack", "ada reads the stack")]
+    public void AReportKeepsNoHomeFolderOrUserName(string text, string scrubbed) =>
+        Assert.Equal(scrubbed, CrashReporter.Scrub(text, "/home/ada", "ada"));
+
     private static int FreePort()
     {
         var l = new TcpListener(IPAddress.Loopback, 0);

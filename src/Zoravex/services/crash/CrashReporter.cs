@@ -130,14 +130,20 @@ public sealed class CrashReporter : IDisposable
         return path;
     }
 
-    /// <summary>The text without the user's name or home folder.</summary>
-    public static string Scrub(string text)
+    /// <summary>The text without the user's home folder or their name as a folder of a path.</summary>
+    public static string Scrub(string text) =>
+        Scrub(text, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), Environment.UserName);
+
+    internal static string Scrub(string text, string home, string user)
     {
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         var sb = new StringBuilder(text);
-        if (home.Length > 1) sb.Replace(home, "~");
-        var user = Environment.UserName;
-        if (user.Length > 2) sb.Replace(user, "<user>");
+        if (home.Length > 1) sb.Replace(home.TrimEnd('/', '\\'), "~");
+        // A name is only taken out where it is a folder of a path, so an ordinary word that happens to be the name stays.
+        if (user.Length > 0)
+        {
+            sb.Replace("/" + user + "/", "/<user>/");
+            sb.Replace("\\" + user + "\\", "\\<user>\\");
+        }
         return sb.ToString();
     }
 
