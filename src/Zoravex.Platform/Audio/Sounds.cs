@@ -22,6 +22,8 @@ public static class Sounds
 
     public static float Volume { get => Mixer.Volume; set => Mixer.Volume = value; }
 
+    public static bool IsDefined(string name) => Clips.ContainsKey(name);
+
     /// <summary>Adds or replaces a sound: mono samples at <see cref="SoundMixer.SampleRate"/>, -1 to 1.</summary>
     public static void Define(string name, float[] samples) => Clips[name] = samples;
 

@@ -58,7 +58,11 @@ public sealed class BotDriver
         _tap = tap;
         StopAfterLevels = stopAfterLevels;
         _timing = new HurdleTiming(mode);
+        Ads = new AdWatcher(tap);
     }
+
+    /// <summary>How the bot deals with ads and the revive offer.</summary>
+    internal AdWatcher Ads { get; }
 
     /// <summary>
     /// Puts a bot in charge of <paramref name="engine"/>: its taps join the engine's current input source (the
@@ -105,7 +109,7 @@ public sealed class BotDriver
                 _sceneSeenAt = now; // the loading screen needs nothing; the next screen's reaction time starts after it
                 break;
             default:
-                PlayGame(engine, now);
+                if (!Ads.Act(engine)) PlayGame(engine, now);
                 break;
         }
     }

@@ -19,6 +19,10 @@ public sealed record RunSummary(
     double GameSeconds,
     double WallSeconds)
 {
+    /// <summary>Failed runs the bot revived with a rewarded video, and full-window ads shown.</summary>
+    public int Revives { get; init; }
+    public int AdsShown { get; init; }
+
     public string ToJson()
     {
         var c = CultureInfo.InvariantCulture;
@@ -32,6 +36,8 @@ public sealed record RunSummary(
         sb.Append(", \"frames\": ").Append(Frames.ToString(c));
         sb.Append(", \"gameSeconds\": ").Append(Seconds(GameSeconds));
         sb.Append(", \"wallSeconds\": ").Append(Seconds(WallSeconds));
+        sb.Append(", \"revives\": ").Append(Revives.ToString(c));
+        sb.Append(", \"adsShown\": ").Append(AdsShown.ToString(c));
         return sb.Append('}').ToString();
     }
 

@@ -5,6 +5,7 @@ using Zoravex.Platform.Backend.Raylib;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Storage;
 using Zoravex.Platform.Ui;
+using Zoravex.services.crash;
 
 namespace Zoravex.cli;
 
@@ -67,11 +68,12 @@ public static class GameProgram
         }
 
         using (session)
+        using (var crash = CrashReporter.Install(session.DataFolder, session.Log, session.Engine.App.Version, session.Engine.App.Platform))
         {
             var engine = session.Engine;
             // Stored before the first scene, as the player's choice on the selection screen is stored.
             if (options.Character is { } character) session.ChooseCharacter(character);
-            if (!StartScene(engine, options)) return 2;
+            int code;
             var play = new Play(engine, options);
             using var recording = StartRecording(engine, options, out var recordError);
             if (recordError != null)
@@ -80,7 +82,16 @@ public static class GameProgram
                 return 1;
             }
             var wall = Stopwatch.StartNew();
-            var code = options.Headless ? RunHeadless(play) : RunWindow(play);
+            try
+            {
+                if (!StartScene(engine, options)) return 2;
+                CrashTestTrigger.PlaceIfAsked();
+                code = options.Headless ? RunHeadless(play) : RunWindow(play);
+            }
+            catch (Exception e)
+            {
+                return crash.Crashed(e, "game");
+            }
             if (options.Summary) Console.WriteLine(play.Summary(wall.Elapsed.TotalSeconds).ToJson());
             return code;
         }
@@ -128,9 +139,10 @@ public static class GameProgram
         public bool ShouldStop => Engine.App.QuitRequested || Bot is { Done: true } || Stop.Reached(Frames, Engine.Clock.UnscaledTime);
 
         public RunSummary Summary(double wallSeconds) =>
-            Bot?.Summary(Engine, Frames, wallSeconds) ?? new RunSummary(
+            (Bot?.Summary(Engine, Frames, wallSeconds) ?? new RunSummary(
                 0, 0, Engine.Store.GetInt("Levels", 1), game.flow.Scoring.total, Engine.Store.GetInt("Total_Score", 0),
-                Engine.Store.GetInt("Gems", 0), Frames, Engine.Clock.UnscaledTime, wallSeconds);
+                Engine.Store.GetInt("Gems", 0), Frames, Engine.Clock.UnscaledTime, wallSeconds))
+            with { Revives = Bot?.Ads.Revives ?? 0, AdsShown = AdWatcher.AdsShown };
     }
 
     /// <summary>Undoes a hook when the window closes, whichever way it closes.</summary>

@@ -17,12 +17,14 @@ public static class ConsentScene
     public static void Build(Scene scene)
     {
         ServicesBuilder.Build();
+        // The promotion first: the mediation's own cross-promotion source shows its overlay.
+        var promotion = gameplay.PromotionBuilder.Build();
+        AdsBuilder.BuildServices(promotion);
         var theme = ThemePalette.All[0];
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.ClearFlags = CameraClearFlags.Skybox;
         RenderSettings.Skybox = theme.SkyMaterial();
 
-        gameplay.PromotionBuilder.Build();
         var canvas = UiKit.Canvas("Consent Canvas");
         var screen = UiKit.Group(canvas.Transform, "Consent Screen");
         var controller = screen.AddComponent<QuarnPrivacyPolicyController>();

@@ -1,5 +1,8 @@
 using Zoravex.game.flow;
 using Zoravex.Platform.Core;
+using Zoravex.services.monetisation;
+using Zoravex.services.monetisation.sandbox;
+using Zoravex.Tests.Monetisation;
 
 namespace Zoravex.Tests.Game;
 
@@ -17,21 +20,27 @@ public class Revive_HandlerTests
     [InlineData(3600f, "1:0:0")]
     public void TheCountdownReadsWholeSeconds(float seconds, string text) => Assert.Equal(text, TimeFormat.Of(seconds));
 
-    /// <summary>A rewarded-video layer under the test's control.</summary>
-    private sealed class TestVideos : IRewardedVideoSource
+    /// <summary>The monetisation layer on its test mode, with the test closing the videos it shows.</summary>
+    private sealed class TestVideos
     {
         public bool Available = true;
-        public Action? Pending;
-        public int Shown;
-        public bool IsRewardedVideoAvailable => Available;
-        public void ShowRewardedVideo(Action watchedToTheEnd) { Shown++; Pending = watchedToTheEnd; }
-        public void WatchToTheEnd() { var p = Pending; Pending = null; p?.Invoke(); }
+        public readonly TestDisplay Display = new();
+        public int Shown => Display.Shown.Count;
+        public void WatchToTheEnd(LoopRig r) { Display.Close(watched: true); AdRig.SettleHarness(r.H); }
+        public void CloseEarly(LoopRig r) { Display.Close(watched: false); AdRig.SettleHarness(r.H); }
     }
 
     private static LoopRig FailedRun(TestVideos? videos)
     {
-        var r = new LoopRig();
-        Revive_Handler.RewardedVideos = videos;
+        var r = new LoopRig(configure: rig =>
+        {
+            if (videos == null) return;
+            var fills = videos.Available ? AdRig.Fills : AdRig.NoFill;
+            var sdk = AdRig.AddServices(rig.H.Engine, new AdSandboxSettings { AdMob = fills, Vendo = fills }, videos.Display, []);
+            sdk.RewPriority = new AdSequence(false, AdNetwork.ADMOBREWARDEDVIDEO);
+            rig.GC.reward = QuarnSdkTests.Button("Continue Reward", RewardType.CONTINUE);
+        });
+        AdRig.SettleHarness(r.H);
         r.GC.All_Gameovers = [r.GO];
         LoopRig.Touch(r.GO, new SceneObject("Hurdle") { Tag = "Hurdle" });
         r.H.RunFor(1.5f);
@@ -88,7 +97,7 @@ public class Revive_HandlerTests
         r.H.RunFor(1f);
         Assert.True(r.Revive.allow);
         Assert.True(r.GC.neverReturn);
-        videos.WatchToTheEnd();
+        videos.WatchToTheEnd(r);
 
         Assert.False(r.Revive.allow);
         Assert.False(r.ReviveWindow.ActiveSelf);
@@ -120,7 +129,7 @@ public class Revive_HandlerTests
         var videos = new TestVideos();
         var r = FailedRun(videos);
         r.Revive.Play_Reward_Video();
-        videos.Pending = null;
+        videos.CloseEarly(r);
         r.H.RunFor(10.1f);
         Assert.True(r.GC.neverReturn);
         Assert.True(r.OtherUi.ActiveSelf);

@@ -40,14 +40,12 @@ public static class GameSounds
 
     private static readonly float[] PerfectPitch = BuildPerfectPitch();
 
-    private static bool _defined;
-
     /// <summary>Makes the sounds and hands them to the engine (once per process); a new session starts with nothing paused.</summary>
     public static void Define()
     {
         Sounds.Paused = false;
-        if (_defined) return;
-        _defined = true;
+        // Made once a process: the bank outlives sessions, as the engine keeps it.
+        if (Sounds.IsDefined(Tap)) return;
         Sounds.Define(Tap, Tone.Mix(new Tone(700f, 0.07f, 0.28f, Waveform.Triangle, Attack: 0.003f, Release: 0.04f, EndFrequency: 980f)));
         Sounds.Define(Pass, Tone.Mix(new Tone(523f, 0.12f, 0.25f, Waveform.Sine, Release: 0.08f, EndFrequency: 587f)));
         Sounds.Define(Perfect, Tone.Mix(

@@ -49,6 +49,7 @@ public sealed partial class GameController
     public void Resume_Run()
     {
         Continue_GamePlay_Btn?.SetActive(false);
+        Platform.Logging.Log.Info("Run resumed at score " + flow.Scoring.total);
         S?.SetStop(false);
         if (Syn != null && Syn != S) Syn.SetStop(false);
     }

@@ -98,6 +98,7 @@ public sealed partial class GameController : Behaviour
         F_R = SceneObject.FindObjectOfType<FreezeReward>();
         Log.Info("Width" + Engine.ScreenWidth);
         Time.TargetFrameRate = 60;
+        services.monetisation.QuarnSdk.Instance?.HideBanner();
     }
 
     protected override void Start()
@@ -196,7 +197,11 @@ public sealed partial class GameController : Behaviour
         F_R?.FreezeOutIt();
     }
 
-    public void Show_Ads() => Log.Info("ShowSequence(0)");
+    public void Show_Ads()
+    {
+        Log.Info("ShowSequence(0)");
+        services.monetisation.QuarnSdk.Instance?.ShowSequence(0);
+    }
     public void ResetScene() => Engine.Scenes.LoadScene(resetScene);
     public void otherScene1() => Engine.Scenes.LoadScene(otherScene);
 

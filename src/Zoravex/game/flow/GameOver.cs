@@ -172,9 +172,9 @@ public sealed class GameOver : Behaviour
     public void gameoverDialog()
     {
         GameOverButton?.SetActive(true);
-        var videos = Revive_Handler.RewardedVideos;
+        var ads = services.monetisation.QuarnSdk.Instance;
         var reviveGiven = GC != null ? GC.Get_Reward_Given_Bool() : GameController.Reward_Given;
-        if (videos != null && videos.IsRewardedVideoAvailable && !reviveGiven && Revive_Handler.instance != null)
+        if (ads != null && ads.isRewAvailable() && !reviveGiven && Revive_Handler.instance != null)
         {
             Revive_Handler.instance.Start_revive_Time();
             Log.Info("Show_Reward");

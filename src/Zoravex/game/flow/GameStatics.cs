@@ -42,12 +42,14 @@ public static partial class GameStatics
     private static void ResetRunRuleStatics()
     {
         Revive_Handler.instance = null;
-        Revive_Handler.RewardedVideos = null;
+        services.monetisation.QuarnSdk.ResetStatics();
         GameOver.Count_Gameover_Sq = 1;
         GameOver.Infinite_Reward_Count = 0;
         Character_Unlock.ResetStatics();
         DontDestroyOnLoad.ResetStatics();
         My_Vibration.ResetStatics();
+        services.analytics.My_Game_Analytics.instance = null;
+        services.analytics.AnalyticsServices.Close();
     }
 
     private static void ResetCharacterStatics()

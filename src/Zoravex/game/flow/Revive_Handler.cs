@@ -1,4 +1,5 @@
 using Zoravex.Platform.Core;
+using Zoravex.services.monetisation;
 using Zoravex.Platform.Timing;
 using Zoravex.Platform.Ui;
 
@@ -15,9 +16,6 @@ public sealed class Revive_Handler : Behaviour
 
     public static Revive_Handler? instance;
 
-    /// <summary>The rewarded-video layer, once it exists; without it the dialog never offers a revive.</summary>
-    public static IRewardedVideoSource? RewardedVideos;
-
     public float Time_Left;
     /// <summary>True while the countdown runs.</summary>
     public bool allow;
@@ -31,7 +29,6 @@ public sealed class Revive_Handler : Behaviour
     /// <summary>True once the revive has been taken; halts the countdown.</summary>
     public bool interpt;
 
-    private Action? _onWatched;
     private string _shownText = "";
 
     protected override void Awake() => instance = this;
@@ -79,13 +76,11 @@ public sealed class Revive_Handler : Behaviour
         Revive_Window?.SetActive(!value);
     }
 
-    /// <summary>The revive button: asks for a rewarded video; only one watched to the end resumes the run.</summary>
-    public void Play_Reward_Video()
-    {
-        var videos = RewardedVideos;
-        if (videos == null) return;
-        videos.ShowRewardedVideo(_onWatched ??= ContinueAfterVideo);
-    }
+    /// <summary>
+    /// The revive button: asks for a rewarded video for the game controller's continue reward; only a video
+    /// watched to the end resumes the run (through that reward).
+    /// </summary>
+    public void Play_Reward_Video() => QuarnSdk.Instance?.showRewPriority(GameController.instance?.reward);
 
     /// <summary>Shows the countdown text; the label is rebuilt only when the whole seconds change.</summary>
     public void TimeFormat(float timee)
@@ -101,8 +96,6 @@ public sealed class Revive_Handler : Behaviour
     public string CountdownText => _shownText;
 
     private long _shownWhole = long.MinValue;
-
-    private static void ContinueAfterVideo() => GameController.instance?.Continue_GamePlay();
 
     private void ShowText(string text)
     {

@@ -46,6 +46,7 @@ internal static class GameSceneLayout
 
         hud.Start.Intro = spiral.Intro;
         PauseOverlayBuilder.Build(hud.Start);                              // the pause menu over the run
+        AdsBuilder.BuildGameScene(core.GC);                                // the continue reward, rating and other games
     }
 
     /// <summary>Every array a designer would fill with one entry per character, from the built characters in order.</summary>

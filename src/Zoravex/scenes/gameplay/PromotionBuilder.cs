@@ -19,10 +19,10 @@ public static class PromotionBuilder
     private static readonly Color Go = new(0.36f, 0.86f, 0.52f);
     private static readonly Color Close = new(1f, 1f, 1f, 0.25f);
 
-    /// <summary>The kept services object; a second call (the first scene loaded again) makes nothing.</summary>
-    public static void Build()
+    /// <summary>The kept services object and its promotion overlay; a second call (the first scene loaded again) makes nothing.</summary>
+    public static CrossPromo? Build()
     {
-        if (SceneObject.IsAlive(QuarnServerAds._instance)) return;
+        if (SceneObject.IsAlive(QuarnServerAds._instance)) return CrossPromo.Instance;
 
         var services = new SceneObject(ServicesName);
         SceneObject.DontDestroyOnLoad(services);
@@ -51,8 +51,7 @@ public static class PromotionBuilder
         UiKit.Button(card, "go", "GO", UiKit.Bottom, new Vector2(0f, 250f), new Vector2(640f, 150f), Go, promo.goPromoGame);
         UiKit.Button(card, "close", "CLOSE", UiKit.Bottom, new Vector2(0f, 90f), new Vector2(420f, 110f), Close, promo.closePromoGame, 56f);
         canvas.Enabled = false;
-
-        services.AddComponent<CrossPromoDevKey>().Overlay = promo;
+        return promo;
     }
 
     /// <summary>The menu's promotion icon under <paramref name="menu"/>: hidden until its picture arrives.</summary>

@@ -23,8 +23,9 @@ public static class AnalyticsServices
     public static FabricAnswers Answers { get; } = new();
 
     private static readonly object Gate = new();
-    private static EventFile?[] _files = new EventFile?[3];
-    private static IWallClock _clock = new SystemWallClock();
+    private static readonly EventFile?[] _files = new EventFile?[FileNames.Length];
+    private static readonly IWallClock SystemClock = new SystemWallClock();
+    private static IWallClock _clock = SystemClock;
 
     /// <summary>The upload of GameAnalytics events, when its keys are set.</summary>
     public static GameAnalyticsUpload? Upload { get; private set; }
@@ -38,9 +39,7 @@ public static class AnalyticsServices
             _clock = clock;
             GameAnalytics.Reset();
             Facebook.Reset();
-            var files = new EventFile?[FileNames.Length];
-            for (int i = 0; i < files.Length; i++) files[i] = new EventFile(Path.Combine(folder, FileNames[i]), log, maxFileBytes);
-            _files = files;
+            for (int i = 0; i < _files.Length; i++) _files[i] = new EventFile(Path.Combine(folder, FileNames[i]), log, maxFileBytes);
             if (settings is { UploadEnabled: true })
             {
                 Upload = new GameAnalyticsUpload(settings, folder, log);
@@ -49,17 +48,21 @@ public static class AnalyticsServices
         }
     }
 
-    /// <summary>Writes out everything handed in so far and stops the files and the upload (a normal quit).</summary>
+    /// <summary>
+    /// Writes out everything handed in so far and stops the files and the upload (a normal quit); also the engine's
+    /// reset of class-wide state, so a new session starts with no files of the last one.
+    /// </summary>
     public static void Close()
     {
         EventFile?[] files;
         GameAnalyticsUpload? upload;
         lock (Gate)
         {
-            files = _files;
+            files = (EventFile?[])_files.Clone();
+            Array.Clear(_files);
             upload = Upload;
-            _files = new EventFile?[FileNames.Length];
             Upload = null;
+            _clock = SystemClock;
         }
         foreach (var f in files) f?.Dispose();
         upload?.Dispose();

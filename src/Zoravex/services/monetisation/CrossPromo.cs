@@ -11,7 +11,7 @@ namespace Zoravex.services.monetisation;
 /// ad mediation asks for it with <see cref="showQuarnAds"/>. It sits on a modal canvas, so while it is up the game
 /// behind it sees no press.
 /// </summary>
-public sealed class CrossPromo : PromotionReader
+public sealed class CrossPromo : PromotionReader, IQuarnInterstitial, extras.IPromoTestControls
 {
     public string? crossPromoXMLUrlIOS;
     public string? crossPromoXMLUrlWeb;
