@@ -39,6 +39,7 @@ internal static class GameSceneLayout
         var built = new BuiltCharacter[n];
         for (int i = 0; i < n; i++) built[i] = Characters[i].Build(context);
         FillPerCharacterArrays(built, selected, core, spiral, rules, effects);
+        CharacterSelectionBuilder.Build(context, built);                  // the carousel and the start screen's character button
 
         hud.Start.Intro = spiral.Intro;
     }
