@@ -52,8 +52,10 @@ public sealed class CharacterSelectionScreen : Behaviour
         // Seen: the button stops calling for attention (its badge stays until the new character is played).
         CU?.Btn_Reset_Rotation();
         CU?.CharacBtnCheck(false);
-        var selected = Store.GetInt(StoredKeys.Selected_Player, 1);
-        HSS.GoToPage(Math.Clamp(selected - 1, 0, Math.Max(0, HSS.PageCount - 1)), animate: false);
+        var page = Math.Clamp(Store.GetInt(StoredKeys.Selected_Player, 1) - 1, 0, Math.Max(0, HSS.PageCount - 1));
+        // The strip starts at its first showing, after this: it must start where it is sent.
+        HSS.StartingPage = page;
+        HSS.GoToPage(page, animate: false);
         PageChanged(HSS.CurrentPage);
     }
 

@@ -82,7 +82,9 @@ public sealed class ScrollSnap1 : Behaviour, IDragHandler, IEndDragHandler
         get
         {
             if (cellSize.X <= 0f) return 0;
-            var view = RectTransform.Of(SceneObject).Rect.Width;
+            var own = RectTransform.Of(SceneObject);
+            if (own.Rect.Width <= 0f) _ = own.ScreenBounds; // asked before the first layout: lay out now
+            var view = own.Rect.Width;
             return ElementCount - (int)MathF.Floor(view / cellSize.X);
         }
     }
