@@ -55,7 +55,17 @@ public class CharacterSelectionTests
         public void Key(Key key)
         {
             H.Input.KeyAt(H.Frame + 1, key);
-            H.RunFor(0.5f); // the page settles
+            RunFor(0.5f); // the page settles
+        }
+
+        /// <summary>Frames of 1/60 s with the wall clock keeping pace (the name strip snaps by the wall clock).</summary>
+        public void RunFor(float seconds)
+        {
+            for (int i = 0; i < (int)MathF.Round(seconds * 60f); i++)
+            {
+                H.Wall.Advance(TimeSpan.FromSeconds(1.0 / 60.0));
+                H.Run(1);
+            }
         }
 
         public bool PlayShown => CU.PlayBtn!.ActiveInHierarchy;
@@ -104,7 +114,11 @@ public class CharacterSelectionTests
             Assert.Equal(state == Character_Unlock.Locked, s.PriceShown);
             Assert.Equal(((n - 1) * 50).ToString(), s.CU.Gems_Unlock_Text!.Text);
             Assert.Equal(gems.ToString(), s.S.Gems_Total_Text!.Text);
-            Assert.Equal(CharacterSelectionBuilder.Names[page], s.S.Name_Text!.Text);
+            // The name strip shows the page's character.
+            var names = s.S.Name_Strip!;
+            Assert.Equal(page, names.CurrentIndex);
+            Assert.Equal(-page * CharacterSelectionBuilder.NameCellWidth, names.content!.AnchoredPosition.X, 1);
+            Assert.Equal(CharacterSelectionBuilder.Names[page], names.content.Transform.GetChild(page).SceneObject.GetComponent<Label>()!.Text);
             Assert.Equal(state == Character_Unlock.Unlocked, s.S.New_Badge!.ActiveSelf);
             // Only the page on show moves.
             for (int i = 0; i < 4; i++) Assert.Equal(i == page, s.Strip.CharacterAn[i]!.GetBool(CharacterAn.Move));
@@ -117,18 +131,27 @@ public class CharacterSelectionTests
     {
         var idle = new Screen(Seed(49));
         Assert.False(idle.CU.Btn!.Transform.GetChild(0).SceneObject.ActiveSelf);
-        idle.H.RunFor(0.3f);
+        idle.RunFor(0.3f);
         Assert.Equal(0f, idle.CU.Btn.Transform.LocalEulerAngles.Z, 3);
 
         var s = new Screen(Seed(50));
         var badge = s.CU.Btn!.Transform.GetChild(0).SceneObject;
         Assert.True(badge.ActiveSelf);
-        s.H.RunFor(0.3f);
+        s.RunFor(0.3f);
         Assert.NotEqual(0f, s.CU.Btn.Transform.LocalEulerAngles.Z, 3); // the wobble
         s.Open();
-        s.H.RunFor(0.3f);
+        s.RunFor(0.3f);
         Assert.Equal(0f, s.CU.Btn.Transform.LocalEulerAngles.Z, 3); // seen: it stops
         Assert.True(badge.ActiveSelf); // until the new character is played
+
+        // Once every character has been played, opening the screen raises no badge, though one was unlocked once.
+        var played = new Screen(Seed(400, Character_Unlock.Played));
+        played.H.Store.SetInt("Exclamination_mark", 1);
+        played.Open();
+        played.Key(Key.Escape);
+        Assert.False(played.CU.Btn!.Transform.GetChild(0).SceneObject.ActiveSelf);
+        played.RunFor(0.3f);
+        Assert.Equal(0f, played.CU.Btn.Transform.LocalEulerAngles.Z, 3);
     }
 
     [Fact]
@@ -140,10 +163,10 @@ public class CharacterSelectionTests
         s.Key(Key.Left);
         Assert.Equal(1, s.Strip.CurrentPage);
         s.Wheel.Pending = -1f; // the wheel towards the player: the next page
-        s.H.RunFor(0.5f);
+        s.RunFor(0.5f);
         Assert.Equal(2, s.Strip.CurrentPage);
         s.Wheel.Pending = 1f;
-        s.H.RunFor(0.5f);
+        s.RunFor(0.5f);
         Assert.Equal(1, s.Strip.CurrentPage);
         Pad(s, GamepadButton.RightShoulder);
         Pad(s, GamepadButton.RightShoulder);
@@ -161,7 +184,7 @@ public class CharacterSelectionTests
     {
         s.H.Input.At(s.H.Frame + 1, new ScriptedInput.InputEvent(ScriptedInput.Kind.GamepadDown, Button: button));
         s.H.Input.At(s.H.Frame + 2, new ScriptedInput.InputEvent(ScriptedInput.Kind.GamepadUp, Button: button));
-        s.H.RunFor(0.5f);
+        s.RunFor(0.5f);
     }
 
     [Fact]
@@ -225,7 +248,7 @@ public class CharacterSelectionTests
         Assert.True(halfway);
 
         // Switched off, the enlargement leaves the stands as they are.
-        s.H.RunFor(0.5f);
+        s.RunFor(0.5f);
         s.Strip.BigInCenter = false;
         stands[2]!.Transform.LocalScale = Vector3.One;
         s.H.Run(3);
@@ -298,11 +321,11 @@ public class CharacterSelectionTests
         var stand = s.Strip._arrayOfElements[1]!.Transform;
         var rest = stand.LocalPosition.Y;
         s.H.Input.KeyAt(s.H.Frame + 1, Key.Right);
-        s.H.RunFor(0.6f);
+        s.RunFor(0.6f);
         Assert.True(s.CU.Play_anim);
         Assert.True(stand.LocalPosition.Y > rest + 50f); // up it goes, spinning
         Assert.True(s.CU.RotateAllow);
-        s.H.RunFor(1f);
+        s.RunFor(1f);
         Assert.Equal(CharacterSelectionBuilder.StandY, stand.LocalPosition.Y, 1); // and lands where it stood
         Assert.False(s.CU.RotateAllow);
         Assert.Equal(1, Zoravex.services.device.My_Vibration.Count);

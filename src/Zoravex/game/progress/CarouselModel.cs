@@ -17,7 +17,7 @@ public sealed class CarouselModel : Behaviour
     /// <summary>Distance in front of the camera, in world units.</summary>
     public float Depth = 2f;
     /// <summary>The model's height on the screen at the stand's scale 1, in canvas units.</summary>
-    public float SizeUnits = 180f;
+    public float SizeUnits = 170f;
     /// <summary>The model's own height in its units, so models of every size are drawn alike.</summary>
     public float ModelHeight = 1f;
 

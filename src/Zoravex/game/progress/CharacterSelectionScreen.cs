@@ -24,10 +24,10 @@ public sealed class CharacterSelectionScreen : Behaviour
     public Character_Unlock? CU;
     /// <summary>The player's gem total, shown beside the price.</summary>
     public Label? Gems_Total_Text;
-    public Label? Name_Text;
+    /// <summary>The characters' names, one cell each, kept on the carousel's page.</summary>
+    public ScrollSnap1? Name_Strip;
     /// <summary>Shown on a page whose character is unlocked and not yet played.</summary>
     public SceneObject? New_Badge;
-    public string[] Names = [];
     /// <summary>Every model's renderers, dressed in the theme's character material when the screen opens.</summary>
     public MeshRenderer?[] Model_Renderers = [];
     /// <summary>The character material per theme.</summary>
@@ -52,10 +52,14 @@ public sealed class CharacterSelectionScreen : Behaviour
         // Seen: the button stops calling for attention (its badge stays until the new character is played).
         CU?.Btn_Reset_Rotation();
         CU?.CharacBtnCheck(false);
+        // The check above shows the badge whenever any character was ever unlocked; the badge means a character
+        // waits to be played, so it is set from that.
+        ShowBadge(WaitingCharacter());
         var page = Math.Clamp(Store.GetInt(StoredKeys.Selected_Player, 1) - 1, 0, Math.Max(0, HSS.PageCount - 1));
         // The strip starts at its first showing, after this: it must start where it is sent.
         HSS.StartingPage = page;
         HSS.GoToPage(page, animate: false);
+        Name_Strip?.MoveToIndex(page);
         PageChanged(HSS.CurrentPage);
     }
 
@@ -68,6 +72,19 @@ public sealed class CharacterSelectionScreen : Behaviour
         CU?.Set_Play_Anim(false);
     }
 
+    private bool WaitingCharacter()
+    {
+        for (int n = 2; n <= Math.Max(2, HSS?.PageCount ?? 0); n++)
+            if (Store.GetInt(Character_Unlock.UnlockKey(n), 0) == Character_Unlock.Unlocked) return true;
+        return false;
+    }
+
+    private void ShowBadge(bool on)
+    {
+        var btn = CU?.Btn;
+        if (btn != null && btn.Transform.ChildCount > 0) btn.Transform.GetChild(0).SceneObject.SetActive(on);
+    }
+
     /// <summary>Bound to the carousel's page change: the page's buttons, price and labels, and which model moves.</summary>
     public void PageChanged(int page)
     {
@@ -75,12 +92,18 @@ public sealed class CharacterSelectionScreen : Behaviour
         CU?.Show_Amount();
         var n = page + 1;
         if (Gems_Total_Text != null) Gems_Total_Text.Text = Store.GetInt("Gems", 0).ToString(CultureInfo.InvariantCulture);
-        if (Name_Text != null && (uint)page < (uint)Names.Length) Name_Text.Text = Names[page];
+        if (Name_Strip != null && Name_Strip.cellIndex != page) Name_Strip.SnapToIndex(page);
         New_Badge?.SetActive(Store.GetInt(Character_Unlock.UnlockKey(n), n == 1 ? Character_Unlock.Played : Character_Unlock.Locked) == Character_Unlock.Unlocked);
         if (HSS != null)
             for (int i = 0; i < HSS.CharacterAn.Length; i++) HSS.CharacterAn[i]?.SetBool(CharacterAn.Move, i == page);
         for (int i = 0; i < Page_Dots.Length; i++)
             if (Page_Dots[i] != null) Page_Dots[i]!.Color = i == page ? DotOn : DotOff;
+    }
+
+    /// <summary>Bound to the end of a swipe on the names: the carousel follows them.</summary>
+    public void NameStripMoved()
+    {
+        if (Name_Strip != null && HSS != null && IsOpen) HSS.GoToPage(Name_Strip.CurrentIndex);
     }
 
     /// <summary>Bound to the carousel coming to rest: a character unlocked and never played is celebrated.</summary>

@@ -22,7 +22,8 @@ internal static class CharacterSelectionBuilder
     public const float PageWidth = 600f;
     /// <summary>A model's stand, down from the top of its page: the resting height of the unlock celebration.</summary>
     public const float StandY = -927f;
-    public const float StandHookY = -85f;
+    public const float NameCellWidth = 600f;
+    public const float StandHookY = -100f;
     public static readonly Vector3 StandPose = new(-20f, 5f, 0f);
     /// <summary>Canvas units per unit of enlargement fall-off; a neighbour one page away is drawn at half the middle's size.</summary>
     public const float EnlargeSpeed = 120f;
@@ -109,7 +110,7 @@ internal static class CharacterSelectionBuilder
         // Header: title, name, the player's gems; the close button.
         var header = Band_(root, "Header", top: true, 620f);
         UiKit.Text(header.Transform, "Title", "CHARACTERS", 72f, UiKit.Top, new Vector2(0f, -110f), new Vector2(1000f, 110f), bold: true);
-        var name = UiKit.Text(header.Transform, "Name", "", 100f, UiKit.Top, new Vector2(0f, -250f), new Vector2(1000f, 140f), bold: true);
+        var names = NameStrip(header.Transform, n);
         var gemIcon = UiKit.Box(header.Transform, "Gem Icon", UiKit.Top, new Vector2(-70f, -400f), new Vector2(56f, 56f), GemColor, Sprite.Circle);
         gemIcon.RaycastTarget = false;
         var total = UiKit.Text(header.Transform, "Gems Total", "0", 64f, UiKit.Top, new Vector2(60f, -400f), new Vector2(200f, 90f), alignment: TextAlignment.MiddleLeft);
@@ -126,7 +127,7 @@ internal static class CharacterSelectionBuilder
         var dots = new Image?[n];
         for (int i = 0; i < n; i++)
         {
-            dots[i] = UiKit.Box(f, "Dot " + (i + 1), UiKit.Bottom, new Vector2((i - (n - 1) * 0.5f) * 60f, 430f), new Vector2(26f, 26f), Color.White, Sprite.Circle);
+            dots[i] = UiKit.Box(f, "Dot " + (i + 1), UiKit.Bottom, new Vector2((i - (n - 1) * 0.5f) * 60f, 470f), new Vector2(26f, 26f), Color.White, Sprite.Circle);
             dots[i]!.RaycastTarget = false;
         }
         var play = UiKit.Button(f, "Play", "PLAY", UiKit.Bottom, new Vector2(0f, 200f), new Vector2(560f, 170f), Effects.Accent, screen.PlayPage);
@@ -136,7 +137,7 @@ internal static class CharacterSelectionBuilder
         var price = UiKit.Button(f, "Price", "", UiKit.Bottom, new Vector2(0f, 200f), new Vector2(560f, 170f), Quiet, screen.TryUnlockPage);
         var priceIcon = UiKit.Box(price.Transform, "Gem Icon", UiKit.Center, new Vector2(-110f, 0f), new Vector2(60f, 60f), GemColor, Sprite.Circle);
         priceIcon.RaycastTarget = false;
-        UiKit.Text(price.Transform, "Locked", "LOCKED", 44f, UiKit.Center, new Vector2(0f, 125f), new Vector2(400f, 70f), bold: true).Color = new Color(1f, 1f, 1f, 0.7f);
+        UiKit.Text(price.Transform, "Locked", "LOCKED", 44f, UiKit.Center, new Vector2(0f, 118f), new Vector2(400f, 70f), bold: true).Color = new Color(1f, 1f, 1f, 0.7f);
         var priceText = UiKit.Text(price.Transform, "Amount", "50", 80f, UiKit.Center, new Vector2(70f, 0f), new Vector2(220f, 140f), bold: true,
             alignment: TextAlignment.MiddleLeft);
         UiKit.Text(price.Transform, "Caption", "COLLECT GEMS ON THE RUN TO UNLOCK", 40f, UiKit.Center, new Vector2(0f, -135f), new Vector2(1000f, 70f));
@@ -149,9 +150,9 @@ internal static class CharacterSelectionBuilder
         screen.HSS = hss;
         screen.CU = cu;
         screen.Gems_Total_Text = total;
-        screen.Name_Text = name;
+        screen.Name_Strip = names;
+        names.End.AddListener(screen.NameStripMoved);
         screen.New_Badge = newBadge.SceneObject;
-        screen.Names = Names;
         screen.Page_Dots = dots;
         screen.Model_Renderers = renderers.ToArray();
         screen.Character_Mats = context.Looks.CharacterMats;
@@ -194,6 +195,33 @@ internal static class CharacterSelectionBuilder
         button.TargetGraphic = image;
         button.OnClick.AddListener(screen.Open);
         return button;
+    }
+
+    /// <summary>
+    /// The characters' names in a strip of equal cells that snaps one name at a time: it follows the carousel, and
+    /// a swipe on the names turns the carousel too. It holds at both ends, as the carousel does.
+    /// </summary>
+    private static ScrollSnap1 NameStrip(Transform header, int n)
+    {
+        var cell = new Vector2(NameCellWidth, 140f);
+        var view = UiKit.Box(header, "Names", UiKit.Top, new Vector2(0f, -250f), cell, new Color(0f, 0f, 0f, 0f));
+        var content = RectTransform.Create("Name Cells", view.Transform);
+        content.AnchorMin = content.AnchorMax = new Vector2(0f, 0.5f);
+        content.Pivot = new Vector2(0f, 0.5f);
+        content.SizeDelta = new Vector2(n * cell.X, cell.Y);
+        var grid = content.SceneObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = cell;
+        grid.Rows = 1;
+        for (int i = 0; i < n; i++)
+            UiKit.Text(content.Transform, "Name " + (i + 1), i < Names.Length ? Names[i] : "CHARACTER " + (i + 1), 100f, UiKit.Center, Vector2.Zero, cell, bold: true);
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Vertical = false;
+        scroll.Inertia = false;
+        view.SceneObject.AddComponent<CanvasGroup>();
+        var strip = view.SceneObject.AddComponent<ScrollSnap1>();
+        strip.wrapAround = false;
+        return strip;
     }
 
     private static SceneObject Band_(Transform root, string name, bool top, float height)
