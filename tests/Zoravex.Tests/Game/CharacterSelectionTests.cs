@@ -205,6 +205,8 @@ public class CharacterSelectionTests
         s.Key(Key.Escape);
         Assert.False(s.S.IsOpen);
         Assert.False(s.Start.Started); // the closing key is the screen's too
+        var hint = SceneObject.FindObjectOfType<synchronizer>()!.StartText[0]!;
+        Assert.True(hint.ActiveSelf, "the start screen lost its tap-to-play hint to presses that were not the run's");
         s.H.Input.Tap(new Vector2(270, 480));
         s.H.Run(3);
         Assert.True(s.Start.Started);
@@ -235,6 +237,20 @@ public class CharacterSelectionTests
         var cam = middle.Cam!;
         Assert.Equal(onScreen, cam.WorldToScreenPoint(middle.Transform.Position).X, 0);
         Assert.True(cam.WorldToScreenPoint(side.Transform.Position).X < onScreen - 100f);
+
+        // The model on show turns to and fro, never edge-on.
+        var turntable = s.Strip.CharacterAn[1]!.Transform;
+        float least = 180f, most = -180f;
+        for (int i = 0; i < 240; i++)
+        {
+            s.H.Run(1);
+            var yaw = (turntable.LocalEulerAngles.Y + 540f) % 360f - 180f;
+            least = MathF.Min(least, yaw);
+            most = MathF.Max(most, yaw);
+        }
+        Assert.True(most - least > 40f, $"the model barely turns: {least} to {most}");
+        Assert.InRange(least, -60f, 0f);
+        Assert.InRange(most, 0f, 60f);
 
         // Halfway through a page turn, the two pages are drawn alike.
         s.H.Input.KeyAt(s.H.Frame + 1, Key.Right);
