@@ -72,17 +72,64 @@ public class CharacterSelectionTests
         public bool PriceShown => CU.Gems_Unlock_Btn!.ActiveInHierarchy;
     }
 
-    /// <summary>Scripted input with a mouse wheel.</summary>
+    /// <summary>Scripted input with a mouse wheel, and a pointer the test can hold and move frame by frame.</summary>
     private sealed class WheelInput(ScriptedInput inner) : IInputSource
     {
         public float Pending;
+        public Vector2? Held;
+        private bool _wasHeld;
+        private Vector2 _last;
 
         public void Fill(InputState state, long frame)
         {
             inner.Fill(state, frame);
             state.ScrollDelta = Pending;
             Pending = 0f;
+            if (Held is { } p)
+            {
+                state.PointerPosition = _last = p;
+                state.PointerHeld = true;
+                state.PointerWentDown = !_wasHeld;
+                _wasHeld = true;
+            }
+            else if (_wasHeld)
+            {
+                state.PointerPosition = _last;
+                state.PointerHeld = false;
+                state.PointerWentUp = true;
+                _wasHeld = false;
+            }
         }
+    }
+
+    /// <summary>A quick swipe from <paramref name="from"/> by <paramref name="dx"/> window pixels over six frames.</summary>
+    private static void Swipe(Screen s, Vector2 from, float dx)
+    {
+        for (int i = 0; i <= 6; i++)
+        {
+            s.Wheel.Held = from + new Vector2(dx * i / 6f, 0f);
+            s.RunFor(1f / 60f);
+        }
+        s.Wheel.Held = null;
+        s.RunFor(0.6f);
+    }
+
+    [Fact]
+    public void ASwipeOnTheCarouselOrOnTheNamesTurnsThePage()
+    {
+        var s = new Screen(Seed(400, Character_Unlock.Played));
+        s.Open();
+        Swipe(s, new Vector2(400, 480), -200f); // the carousel, to the left: the next character
+        Assert.Equal(1, s.Strip.CurrentPage);
+        Assert.Equal(1, s.S.Name_Strip!.CurrentIndex);
+        var names = RectTransform.Of(s.S.Name_Strip.SceneObject).ScreenBounds.Center;
+        Swipe(s, names + new Vector2(60, 0), -80f); // the names, to the left
+        Assert.Equal(2, s.S.Name_Strip.CurrentIndex);
+        Assert.Equal(2, s.Strip.CurrentPage);
+        Swipe(s, names, 80f);
+        Assert.Equal(1, s.Strip.CurrentPage);
+        Assert.False(s.Start.Started);
+        Assert.True(s.S.IsOpen);
     }
 
     public static TheoryData<int, int> GemsAndStates()

@@ -23,6 +23,10 @@ internal static class CharacterSelectionBuilder
     /// <summary>A model's stand, down from the top of its page: the resting height of the unlock celebration.</summary>
     public const float StandY = -927f;
     public const float NameCellWidth = 600f;
+    /// <summary>The side arrows stand between the middle model and its neighbours, whatever the window's shape.</summary>
+    private const float ArrowX = 330f;
+    /// <summary>Level with a resting model on the reference screen.</summary>
+    private const float ArrowY = 960f + StandHookY + StandY;
     public const float StandHookY = -100f;
     public static readonly Vector3 StandPose = new(-20f, 5f, 0f);
     /// <summary>Canvas units per unit of enlargement fall-off; a neighbour one page away is drawn at half the middle's size.</summary>
@@ -118,8 +122,8 @@ internal static class CharacterSelectionBuilder
         RectTransform.Of(close.SceneObject).Pivot = new Vector2(1f, 1f);
 
         // The side arrows, for a mouse.
-        UiKit.Button(root, "Previous", "<", UiKit.Center, new Vector2(-460f, 0f), new Vector2(120f, 160f), Quiet, () => hss.PreviousPage(), 90f);
-        UiKit.Button(root, "Next", ">", UiKit.Center, new Vector2(460f, 0f), new Vector2(120f, 160f), Quiet, () => hss.NextPage(), 90f);
+        UiKit.Button(root, "Previous", "<", UiKit.Center, new Vector2(-ArrowX, ArrowY), new Vector2(100f, 150f), Quiet, () => hss.PreviousPage(), 90f);
+        UiKit.Button(root, "Next", ">", UiKit.Center, new Vector2(ArrowX, ArrowY), new Vector2(100f, 150f), Quiet, () => hss.NextPage(), 90f);
 
         // Footer: page dots; play (unlocked) or the price (locked).
         var footer = Band_(root, "Footer", top: false, 520f);
