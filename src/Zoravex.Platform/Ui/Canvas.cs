@@ -47,6 +47,12 @@ public sealed class Canvas : Component
     /// </summary>
     public bool Modal { get; set; }
 
+    /// <summary>
+    /// Whether the arrows, Tab and Enter move a focus over this canvas's buttons while it is the top modal canvas. A
+    /// screen that pages with the arrows and plays with Enter itself (a carousel) switches it off.
+    /// </summary>
+    public bool KeyboardFocus { get; set; } = true;
+
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Expand;
     public float MatchWidthOrHeight { get; set; } = 0.5f;

@@ -24,6 +24,11 @@ internal sealed class UiFocus
             Focused = null;
             return;
         }
+        if (UiHierarchy.TopModal(engine) is { KeyboardFocus: false })
+        {
+            Focused = null;
+            return;
+        }
         if (Focused != null && !InLayer(engine, Focused)) Focused = null;
 
         var confirm = input.KeyPressed(Key.Enter) || input.KeyPressed(Key.KeypadEnter) || input.GamepadPressed(GamepadButton.South);

@@ -80,7 +80,8 @@ public sealed class synchronizer : Behaviour
         }
         if (speed >= End_Speed_Max) GradualeIncreases_EndSpeed = false;
 
-        if (GameInput.PointerDown) FirstTouch();
+        // A press that a button used (the character button, a modal screen) is not the run's first touch.
+        if (GameInput.PointerDown && TapInput.Pressed()) FirstTouch();
     }
 
     /// <summary>

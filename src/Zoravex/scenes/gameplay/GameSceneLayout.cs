@@ -43,6 +43,7 @@ internal static class GameSceneLayout
         var built = new BuiltCharacter[n];
         for (int i = 0; i < n; i++) built[i] = characters[i].Build(context);
         FillPerCharacterArrays(characters, built, selected, core, spiral, rules, effects);
+        CharacterSelectionBuilder.Build(context, built);                  // the carousel and the start screen's character button
 
         hud.Start.Intro = spiral.Intro;
         PauseOverlayBuilder.Build(hud.Start);                              // the pause menu over the run

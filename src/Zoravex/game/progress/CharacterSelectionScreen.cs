@@ -1,0 +1,167 @@
+using System.Globalization;
+using Zoravex.game.flow;
+using Zoravex.game.track;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Input;
+using Zoravex.Platform.Rendering;
+using Zoravex.Platform.Storage;
+using Zoravex.Platform.Ui;
+
+namespace Zoravex.game.progress;
+
+/// <summary>
+/// The character-selection screen: opened by the start screen's character button, it shows the carousel on a
+/// modal canvas (no press reaches the run behind it) and the 3D models on a stage in front of the camera. Beside
+/// dragging, the mouse wheel, the Left and Right keys and a gamepad's shoulder buttons or pad turn the page; Enter
+/// or the gamepad's south button plays the page's character when it is unlocked; Escape, Backspace or the east
+/// button close the screen.
+/// </summary>
+public sealed class CharacterSelectionScreen : Behaviour
+{
+    public SceneObject? Screen;
+    public SceneObject? Stage;
+    public HorizontalScrollSnap? HSS;
+    public Character_Unlock? CU;
+    /// <summary>The player's gem total, shown beside the price.</summary>
+    public Label? Gems_Total_Text;
+    /// <summary>The characters' names, one cell each, kept on the carousel's page.</summary>
+    public ScrollSnap1? Name_Strip;
+    /// <summary>Shown on a page whose character is unlocked and not yet played.</summary>
+    public SceneObject? New_Badge;
+    /// <summary>Every model's renderers, dressed in the theme's character material when the screen opens.</summary>
+    public MeshRenderer?[] Model_Renderers = [];
+    /// <summary>The character material per theme.</summary>
+    public Material[] Character_Mats = [];
+    public Image?[] Page_Dots = [];
+
+    private static readonly Color DotOn = Color.White;
+    private static readonly Color DotOff = new(1f, 1f, 1f, 0.3f);
+    private long _openedFrame = -1;
+
+    public bool IsOpen => Screen != null && Screen.ActiveSelf;
+
+    public void Open()
+    {
+        if (Screen == null || HSS == null || IsOpen) return;
+        Screen.SetActive(true);
+        Stage?.SetActive(true);
+        DressModels();
+        _openedFrame = Platform.Timing.Time.FrameCount;
+        // Unlocks are brought up to date first, so the pages show what the total affords now.
+        CU?.Operation();
+        // Seen: the button stops calling for attention (its badge stays until the new character is played).
+        CU?.Btn_Reset_Rotation();
+        CU?.CharacBtnCheck(false);
+        // The check above shows the badge whenever any character was ever unlocked; the badge means a character
+        // waits to be played, so it is set from that.
+        ShowBadge(WaitingCharacter());
+        var page = Math.Clamp(Store.GetInt(StoredKeys.Selected_Player, 1) - 1, 0, Math.Max(0, HSS.PageCount - 1));
+        // The strip starts at its first showing, after this: it must start where it is sent.
+        HSS.StartingPage = page;
+        HSS.GoToPage(page, animate: false);
+        Name_Strip?.MoveToIndex(page);
+        PageChanged(HSS.CurrentPage);
+    }
+
+    public void Close()
+    {
+        if (!IsOpen) return;
+        Screen!.SetActive(false);
+        Stage?.SetActive(false);
+        // The next visit may celebrate a new character again.
+        CU?.Set_Play_Anim(false);
+    }
+
+    private bool WaitingCharacter()
+    {
+        for (int n = 2; n <= Math.Max(2, HSS?.PageCount ?? 0); n++)
+            if (Store.GetInt(Character_Unlock.UnlockKey(n), 0) == Character_Unlock.Unlocked) return true;
+        return false;
+    }
+
+    private void ShowBadge(bool on)
+    {
+        var btn = CU?.Btn;
+        if (btn != null && btn.Transform.ChildCount > 0) btn.Transform.GetChild(0).SceneObject.SetActive(on);
+    }
+
+    /// <summary>Bound to the carousel's page change: the page's buttons, price and labels, and which model moves.</summary>
+    public void PageChanged(int page)
+    {
+        CU?.Check_Decider();
+        CU?.Show_Amount();
+        var n = page + 1;
+        if (Gems_Total_Text != null) Gems_Total_Text.Text = Store.GetInt("Gems", 0).ToString(CultureInfo.InvariantCulture);
+        if (Name_Strip != null && Name_Strip.cellIndex != page) Name_Strip.SnapToIndex(page);
+        New_Badge?.SetActive(Store.GetInt(Character_Unlock.UnlockKey(n), n == 1 ? Character_Unlock.Played : Character_Unlock.Locked) == Character_Unlock.Unlocked);
+        if (HSS != null)
+            for (int i = 0; i < HSS.CharacterAn.Length; i++) HSS.CharacterAn[i]?.SetBool(CharacterAn.Move, i == page);
+        for (int i = 0; i < Page_Dots.Length; i++)
+            if (Page_Dots[i] != null) Page_Dots[i]!.Color = i == page ? DotOn : DotOff;
+    }
+
+    /// <summary>Bound to the end of a swipe on the names: the carousel follows them.</summary>
+    public void NameStripMoved()
+    {
+        if (Name_Strip != null && HSS != null && IsOpen) HSS.GoToPage(Name_Strip.CurrentIndex);
+    }
+
+    /// <summary>Bound to the carousel coming to rest: a character unlocked and never played is celebrated.</summary>
+    public void PageSettled(int page)
+    {
+        if (CU == null || !IsOpen) return;
+        if (Store.GetInt(Character_Unlock.UnlockKey(page + 1), 0) == Character_Unlock.Unlocked) CU.Player_movement();
+    }
+
+    /// <summary>The play button, Enter and the south button: only an unlocked page plays.</summary>
+    public void PlayPage()
+    {
+        if (CU == null || HSS == null) return;
+        var n = HSS.CurrentPage + 1;
+        var state = Store.GetInt(Character_Unlock.UnlockKey(n), n == 1 ? Character_Unlock.Played : Character_Unlock.Locked);
+        if (state == Character_Unlock.Locked) return;
+        CU.PlayIt();
+    }
+
+    /// <summary>The locked page's price panel: unlocks the character if the total affords it now.</summary>
+    public void TryUnlockPage()
+    {
+        if (CU != null && HSS != null) CU.CheckCharacterUnlock(HSS.CurrentPage + 1);
+    }
+
+    protected override void Update()
+    {
+        if (!IsOpen || HSS == null) return;
+        // The press that opened the screen is not also one of its own.
+        if (Platform.Timing.Time.FrameCount == _openedFrame) return;
+        var input = Engine.Input;
+        if (input.KeyPressed(Key.Escape) || input.KeyPressed(Key.Backspace) || input.GamepadPressed(GamepadButton.East))
+        {
+            Close();
+            return;
+        }
+        if (input.KeyPressed(Key.Enter) || input.KeyPressed(Key.KeypadEnter) || input.GamepadPressed(GamepadButton.South))
+        {
+            PlayPage();
+            return;
+        }
+        var step = 0;
+        if (input.KeyPressed(Key.Right) || input.KeyPressed(Key.D) || input.KeyPressed(Key.PageDown)
+            || input.GamepadPressed(GamepadButton.RightShoulder) || input.GamepadPressed(GamepadButton.DpadRight)) step++;
+        if (input.KeyPressed(Key.Left) || input.KeyPressed(Key.A) || input.KeyPressed(Key.PageUp)
+            || input.GamepadPressed(GamepadButton.LeftShoulder) || input.GamepadPressed(GamepadButton.DpadLeft)) step--;
+        // The wheel turned away from the player shows the previous page, as a list scrolls up.
+        if (input.ScrollDelta > 0f) step--;
+        else if (input.ScrollDelta < 0f) step++;
+        if (step != 0 && !HSS.IsDragging) HSS.GoToPage(HSS.CurrentPage + Math.Sign(step));
+    }
+
+    private void DressModels()
+    {
+        if (Character_Mats.Length == 0) return;
+        var theme = Math.Clamp(Zonning.Current_theme, 0, Character_Mats.Length - 1);
+        var material = Character_Mats[theme];
+        for (int i = 0; i < Model_Renderers.Length; i++)
+            if (Model_Renderers[i] != null) Model_Renderers[i]!.SharedMaterial = material;
+    }
+}
