@@ -21,12 +21,13 @@ public class GameThreadQueueTests
 
         var gameThread = Environment.CurrentManagedThreadId;
         var ranOn = new List<int>();
-        var workers = Enumerable.Range(0, 4).Select(w => Task.Run(() =>
+        var workers = Enumerable.Range(0, 4).Select(w => new Thread(() =>
         {
             for (int i = 0; i < 50; i++)
                 engine.GameThread.Post(() => { ranOn.Add(Environment.CurrentManagedThreadId); recorder.Seen.Add("result"); });
         })).ToArray();
-        Task.WaitAll(workers);
+        foreach (var w in workers) w.Start();
+        foreach (var w in workers) w.Join();
         Assert.Empty(ranOn); // nothing runs until a frame drains the queue
 
         engine.Step(1f / 60f);
