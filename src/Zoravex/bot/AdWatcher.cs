@@ -16,7 +16,6 @@ internal sealed class AdWatcher
 {
     private readonly Action<Vector2?> _tap;
     private AdOverlay? _overlay;
-    private double _seenAt = double.NaN;
     private double _offerSeenAt = double.NaN;
     private int _revivedAtLevel = -1;
     private long _lastTapFrame = -10;
@@ -38,13 +37,11 @@ internal sealed class AdWatcher
         {
             var close = overlay.CloseButton;
             var mayClose = close is { IsClickable: true } && (!overlay.IsRewardedVideo || overlay.VideoWatchedToTheEnd);
-            // A player sees the way out first, then presses it.
-            if (!mayClose) _seenAt = double.NaN;
-            else if (double.IsNaN(_seenAt)) _seenAt = now;
-            else if (now - _seenAt >= BotDriver.Reaction) Press(engine, close!);
+            // A player sees the way out first, then presses it: a reaction after it appeared, counted from that
+            // moment rather than from the frame that showed it, so the press lands alike at any frame rate.
+            if (mayClose && now - overlay.WayOutSince >= BotDriver.Reaction) Press(engine, close!);
             return true;
         }
-        _seenAt = double.NaN;
 
         if (GameController.instance is { Continue_GamePlay_Btn: { ActiveInHierarchy: true } shown }
             && shown.GetComponent<Button>() is { IsClickable: true } resume)

@@ -55,10 +55,17 @@ internal sealed class PlayedGame : IDisposable
 
     public void Step(float frameTime) => Engine.Step(frameTime);
 
-    /// <summary>Steps at the given frame times until <paramref name="results"/> level results or the game-time limit.</summary>
+    /// <summary>
+    /// Steps at the given frame times until <paramref name="results"/> level results or the game-time limit. The
+    /// limit is the game's own clock, which stands still under a full-window ad: how long an ad stays up in real
+    /// time is quantised by the frame, and a cut in real time would land on another moment of the game at each
+    /// frame rate. Real time is still bounded, so an ad that never goes cannot keep a test running.
+    /// </summary>
     public void PlayUntil(int results, Func<float> frameTime, double gameSecondsLimit)
     {
-        while (Results < results && Engine.Clock.UnscaledTime < gameSecondsLimit) Engine.Step(frameTime());
+        var realLimit = gameSecondsLimit * 2 + 60;
+        while (Results < results && Engine.Clock.Time < gameSecondsLimit && Engine.Clock.UnscaledTime < realLimit)
+            Engine.Step(frameTime());
     }
 
     public IEnumerable<string> ErrorLines() =>

@@ -61,7 +61,21 @@ public sealed class AdOverlay : Behaviour, IAdDisplay
     public bool BannerShown => _bannerCanvas != null && _bannerCanvas.SceneObject.ActiveSelf;
     public RectTransform? BannerRect => _banner?.RectTransform;
 
-    private double Elapsed => Time.UnscaledTimeSinceStart - _openedAt;
+    /// <summary>
+    /// The unscaled moment the way out a player waits for appeared: an interstitial's close button, the end of a
+    /// rewarded video, a plain video's skip button (there from the start). Exact, not the frame that first drew it.
+    /// </summary>
+    public double WayOutSince => _kind switch
+    {
+        Kind.Interstitial => _openedAt + CloseDelay,
+        Kind.Video when _rewarded => _openedAt + _seconds,
+        _ => _openedAt,
+    };
+
+    // The unscaled clock itself, to the full precision a long session needs.
+    private double Now => Engine.Clock.UnscaledTime;
+
+    private double Elapsed => Now - _openedAt;
 
     protected override void Awake()
     {
@@ -159,7 +173,7 @@ public sealed class AdOverlay : Behaviour, IAdDisplay
     {
         if (_kind == Kind.None) Pause();
         _kind = kind;
-        _openedAt = Time.UnscaledTimeSinceStart;
+        _openedAt = Now;
         _title!.Text = title;
         _body!.Text = body;
         var video = kind == Kind.Video;

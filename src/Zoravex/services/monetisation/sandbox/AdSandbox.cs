@@ -1,4 +1,6 @@
 using Zoravex.Platform.Core;
+using Zoravex.Platform.Logging;
+using Zoravex.Platform.Timing;
 
 namespace Zoravex.services.monetisation.sandbox;
 
@@ -7,28 +9,46 @@ namespace Zoravex.services.monetisation.sandbox;
 /// or fails by the network's rates; a shown ad opens on the display and closes when the player closes it. As with
 /// a real client, every answer is produced off the game thread and handed back through the game-thread queue, so
 /// the game sees it at the start of a later frame, never in the middle of one.
-/// <para>Time is the game's unscaled clock (the window's real time; the headless runner's stepped time), given by
-/// after every frame; the fill and failure draws are made on the game thread in request order, so a seed repeats a run.</para>
+/// <para>The same play gives the same answers at the same moments, whatever the frame rate and however the
+/// threads are scheduled: each load's outcome and time are drawn on the game thread when it is asked for, from a
+/// generator seeded by <c>ads.json</c> or else a fixed seed; an answer falls due at a moment of the unscaled clock
+/// (the window's real time, the headless runner's stepped time) and is heard at the start of the frame after the
+/// first one that reaches it. The frame that reaches a due moment waits for the network thread to have handed its
+/// answers over, and they go over in the order they fell due, so a late thread never moves an answer to a later
+/// frame or past another.</para>
 /// </summary>
 public sealed class AdSandbox
 {
+    /// <summary>Seeds the draws when <c>ads.json</c> gives no seed, so two plays of one script are one run.</summary>
+    public const int DefaultSeed = 20_241_224;
+
+    /// <summary>How long a frame waits for a network thread before handing its answers over itself.</summary>
+    private static readonly TimeSpan HandOverWait = TimeSpan.FromSeconds(2);
+
     /// <summary>The sandbox the adapters use; made with the services object of the first scene.</summary>
     public static AdSandbox? Current;
 
     private readonly GameThreadQueue _gameThread;
+    private readonly GameClock _clock;
+    private readonly Logger _log;
     private readonly Random _random;
+    // Kept in the order the answers fall due (ties in the order they were asked for).
     private readonly List<Pending> _pending = new();
+    private long _sequence;
     private double _now;
+    private bool _saidLateThread;
 
     public AdSandbox(AdSandboxSettings settings, Engine engine, IAdDisplay display)
     {
         Settings = settings;
         _gameThread = engine.GameThread;
+        _clock = engine.Clock;
+        _log = engine.Log;
         // The networks keep time by the engine's frames, whatever scene is up.
         engine.FrameEnded += OnFrameEnded;
         _now = engine.Clock.UnscaledTime;
         Display = display;
-        _random = settings.Seed is { } seed ? new Random(seed) : new Random();
+        _random = new Random(settings.Seed ?? DefaultSeed);
     }
 
     public AdSandboxSettings Settings { get; }
@@ -50,25 +70,43 @@ public sealed class AdSandbox
             : AdLoadOutcome.NoFill;
         // A little jitter, as a real network never answers in exactly the same time.
         var seconds = behaviour.LoadSeconds * (0.8 + 0.4 * _random.NextDouble());
-        _pending.Add(new Pending(_now + seconds, outcome, done));
+        Schedule(seconds, new Answer<AdLoadOutcome>(done, outcome));
     }
 
     /// <summary>Runs <paramref name="work"/> on the game thread after <paramref name="seconds"/> of unscaled time.</summary>
-    public void After(double seconds, Action work) => _pending.Add(new Pending(_now + seconds, AdLoadOutcome.Loaded, _ => work()));
+    public void After(double seconds, Action work) => Schedule(seconds, new Answer(work));
 
     private void OnFrameEnded(Engine engine) => Tick(engine.Clock.UnscaledTime);
 
-    /// <summary>Called once a frame with the unscaled time: due loads are answered from a network thread.</summary>
-    public void Tick(double now)
+    /// <summary>
+    /// Called at the end of every frame with the unscaled time: the answers now due are handed, in the order they
+    /// fell due, from a network thread to the game-thread queue, and the frame does not end before they are there.
+    /// </summary>
+    internal void Tick(double now)
     {
         _now = now;
-        for (int i = 0; i < _pending.Count; i++)
+        int n = 0;
+        while (n < _pending.Count && _pending[n].DueAt <= now) n++;
+        if (n == 0) return;
+        var due = new IAnswer[n];
+        for (int i = 0; i < n; i++) due[i] = _pending[i].Answer;
+        _pending.RemoveRange(0, n);
+        var batch = new HandOver(_gameThread, due);
+        Interlocked.Increment(ref _inFlight);
+        ThreadPool.UnsafeQueueUserWorkItem(static b => b.Run(), batch, preferLocal: false);
+        if (!batch.Done.Wait(HandOverWait))
         {
-            var p = _pending[i];
-            if (p.DueAt > now) continue;
-            _pending.RemoveAt(i--);
-            Answer(p.Done, p.Outcome);
+            // A starved pool must not hold the game: the frame hands the answers over itself, once.
+            if (!_saidLateThread)
+            {
+                _saidLateThread = true;
+                _log.Warning($"Ads: a network thread did not answer within {HandOverWait.TotalSeconds:0} s; the game thread handed its answers over.");
+            }
+            // Taken by the thread just now: it is posting, and is let finish.
+            if (!batch.Run()) batch.Done.Wait();
         }
+        batch.Done.Dispose();
+        Interlocked.Decrement(ref _inFlight);
     }
 
     /// <summary>Shows a full-window interstitial; false when another full-window ad is already up.</summary>
@@ -76,7 +114,7 @@ public sealed class AdSandbox
     {
         if (Display.IsShowingFullScreen) return false;
         AdsShown++;
-        Display.ShowInterstitial(Label(network), () => Answer(closed));
+        Display.ShowInterstitial(Label(network), () => Schedule(0, new Answer(closed)));
         return true;
     }
 
@@ -85,7 +123,8 @@ public sealed class AdSandbox
     {
         if (Display.IsShowingFullScreen) return false;
         AdsShown++;
-        Display.ShowVideo(Label(network), (float)Settings.For(network).VideoSeconds, rewarded, watched => Answer(closed, watched));
+        Display.ShowVideo(Label(network), (float)Settings.For(network).VideoSeconds, rewarded,
+            watched => Schedule(0, new Answer<bool>(closed, watched)));
         return true;
     }
 
@@ -116,20 +155,46 @@ public sealed class AdSandbox
 
     private int _inFlight;
 
-    // Answers come from a pool thread, as a network client's callbacks do, and go back through the queue.
-    private void Answer<T>(Action<T> done, T value)
+    // The moment is the current frame's unscaled time: the frame that asks is the frame the request leaves in.
+    private void Schedule(double seconds, IAnswer answer)
     {
-        Interlocked.Increment(ref _inFlight);
-        ThreadPool.QueueUserWorkItem(static s =>
-        {
-            s.sandbox._gameThread.Post(static a => a.done(a.value), new Box<T>(s.done, s.value));
-            Interlocked.Decrement(ref s.sandbox._inFlight);
-        }, (sandbox: this, done, value), preferLocal: false);
+        var p = new Pending(_clock.UnscaledTime + Math.Max(0.0, seconds), ++_sequence, answer);
+        int i = _pending.Count;
+        while (i > 0 && _pending[i - 1].DueAt > p.DueAt) i--;
+        _pending.Insert(i, p);
     }
 
-    private void Answer(Action done) => Answer(static d => d(), done);
+    /// <summary>One answer a network gives back: run on the game thread.</summary>
+    private interface IAnswer
+    {
+        void Deliver();
+    }
 
-    private sealed record Box<T>(Action<T> done, T value);
+    private sealed class Answer(Action done) : IAnswer
+    {
+        public void Deliver() => done();
+    }
 
-    private readonly record struct Pending(double DueAt, AdLoadOutcome Outcome, Action<AdLoadOutcome> Done);
+    private sealed class Answer<T>(Action<T> done, T value) : IAnswer
+    {
+        public void Deliver() => done(value);
+    }
+
+    /// <summary>The answers one frame found due, posted in their order by whichever thread takes them first.</summary>
+    private sealed class HandOver(GameThreadQueue queue, IAnswer[] answers)
+    {
+        private int _taken;
+        public readonly ManualResetEventSlim Done = new(false);
+
+        /// <summary>Posts the answers unless another thread took them; false when it did.</summary>
+        public bool Run()
+        {
+            if (Interlocked.Exchange(ref _taken, 1) != 0) return false;
+            for (int i = 0; i < answers.Length; i++) queue.Post(static a => a.Deliver(), answers[i]);
+            Done.Set();
+            return true;
+        }
+    }
+
+    private readonly record struct Pending(double DueAt, long Sequence, IAnswer Answer);
 }

@@ -26,7 +26,7 @@ public sealed class AdSandboxSettings
     public AdNetworkBehaviour AdMob { get; init; } = AdNetworkBehaviour.Default;
     public AdNetworkBehaviour AudienceNetwork { get; init; } = AdNetworkBehaviour.Default;
     public AdNetworkBehaviour Vendo { get; init; } = AdNetworkBehaviour.Default;
-    /// <summary>Seeds the fill and failure draws, for a reproducible run; none draws differently each time.</summary>
+    /// <summary>Seeds the fill, failure and load-time draws; none uses the sandbox's own fixed seed, so a run repeats either way.</summary>
     public int? Seed { get; init; }
     /// <summary>Overrides of the other-games and rating addresses; none keeps the game's own.</summary>
     public string? MoreGamesUrl { get; init; }
