@@ -69,15 +69,15 @@ internal static class InputWindowCases
         c.Report("changes", changes);
 
         // A burst: twenty clicks a millisecond apart, many inside one frame; every one is a press of its own.
+        // Counted as each frame's input is taken: a slow frame runs as sub-frames, and the later ones clear its presses.
         int presses = 0;
+        void Count(Engine e) { if (e.Input.PointerWentDown) presses++; }
+        engine.InputTaken += Count;
         live.Say("burst", 0);
-        RunUntil(c, () => (presses += engine.Input.PointerWentDown ? 1 : 0) >= BurstClicks);
+        RunUntil(c, () => presses >= BurstClicks);
         // Frames after the last: none more comes.
-        for (int i = 0; i < 30; i++)
-        {
-            c.Run(1);
-            if (engine.Input.PointerWentDown) presses++;
-        }
+        c.Run(30);
+        engine.InputTaken -= Count;
         c.Report("burst", presses);
         live.Say("end", 0);
     }

@@ -65,6 +65,12 @@ public sealed class Engine : IDisposable
     /// <summary>Happens after every frame, once the scene change (if any) was applied.</summary>
     public event Action<Engine>? FrameEnded;
 
+    /// <summary>
+    /// Happens once a frame, right after its input is taken and the interface has seen it: the one moment the
+    /// frame's presses can be read from outside, since a long frame's later sub-frames clear them.
+    /// </summary>
+    public event Action<Engine>? InputTaken;
+
     internal readonly BehaviourList Behaviours = new();
     internal readonly List<Transform> InterpolatedTransforms = new();
     internal readonly List<Behaviour> PendingStarts = new();
@@ -127,6 +133,7 @@ public sealed class Engine : IDisposable
         {
             InputSource.Fill(Input, Clock.FrameCount);
             InputConsumer?.Process(this);
+            InputTaken?.Invoke(this);
         }
 
         // 1b. Results that other threads handed back since the last frame.

@@ -17,6 +17,7 @@ public sealed class RaylibHost : IDisposable
     private readonly string _configFolder;
     private readonly RaylibInput _input;
     private readonly WindowSettings _settings;
+    private readonly Action<Engine> _readWindowKeys;
     private RaylibSoundOutput? _sound;
     private bool _focused = true;
     private bool _minimised;
@@ -44,6 +45,8 @@ public sealed class RaylibHost : IDisposable
         _input = new RaylibInput(engine.Log);
         engine.InputSource = _input;
         engine.Interactive = true;
+        _readWindowKeys = ReadWindowKeys;
+        engine.InputTaken += _readWindowKeys;
         _windowedSize = (GetScreenWidth(), GetScreenHeight());
         if (options.Audio)
         {
@@ -166,8 +169,15 @@ public sealed class RaylibHost : IDisposable
         }
         Engine.Step(dt);
         FramesRun++;
-        // Read from the frame's own snapshot, so a quick F11 between frames is seen like any other press.
-        var input = Engine.Input;
+    }
+
+    /// <summary>
+    /// The window's own keys, read from the frame's snapshot as it is taken, so a quick F11 between frames is seen
+    /// like any other press (after the frame, a long frame's later sub-frames have cleared it).
+    /// </summary>
+    private void ReadWindowKeys(Engine engine)
+    {
+        var input = engine.Input;
         var alt = input.KeyHeld(Input.Key.LeftAlt) || input.KeyHeld(Input.Key.RightAlt);
         if (input.KeyPressed(Input.Key.F11) || (alt && (input.KeyPressed(Input.Key.Enter) || input.KeyPressed(Input.Key.KeypadEnter))))
             ToggleFullscreenWindow();
@@ -239,6 +249,7 @@ public sealed class RaylibHost : IDisposable
         if (_closed) return;
         _closed = true;
         foreach (var registration in _signals) registration.Dispose();
+        Engine.InputTaken -= _readWindowKeys;
         Engine.SendApplicationQuit();
         if (_options.RememberSize)
         {
