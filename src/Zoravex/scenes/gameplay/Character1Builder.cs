@@ -38,8 +38,11 @@ internal sealed class Character1Builder : ICharacterBuilder
     {
         var parts = new CharacterParts(c, Number);
         var petalMesh = PrimitiveMeshes.Sphere(PetalRadius, 14, 8);
+        // The shape: the petals' body and the core, which drop onto the hurdle together on a failure.
+        var shape = new SceneObject("Shape");
+        shape.Transform.SetParent(parts.Model.Transform, false);
         var bodyObj = new SceneObject("Body");
-        bodyObj.Transform.SetParent(parts.Model.Transform, false);
+        bodyObj.Transform.SetParent(shape.Transform, false);
 
         var pieces = new MeshRenderer[Petals];
         var colliders = new Collider[Petals];
@@ -54,7 +57,7 @@ internal sealed class Character1Builder : ICharacterBuilder
             collider.SetVertices(petalPoints);
             colliders[i] = collider;
         }
-        var core = parts.Piece(parts.Model.Transform, "Core", PrimitiveMeshes.Sphere(CoreRadius, 14, 8), Vector3.Zero);
+        var core = parts.Piece(shape.Transform, "Core", PrimitiveMeshes.Sphere(CoreRadius, 14, 8), Vector3.Zero);
 
         var controller = _controller = parts.Model.AddComponent<Player_1Controller>();
         controller.TaptoPlay = c.Hud.StartHints[Number - 1];
@@ -69,6 +72,6 @@ internal sealed class Character1Builder : ICharacterBuilder
         controller.R_P = parts.Frozen;
         controller.F_R = c.Core.PowerUp;
 
-        return parts.Finish(bodyObj, controller, [.. pieces, core], colliders);
+        return parts.Finish(shape, controller, [.. pieces, core], colliders);
     }
 }

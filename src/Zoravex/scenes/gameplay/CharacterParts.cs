@@ -30,9 +30,12 @@ internal interface ICharacterBuilder
 /// <summary>What the game scene needs of one character once it is built; the per-character arrays are filled from these.</summary>
 internal sealed record BuiltCharacter(
     int Number,
-    /// <summary>The model root, shown by the character switcher when selected; carries the controller and the blinking.</summary>
+    /// <summary>
+    /// The model root, shown by the character switcher when selected; carries the blinking and the effects. Hidden
+    /// 0.15 s after a failure, re-activated on continue.
+    /// </summary>
     SceneObject Model,
-    /// <summary>The visible body: hidden after the failure burst, dropped onto the hurdle, re-activated on continue.</summary>
+    /// <summary>The visible shape, every piece of it: dropped onto the hurdle on a failure, put back on continue.</summary>
     SceneObject Body,
     IPlayableCharacter Controller,
     SceneObject Input,
@@ -140,7 +143,9 @@ internal sealed class CharacterParts
         input.SetActive(false); // the game controller switches on the selected character's input
 
         var particles = Context.Effects.StreakParticles(Model, Trail);
+        // The burst stays where the character was when the model goes, 0.15 s after the failure.
         var burst = Context.Effects.Burst(Model);
+        burst.Transform.SetParent(Context.Spiral.Rig, worldPositionStays: true);
         var (builder, zone) = TrackBuilder(renderers, particles, filledHurdles);
         particles.Zone = zone;
         return new BuiltCharacter(Number, Model, body, controller, input, tap, renderers, hurdleColliders, Score, Trail,
