@@ -61,4 +61,29 @@ public class FailureDropTests
         Assert.False(collar.ActiveSelf);
         Assert.Equal(Tags.Un, hurdle.Tag);
     }
+
+    /// <summary>A collared hurdle blasted in fever flies apart in two halves and leaves a plain ring drawn by itself.</summary>
+    [Fact]
+    public void AFeverBlastsACollaredHurdleIntoItsHalves()
+    {
+        using var s = new BotSession(AutoplayMode.Perfect, levels: 1, character: 1);
+        var engine = s.Session.Engine;
+        var blasted = 0;
+        while (!s.Bot.Done && engine.Clock.UnscaledTime < 300 && blasted == 0)
+        {
+            s.Runner.Step();
+            if (GameController.instance?.HurdleManager is not { } hm) continue;
+            foreach (var slot in hm.OverAll_Hurdles)
+            {
+                if (slot == null || !slot.Transform.GetChild(0).SceneObject.ActiveSelf) continue;
+                blasted++;
+                Assert.True(slot.GetComponent<MeshRenderer>()!.Enabled);
+                Assert.False(slot.Transform.GetChild(HurdleCollar.ChildIndex).SceneObject.ActiveSelf);
+                var halves = slot.Transform.GetChild(0);
+                Assert.NotNull(halves.GetChild(0).SceneObject.GetComponent<Rigidbody>());
+                Assert.NotNull(halves.GetChild(1).SceneObject.GetComponent<Rigidbody>());
+            }
+        }
+        Assert.True(blasted > 0, "no hurdle was blasted in fever");
+    }
 }
