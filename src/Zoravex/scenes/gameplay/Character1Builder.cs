@@ -32,6 +32,9 @@ internal sealed class Character1Builder : ICharacterBuilder
     {
         scoring.Player_1 = _controller;
         powerUp.Player_1 = _controller;
+        // Character 1's own check on every hurdle's scoring trigger: whether it reached the ring outside a tap cycle.
+        var checker = scoring.SceneObject.AddComponent<Perfect_Checker>();
+        checker.Player_1 = _controller;
     }
 
     public BuiltCharacter Build(CharacterContext c)
