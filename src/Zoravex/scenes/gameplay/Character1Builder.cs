@@ -55,10 +55,7 @@ internal sealed class Character1Builder : ICharacterBuilder
             // Wave order runs round the flower, starting at the top.
             var a = MathF.PI / 2f - i * MathF.Tau / pieces.Length;
             pieces[i] = parts.Piece(bodyObj.Transform, "Petal " + (i + 1), petalMesh, new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * PetalOrbit);
-            var collider = pieces[i].SceneObject.AddComponent<MeshCollider>();
-            collider.Convex = true;
-            collider.SetVertices(petalPoints);
-            colliders[i] = collider;
+            colliders[i] = CharacterParts.ConvexCollider(pieces[i], petalPoints);
         }
         var core = parts.Piece(shape.Transform, "Core", PrimitiveMeshes.Sphere(CoreRadius, 14, 8), Vector3.Zero);
 

@@ -49,10 +49,7 @@ internal sealed class Character3Builder : ICharacterBuilder
             var at = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * ArmOrbit;
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a - MathF.PI / 2f);
             arms[i] = parts.Piece(body.Transform, "Arm " + (i + 1), armMesh, at, turn);
-            var collider = arms[i].SceneObject.AddComponent<MeshCollider>();
-            collider.Convex = true;
-            collider.SetVertices(armPoints);
-            colliders[i] = collider;
+            colliders[i] = CharacterParts.ConvexCollider(arms[i], armPoints);
         }
         var core = parts.Piece(body.Transform, "Core", PrimitiveMeshes.Sphere(CoreRadius, 14, 8), Vector3.Zero);
 

@@ -126,6 +126,15 @@ internal sealed class CharacterParts
         return renderer;
     }
 
+    /// <summary>A convex collider over a piece, from the points of the piece's own mesh: what meets a hurdle.</summary>
+    public static MeshCollider ConvexCollider(MeshRenderer piece, Vector3[] points)
+    {
+        var collider = piece.SceneObject.AddComponent<MeshCollider>();
+        collider.Convex = true;
+        collider.SetVertices(points);
+        return collider;
+    }
+
     /// <summary>
     /// The rest, once the shape and its controller are made: the blinking over the shape's renderers, the input
     /// object bound to the tap, the streak particles, the failure burst, and the character's track builder.
