@@ -2,24 +2,28 @@ using System.Numerics;
 using Zoravex.game.characters;
 using Zoravex.game.flow;
 using Zoravex.Platform.Core;
+using Zoravex.Platform.Physics;
 using Zoravex.Platform.Rendering;
 using Zoravex.Platform.Ui;
 
 namespace Zoravex.scenes;
 
 /// <summary>What the loading screen's extras are, for the scene's tests.</summary>
-internal sealed record LoadingExtras(SpiriteChangeAnimation Spinner, On_Off_Animation Dots, MoveForward Drift, LittlePush Hop, Donut Ripple);
+internal sealed record LoadingExtras(SpiriteChangeAnimation Spinner, On_Off_Animation Dots, MoveForward Drift, LittlePush Hop, Donut Ripple,
+    SpeedController Toy);
 
 /// <summary>
 /// The small things that keep the nine-second loading screen alive: a pulsing spinner (a flip-book), three dots that
-/// blink after "LOADING...", a character ball drifting across under the title that hops a step at every touch, and
-/// a ring of beads that ripples off and on at every touch.
+/// blink after "LOADING...", a little flower drifting across under the title that hops a step at every touch and
+/// squeezes its petals one after another (after a first touch that only hides its "TAP" hint), and a ring of beads
+/// that ripples off and on at every touch.
 /// </summary>
 internal static class LoadingScreenExtras
 {
     public const int Beads = 8;
+    public const int Petals = 5;
 
-    public static LoadingExtras Build(Transform canvas, ThemePalette theme)
+    public static LoadingExtras Build(Transform canvas, ThemePalette theme, Camera camera)
     {
         var accent = Color.FromHex(theme.Character);
 
@@ -32,7 +36,7 @@ internal static class LoadingScreenExtras
         // Three dots after the label, blinking together: the screen is busy, not stuck.
         var dots = new Image[3];
         for (int i = 0; i < dots.Length; i++)
-            dots[i] = UiKit.Box(canvas, "Dot " + (i + 1), UiKit.Center, new Vector2(230f + i * 34f, -50f), new Vector2(18f, 18f), Color.White, Sprite.Circle);
+            dots[i] = UiKit.Box(canvas, "Dot " + (i + 1), UiKit.Center, new Vector2(160f + i * 30f, -50f), new Vector2(18f, 18f), Color.White, Sprite.Circle);
         var blink = dots[0].SceneObject.AddComponent<On_Off_Animation>();
         blink.obj = dots;
         blink.blinking_Speed = 0.4f;
@@ -57,8 +61,37 @@ internal static class LoadingScreenExtras
         var drift = ball.AddComponent<MoveForward>();
         var hop = ball.AddComponent<LittlePush>();
         hop.Push = -0.12f; // a visible step up per touch
-        ball.AddComponent<TapInput>().OnPress += hop.PushIt;
+        var tap = ball.AddComponent<TapInput>();
+        tap.OnPress += hop.PushIt;
 
-        return new LoadingExtras(spinner, blink, drift, hop, ripple);
+        // Its petals squeeze in a wave at a touch, on the fixed timings of a toy, held for the run's reference hold.
+        var clock = new SceneObject("Toy Synchroniser").AddComponent<synchronizer>();
+        clock.speed = 4.5f;
+        var petalMesh = PrimitiveMeshes.Sphere(0.16f, 12, 8);
+        var petalPoints = petalMesh.Vertices.ToArray();
+        var petals = new MeshRenderer[Petals];
+        for (int i = 0; i < Petals; i++)
+        {
+            var a = MathF.PI / 2f - i * MathF.Tau / Petals;
+            var petal = new SceneObject("Petal " + (i + 1));
+            petal.Transform.SetParent(ball.Transform, false);
+            petal.Transform.LocalPosition = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * 0.45f;
+            petal.AddComponent<MeshFilter>().Mesh = petalMesh;
+            petals[i] = petal.AddComponent<MeshRenderer>();
+            petals[i].SharedMaterial = theme.CharacterMaterial();
+            var collider = petal.AddComponent<MeshCollider>();
+            collider.Convex = true;
+            collider.SetVertices(petalPoints);
+        }
+        var hint = UiKit.Text(canvas, "Toy Hint", "TAP", 44f, UiKit.Center, new Vector2(0f, 150f), new Vector2(300f, 60f), bold: true).SceneObject;
+        var toy = ball.AddComponent<SpeedController>();
+        toy.gameplay = 2; // the pieces' scales are captured, so the squeeze comes back
+        toy.Childs = petals;
+        toy.Syn = clock;
+        toy.TaptoPlay = hint;
+        toy.MainCam = camera;
+        tap.OnPress += toy.Input1;
+
+        return new LoadingExtras(spinner, blink, drift, hop, ripple, toy);
     }
 }

@@ -33,7 +33,7 @@ public static class LoadingScreenScene
         progress.FillMethod = FillMethod.Horizontal;
         progress.FillAmount = 0f;
 
-        LoadingScreenExtras.Build(root, theme);
+        LoadingScreenExtras.Build(root, theme, cam);
 
         var black = UiKit.Fill(root, "Black Image", Color.Black);
         black.SceneObject.SetActive(false);

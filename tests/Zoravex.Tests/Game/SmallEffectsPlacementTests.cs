@@ -64,6 +64,28 @@ public class SmallEffectsPlacementTests
         Assert.All(beads, b => Assert.True(b!.ActiveSelf));
     }
 
+    /// <summary>The toy flower: the first touch only hides its hint; the next squeezes the petals, which come back.</summary>
+    [Fact]
+    public void TheLoadingScreensFlowerSqueezesItsPetalsAfterItsHintIsGone()
+    {
+        var h = LoadingScreen();
+        var toy = SceneObject.FindObjectOfType<SpeedController>()!;
+        var petal = toy.Childs[0]!.Transform;
+        var rest = petal.LocalScale;
+        Assert.True(toy.TaptoPlay!.ActiveSelf);
+        h.Tap();
+        h.RunFor(0.3f);
+        Assert.False(toy.TaptoPlay.ActiveSelf);
+        Assert.Equal(rest, petal.LocalScale);
+        h.Tap();
+        h.RunFor(0.2f);
+        Assert.Equal(0.95f, petal.LocalScale.X, 3);
+        Assert.Equal(0.95f, petal.LocalScale.Z, 3);
+        h.RunFor(1.5f);
+        Assert.Equal(rest.X, petal.LocalScale.X, 3);
+        Assert.True(toy.Childs[0]!.GetComponent<Zoravex.Platform.Physics.MeshCollider>()!.Enabled);
+    }
+
     /// <summary>Character 1's check on every hurdle's trigger: it fires once, as the character passes in its changed shape.</summary>
     [Fact]
     public void CharacterOnesCheckerFiresOnEachPassedHurdle()
