@@ -16,7 +16,7 @@ internal sealed record LoadingExtras(SpiriteChangeAnimation Spinner, On_Off_Anim
 /// The small things that keep the nine-second loading screen alive: a pulsing spinner (a flip-book), three dots that
 /// blink after "LOADING...", a little flower drifting across under the title that hops a step at every touch and
 /// squeezes its petals one after another (after a first touch that only hides its "TAP" hint), and a ring of beads
-/// that ripples off and on at every touch.
+/// that ripples off and on at every touch. The hint going jolts the view.
 /// </summary>
 internal static class LoadingScreenExtras
 {
@@ -91,6 +91,8 @@ internal static class LoadingScreenExtras
         toy.TaptoPlay = hint;
         toy.MainCam = camera;
         tap.OnPress += toy.Input1;
+        // The hint going away gives the view a small jolt: the toy has noticed.
+        hint.AddComponent<Ondisable>().Call += toy.CamShake;
 
         return new LoadingExtras(spinner, blink, drift, hop, ripple, toy);
     }

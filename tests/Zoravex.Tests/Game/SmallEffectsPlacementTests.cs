@@ -73,9 +73,15 @@ public class SmallEffectsPlacementTests
         var petal = toy.Childs[0]!.Transform;
         var rest = petal.LocalScale;
         Assert.True(toy.TaptoPlay!.ActiveSelf);
+        var view = toy.MainCam!.Transform;
+        var still = view.LocalRotation;
         h.Tap();
-        h.RunFor(0.3f);
+        h.Run(2);
         Assert.False(toy.TaptoPlay.ActiveSelf);
+        // The hint's going jolts the view, and the jolt settles.
+        Assert.NotEqual(still, view.LocalRotation);
+        h.RunFor(0.3f);
+        Assert.Equal(still, view.LocalRotation);
         Assert.Equal(rest, petal.LocalScale);
         h.Tap();
         h.RunFor(0.2f);
