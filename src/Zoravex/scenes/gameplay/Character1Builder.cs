@@ -42,8 +42,7 @@ internal sealed class Character1Builder : ICharacterBuilder
         var parts = new CharacterParts(c, Number);
         var petalMesh = PrimitiveMeshes.Sphere(PetalRadius, 14, 8);
         // The shape: the petals' body and the core, which drop onto the hurdle together on a failure.
-        var shape = new SceneObject("Shape");
-        shape.Transform.SetParent(parts.Model.Transform, false);
+        var shape = parts.Child("Shape");
         var bodyObj = new SceneObject("Body");
         bodyObj.Transform.SetParent(shape.Transform, false);
 

@@ -99,6 +99,46 @@ internal sealed class CharacterParts
         Frozen.Freeze_Particle = [context.Effects.FrozenGlitter(Model)];
     }
 
+    /// <summary>An empty child of the model root, for a part of the shape.</summary>
+    public SceneObject Child(string name)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(Model.Transform, false);
+        return obj;
+    }
+
+    /// <summary>
+    /// Where piece <paramref name="i"/> of <paramref name="n"/> sits round the face, clockwise from the angle
+    /// <paramref name="start"/> (radians from +x): its unit direction, and the turn that stands it pointing outwards.
+    /// </summary>
+    public static Vector3 Around(int i, int n, float start, out Quaternion turn)
+    {
+        var a = start - i * MathF.Tau / n;
+        turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a - MathF.PI / 2f);
+        return new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+    }
+
+    /// <summary>
+    /// A character-3 controller over <paramref name="pieces"/> on its body: the shrink wave to
+    /// <paramref name="shrunk"/>, pieces restored with the y scale <paramref name="restoreY"/>, the body squeezed to
+    /// <paramref name="squeeze"/>, and the ghost, trail and frozen look of this character.
+    /// </summary>
+    public Plyer_3Controller ShapeWave(SceneObject body, MeshRenderer[] pieces, Vector3 shrunk, float restoreY, Vector3 squeeze, Mesh ghost)
+    {
+        var controller = body.AddComponent<Plyer_3Controller>();
+        controller.Childs = pieces;
+        controller.Syn = Context.Core.Syn;
+        controller.ScaleFactor = shrunk;
+        controller.Y_ScaleFactor = restoreY;
+        controller.Y_Scale_Factor = true;
+        controller.normalScale = Vector3.One;
+        controller.IncreaseScale = squeeze;
+        controller.Ghost_Mesh = Ghost(ghost);
+        controller.WholeParticles = Trail;
+        controller.R_P = Frozen;
+        return controller;
+    }
+
     /// <summary>A translucent stand-in shown instead of the character in ghost mode.</summary>
     public MeshRenderer Ghost(Mesh mesh, Quaternion? rotation = null)
     {
