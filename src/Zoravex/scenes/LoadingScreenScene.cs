@@ -33,6 +33,8 @@ public static class LoadingScreenScene
         progress.FillMethod = FillMethod.Horizontal;
         progress.FillAmount = 0f;
 
+        LoadingScreenExtras.Build(root, theme, cam);
+
         var black = UiKit.Fill(root, "Black Image", Color.Black);
         black.SceneObject.SetActive(false);
 

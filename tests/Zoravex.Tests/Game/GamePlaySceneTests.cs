@@ -59,8 +59,10 @@ public class GamePlaySceneTests
         Assert.All(player.Childs, c => Assert.NotNull(c!.GetComponent<MeshCollider>()));
         Assert.Equal("Score", player.SceneObject.Transform.Find("Score")!.SceneObject.Tag);
         var slot = Find<HurdlesManagement>().Player_1EnvPrefab!.Transform.GetChild(0);
-        Assert.Equal(5, slot.ChildCount);
+        // The five children the track's rules address by index, then the collar that draws a hurdle.
+        Assert.Equal(6, slot.ChildCount);
         Assert.Equal("ghost", slot.GetChild(4).SceneObject.Name);
+        Assert.Equal("Collar", slot.GetChild(game.track.HurdleCollar.ChildIndex).SceneObject.Name);
     }
 
     [Fact]

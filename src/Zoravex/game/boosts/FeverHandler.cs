@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zoravex.game.characters;
 using Zoravex.game.flow;
+using Zoravex.game.track;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Physics;
 using Zoravex.Platform.Rendering;
@@ -128,6 +129,8 @@ public sealed class FeverHandler : Behaviour
     {
         Platform.Audio.Sounds.Play(GameSounds.Blast);
         var t = hurdle.Transform;
+        // A hurdle drawn by its collar is blasted as one drawn by itself: its halves fly.
+        HurdleCollar.HandBack(hurdle);
         var blast = t.ChildCount > 1 ? t.GetChild(1).SceneObject : null;
         var renderer = hurdle.GetComponent<MeshRenderer>();
         DisableHurdleCollider(hurdle);

@@ -24,6 +24,7 @@ public sealed partial class GameController
         if (hurdle != null && !hurdle.IsDestroyed)
         {
             hurdle.Tag = Tags.Un;
+            game.track.HurdleCollar.HandBack(hurdle);
             var builder = PerCharacter(HM);
             if (builder != null) hurdle.Transform.LocalScale = builder.HurdlesOriginalSize;
             if (Continue_Mat != null && hurdle.GetComponent<MeshRenderer>() is { } renderer) renderer.SharedMaterial = Continue_Mat;
@@ -37,7 +38,11 @@ public sealed partial class GameController
             ui.GamePlay?.SetActive(true);
         }
         for (int i = 0; i < All_Gameovers.Length; i++)
-            if (All_Gameovers[i] is { } contact) contact.Allow = false;
+            if (All_Gameovers[i] is { } contact)
+            {
+                contact.Allow = false;
+                contact.ReturnDroppedModel();
+            }
 
         PerCharacter(Player_input)?.SetActive(true);
         My_Continue_Player?.SetActive(true);

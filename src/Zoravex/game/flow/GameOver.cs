@@ -147,17 +147,50 @@ public sealed class GameOver : Behaviour
         }
     }
 
-    /// <summary>Where the hurdle is drawn by its pieces instead, the model drops onto it under gravity.</summary>
+    // Where the dropped model came from, so a revived run gets its character back.
+    private SceneObject? _dropped;
+    private Transform? _droppedFrom;
+    private Vector3 _droppedPosition;
+    private Quaternion _droppedRotation;
+    private Vector3 _droppedScale;
+
+    /// <summary>Where the hurdle is drawn by its collar instead of itself, the model drops onto it under gravity.</summary>
     private void DropModelOnto(SceneObject hurdle)
     {
         var renderer = hurdle.GetComponent<MeshRenderer>();
         if (renderer == null || renderer.Enabled || PC == null) return;
         var index = Store.GetInt(StoredKeys.Selected_Player, 1) - 1;
         if ((uint)index >= (uint)PC.Player_Meshes.Length || PC.Player_Meshes[index] is not { } model) return;
-        model.Transform.SetParent(null, worldPositionStays: true);
-        model.Transform.SetParent(hurdle.Transform, worldPositionStays: true);
-        model.Transform.LocalPosition = Vector3.Zero;
+        var t = model.Transform;
+        _dropped = model;
+        _droppedFrom = t.Parent;
+        _droppedPosition = t.LocalPosition;
+        _droppedRotation = t.LocalRotation;
+        _droppedScale = t.LocalScale;
+        t.SetParent(null, worldPositionStays: true);
+        t.SetParent(hurdle.Transform, worldPositionStays: true);
+        t.LocalPosition = Vector3.Zero;
         if (model.GetComponent<Rigidbody>() == null) model.AddComponent<Rigidbody>();
+    }
+
+    /// <summary>
+    /// On continue the model that dropped onto the hurdle goes back into the character, where it was, without its
+    /// fall: a revived character has its whole shape. Nothing happens when this contact dropped nothing.
+    /// </summary>
+    public void ReturnDroppedModel()
+    {
+        if (_dropped is not { } model || model.IsDestroyed) return;
+        _dropped = null;
+        if (model.GetComponent<Rigidbody>() is { } fall)
+        {
+            fall.IsKinematic = true;
+            SceneObject.Destroy(fall);
+        }
+        var t = model.Transform;
+        t.SetParent(_droppedFrom, worldPositionStays: false);
+        t.LocalPosition = _droppedPosition;
+        t.LocalRotation = _droppedRotation;
+        t.LocalScale = _droppedScale;
     }
 
     /// <summary>A short sideways jolt of the camera, twice.</summary>

@@ -114,6 +114,8 @@ public sealed partial class HurdlesManagement
         slot.Transform.LocalScale = HurdleSize;
         if (meshConvex) AddConvexTrigger(slot);
         if (renderer != null) Hurdles.Enqueue(renderer);
+        // The collar draws the hurdle from now on and takes the theme's hurdle colour with the slot's own renderer.
+        if (HurdleCollar.TakeOver(slot) is { } collar) Hurdles.Enqueue(collar);
 
         AttachScoringTrigger(slot);
     }

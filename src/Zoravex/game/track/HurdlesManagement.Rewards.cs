@@ -111,6 +111,7 @@ public sealed partial class HurdlesManagement
     {
         hurdle.Tag = Tags.Un;
         hurdle.Name = "Skip";
+        HurdleCollar.HandBack(hurdle);
         StartCoroutine(LateSizeChange(hurdle, HurdlesOriginalSize, 1.0f));
         var theme = key != null ? key.Get_Cuurent_Theme() : Store.GetInt(StoredKeys.Current_Theme, 0);
         var material = Zonning.For(ThemeManager?.Normals_Mat ?? [], theme);

@@ -32,14 +32,19 @@ internal sealed class Character1Builder : ICharacterBuilder
     {
         scoring.Player_1 = _controller;
         powerUp.Player_1 = _controller;
+        // Character 1's own check on every hurdle's scoring trigger: whether it reached the ring outside a tap cycle.
+        var checker = scoring.SceneObject.AddComponent<Perfect_Checker>();
+        checker.Player_1 = _controller;
     }
 
     public BuiltCharacter Build(CharacterContext c)
     {
         var parts = new CharacterParts(c, Number);
         var petalMesh = PrimitiveMeshes.Sphere(PetalRadius, 14, 8);
+        // The shape: the petals' body and the core, which drop onto the hurdle together on a failure.
+        var shape = parts.Child("Shape");
         var bodyObj = new SceneObject("Body");
-        bodyObj.Transform.SetParent(parts.Model.Transform, false);
+        bodyObj.Transform.SetParent(shape.Transform, false);
 
         var pieces = new MeshRenderer[Petals];
         var colliders = new Collider[Petals];
@@ -49,12 +54,9 @@ internal sealed class Character1Builder : ICharacterBuilder
             // Wave order runs round the flower, starting at the top.
             var a = MathF.PI / 2f - i * MathF.Tau / pieces.Length;
             pieces[i] = parts.Piece(bodyObj.Transform, "Petal " + (i + 1), petalMesh, new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * PetalOrbit);
-            var collider = pieces[i].SceneObject.AddComponent<MeshCollider>();
-            collider.Convex = true;
-            collider.SetVertices(petalPoints);
-            colliders[i] = collider;
+            colliders[i] = CharacterParts.ConvexCollider(pieces[i], petalPoints);
         }
-        var core = parts.Piece(parts.Model.Transform, "Core", PrimitiveMeshes.Sphere(CoreRadius, 14, 8), Vector3.Zero);
+        var core = parts.Piece(shape.Transform, "Core", PrimitiveMeshes.Sphere(CoreRadius, 14, 8), Vector3.Zero);
 
         var controller = _controller = parts.Model.AddComponent<Player_1Controller>();
         controller.TaptoPlay = c.Hud.StartHints[Number - 1];
@@ -69,6 +71,6 @@ internal sealed class Character1Builder : ICharacterBuilder
         controller.R_P = parts.Frozen;
         controller.F_R = c.Core.PowerUp;
 
-        return parts.Finish(bodyObj, controller, [.. pieces, core], colliders);
+        return parts.Finish(shape, controller, [.. pieces, core], colliders);
     }
 }

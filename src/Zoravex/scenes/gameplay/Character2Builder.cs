@@ -37,8 +37,7 @@ internal sealed class Character2Builder : ICharacterBuilder
         var parts = new CharacterParts(c, Number, SceneMath.AboutX(90f));
         parts.Model.Transform.LocalScale = new Vector3(Size);
 
-        var ringObj = new SceneObject("Ring");
-        ringObj.Transform.SetParent(parts.Model.Transform, false);
+        var ringObj = parts.Child("Ring");
         ringObj.AddComponent<MeshFilter>();
         var ringRenderer = ringObj.AddComponent<MeshRenderer>();
         ringRenderer.SharedMaterial = c.Looks.CharacterMats[0];
@@ -47,8 +46,7 @@ internal sealed class Character2Builder : ICharacterBuilder
         box.Size = new Vector3(reach, TubeRadius * 2f, reach);
 
         // Scaled between 0 (closed) and 1 (open) by the ring's animations; it has nothing to draw.
-        var opening = new SceneObject("Opening");
-        opening.Transform.SetParent(parts.Model.Transform, false);
+        var opening = parts.Child("Opening");
         opening.Transform.LocalScale = Vector3.Zero;
 
         var torus = _ring = ringObj.AddComponent<Torus>();

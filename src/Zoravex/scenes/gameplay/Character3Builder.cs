@@ -35,6 +35,8 @@ internal sealed class Character3Builder : ICharacterBuilder
     public BuiltCharacter Build(CharacterContext c)
     {
         var parts = new CharacterParts(c, Number);
+        // The body squeezes on a tap and drops onto the hurdle on a failure; the model root keeps the effects.
+        var body = parts.Child("Body");
         var armMesh = PrimitiveMeshes.Capsule(ArmRadius, ArmLength, 12, 4);
         var armPoints = armMesh.Vertices.ToArray();
         var arms = new MeshRenderer[Arms];
@@ -42,35 +44,21 @@ internal sealed class Character3Builder : ICharacterBuilder
         for (int i = 0; i < Arms; i++)
         {
             // Arms stand diagonally, an X to the flower's round; the capsule's length is along its local y.
-            var a = MathF.PI / 4f - i * MathF.Tau / Arms;
-            var at = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * ArmOrbit;
-            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a - MathF.PI / 2f);
-            arms[i] = parts.Piece(parts.Model.Transform, "Arm " + (i + 1), armMesh, at, turn);
-            var collider = arms[i].SceneObject.AddComponent<MeshCollider>();
-            collider.Convex = true;
-            collider.SetVertices(armPoints);
-            colliders[i] = collider;
+            var at = CharacterParts.Around(i, Arms, MathF.PI / 4f, out var turn) * ArmOrbit;
+            arms[i] = parts.Piece(body.Transform, "Arm " + (i + 1), armMesh, at, turn);
+            colliders[i] = CharacterParts.ConvexCollider(arms[i], armPoints);
         }
-        var core = parts.Piece(parts.Model.Transform, "Core", PrimitiveMeshes.Sphere(CoreRadius, 14, 8), Vector3.Zero);
+        var core = parts.Piece(body.Transform, "Core", PrimitiveMeshes.Sphere(CoreRadius, 14, 8), Vector3.Zero);
 
-        var controller = _controller = parts.Model.AddComponent<Plyer_3Controller>();
+        var controller = _controller = parts.ShapeWave(body, arms, ArmShrunk, 1f, BodyShrunk,
+            PrimitiveMeshes.Sphere(ArmOrbit + ArmLength * 0.5f, 16, 10));
         controller.TaptoPlay = c.Hud.StartHints[Number - 1];
-        controller.Childs = arms;
-        controller.Syn = c.Core.Syn;
-        controller.ScaleFactor = ArmShrunk;
-        controller.Y_ScaleFactor = 1f;
         controller.Z_ScaleFactor = 1f;
-        controller.Y_Scale_Factor = true;
-        controller.normalScale = Vector3.One;
-        controller.IncreaseScale = BodyShrunk;
-        controller.Ghost_Mesh = parts.Ghost(PrimitiveMeshes.Sphere(ArmOrbit + ArmLength * 0.5f, 16, 10));
-        controller.WholeParticles = parts.Trail;
         controller.MainObject = core;
-        controller.R_P = parts.Frozen;
 
         var filled = new Mesh?[12];
         for (int k = 0; k < filled.Length; k++) filled[k] = c.Looks.FilledRing;
-        // The body is the controller's own object, the model root; its pieces are the arms, its face the core.
-        return parts.Finish(parts.Model, controller, [.. arms, core], colliders, filled);
+        // The body is the controller's own object; its pieces are the arms, its face the core.
+        return parts.Finish(body, controller, [.. arms, core], colliders, filled);
     }
 }

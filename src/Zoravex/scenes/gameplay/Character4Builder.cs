@@ -37,22 +37,18 @@ internal sealed class Character4Builder : ICharacterBuilder
     public BuiltCharacter Build(CharacterContext c)
     {
         var parts = new CharacterParts(c, Number);
-        var body = new SceneObject("Body");
-        body.Transform.SetParent(parts.Model.Transform, false);
+        var body = parts.Child("Body");
         var lobeMesh = PrimitiveMeshes.Sphere(LobeRadius, 14, 8);
         var lobes = new MeshRenderer[Lobes];
         var open = new Vector3[Lobes];
         for (int i = 0; i < Lobes; i++)
         {
-            var a = MathF.PI / 2f - i * MathF.Tau / Lobes;
-            var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
-            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a - MathF.PI / 2f);
+            var dir = CharacterParts.Around(i, Lobes, MathF.PI / 2f, out var turn);
             lobes[i] = parts.Piece(body.Transform, "Lobe " + (i + 1), lobeMesh, dir * ClosedOrbit, turn, LobeScale);
             open[i] = dir * OpenOrbit;
         }
 
-        var shell = new SceneObject("Shell");
-        shell.Transform.SetParent(parts.Model.Transform, false);
+        var shell = parts.Child("Shell");
         var box = shell.AddComponent<BoxCollider>();
         var reach = 2f * (ClosedOrbit + LobeRadius);
         box.Size = new Vector3(reach, reach, LobeRadius * 1.6f);
@@ -67,17 +63,8 @@ internal sealed class Character4Builder : ICharacterBuilder
         // The hold is divided by (speed / 4.5) once, at the start, when the start screen runs at its own speed.
         controller.open_Time = HoldSeconds * (syn.speed / 4.5f);
 
-        var freeze = _freeze = body.AddComponent<Plyer_3Controller>();
-        freeze.Childs = lobes;
-        freeze.Syn = syn;
-        freeze.ScaleFactor = LobeScale * 0.6f;
-        freeze.Y_ScaleFactor = LobeScale.Y;
-        freeze.Y_Scale_Factor = true;
-        freeze.normalScale = Vector3.One;
-        freeze.IncreaseScale = Vector3.One;
-        freeze.Ghost_Mesh = parts.Ghost(PrimitiveMeshes.Sphere(ClosedOrbit + LobeRadius, 16, 10));
-        freeze.WholeParticles = parts.Trail;
-        freeze.R_P = parts.Frozen;
+        _freeze = parts.ShapeWave(body, lobes, LobeScale * 0.6f, LobeScale.Y, Vector3.One,
+            PrimitiveMeshes.Sphere(ClosedOrbit + LobeRadius, 16, 10));
 
         return parts.Finish(body, controller, lobes, [box]);
     }

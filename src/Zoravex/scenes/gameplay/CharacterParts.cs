@@ -30,9 +30,12 @@ internal interface ICharacterBuilder
 /// <summary>What the game scene needs of one character once it is built; the per-character arrays are filled from these.</summary>
 internal sealed record BuiltCharacter(
     int Number,
-    /// <summary>The model root, shown by the character switcher when selected; carries the controller and the blinking.</summary>
+    /// <summary>
+    /// The model root, shown by the character switcher when selected; carries the blinking and the effects. Hidden
+    /// 0.15 s after a failure, re-activated on continue.
+    /// </summary>
     SceneObject Model,
-    /// <summary>The visible body: hidden after the failure burst, dropped onto the hurdle, re-activated on continue.</summary>
+    /// <summary>The visible shape, every piece of it: dropped onto the hurdle on a failure, put back on continue.</summary>
     SceneObject Body,
     IPlayableCharacter Controller,
     SceneObject Input,
@@ -96,6 +99,46 @@ internal sealed class CharacterParts
         Frozen.Freeze_Particle = [context.Effects.FrozenGlitter(Model)];
     }
 
+    /// <summary>An empty child of the model root, for a part of the shape.</summary>
+    public SceneObject Child(string name)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(Model.Transform, false);
+        return obj;
+    }
+
+    /// <summary>
+    /// Where piece <paramref name="i"/> of <paramref name="n"/> sits round the face, clockwise from the angle
+    /// <paramref name="start"/> (radians from +x): its unit direction, and the turn that stands it pointing outwards.
+    /// </summary>
+    public static Vector3 Around(int i, int n, float start, out Quaternion turn)
+    {
+        var a = start - i * MathF.Tau / n;
+        turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a - MathF.PI / 2f);
+        return new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+    }
+
+    /// <summary>
+    /// A character-3 controller over <paramref name="pieces"/> on its body: the shrink wave to
+    /// <paramref name="shrunk"/>, pieces restored with the y scale <paramref name="restoreY"/>, the body squeezed to
+    /// <paramref name="squeeze"/>, and the ghost, trail and frozen look of this character.
+    /// </summary>
+    public Plyer_3Controller ShapeWave(SceneObject body, MeshRenderer[] pieces, Vector3 shrunk, float restoreY, Vector3 squeeze, Mesh ghost)
+    {
+        var controller = body.AddComponent<Plyer_3Controller>();
+        controller.Childs = pieces;
+        controller.Syn = Context.Core.Syn;
+        controller.ScaleFactor = shrunk;
+        controller.Y_ScaleFactor = restoreY;
+        controller.Y_Scale_Factor = true;
+        controller.normalScale = Vector3.One;
+        controller.IncreaseScale = squeeze;
+        controller.Ghost_Mesh = Ghost(ghost);
+        controller.WholeParticles = Trail;
+        controller.R_P = Frozen;
+        return controller;
+    }
+
     /// <summary>A translucent stand-in shown instead of the character in ghost mode.</summary>
     public MeshRenderer Ghost(Mesh mesh, Quaternion? rotation = null)
     {
@@ -123,6 +166,15 @@ internal sealed class CharacterParts
         return renderer;
     }
 
+    /// <summary>A convex collider over a piece, from the points of the piece's own mesh: what meets a hurdle.</summary>
+    public static MeshCollider ConvexCollider(MeshRenderer piece, Vector3[] points)
+    {
+        var collider = piece.SceneObject.AddComponent<MeshCollider>();
+        collider.Convex = true;
+        collider.SetVertices(points);
+        return collider;
+    }
+
     /// <summary>
     /// The rest, once the shape and its controller are made: the blinking over the shape's renderers, the input
     /// object bound to the tap, the streak particles, the failure burst, and the character's track builder.
@@ -140,7 +192,9 @@ internal sealed class CharacterParts
         input.SetActive(false); // the game controller switches on the selected character's input
 
         var particles = Context.Effects.StreakParticles(Model, Trail);
+        // The burst stays where the character was when the model goes, 0.15 s after the failure.
         var burst = Context.Effects.Burst(Model);
+        burst.Transform.SetParent(Context.Spiral.Rig, worldPositionStays: true);
         var (builder, zone) = TrackBuilder(renderers, particles, filledHurdles);
         particles.Zone = zone;
         return new BuiltCharacter(Number, Model, body, controller, input, tap, renderers, hurdleColliders, Score, Trail,

@@ -80,7 +80,7 @@ internal static class GameSceneLayout
             rules.Models.Players[i] = c.Model;
             rules.Models.Player_Meshes[i] = c.Body;
             rules.Failure.GameOverPlayerParticles[i] = c.FailureBurst;
-            rules.Failure.Player[i] = c.Body;
+            rules.Failure.Player[i] = c.Model;
             rules.Failure.Extra_Particles[i] = c.Trail;
             // Every character's track drops one step per turn: the descent that keeps it on the helix.
             spiral.CameraHandler.values[i] = TrackLayout.DescentPerSecond;
@@ -92,7 +92,7 @@ internal static class GameSceneLayout
             {
                 spiral.Intro.HM = c.TrackBuilder;
                 spiral.Intro.Zone = c.Zone;
-                gc.My_Continue_Player = c.Body;
+                gc.My_Continue_Player = c.Model;
             }
         }
         gc.All_Gameovers = contacts.ToArray();

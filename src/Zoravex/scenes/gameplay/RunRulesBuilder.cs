@@ -103,7 +103,7 @@ internal static class RunRulesBuilder
         {
             var contact = character.HurdleColliders[i].SceneObject.AddComponent<GameOver>();
             contact.GameOverButton = rules.GameOverDialog;
-            contact.MyBody = character.Body;
+            contact.MyBody = character.Model;
             contact.Syn = core.Syn;
             contact.MainCam = spiral.Camera;
             contacts[i] = contact;

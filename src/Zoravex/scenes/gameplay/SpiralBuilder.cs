@@ -212,6 +212,13 @@ internal sealed class SpiralBuilder(SceneLooks looks, Effects effects)
                 eye.AddComponent<MeshFilter>().Mesh = looks.EyeMesh;
                 eye.AddComponent<MeshRenderer>().SharedMaterial = looks.EyeMat;
             }
+
+            // Child 5: the collar that draws the slot once it is a hurdle, so the hurdle's own renderer is off.
+            var collar = new SceneObject("Collar");
+            collar.Transform.SetParent(slot.Transform, false);
+            collar.AddComponent<MeshFilter>().Mesh = looks.RingMesh;
+            collar.AddComponent<MeshRenderer>().SharedMaterial = looks.HurdleMats[0];
+            collar.SetActive(false);
         }
         return seg;
     }
