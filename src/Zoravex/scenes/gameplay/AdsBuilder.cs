@@ -95,6 +95,7 @@ internal static class AdsBuilder
                 Faint, OpenRateUs, 46f);
             UiKit.Button(plain.Transform, "More Games", "MORE GAMES", UiKit.Center, new Vector2(170f, -360f), new Vector2(320f, 110f),
                 Faint, OpenMoreFun, 46f);
+            NativeAdBuilder.Build(plain.Transform);
         }
     }
 

@@ -7,6 +7,8 @@ public enum AdFormat
     /// <summary>A skippable video that grants nothing.</summary>
     Video,
     RewardedVideo,
+    /// <summary>A native ad: texts and pictures the game lays out in a panel of its own.</summary>
+    Native,
 }
 
 /// <summary>
@@ -30,6 +32,9 @@ public sealed class SandboxAd
     public bool IsLoaded { get; private set; }
     public bool IsShowing { get; private set; }
     public bool IsDisposed { get; private set; }
+
+    /// <summary>What a loaded native ad shows; null before its load is filled.</summary>
+    public NativeAdCreative? Creative { get; private set; }
 
     public Action? OnLoaded;
     public Action<string>? OnFailedToLoad;
@@ -67,9 +72,20 @@ public sealed class SandboxAd
         return true;
     }
 
+    /// <summary>
+    /// The player pressed a loaded native ad: its advertiser's page opens in the browser, through the opener that
+    /// takes web addresses only. False when there is nothing to open or the address was refused.
+    /// </summary>
+    public bool Click()
+    {
+        if (IsDisposed || Creative == null) return false;
+        return Zoravex.Platform.Core.Engine.Current.App.OpenUrl(Creative.ClickUrl);
+    }
+
     public void Dispose()
     {
         IsDisposed = true;
+        Creative = null;
         IsLoaded = false;
         _loadGeneration++;
     }
@@ -85,6 +101,7 @@ public sealed class SandboxAd
         {
             case AdLoadOutcome.Loaded:
                 IsLoaded = true;
+                if (Format == AdFormat.Native) Creative = NativeAdCreative.TestAd(Network);
                 OnLoaded?.Invoke();
                 break;
             case AdLoadOutcome.NoFill:

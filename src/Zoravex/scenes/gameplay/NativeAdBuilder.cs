@@ -1,0 +1,56 @@
+using System.Numerics;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Ui;
+using Zoravex.services.monetisation;
+
+namespace Zoravex.scenes;
+
+/// <summary>
+/// The native ad of the game-over dialog: a card below the rating and other-games buttons, clear of the title and
+/// the score, hidden until the network fills it.
+/// </summary>
+internal static class NativeAdBuilder
+{
+    public const string FbNativeId = "ZORAVEX_NATIVE_TEST";
+
+    private static readonly Color Card = new(0f, 0f, 0f, 0.55f);
+    private static readonly Color Dim = new(1f, 1f, 1f, 0.7f);
+
+    public static FBNativeAd Build(Transform dialog)
+    {
+        var card = UiKit.Box(dialog, "Native Ad", UiKit.Center, new Vector2(0f, -650f), new Vector2(980f, 380f), Card, Sprite.Rounded(36f));
+        // A press on the card that hits none of its pressable parts is still the card's: a button that does nothing
+        // owns it, so it never reaches the run behind (an image alone would let it through as a tap).
+        card.SceneObject.AddComponent<Button>();
+        var c = card.Transform;
+        var ad = card.SceneObject.AddComponent<FBNativeAd>();
+        ad.nativeAdId = FbNativeId;
+        ad.pannel = card.SceneObject;
+
+        ad.iconImage = UiKit.Box(c, "Icon", UiKit.Center, new Vector2(-400f, 120f), new Vector2(110f, 110f), Color.White, Sprite.Rounded(24f));
+        ad.advertiserName = UiKit.Text(c, "Advertiser", "", 44f, UiKit.Center, new Vector2(-90f, 140f), new Vector2(500f, 56f), bold: true,
+            alignment: TextAlignment.MiddleLeft);
+        ad.socialContext = UiKit.Text(c, "Social Context", "", 32f, UiKit.Center, new Vector2(-90f, 95f), new Vector2(500f, 44f),
+            alignment: TextAlignment.MiddleLeft);
+        ad.socialContext.Color = Dim;
+        ad.adChoices = UiKit.Text(c, "Ad Choices", "TEST AD", 28f, UiKit.Center, new Vector2(340f, 150f), new Vector2(280f, 40f), bold: true,
+            alignment: TextAlignment.MiddleRight);
+        ad.adChoices.Color = new Color(1f, 0.82f, 0.4f);
+        ad.sponsored = UiKit.Text(c, "Sponsored", "", 28f, UiKit.Center, new Vector2(340f, 110f), new Vector2(280f, 40f),
+            alignment: TextAlignment.MiddleRight);
+        ad.sponsored.Color = Dim;
+        ad.mediaView = UiKit.Box(c, "Media", UiKit.Center, new Vector2(-300f, -70f), new Vector2(320f, 180f), Color.White, Sprite.Rounded(18f));
+        // The test creative's picture: a sun over a hill, drawn with the canvas's own shapes.
+        var sun = UiKit.Box(ad.mediaView.Transform, "Sun", UiKit.Center, new Vector2(70f, 35f), new Vector2(60f, 60f),
+            new Color(1f, 0.82f, 0.4f), Sprite.Circle);
+        sun.RaycastTarget = false;
+        var hill = UiKit.Box(ad.mediaView.Transform, "Hill", UiKit.Center, new Vector2(-40f, -60f), new Vector2(260f, 120f),
+            new Color(0.35f, 0.75f, 0.5f), Sprite.Circle);
+        hill.RaycastTarget = false;
+        ad.body = UiKit.Text(c, "Body", "", 32f, UiKit.Center, new Vector2(180f, -20f), new Vector2(560f, 110f),
+            alignment: TextAlignment.MiddleLeft);
+        ad.callToActionButton = UiKit.Button(c, "Call To Action", "", UiKit.Center, new Vector2(260f, -125f), new Vector2(360f, 90f),
+            new Color(0.36f, 0.62f, 1f), static () => { }, 40f);
+        return ad;
+    }
+}
