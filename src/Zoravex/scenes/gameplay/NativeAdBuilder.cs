@@ -6,8 +6,8 @@ using Zoravex.services.monetisation;
 namespace Zoravex.scenes;
 
 /// <summary>
-/// The native ad of the game-over dialog: a card below the rating and other-games buttons, clear of the title and
-/// the score, hidden until the network fills it.
+/// The native ad of the game-over dialog: a card below the rating and other-games buttons and above the bottom
+/// banner, clear of the title and the score, hidden until the network fills it.
 /// </summary>
 internal static class NativeAdBuilder
 {
@@ -18,7 +18,7 @@ internal static class NativeAdBuilder
 
     public static FBNativeAd Build(Transform dialog)
     {
-        var card = UiKit.Box(dialog, "Native Ad", UiKit.Center, new Vector2(0f, -650f), new Vector2(980f, 380f), Card, Sprite.Rounded(36f));
+        var card = UiKit.Box(dialog, "Native Ad", UiKit.Center, new Vector2(0f, -630f), new Vector2(980f, 340f), Card, Sprite.Rounded(36f));
         // A press on the card that hits none of its pressable parts is still the card's: a button that does nothing
         // owns it, so it never reaches the run behind (an image alone would let it through as a tap).
         card.SceneObject.AddComponent<Button>();
@@ -27,29 +27,29 @@ internal static class NativeAdBuilder
         ad.nativeAdId = FbNativeId;
         ad.pannel = card.SceneObject;
 
-        ad.iconImage = UiKit.Box(c, "Icon", UiKit.Center, new Vector2(-400f, 120f), new Vector2(110f, 110f), Color.White, Sprite.Rounded(24f));
-        ad.advertiserName = UiKit.Text(c, "Advertiser", "", 44f, UiKit.Center, new Vector2(-90f, 140f), new Vector2(500f, 56f), bold: true,
+        ad.iconImage = UiKit.Box(c, "Icon", UiKit.Center, new Vector2(-400f, 100f), new Vector2(110f, 110f), Color.White, Sprite.Rounded(24f));
+        ad.advertiserName = UiKit.Text(c, "Advertiser", "", 44f, UiKit.Center, new Vector2(-90f, 122f), new Vector2(500f, 56f), bold: true,
             alignment: TextAlignment.MiddleLeft);
-        ad.socialContext = UiKit.Text(c, "Social Context", "", 32f, UiKit.Center, new Vector2(-90f, 95f), new Vector2(500f, 44f),
+        ad.socialContext = UiKit.Text(c, "Social Context", "", 32f, UiKit.Center, new Vector2(-90f, 78f), new Vector2(500f, 44f),
             alignment: TextAlignment.MiddleLeft);
         ad.socialContext.Color = Dim;
-        ad.adChoices = UiKit.Text(c, "Ad Choices", "TEST AD", 28f, UiKit.Center, new Vector2(340f, 150f), new Vector2(280f, 40f), bold: true,
+        ad.adChoices = UiKit.Text(c, "Ad Choices", "TEST AD", 28f, UiKit.Center, new Vector2(340f, 132f), new Vector2(280f, 40f), bold: true,
             alignment: TextAlignment.MiddleRight);
         ad.adChoices.Color = new Color(1f, 0.82f, 0.4f);
-        ad.sponsored = UiKit.Text(c, "Sponsored", "", 28f, UiKit.Center, new Vector2(340f, 110f), new Vector2(280f, 40f),
+        ad.sponsored = UiKit.Text(c, "Sponsored", "", 28f, UiKit.Center, new Vector2(340f, 94f), new Vector2(280f, 40f),
             alignment: TextAlignment.MiddleRight);
         ad.sponsored.Color = Dim;
-        ad.mediaView = UiKit.Box(c, "Media", UiKit.Center, new Vector2(-300f, -70f), new Vector2(320f, 180f), Color.White, Sprite.Rounded(18f));
+        ad.mediaView = UiKit.Box(c, "Media", UiKit.Center, new Vector2(-300f, -60f), new Vector2(300f, 160f), Color.White, Sprite.Rounded(18f));
         // The test creative's picture: a sun over a hill, drawn with the canvas's own shapes.
-        var sun = UiKit.Box(ad.mediaView.Transform, "Sun", UiKit.Center, new Vector2(70f, 35f), new Vector2(60f, 60f),
+        var sun = UiKit.Box(ad.mediaView.Transform, "Sun", UiKit.Center, new Vector2(65f, 30f), new Vector2(56f, 56f),
             new Color(1f, 0.82f, 0.4f), Sprite.Circle);
         sun.RaycastTarget = false;
-        var hill = UiKit.Box(ad.mediaView.Transform, "Hill", UiKit.Center, new Vector2(-40f, -60f), new Vector2(260f, 120f),
+        var hill = UiKit.Box(ad.mediaView.Transform, "Hill", UiKit.Center, new Vector2(-40f, -40f), new Vector2(240f, 80f),
             new Color(0.35f, 0.75f, 0.5f), Sprite.Circle);
         hill.RaycastTarget = false;
-        ad.body = UiKit.Text(c, "Body", "", 32f, UiKit.Center, new Vector2(180f, -20f), new Vector2(560f, 110f),
+        ad.body = UiKit.Text(c, "Body", "", 32f, UiKit.Center, new Vector2(180f, -15f), new Vector2(560f, 100f),
             alignment: TextAlignment.MiddleLeft);
-        ad.callToActionButton = UiKit.Button(c, "Call To Action", "", UiKit.Center, new Vector2(260f, -125f), new Vector2(360f, 90f),
+        ad.callToActionButton = UiKit.Button(c, "Call To Action", "", UiKit.Center, new Vector2(260f, -112f), new Vector2(360f, 86f),
             new Color(0.36f, 0.62f, 1f), static () => { }, 40f);
         return ad;
     }
