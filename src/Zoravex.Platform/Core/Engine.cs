@@ -39,6 +39,9 @@ public sealed class Engine : IDisposable
     public AppInfo App { get; set; } = new();
     public IFrameRenderer Renderer { get; set; } = new NullRenderer();
 
+    /// <summary>Results from other threads, run on the game thread once a frame right after the input is taken.</summary>
+    public GameThreadQueue GameThread { get; }
+
     /// <summary>Sees each frame's input first (the user interface's hit-testing and clicks).</summary>
     public IInputConsumer? InputConsumer { get; set; }
 
@@ -66,6 +69,7 @@ public sealed class Engine : IDisposable
         Scenes = new SceneManager(this);
         Scheduler = new Scheduler(this);
         Tweens = new TweenManager(Clock, Log);
+        GameThread = new GameThreadQueue(Log);
     }
 
     /// <summary>Makes this engine the current one again (tests that keep two).</summary>
@@ -89,6 +93,9 @@ public sealed class Engine : IDisposable
         Input.BeginFrame();
         InputSource.Fill(Input, Clock.FrameCount);
         InputConsumer?.Process(this);
+
+        // 1b. Results that other threads handed back since the last frame.
+        GameThread.Drain();
 
         // 2. Start for behaviours that came alive since the last frame.
         RunPendingStarts();

@@ -35,6 +35,12 @@ public sealed class InputState
     /// <summary>Set by whoever used this frame's pointer press (a button, a dragged list), so the track does not also take it as a tap.</summary>
     public bool PointerConsumed { get; set; }
 
+    /// <summary>
+    /// Set while a modal overlay is up: the overlay reads keys for itself, and everything under it (the track's tap,
+    /// the game's own keys) must leave this frame's presses alone.
+    /// </summary>
+    public bool BlockedByModal { get; set; }
+
     public bool KeyPressed(Key key) => In(_keyPressed, (int)key);
     public bool KeyReleased(Key key) => In(_keyReleased, (int)key);
     public bool KeyHeld(Key key) => In(_keyHeld, (int)key);
@@ -56,6 +62,7 @@ public sealed class InputState
         PointerDelta = Vector2.Zero;
         ScrollDelta = 0f;
         PointerConsumed = false;
+        BlockedByModal = false;
         AnyKeyPressed = false;
         Array.Clear(_keyPressed);
         Array.Clear(_keyReleased);

@@ -41,6 +41,12 @@ public sealed class Canvas : Component
 
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// A modal canvas (a dialog, an ad, a pause screen) takes every press and key while it is up: nothing drawn under
+    /// it can be pressed, and the game behind it sees no tap, whether or not the press hit one of its buttons.
+    /// </summary>
+    public bool Modal { get; set; }
+
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Expand;
     public float MatchWidthOrHeight { get; set; } = 0.5f;

@@ -54,6 +54,12 @@ public sealed class UiEventSystem : IInputConsumer
         if (input.PointerWentUp && _held) EndPress(engine, pos);
 
         if (ownedThisFrame) input.PointerConsumed = true;
+        if (UiHierarchy.TopModal(engine) != null)
+        {
+            // A modal overlay takes the whole frame's input, including presses that hit none of its buttons.
+            input.PointerConsumed = true;
+            input.BlockedByModal = true;
+        }
     }
 
     private void BeginPress(Engine engine, Vector2 pos)

@@ -21,7 +21,18 @@ public static class UiHierarchy
         {
             var hit = RaycastTree(canvases[i].Transform, screenPoint);
             if (hit != null) return hit;
+            // Nothing under a modal canvas can be pressed, even where the modal canvas itself draws nothing.
+            if (canvases[i].Modal) return null;
         }
+        return null;
+    }
+
+    /// <summary>The top-most modal canvas in the last layout, or null when none is up.</summary>
+    public static Canvas? TopModal(Engine engine)
+    {
+        var canvases = CanvasRegistry.For(engine).OrderedRoots();
+        for (int i = canvases.Count - 1; i >= 0; i--)
+            if (canvases[i].Modal) return canvases[i];
         return null;
     }
 

@@ -28,6 +28,7 @@ public sealed class TapInput : Behaviour
     public static bool Pressed()
     {
         var input = Engine.Current.Input;
+        if (input.BlockedByModal) return false;
         return (input.PointerWentDown && !input.PointerConsumed)
                || input.KeyPressed(Key.Space) || input.KeyPressed(Key.Enter) || input.KeyPressed(Key.KeypadEnter)
                || input.GamepadPressed(GamepadButton.South);
