@@ -14,6 +14,8 @@ public sealed class StartControl : Behaviour
     public Fake_Spiral? Intro;
     public SceneObject? MainMenu;
     public SceneObject? GamePlayPanel;
+    /// <summary>Picks where the level's track joins the intro chain (a scene component; none keeps the intro's own).</summary>
+    public scenes.gameplay.TrackJoin? Join;
 
     public bool Started { get; private set; }
     /// <summary>The frame of the starting press, so the character does not also take it as a tap.</summary>
@@ -31,6 +33,8 @@ public sealed class StartControl : Behaviour
         StartedFrame = Time.FrameCount;
         MainMenu?.SetActive(false);
         GamePlayPanel?.SetActive(true);
+        Join?.Aim();
         Intro?.LetsPLay();
+        Join?.Settle();
     }
 }

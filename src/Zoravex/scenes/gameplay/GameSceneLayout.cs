@@ -41,6 +41,11 @@ internal static class GameSceneLayout
         FillPerCharacterArrays(built, selected, core, spiral, rules, effects);
 
         hud.Start.Intro = spiral.Intro;
+        var join = spiral.Rig.SceneObject.AddComponent<TrackJoin>();
+        join.Intro = spiral.Intro;
+        join.Rider = spiral.Rig;
+        join.Level = spiral.Container.Transform;
+        hud.Start.Join = join;
     }
 
     /// <summary>Every array a designer would fill with one entry per character, from the built characters in order.</summary>

@@ -34,8 +34,14 @@ internal sealed record BuiltSpiral(
 /// </summary>
 internal sealed class SpiralBuilder(SceneLooks looks, Effects effects)
 {
-    private const float FogStart = 9f;
-    private const float FogEnd = 18f;
+    // Four turns down (the next four hurdles at the widest spacing) lie about 15 units from the camera.
+    private const float FogStart = 13f;
+    private const float FogEnd = 24f;
+    /// <summary>The camera on its rig, where the character is the origin and the helix axis lies at x = −radius.</summary>
+    public static readonly Vector3 CameraPosition = new(-4.5f, 5f, 1f);
+    public static readonly Vector3 CameraTarget = new(-1f, -8f, -1f);
+    public static readonly Vector3 CameraUp = new(-1f, 0f, 0f);
+    public const float CameraFieldOfView = 80f;
 
     public BuiltSpiral Build(RunCore core)
     {
@@ -72,6 +78,10 @@ internal sealed class SpiralBuilder(SceneLooks looks, Effects effects)
         descent.D = Downword.Direction.Up;
         descent.speed = TrackLayout.DescentPerSecond;
         descent.Syn = syn;
+
+        var view = trackRoot.AddComponent<PathView>();
+        view.Rider = rig.Transform;
+        view.Chains = [intro.Transform, container.Transform];
 
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camObj.Transform.SetParent(rig.Transform, false);
@@ -136,12 +146,14 @@ internal sealed class SpiralBuilder(SceneLooks looks, Effects effects)
 
     private static void PlaceCamera(Camera cam)
     {
-        // High outside the well and a little behind the character, far enough out that the turn overhead never
-        // passes between camera and character; looking in and down, the character sits low on the screen with the
-        // next turns and their hurdles winding into the well around it.
-        cam.Transform.LocalPosition = new Vector3(2.2f, 4.6f, 0.6f);
-        cam.Transform.LocalRotation = SceneMath.LookRotation(new Vector3(-5.99f, -7.84f, -1.63f), Vector3.UnitY);
-        cam.FieldOfView = 62f;
+        // Above the well, just past its axis, looking down and out at the character with the far side of the well at
+        // the top of the picture. From a point inside the helix every deeper turn projects inside the one above it, so
+        // the turns never cross on screen: the path reads as one spiral winding up the picture from the character
+        // (low and centred) to the well's bottom, with the next hurdles stacked turn by turn above it. The turns
+        // already passed hang between camera and path; the path view fades them out.
+        cam.Transform.LocalPosition = CameraPosition;
+        cam.Transform.LocalRotation = SceneMath.LookRotation(CameraTarget - CameraPosition, CameraUp);
+        cam.FieldOfView = CameraFieldOfView;
         cam.NearClipPlane = 0.1f;
         cam.FarClipPlane = 40f;
         cam.ClearFlags = CameraClearFlags.Skybox;
