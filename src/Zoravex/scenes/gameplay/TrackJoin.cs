@@ -17,8 +17,8 @@ public sealed class TrackJoin : Behaviour
     public Fake_Spiral? Intro;
     /// <summary>The rig the character rides: its height is the character's.</summary>
     public Transform? Rider;
-    /// <summary>Time to see the first hurdle coming and tap: about two seconds at the starting speed.</summary>
-    public float MinLeadSlots = 2.5f;
+    /// <summary>Time to see the first hurdle coming and get ready: three to four seconds at the starting speed.</summary>
+    public float MinLeadSlots = 5.5f;
 
     /// <summary>The container of the level's turns: turned and lowered by whole slots to join mid-turn.</summary>
     public Transform? Level;

@@ -1,0 +1,54 @@
+#!/usr/bin/env bash
+# The contact sheet: every screen of the game at fixed moments, in every theme, from fresh data folders under a
+# virtual screen, into OUT/*.png and OUT/montage.png (the default 540 x 960 window).  Usage: scripts/screens.sh OUT
+set -euo pipefail
+out=${1:?usage: scripts/screens.sh OUT}
+
+root=$(cd "$(dirname "$0")/.." && pwd)
+mkdir -p "$out"
+out=$(cd "$out" && pwd)
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+command -v xvfb-run >/dev/null || { echo "xvfb-run is needed (apt-get install -y xvfb)" >&2; exit 2; }
+command -v sqlite3 >/dev/null || { echo "sqlite3 is needed (apt-get install -y sqlite3)" >&2; exit 2; }
+dotnet build "$root/src/Zoravex" -v q -nologo >/dev/null
+game="$root/src/Zoravex/bin/Debug/net10.0/Zoravex.dll"
+themes=(dusk lagoon candy forest)
+
+# A fresh data folder, made by one headless frame, then given the theme (and level) the picture needs.
+seed() { # dir theme level
+  local dir=$1 theme=$2 level=$3
+  dotnet "$game" --data-dir "$dir" --headless --frames 1 >/dev/null 2>&1 || true
+  local length=$((11 + level)) diff=$(( level > 14 ? 14 : level ))
+  sqlite3 "$dir/zoravex.db" "update kv set v=$theme where k='Current_Theme'; update kv set v=$level where k in ('Levels','Pre_Levels');
+    update kv set v=$length where k='Spiral_Length'; update kv set v=$diff where k='Level_Difficulty';"
+}
+
+shot() { # name theme level seconds [game options...]
+  local name=$1 theme=$2 level=$3 seconds=$4; shift 4
+  local dir="$work/$name"
+  seed "$dir" "$theme" "$level"
+  timeout 180 xvfb-run -a -s "-screen 0 2200x2200x24" dotnet "$game" --data-dir "$dir" --seconds "$seconds" \
+    --screenshot "$out/$name.png" "$@" >/dev/null 2>&1 || echo "no picture for $name" >&2
+}
+
+jobs=()
+for t in 0 1 2 3; do
+  n=${themes[$t]}
+  shot "$n-1-start" $t 1 1.5 &
+  shot "$n-2-first-hurdle" $t 1 5 --autoplay perfect &
+  shot "$n-3-mid-level" $t 1 25 --autoplay perfect &
+  wait
+  shot "$n-4-game-over" $t 1 9 --autoplay miss &
+  shot "$n-5-level-100" $t 100 12 --autoplay perfect &
+  shot "$n-6-character-$((t + 1))" $t 1 8 --autoplay perfect --character $((t + 1)) &
+  wait
+done
+shot "dusk-7-level-complete" 0 1 75 --autoplay perfect
+
+if command -v montage >/dev/null; then
+  montage "$out"/*-[0-9]-*.png -tile 7x -geometry 270x480+4+4 -title "Zoravex" "$out/montage.png"
+  echo "$out/montage.png"
+else
+  echo "pictures in $out (install imagemagick for the montage)" >&2
+fi
