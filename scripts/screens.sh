@@ -20,8 +20,8 @@ seed() { # dir theme level
   local dir=$1 theme=$2 level=$3
   dotnet "$game" --data-dir "$dir" --headless --frames 1 >/dev/null 2>&1 || true
   local length=$((11 + level)) diff=$(( level > 14 ? 14 : level ))
-  sqlite3 "$dir/zoravex.db" "update kv set v=$theme where k='Current_Theme'; update kv set v=$level where k in ('Levels','Pre_Levels');
-    update kv set v=$length where k='Spiral_Length'; update kv set v=$diff where k='Level_Difficulty';"
+  sqlite3 "$dir/zoravex.db" "insert or replace into kv(k, t, v) values ('PolicyAgreed', 1, 1), ('Current_Theme', 1, $theme),
+    ('Levels', 1, $level), ('Pre_Levels', 1, $level), ('Spiral_Length', 1, $length), ('Level_Difficulty', 1, $diff);"
 }
 
 shot() { # name theme level seconds [game options...]
@@ -32,19 +32,23 @@ shot() { # name theme level seconds [game options...]
     --screenshot "$out/$name.png" "$@" >/dev/null 2>&1 || echo "no picture for $name" >&2
 }
 
-jobs=()
+# Game time from the start of the program: the loading screen takes its 9 s first.
+load=10.5
+at() { echo "$load + $1" | bc; }
 for t in 0 1 2 3; do
   n=${themes[$t]}
-  shot "$n-1-start" $t 1 1.5 &
-  shot "$n-2-first-hurdle" $t 1 5 --autoplay perfect &
-  shot "$n-3-mid-level" $t 1 25 --autoplay perfect &
+  shot "$n-1-start" $t 1 "$(at 1.5)" &
+  shot "$n-2-first-hurdle" $t 1 "$(at 4)" --autoplay perfect &
+  shot "$n-3-mid-level" $t 1 "$(at 20)" --autoplay perfect &
   wait
-  shot "$n-4-game-over" $t 1 9 --autoplay miss &
-  shot "$n-5-level-100" $t 100 12 --autoplay perfect &
-  shot "$n-6-character-$((t + 1))" $t 1 8 --autoplay perfect --character $((t + 1)) &
+  shot "$n-4-game-over" $t 1 "$(at 7)" --autoplay miss &
+  shot "$n-5-level-100" $t 100 "$(at 12)" --autoplay perfect &
+  shot "$n-6-character-$((t + 1))" $t 1 "$(at 8)" --autoplay perfect --character $((t + 1)) &
   wait
 done
-shot "dusk-7-level-complete" 0 1 75 --autoplay perfect
+shot "dusk-0-loading" 0 1 3 &
+shot "dusk-7-level-complete" 0 1 "$(at 52)" --autoplay perfect &
+wait
 
 if command -v montage >/dev/null; then
   montage "$out"/*-[0-9]-*.png -tile 7x -geometry 270x480+4+4 -title "Zoravex" "$out/montage.png"

@@ -34,7 +34,11 @@ public static class WindowCases
         ["showcase"] = static e => new RaylibUiRenderer(e.Log),
     };
 
-    static WindowCases() => UiWindowCases.AddTo(All, Overlay);
+    static WindowCases()
+    {
+        UiWindowCases.AddTo(All, Overlay);
+        PlayViewCases.Add(All);
+    }
 
     private static void Sky(WindowCase c)
     {

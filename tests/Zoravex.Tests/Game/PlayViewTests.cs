@@ -89,6 +89,55 @@ public class PlayViewTests
         Assert.True(blocked.Count <= 1, $"{moment}: {string.Join("; ", blocked)}");
     }
 
+    /// <summary>
+    /// A whole run sampled every half second: at every moment the character is in the lower third and the next four
+    /// hurdles are on the screen, the next one is never hidden, and a farther one only rarely stands behind a ring.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0.1f)]
+    [InlineData(100, 0.2f)]
+    public void ThroughARunTheNextFourHurdlesStayOnScreen(int level, float mostBlocked)
+    {
+        var h = FlowHarness.LoadGamePlay(s =>
+        {
+            s.SetInt("Levels", level);
+            s.SetInt("Pre_Levels", level);
+            s.SetInt("Spiral_Length", 11 + level);
+            s.SetInt("Level_Difficulty", Math.Min(level, 14));
+        });
+        var rig = SceneObject.Find("Camera Rig")!.Transform;
+        var camera = Camera.Main!;
+        h.Tap();
+        h.Run(2);
+        GameController.instance!.neverReturn = true;
+        var slotsPerUnit = TrackLayout.SlotsPerTurn / -TrackLayout.IncrementY;
+        int seen = 0, blocked = 0;
+        for (int m = 0; m < 80; m++)
+        {
+            h.RunFor(0.5f);
+            var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix(540f / 960f);
+            var character = Project(viewProjection, rig.Position);
+            Assert.True(character.Y < -1f / 3f, $"at {0.5f * (m + 1)} s the character is at {character.Y:F2}");
+            var rings = DrawnRings();
+            var ahead = rings.Where(r => r.SceneObject.Tag == "Hurdle")
+                .Select(r => (r, slots: (rig.Position.Y - r.Transform.Position.Y) * slotsPerUnit))
+                .Where(x => x.slots > 0.5f).OrderBy(x => x.slots).Take(4).ToList();
+            if (ahead.Count < 4) break; // the end of the track
+            for (int i = 0; i < ahead.Count; i++)
+            {
+                var p = Project(viewProjection, ahead[i].r.Transform.Position);
+                Assert.True(MathF.Abs(p.X) < 0.95f && p.Y > -0.95f && p.Y < 0.9f,
+                    $"at {0.5f * (m + 1)} s hurdle {i + 1} ({ahead[i].slots:F1} slots ahead) projects at ({p.X:F2}, {p.Y:F2})");
+                seen++;
+                if (!rings.Any(o => !ReferenceEquals(o, ahead[i].r) && Crosses(o, camera.Transform.Position, ahead[i].r.Transform.Position))) continue;
+                Assert.True(i > 0, $"at {0.5f * (m + 1)} s the next hurdle is behind a ring");
+                blocked++;
+            }
+        }
+        Assert.True(seen >= 200, $"only {seen} hurdle sightings");
+        Assert.True(blocked <= mostBlocked * seen, $"{blocked} of {seen} sightings of the next four hurdles are behind a ring");
+    }
+
     /// <summary>The track's rings that are drawn: active and not faded out by the path view.</summary>
     private static List<MeshRenderer> DrawnRings()
     {

@@ -48,3 +48,12 @@ public sealed class WindowFactAttribute : FactAttribute
         if (VirtualScreen.Unavailable is { } reason) Skip = "Window test skipped: " + reason + ".";
     }
 }
+
+/// <summary>A table of cases that need a window: skipped, with the reason, where no screen can be had.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (VirtualScreen.Unavailable is { } reason) Skip = "Window test skipped: " + reason + ".";
+    }
+}

@@ -121,14 +121,15 @@ internal static class HudPanelsBuilder
     /// <summary>The power-up's name (one label shared by every character), its badges and the warning of its end.</summary>
     public static void PowerUpLabels(Transform play, game.boosts.FreezeReward powerUp, int characters)
     {
-        var label = PopText(play, "Power-up Text", "FREEZE", 100f, new Vector2(0f, -600f));
+        // Below the character, who sits in the lower third; the fever label takes the row above this one.
+        var label = PopText(play, "Power-up Text", "FREEZE", 100f, new Vector2(0f, -790f));
         label.Transform.LocalScale = Vector3.One;
         label.Text = "";
         powerUp.Reward_Text = new Label?[characters];
         for (int i = 0; i < characters; i++) powerUp.Reward_Text[i] = label;
         powerUp.Freeze_Text = Badge(play, "Freeze Badge", new Color(0.75f, 0.92f, 1f, 0.9f));
         powerUp.Ghost_Text = Badge(play, "Ghost Badge", new Color(1f, 1f, 1f, 0.6f));
-        var warning = UiKit.Text(play, "Power-up Warning", "!", 120f, UiKit.Center, new Vector2(0f, -820f), new Vector2(200f, 160f), bold: true);
+        var warning = UiKit.Text(play, "Power-up Warning", "!", 120f, UiKit.Center, new Vector2(380f, -790f), new Vector2(200f, 160f), bold: true);
         warning.Color = Effects.Accent;
         warning.SceneObject.SetActive(false);
         powerUp.Warning = warning.SceneObject;

@@ -50,7 +50,7 @@ internal static class RunRulesBuilder
         fever.GC = gc;
         fever.HurdleRegainiSize = new Vector3[characters];
         for (int i = 0; i < characters; i++) fever.HurdleRegainiSize[i] = Vector3.One;
-        fever.Fever_Text = HudPanelsBuilder.PopText(play, "Fever Text", "FEVER!", 120f, new Vector2(0f, -380f)).RectTransform;
+        fever.Fever_Text = HudPanelsBuilder.PopText(play, "Fever Text", "FEVER!", 120f, new Vector2(0f, -640f)).RectTransform;
         fever.Fever_Text.SceneObject.GetComponent<Label>()!.Color = Effects.Accent;
         fever.FreezeImageEffect = HudPanelsBuilder.ScreenTint(hud.Canvas, "Fever Effect", FeverTint);
         fever.BParticle = effects.BlastMaterials();

@@ -39,9 +39,9 @@ internal sealed class SpiralBuilder(SceneLooks looks, Effects effects)
     private const float FogEnd = 24f;
     /// <summary>The camera on its rig, where the character is the origin and the helix axis lies at x = −radius.</summary>
     public static readonly Vector3 CameraPosition = new(-4.5f, 5f, 2f);
-    public static readonly Vector3 CameraTarget = new(-1f, -8f, -1f);
+    public static readonly Vector3 CameraTarget = new(0f, -8f, -2f);
     public static readonly Vector3 CameraUp = new(-1f, 0f, 0f);
-    public const float CameraFieldOfView = 80f;
+    public const float CameraFieldOfView = 85f;
 
     public BuiltSpiral Build(RunCore core)
     {
