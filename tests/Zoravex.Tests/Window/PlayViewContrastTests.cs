@@ -27,8 +27,9 @@ public sealed class PlayViewContrastTests(VirtualScreen screen)
         var hurdleL = Luminance(all, hurdle);
         var behindL = Luminance(noHurdle, hurdle);
         var ringL = Luminance(noHurdle, ring);
-        Assert.True(Ratio(hurdleL, behindL) >= 3f, $"theme {theme}: hurdle {hurdleL:F3} against what is behind it {behindL:F3}: {Ratio(hurdleL, behindL):F2} : 1");
-        Assert.True(Ratio(hurdleL, ringL) >= 3f, $"theme {theme}: hurdle {hurdleL:F3} against its ring {ringL:F3}: {Ratio(hurdleL, ringL):F2} : 1");
+        var said = $"theme {theme}: hurdle {hurdleL:F3}, behind it {behindL:F3} ({Ratio(hurdleL, behindL):F2} : 1), " +
+            $"its ring {ringL:F3} ({Ratio(hurdleL, ringL):F2} : 1)";
+        Assert.True(Ratio(hurdleL, behindL) >= 3f && Ratio(hurdleL, ringL) >= 3f, said);
     }
 
     private static (int x, int y)[] Points(string fact) =>
