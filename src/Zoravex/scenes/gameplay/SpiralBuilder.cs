@@ -42,6 +42,8 @@ internal sealed class SpiralBuilder(SceneLooks looks, Effects effects)
     public static readonly Vector3 CameraTarget = new(0f, -8f, -2f);
     public static readonly Vector3 CameraUp = new(-1f, 0f, 0f);
     public const float CameraFieldOfView = 85f;
+    /// <summary>The middle of the star cloud on the rig: down the well, past the deepest turn the fog lets through.</summary>
+    public static readonly Vector3 StarfieldCentre = new(-3f, -16f, 0f);
 
     public BuiltSpiral Build(RunCore core)
     {
@@ -90,6 +92,18 @@ internal sealed class SpiralBuilder(SceneLooks looks, Effects effects)
         camObj.AddComponent<ScreenController>().Cam = cam;
         var camHandler = camObj.AddComponent<Camera_Handler>();
         camHandler.D = descent;
+        // The star field hangs in the well below the camera, behind the turns it can see, and goes down with it.
+        var stars = new SceneObject("Starfield");
+        stars.Transform.SetParent(rig.Transform, false);
+        stars.Transform.LocalPosition = StarfieldCentre;
+        var starSystem = stars.AddComponent<ParticleSystem>();
+        starSystem.EmissionEnabled = false;
+        starSystem.PlayOnAwake = false;
+        stars.AddComponent<ParticleSystemRenderer>().Material = looks.StarMat;
+        var field = stars.AddComponent<Starfield>();
+        field.maxStars = 700;
+        field.universeSize = 14;
+
         // The run-out's effect under the camera, switched on after the last ring.
         var finishSparks = new SceneObject("Finish Sparks");
         finishSparks.Transform.SetParent(camObj.Transform, false);
