@@ -41,13 +41,13 @@ for t in 0 1 2 3; do
   shot "$n-2-first-hurdle" $t 1 "$(at 4)" --autoplay perfect &
   shot "$n-3-mid-level" $t 1 "$(at 20)" --autoplay perfect &
   wait
-  shot "$n-4-game-over" $t 1 "$(at 7)" --autoplay miss &
+  shot "$n-4-game-over" $t 1 "$(at 10)" --autoplay miss &
   shot "$n-5-level-100" $t 100 "$(at 12)" --autoplay perfect &
   shot "$n-6-character-$((t + 1))" $t 1 "$(at 8)" --autoplay perfect --character $((t + 1)) &
   wait
 done
 shot "dusk-0-loading" 0 1 3 &
-shot "dusk-7-level-complete" 0 1 "$(at 52)" --autoplay perfect &
+shot "dusk-7-level-complete" 0 1 "$(at 39.5)" --autoplay perfect &
 wait
 
 if command -v montage >/dev/null; then

@@ -26,7 +26,7 @@ internal sealed record RunRules(
 /// </summary>
 internal static class RunRulesBuilder
 {
-    private static readonly Color FeverTint = new(1f, 0.45f, 0.2f, 0.18f);
+    private static readonly Color FeverGlow = new(1f, 0.62f, 0.2f, 0.22f);
 
     public static RunRules Build(RunCore core, HudPanels hud, BuiltSpiral spiral, Effects effects, int characters)
     {
@@ -52,7 +52,7 @@ internal static class RunRulesBuilder
         for (int i = 0; i < characters; i++) fever.HurdleRegainiSize[i] = Vector3.One;
         fever.Fever_Text = HudPanelsBuilder.PopText(play, "Fever Text", "FEVER!", 120f, new Vector2(0f, -640f)).RectTransform;
         fever.Fever_Text.SceneObject.GetComponent<Label>()!.Color = Effects.Accent;
-        fever.FreezeImageEffect = HudPanelsBuilder.ScreenTint(hud.Canvas, "Fever Effect", FeverTint);
+        fever.FreezeImageEffect = HudPanelsBuilder.EdgeGlow(hud.Canvas, "Fever Effect", FeverGlow);
         fever.BParticle = effects.BlastMaterials();
 
         var add = spiral.ScoreTemplate.AddComponent<Add_Score>();
