@@ -26,6 +26,7 @@ internal static class GameSceneLayout
     public static void Build()
     {
         int n = Characters.Length;
+        game.flow.NumberText.Warm();
         var looks = new SceneLooks();
         var effects = new Effects(looks);
 

@@ -158,7 +158,7 @@ internal static class HudPanelsBuilder
     public static SceneObject EdgeGlow(Transform canvas, string name, Color color)
     {
         var glow = UiKit.Group(canvas, name);
-        foreach (var thickness in new[] { 150f, 90f, 40f })
+        foreach (var thickness in new[] { 110f, 65f, 30f })
         {
             Strip(glow.Transform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, thickness), color);
             Strip(glow.Transform, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, thickness), color);
