@@ -38,8 +38,13 @@ public class FirstHurdleTests
         Assert.True(seconds <= 5f, $"the first hurdle came {seconds:F1} s after the tap");
         Assert.True(seconds >= 1f, $"the first hurdle came only {seconds:F1} s after the tap");
 
-        // Nobody tapped: the run ends on that hurdle, and the hurdle that ended it scores nothing.
+        // Nobody tapped: the run ends on that hurdle, with a flash of the screen, and the hurdle that ended it
+        // scores nothing.
+        var flash = SceneObject.FindObjectOfType<Zoravex.scenes.gameplay.EventFeedback>(includeInactive: true)!.Flash!.SceneObject;
+        h.RunFor(0.15f);
+        Assert.True(flash.ActiveSelf, "no flash on failure");
         h.RunFor(2f);
+        Assert.False(flash.ActiveSelf);
         Assert.Equal(1, h.Store.GetInt("Its_Game_Over", 0));
         Assert.Equal(0, SceneObject.FindObjectOfType<Zoravex.game.flow.Scoring>(includeInactive: true)!.getFinalScore());
     }

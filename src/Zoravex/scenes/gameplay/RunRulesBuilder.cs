@@ -41,7 +41,7 @@ internal static class RunRulesBuilder
 
         var perfect = new SceneObject("Perfect Handler").AddComponent<Perfect_Handler>();
         perfect.Syn = core.Syn;
-        // Below the character, over the track it has just passed: loud, and never hiding the next hurdle.
+        // Above the character, over the well's middle: loud, and never on the character.
         perfect.Perfect_Text = HudPanelsBuilder.PopText(play, "Perfect Text", "PERFECT X1", 110f, new Vector2(0f, -180f));
 
         var fever = new SceneObject("Fever Handler").AddComponent<FeverHandler>();
@@ -77,7 +77,15 @@ internal static class RunRulesBuilder
         // Announcements wait for the next scene start: the menu shows them while the player gets ready.
         hud.MainMenu.AddComponent<Onenable>().Call += unlock.CharacterUnlockIndication_animation;
 
-        return new RunRules(scoring, perfect, fever, add, dialog, failure, models, HudPanelsBuilder.GemCounter(play));
+        var gems = HudPanelsBuilder.GemCounter(play);
+        var flash = UiKit.Fill(hud.Canvas, "Failure Flash", Color.White);
+        flash.RaycastTarget = false;
+        var feedback = hud.Canvas.SceneObject.AddComponent<EventFeedback>();
+        feedback.Score = hud.Score;
+        feedback.Gems = gems;
+        feedback.Flash = flash;
+
+        return new RunRules(scoring, perfect, fever, add, dialog, failure, models, gems);
     }
 
     /// <summary>
