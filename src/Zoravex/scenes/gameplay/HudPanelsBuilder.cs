@@ -183,7 +183,7 @@ internal static class HudPanelsBuilder
     }
 
     /// <summary>The game-over dialog: the plain part (title, Retry) and the revive window with its countdown.</summary>
-    public static SceneObject GameOverDialog(Transform canvas, GameController gc)
+    public static SceneObject GameOverDialog(Transform canvas, GameController gc, Label? runScore = null)
     {
         var dialog = UiKit.Group(canvas, "Game Over");
         var d = dialog.Transform;
@@ -193,6 +193,17 @@ internal static class HudPanelsBuilder
         var plain = UiKit.Group(d, "Game Over Buttons");
         UiKit.Text(plain.Transform, "Title", "GAME OVER", 120f, UiKit.Center, new Vector2(0f, 220f), new Vector2(1000f, 180f), bold: true);
         UiKit.Button(plain.Transform, "Retry", "RETRY", UiKit.Center, new Vector2(0f, -160f), new Vector2(560f, 170f), Effects.Accent, gc.ResetScene);
+        // This run's score beside the best, taken when the dialog comes up.
+        UiKit.Text(plain.Transform, "Score Caption", "SCORE", 52f, UiKit.Center, new Vector2(-220f, 100f), new Vector2(420f, 70f));
+        var score = UiKit.Text(plain.Transform, "Run Score", "0", 90f, UiKit.Center, new Vector2(-220f, 25f), new Vector2(420f, 110f), bold: true);
+        UiKit.Text(plain.Transform, "Best Caption", "BEST", 52f, UiKit.Center, new Vector2(220f, 100f), new Vector2(420f, 70f));
+        var best = UiKit.Text(plain.Transform, "Best Score", "0", 90f, UiKit.Center, new Vector2(220f, 25f), new Vector2(420f, 110f), bold: true);
+        plain.AddComponent<Onenable>().Call += () =>
+        {
+            var run = runScore != null && int.TryParse(runScore.Text, out var n) ? n : 0;
+            score.Text = NumberText.Of(run);
+            best.Text = NumberText.Of(Math.Max(run, Platform.Storage.Store.GetInt("Hightest_Score", 0)));
+        };
         revive.Other_UI = plain;
 
         var window = UiKit.Group(d, "Revive Window");

@@ -64,7 +64,7 @@ internal static class RunRulesBuilder
 
         HudPanelsBuilder.PowerUpLabels(play, core.PowerUp, characters);
 
-        var dialog = HudPanelsBuilder.GameOverDialog(hud.Canvas, gc);
+        var dialog = HudPanelsBuilder.GameOverDialog(hud.Canvas, gc, hud.Score);
         hud.UI.Gameover_Dialog = dialog;
         hud.UI.Progression_Bar = hud.Progression;
         hud.UI.Character_Unlock = HudPanelsBuilder.UnlockPanel(hud.Canvas);
