@@ -24,11 +24,14 @@ seed() { # dir theme level
     ('Levels', 1, $level), ('Pre_Levels', 1, $level), ('Spiral_Length', 1, $length), ('Level_Difficulty', 1, $diff);"
 }
 
-shot() { # name theme level seconds [game options...]
+shot() { # name theme level seconds [game options...]; SIZE=WxH in the environment picks the window's size
   local name=$1 theme=$2 level=$3 seconds=$4; shift 4
   local dir="$work/$name"
   seed "$dir" "$theme" "$level"
-  timeout 180 xvfb-run -a -s "-screen 0 2200x2200x24" dotnet "$game" --data-dir "$dir" --seconds "$seconds" \
+  mkdir -p "$dir/config/zoravex"
+  local size=${SIZE:-540x960}
+  echo "{\"width\": ${size%x*}, \"height\": ${size#*x}}" > "$dir/config/zoravex/window.json"
+  XDG_CONFIG_HOME="$dir/config" timeout 180 xvfb-run -a -s "-screen 0 2200x2200x24" dotnet "$game" --data-dir "$dir" --seconds "$seconds" \
     --screenshot "$out/$name.png" "$@" >/dev/null 2>&1 || echo "no picture for $name" >&2
 }
 
@@ -50,6 +53,12 @@ shot "dusk-0-loading" 0 1 3 &
 shot "dusk-4-game-over-b" 0 1 "$(at 3.8)" --autoplay miss &
 shot "dusk-4-game-over-c" 0 1 "$(at 4.8)" --autoplay miss &
 wait
+# Other window sizes, portrait and landscape: nothing may overlap or be cut off.
+for size in 360x640 1080x1920 1920x1080 1280x720; do
+  SIZE=$size shot "size-$size-1-start" 2 1 "$(at 1.5)" &
+  SIZE=$size shot "size-$size-3-mid-level" 0 1 "$(at 20)" --autoplay perfect &
+  wait
+done
 # The level's end comes at a moment that varies a little with the frame rate: a few pictures around it.
 for s in 38 39 40 41; do shot "dusk-7-level-complete-$s" 0 1 "$(at $s)" --autoplay perfect & done
 wait
