@@ -44,14 +44,14 @@ for t in 0 1 2 3; do
   shot "$n-2-first-hurdle" $t 1 "$(at 4)" --autoplay perfect &
   shot "$n-3-mid-level" $t 1 "$(at 20)" --autoplay perfect &
   wait
-  shot "$n-4-game-over" $t 1 "$(at 4.3)" --autoplay miss &
+  shot "$n-4-game-over" $t 1 "$(at 3.8)" --autoplay miss &
   shot "$n-5-level-100" $t 100 "$(at 12)" --autoplay perfect &
   shot "$n-6-character-$((t + 1))" $t 1 "$(at 8)" --autoplay perfect --character $((t + 1)) &
   wait
 done
 shot "dusk-0-loading" 0 1 3 &
-shot "dusk-4-game-over-b" 0 1 "$(at 3.8)" --autoplay miss &
-shot "dusk-4-game-over-c" 0 1 "$(at 4.8)" --autoplay miss &
+shot "dusk-4-game-over-b" 0 1 "$(at 3.5)" --autoplay miss &
+shot "dusk-4-game-over-c" 0 1 "$(at 4.1)" --autoplay miss &
 wait
 # Other window sizes, portrait and landscape: nothing may overlap or be cut off.
 for size in 360x640 1080x1920 1920x1080 1280x720; do
@@ -60,7 +60,7 @@ for size in 360x640 1080x1920 1920x1080 1280x720; do
   wait
 done
 # The level's end comes at a moment that varies a little with the frame rate: a few pictures around it.
-for s in 38 39 40 41; do shot "dusk-7-level-complete-$s" 0 1 "$(at $s)" --autoplay perfect & done
+for s in 42 44 46 48; do shot "dusk-7-level-complete-$s" 0 1 "$(at $s)" --autoplay perfect & done
 wait
 
 if command -v montage >/dev/null; then

@@ -89,7 +89,9 @@ internal sealed class SpiralBuilder(SceneLooks looks, Effects effects)
         camObj.Transform.SetParent(rig.Transform, false);
         var cam = camObj.AddComponent<Camera>();
         PlaceCamera(cam);
-        camObj.AddComponent<ScreenController>().Cam = cam;
+        // No wide-screen narrowing here: this camera is framed by its vertical view alone, which holds at every
+        // width, and narrowing it to 46 degrees on a screen over 1000 pixels wide would push the character out of
+        // the bottom of the picture.
         var camHandler = camObj.AddComponent<Camera_Handler>();
         camHandler.D = descent;
         // The star field hangs in the well below the camera, behind the turns it can see, and goes down with it.
