@@ -50,8 +50,9 @@ for t in 0 1 2 3; do
   wait
 done
 shot "dusk-0-loading" 0 1 3 &
-shot "dusk-4-game-over-b" 0 1 "$(at 3.5)" --autoplay miss &
-shot "dusk-4-game-over-c" 0 1 "$(at 4.1)" --autoplay miss &
+shot "dusk-4-game-over-b" 0 1 "$(at 3.2)" --autoplay miss &
+shot "dusk-4-game-over-c" 0 1 "$(at 4.4)" --autoplay miss &
+shot "dusk-4-game-over-d" 0 1 "$(at 5)" --autoplay miss &
 wait
 # Other window sizes, portrait and landscape: nothing may overlap or be cut off.
 for size in 360x640 1080x1920 1920x1080 1280x720; do
@@ -60,7 +61,7 @@ for size in 360x640 1080x1920 1920x1080 1280x720; do
   wait
 done
 # The level's end comes at a moment that varies a little with the frame rate: a few pictures around it.
-for s in 42 44 46 48; do shot "dusk-7-level-complete-$s" 0 1 "$(at $s)" --autoplay perfect & done
+for s in 41 43 45; do shot "dusk-7-level-complete-$s" 0 1 "$(at $s)" --autoplay perfect & done
 wait
 
 if command -v montage >/dev/null; then

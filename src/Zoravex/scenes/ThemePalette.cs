@@ -15,8 +15,8 @@ internal sealed record ThemePalette(string Name, string SkyTop, string SkyBottom
         // down): there the rings are dim and quiet and the hurdles bright. Candy's sky is light (but not so light that the
         // white character and the white text vanish in it): its hurdles are dark.
         // The character is the brightest thing on screen in all four.
-        new("dusk", "#2B1B4A", "#F2777A", "#7D5FA0", "#5CF2E0", "#FFF1C1"),
-        new("lagoon", "#073B4C", "#1B9AAA", "#3F8E9C", "#FFD23F", "#FFFFFF"),
+        new("dusk", "#2B1B4A", "#F2777A", "#6E5294", "#5CF2E0", "#FFF1C1"),
+        new("lagoon", "#073B4C", "#1B9AAA", "#2F7482", "#FFD23F", "#FFFFFF"),
         new("candy", "#F06C7C", "#FFAE8C", "#FFF4E0", "#6A2C70", "#E6FFFF"),
         new("forest", "#0B3D2E", "#6FB98F", "#3F7A55", "#FFC46B", "#FFFFFF"),
     ];

@@ -152,13 +152,13 @@ internal static class HudPanelsBuilder
     }
 
     /// <summary>
-    /// A glow along the screen's edges, soft towards the middle (three layers of see-through strips): it says
+    /// A glow along the screen's edges, soft towards the middle (two layers of see-through strips): it says
     /// "fever" without tinting the picture, so every theme keeps its own colours where the track is.
     /// </summary>
     public static SceneObject EdgeGlow(Transform canvas, string name, Color color)
     {
         var glow = UiKit.Group(canvas, name);
-        foreach (var thickness in new[] { 110f, 65f, 30f })
+        foreach (var thickness in new[] { 64f, 26f })
         {
             Strip(glow.Transform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, thickness), color);
             Strip(glow.Transform, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, thickness), color);

@@ -26,7 +26,7 @@ internal sealed record RunRules(
 /// </summary>
 internal static class RunRulesBuilder
 {
-    private static readonly Color FeverGlow = new(1f, 0.62f, 0.2f, 0.12f);
+    private static readonly Color FeverGlow = new(1f, 0.62f, 0.2f, 0.16f);
 
     public static RunRules Build(RunCore core, HudPanels hud, BuiltSpiral spiral, Effects effects, int characters)
     {
