@@ -11,6 +11,7 @@ namespace Zoravex.Tests.Robustness;
 public sealed class FrameTimeTests
 {
     private const int Results = 3;
+    private const int UntouchedRuns = 4;
 
     /// <summary>
     /// A pass is judged perfect from the time since the tap, and a tap can only land on a frame: at 1/20 s a tap
@@ -61,10 +62,13 @@ public sealed class FrameTimeTests
 
     private static IReadOnlyDictionary<string, object> Untouched(Func<float> frameTime)
     {
+        // Compared where a run has just ended, not at a moment of the clock: the bot's taps on the menu land on
+        // frames, so at another frame rate a run may start a frame later, and a cut by time can fall before or
+        // after an event that both plays have.
         var store = new MemoryStore();
         using var game = new PlayedGame(store, AutoplayMode.Miss);
-        game.PlayUntil(int.MaxValue, frameTime, gameSecondsLimit: 120);
-        Assert.True(game.Results >= 2, $"only {game.Results} runs ended in two minutes");
+        game.PlayUntil(UntouchedRuns, frameTime, gameSecondsLimit: 600);
+        Assert.True(game.Results == UntouchedRuns, $"only {game.Results} runs ended in ten minutes");
         Assert.Empty(game.ErrorLines());
         var stored = new Dictionary<string, object>(store.Snapshot()) { ["runs ended"] = game.Results };
         return stored;

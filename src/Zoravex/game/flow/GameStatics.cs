@@ -50,6 +50,8 @@ public static partial class GameStatics
         My_Vibration.ResetStatics();
         services.analytics.My_Game_Analytics.instance = null;
         services.analytics.AnalyticsServices.Close();
+        // A pause or an ad that held the sound belongs to its session; the next one starts with the sound going.
+        Platform.Audio.Sounds.Paused = false;
     }
 
     private static void ResetCharacterStatics()
