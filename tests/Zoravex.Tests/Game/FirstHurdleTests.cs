@@ -7,15 +7,27 @@ namespace Zoravex.Tests.Game;
 /// <summary>A new player meets the first hurdle a moment after the starting tap, however long the start screen waited.</summary>
 public class FirstHurdleTests
 {
+    // The spacing of the hurdles puts a level's first one anywhere from its first slot (the fixed patterns of the
+    // hard levels) to its twelfth (difficulty 1): the join follows where it really is.
     [Theory]
-    [InlineData(0.2f)]
-    [InlineData(1.1f)]
-    [InlineData(2.7f)]
-    [InlineData(4.3f)]
-    [InlineData(9.9f)]
-    public void TheFirstHurdleReachesTheCharacterWithinFiveSecondsOfTheStartingTap(float menuSeconds)
+    [InlineData(0.2f, 1)]
+    [InlineData(1.1f, 1)]
+    [InlineData(2.7f, 1)]
+    [InlineData(4.3f, 1)]
+    [InlineData(9.9f, 1)]
+    [InlineData(0.2f, 6)]
+    [InlineData(2.7f, 7)]
+    [InlineData(0.2f, 9)]
+    [InlineData(4.3f, 12)]
+    public void TheFirstHurdleReachesTheCharacterWithinFiveSecondsOfTheStartingTap(float menuSeconds, int difficulty)
     {
-        var h = FlowHarness.LoadGamePlay();
+        // A returning player at the level of that difficulty (without "Levels" the first start resets it).
+        var h = FlowHarness.LoadGamePlay(s =>
+        {
+            s.SetInt("Levels", difficulty);
+            s.SetInt("Pre_Levels", difficulty);
+            s.SetInt("Level_Difficulty", difficulty);
+        });
         h.RunFor(menuSeconds);
         h.Tap();
         h.Run(1);

@@ -78,7 +78,7 @@ public class PlayViewTests
                 $"{moment}: the hurdle {slots:F1} slots ahead projects at ({p.X:F2}, {p.Y:F2})");
             foreach (var other in rings)
             {
-                if (ReferenceEquals(other, hurdle) || !Crosses(other, eye, hurdle.Transform.Position)) continue;
+                if (ReferenceEquals(other, hurdle) || !other.Enabled || !Crosses(other, eye, hurdle.Transform.Position)) continue;
                 blocked.Add($"hurdle {i + 1} ({slots:F1} slots ahead) behind a ring {(rig.Position.Y - other.Transform.Position.Y) * slotsPerUnit:F1} slots ahead");
                 Assert.True(i > 0, $"{moment}: the next hurdle is hidden: {blocked[^1]}");
                 break;
@@ -129,7 +129,7 @@ public class PlayViewTests
                 Assert.True(MathF.Abs(p.X) < 0.95f && p.Y > -0.95f && p.Y < 0.9f,
                     $"at {0.5f * (m + 1)} s hurdle {i + 1} ({ahead[i].slots:F1} slots ahead) projects at ({p.X:F2}, {p.Y:F2})");
                 seen++;
-                if (!rings.Any(o => !ReferenceEquals(o, ahead[i].r) && Crosses(o, camera.Transform.Position, ahead[i].r.Transform.Position))) continue;
+                if (!rings.Any(o => !ReferenceEquals(o, ahead[i].r) && o.Enabled && Crosses(o, camera.Transform.Position, ahead[i].r.Transform.Position))) continue;
                 Assert.True(i > 0, $"at {0.5f * (m + 1)} s the next hurdle is behind a ring");
                 blocked++;
             }

@@ -18,6 +18,8 @@ public sealed class StartControl : Behaviour
     public synchronizer? Syn;
     /// <summary>Picks where the level's track joins the intro chain (a scene component; none keeps the intro's own).</summary>
     public scenes.gameplay.TrackJoin? Join;
+    /// <summary>An unlock announcement still due when the run starts is called off.</summary>
+    public UI_Manager? UI;
 
     public bool Started { get; private set; }
     /// <summary>The frame of the starting press, so the character does not also take it as a tap.</summary>
@@ -39,5 +41,6 @@ public sealed class StartControl : Behaviour
         Join?.Aim();
         Intro?.LetsPLay();
         Join?.Settle();
+        UI?.Character_Unlock_RunStarted();
     }
 }

@@ -69,6 +69,7 @@ internal static class HudPanelsBuilder
         var start = menu.AddComponent<StartControl>();
         PromotionBuilder.BuildIcon(m);
         start.Syn = core.Syn;
+        start.UI = ui;
         core.Syn.StartText = hints;
 
         // The gameplay panel: the score.
