@@ -76,7 +76,8 @@ public static class PlayViewCases
         c.Report("hurdle", Points(camera, hurdle!));
         c.Report("ring", Points(camera, ring!));
         c.Capture("all");
-        hurdle!.Enabled = false;
+        // A hurdle is drawn by its collar, a child of the slot, with the slot's own renderer off: the whole slot goes.
+        hurdle!.SceneObject.SetActive(false);
         c.Capture("no-hurdle");
         ring!.Enabled = false;
         c.Capture("no-ring");
