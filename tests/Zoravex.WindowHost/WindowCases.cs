@@ -41,6 +41,7 @@ public static class WindowCases
     {
         UiWindowCases.AddTo(All, Overlay);
         InputWindowCases.AddTo(All, Visible);
+        PlayViewCases.Add(All);
     }
 
     private static void Sky(WindowCase c)

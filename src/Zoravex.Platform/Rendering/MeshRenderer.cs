@@ -35,6 +35,13 @@ public sealed class MeshRenderer : Component
     /// <summary>The window's renderer marks what it draws in the current frame.</summary>
     internal void MarkDrawn() => _drawnInFrame = _world?.FramesDrawn ?? -1;
 
+    /// <summary>
+    /// How much of this renderer shows, 0 to 1, on top of its material's own alpha: the scene fades single objects
+    /// (a ring the character has passed) without giving each one its own material. Below 1 it is drawn see-through;
+    /// at 0 it is not drawn.
+    /// </summary>
+    public float Fade { get; set; } = 1f;
+
     public Material? SharedMaterial
     {
         get => _material;

@@ -11,14 +11,18 @@ internal sealed record ThemePalette(string Name, string SkyTop, string SkyBottom
 {
     public static readonly ThemePalette[] All =
     [
-        new("dusk", "#2B1B4A", "#F2777A", "#F6D6E8", "#2E2A5C", "#FFD166"),
-        new("lagoon", "#073B4C", "#1B9AAA", "#CDEFF2", "#EF476F", "#FFFFFF"),
-        new("candy", "#FF9A8B", "#FFE3B3", "#FFF4E0", "#6A2C70", "#3EC1D3"),
-        new("forest", "#0B3D2E", "#6FB98F", "#E3F2E1", "#F4A259", "#F7F7F7"),
+        // Three of the skies are dark where the hurdles are drawn (the middle of the picture, where the well goes
+        // down): there the rings are dim and quiet and the hurdles bright. Candy's sky is light (but not so light that the
+        // white character and the white text vanish in it): its hurdles are dark.
+        // The character is the brightest thing on screen in all four.
+        new("dusk", "#2B1B4A", "#F2777A", "#6E5294", "#5CF2E0", "#FFF1C1"),
+        new("lagoon", "#073B4C", "#1B9AAA", "#2F7482", "#FFD23F", "#FFFFFF"),
+        new("candy", "#F06C7C", "#FFAE8C", "#FFF4E0", "#6A2C70", "#E6FFFF"),
+        new("forest", "#0B3D2E", "#6FB98F", "#3F7A55", "#FFC46B", "#FFFFFF"),
     ];
 
     /// <summary>Plain rings are quiet: slightly see-through.</summary>
-    public const float RingAlpha = 0.8f;
+    public const float RingAlpha = 0.5f;
 
     public Material CharacterMaterial()
     {

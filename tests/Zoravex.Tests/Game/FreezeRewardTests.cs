@@ -95,6 +95,7 @@ public class FreezeRewardTests
         Assert.False(blocker.ActiveSelf);
         Assert.False(fr.Freeze_Text.SceneObject.ActiveSelf);
         Assert.False(fr.Ghost_Text.SceneObject.ActiveSelf);
+        Assert.Equal("", label.Text);
         Assert.Equal(0, fr.freeze_count);
         Assert.Equal(0, rig.H.Store.GetInt("Freeze_On", -1));
         Assert.Equal(0, rig.H.Store.GetInt("Freeze_Show", -1));

@@ -71,6 +71,8 @@ public class GamePlaySceneTests
         var h = LoadGame();
         h.Tap();
         h.Run(2);
+        // Nobody taps here: the hurdles, which come within seconds, must not end the run.
+        GameController.instance!.neverReturn = true;
         var track = SceneObject.Find("Spiral")!.Transform;
         var player = Find<Player_1Controller>().Transform;
         var start = Helix(track, player);

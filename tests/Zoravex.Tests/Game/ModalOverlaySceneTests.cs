@@ -97,4 +97,20 @@ public class ModalOverlaySceneTests
         }
         Assert.Null(UiHierarchy.TopModal(h.Engine));
     }
+
+    [Fact]
+    public void An_announcement_still_due_when_the_run_starts_is_called_off_before_it_can_hold_the_runs_taps()
+    {
+        var h = FlowHarness.LoadGamePlay();
+        h.Engine.InputConsumer = new UiEventSystem();
+        var ui = UI_Manager.instance!;
+        // The menu asks for it; the player starts the run before it drops in.
+        ui.Character_Unlock_Indication_On();
+        h.RunFor(0.5f);
+        h.Tap();
+        h.RunFor(UI_Manager.AnnouncementDelay + UI_Manager.SlideSeconds);
+        Assert.True(SceneObject.FindObjectOfType<StartControl>(includeInactive: true)!.Started);
+        Assert.False(ui.Character_Unlock!.GetComponent<Canvas>()!.Modal);
+        Assert.True(RectTransform.Of(ui.Character_Unlock)!.ScreenBounds.YMax <= 0f, "the announcement came down over the run");
+    }
 }

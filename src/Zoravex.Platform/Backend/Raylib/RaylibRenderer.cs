@@ -188,14 +188,14 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             var r = world.Renderer(i);
             if (!r.TryGetWorldSphere(out var center, out var radius)) continue;
             var material = r.SharedMaterial ?? _defaultMaterial;
-            if (material.Color.A <= 0f) continue;
+            if (material.Color.A <= 0f || r.Fade <= 0f) continue;
             if (CullingEnabled && (!frustum.Intersects(center, radius) || Vector3.Distance(center, eye) - radius > fogEnd))
             {
                 stats.Culled++;
                 continue;
             }
             r.MarkDrawn();
-            if (material.IsTransparent)
+            if (material.IsTransparent || r.Fade < 1f)
             {
                 AddTransparent(r, -Vector3.DistanceSquared(center, eye));
                 continue;
@@ -240,7 +240,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         var mesh = r.Mesh!;
         if (!_meshes.TryPrepare(mesh, out var drawable)) return;
-        _shader.SetSurface(material.Color.ToVector4(), Rgb(material.Emission));
+        var color = material.Color.ToVector4();
+        if (r.Fade < 1f) color.W *= MathF.Max(r.Fade, 0f);
+        _shader.SetSurface(color, Rgb(material.Emission));
         DrawMesh(drawable, _shader.Material, Matrix4x4.Transpose(r.Transform.RenderMatrix(_alpha, _frame)));
         stats.Drawn++;
         stats.Triangles += mesh.TriangleCount;

@@ -13,7 +13,9 @@ internal sealed unsafe class TextDrawer(FontLibrary fonts)
 {
     // The shadow: two dark copies a little below the text, the nearer one stronger, which reads as soft.
     private const float ShadowDrop = 0.06f;
-    private const float ShadowStrength = 0.22f;
+    private const float ShadowStrength = 0.35f;
+    private const float RimWidth = 0.03f;
+    private const float RimStrength = 0.55f;
 
     public void Draw(Label label, float alpha)
     {
@@ -65,6 +67,14 @@ internal sealed unsafe class TextDrawer(FontLibrary fonts)
                     var shade = UiShapes.ToRaylib(new Core.Color(0f, 0f, 0f, color.A * ShadowStrength), alpha);
                     DrawTextPro(face.Font, text, pos + down * (px * ShadowDrop), Vector2.Zero, at.Rotation, px, spacing, shade);
                     DrawTextPro(face.Font, text, pos + down * (px * ShadowDrop * 0.5f), Vector2.Zero, at.Rotation, px, spacing, shade);
+                    // A thin dark rim all round: light text stays readable on a light sky or a bright button.
+                    var rim = UiShapes.ToRaylib(new Core.Color(0f, 0f, 0f, color.A * RimStrength), alpha);
+                    var side = new Vector2(down.Y, -down.X) * (px * RimWidth);
+                    var drop = down * (px * RimWidth);
+                    DrawTextPro(face.Font, text, pos + side, Vector2.Zero, at.Rotation, px, spacing, rim);
+                    DrawTextPro(face.Font, text, pos - side, Vector2.Zero, at.Rotation, px, spacing, rim);
+                    DrawTextPro(face.Font, text, pos + drop, Vector2.Zero, at.Rotation, px, spacing, rim);
+                    DrawTextPro(face.Font, text, pos - drop, Vector2.Zero, at.Rotation, px, spacing, rim);
                 }
                 DrawTextPro(face.Font, text, pos, Vector2.Zero, at.Rotation, px, spacing, UiShapes.ToRaylib(color, alpha));
             }

@@ -144,6 +144,9 @@ public sealed class FreezeReward : Behaviour
         }
 
         Store.SetInt(StoredKeys.Freeze_Show, 0);
+        // The power-up's name goes with it: left up, it stays for the rest of the run and over the game-over dialog.
+        var label = selected_Player >= 0 && selected_Player < Reward_Text.Length ? Reward_Text[selected_Player] : null;
+        if (label != null) label.Text = "";
         var kind = Store.GetInt(StoredKeys.Reward_No, Freeze);
         if (kind == Freeze) Freeze_Text?.SceneObject.SetActive(false);
         else if (kind == Ghost) Ghost_Text?.SceneObject.SetActive(false);

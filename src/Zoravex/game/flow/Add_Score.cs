@@ -59,8 +59,32 @@ public sealed class Add_Score : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.SceneObject.Tag != Tag || allow) return;
+        // The hurdle that has just ended the run scores nothing; if the run is continued, it scores once the
+        // revived run moves on past it (it counts towards the level like every other ring).
+        if (EndedTheRun())
+        {
+            _heldBack = true;
+            return;
+        }
         allow = true;
         Score();
+    }
+
+    private bool _heldBack;
+
+    protected override void FixedUpdate()
+    {
+        if (!_heldBack || allow || EndedTheRun() || (Syn != null && Syn.StopEverything)) return;
+        _heldBack = false;
+        allow = true;
+        Score();
+    }
+
+    /// <summary>This trigger's hurdle is the one the run failed on, still armed (a continue disarms it).</summary>
+    private bool EndedTheRun()
+    {
+        var hurdle = Transform.Parent?.SceneObject;
+        return hurdle != null && GC != null && ReferenceEquals(GC.Game_Over_Hurdle, hurdle) && hurdle.Tag == "Hurdle";
     }
 
     /// <summary>The ring's one scoring, in the order that matters: the freeze ends before the points are added.</summary>

@@ -42,7 +42,7 @@ public sealed class Perfect_Handler : Behaviour
     private void ShowText(int count)
     {
         if (Perfect_Text == null) return;
-        Perfect_Text.Text = TextPrefix + count.ToString(CultureInfo.InvariantCulture);
+        Perfect_Text.Text = NumberText.Of(TextPrefix, count);
         var t = Perfect_Text.Transform;
         // A new pass replaces the text of the last one: its pending hide must not cut the new text short.
         t.DoKill();

@@ -42,7 +42,7 @@ public sealed class Scoring : Behaviour
 
     private void ShowLabels()
     {
-        if (Score != null) Score.Text = total.ToString(CultureInfo.InvariantCulture);
-        if (Total_Score != null) Total_Score.Text = OverAll_Score.ToString(CultureInfo.InvariantCulture);
+        if (Score != null) Score.Text = NumberText.Of(total);
+        if (Total_Score != null) Total_Score.Text = NumberText.Of(OverAll_Score);
     }
 }

@@ -16,6 +16,10 @@ public sealed class StartControl : Behaviour
     public SceneObject? GamePlayPanel;
     /// <summary>A run started from the keyboard or a gamepad is the run's first touch too.</summary>
     public synchronizer? Syn;
+    /// <summary>Picks where the level's track joins the intro chain (a scene component; none keeps the intro's own).</summary>
+    public scenes.gameplay.TrackJoin? Join;
+    /// <summary>An unlock announcement still due when the run starts is called off.</summary>
+    public UI_Manager? UI;
 
     public bool Started { get; private set; }
     /// <summary>The frame of the starting press, so the character does not also take it as a tap.</summary>
@@ -34,6 +38,9 @@ public sealed class StartControl : Behaviour
         MainMenu?.SetActive(false);
         GamePlayPanel?.SetActive(true);
         Syn?.FirstTouch();
+        Join?.Aim();
         Intro?.LetsPLay();
+        Join?.Settle();
+        UI?.Character_Unlock_RunStarted();
     }
 }

@@ -24,6 +24,7 @@ public sealed partial class UI_Manager
         Progression_Bar?.DoAnchorPosY(OffScreenY, SlideSeconds).SetEase(Ease.Linear).SetDelay(AnnouncementDelay).SetOwner(this);
         var panel = Panel();
         if (panel == null) return;
+        _announcing = true;
         // While in view it holds every press; a press sends it away at once.
         if (Character_Unlock!.GetComponent<ModalWhileInView>() is { } modal) modal.OnPress = _dismiss ??= Character_Unlock_Dismiss;
         panel.DoAnchorPosY(PanelShownY, SlideSeconds).SetEase(Ease.OutBounce).SetDelay(AnnouncementDelay).SetOwner(this)
@@ -33,6 +34,7 @@ public sealed partial class UI_Manager
     /// <summary>Six seconds later the bar comes back and the panel leaves.</summary>
     public void Character_Unlock_Indication_Off()
     {
+        _announcing = false;
         Platform.Audio.Sounds.Play(GameSounds.Unlock);
         Progression_Bar?.DoAnchorPosY(0f, SlideSeconds).SetEase(Ease.Linear).SetDelay(AnnouncementShown).SetOwner(this);
         Panel()?.DoAnchorPosY(OffScreenY, SlideSeconds).SetEase(Ease.Linear).SetDelay(AnnouncementShown).SetOwner(this);
@@ -41,6 +43,7 @@ public sealed partial class UI_Manager
     /// <summary>The player pressed while the announcement was up: it and the bar go back now.</summary>
     public void Character_Unlock_Dismiss()
     {
+        _announcing = false;
         var panel = Panel();
         if (panel != null)
         {
@@ -55,6 +58,19 @@ public sealed partial class UI_Manager
     }
 
     private Action? _dismiss;
+
+    /// <summary>
+    /// The run has started: an announcement still waiting to drop in is called off (the character button keeps
+    /// calling for attention). The first hurdle comes a few seconds after the tap, just when a menu's announcement
+    /// would drop in, and the presses the announcement holds while in view would leave the character to hit it.
+    /// </summary>
+    public void Character_Unlock_RunStarted()
+    {
+        if (_announcing) Character_Unlock_Dismiss();
+    }
+
+    /// <summary>True from an announcement's start until it is on its way out.</summary>
+    private bool _announcing;
 
     private RectTransform? Panel() => Character_Unlock != null ? RectTransform.Of(Character_Unlock) : null;
 }

@@ -45,6 +45,6 @@ public sealed class Get_Gemes : Behaviour
 
     private void ShowTotal(int gems)
     {
-        if (Gems_text != null) Gems_text.Text = gems.ToString(CultureInfo.InvariantCulture);
+        if (Gems_text != null) Gems_text.Text = flow.NumberText.Of(gems);
     }
 }

@@ -19,8 +19,9 @@ internal sealed class Character4Builder : ICharacterBuilder
     public const float ClosedOrbit = 0.14f;
     public const float OpenOrbit = 0.36f;
     public static readonly Vector3 LobeScale = new(1.15f, 0.85f, 0.9f);
-    /// <summary>The hold before closing at the reference speed.</summary>
-    public const float HoldSeconds = 0.45f;
+    /// <summary>The hold before closing: longer than the perfect window at the starting speed, so the first hurdles, which come
+    /// a few seconds after the tap, can be passed early as well as perfectly.</summary>
+    public const float HoldSeconds = 0.9f;
 
     public int Number => 4;
 

@@ -15,7 +15,10 @@ internal sealed class Effects(SceneLooks looks)
     {
         var ps = obj.AddComponent<ParticleSystem>();
         ps.MaxParticles = burst ? 24 : 48;
-        ps.EmissionRate = burst ? 120f : rate;
+        // A burst throws its particles once each time it is switched on and then switches itself off; left
+        // emitting, every gem, pick-up and blast of a level would keep a live system going to its end.
+        ps.EmissionRate = burst ? 0f : rate;
+        ps.EmissionEnabled = !burst;
         ps.StartLifetime = lifetime;
         ps.StartSpeed = burst ? 2.5f : 0.6f;
         ps.StartSize = 0.06f;
@@ -23,6 +26,12 @@ internal sealed class Effects(SceneLooks looks)
         ps.EndSizeFactor = 0.2f;
         ps.ShapeRadius = 0.2f;
         obj.AddComponent<ParticleSystemRenderer>().Material = looks.SparkMat;
+        if (burst)
+        {
+            var b = obj.AddComponent<game.flow.ParticleBurst>();
+            b.Count = 24;
+            b.SwitchOffWhenDone = true;
+        }
     }
 
     /// <summary>A soft effect left behind in the world as its parent moves on.</summary>

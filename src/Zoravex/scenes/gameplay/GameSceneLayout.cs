@@ -29,6 +29,7 @@ internal static class GameSceneLayout
     {
         var characters = CharacterBuilders();
         int n = characters.Length;
+        game.flow.NumberText.Warm();
         var looks = new SceneLooks();
         var effects = new Effects(looks);
 
@@ -46,6 +47,12 @@ internal static class GameSceneLayout
         CharacterSelectionBuilder.Build(context, built);                  // the carousel and the start screen's character button
 
         hud.Start.Intro = spiral.Intro;
+        // Where the level's track joins the intro, picked at the tap so the first hurdle comes within seconds.
+        var join = spiral.Rig.SceneObject.AddComponent<TrackJoin>();
+        join.Intro = spiral.Intro;
+        join.Rider = spiral.Rig;
+        join.Level = spiral.Container.Transform;
+        hud.Start.Join = join;
         PauseOverlayBuilder.Build(hud.Start);                              // the pause menu over the run
         AdsBuilder.BuildGameScene(core.GC);                                // the continue reward, rating and other games
     }

@@ -59,12 +59,17 @@ internal static class HudPanelsBuilder
             hints[i].AddComponent<Pulse>().Amount = 0.08f;
             hints[i].SetActive(false);
         }
+        // The first run's one line of how to play.
+        var howTo = UiKit.Text(m, "First Run Hint", "TAP: SHRINK THROUGH THE SOLID RINGS", 42f, UiKit.Bottom,
+            new Vector2(0f, 375f), new Vector2(1000f, 70f));
+        howTo.SceneObject.SetActive(Platform.Storage.Store.GetInt("Levels", 1) == 1 && Platform.Storage.Store.GetInt("Hightest_Score", 0) == 0);
         var version = UiKit.Text(m, "Version", "V", 40f, UiKit.Bottom, new Vector2(0f, 60f), new Vector2(600f, 60f));
         version.Color = new Color(1f, 1f, 1f, 0.7f);
         version.SceneObject.AddComponent<Version_>().text = version;
         var start = menu.AddComponent<StartControl>();
         PromotionBuilder.BuildIcon(m);
         start.Syn = core.Syn;
+        start.UI = ui;
         core.Syn.StartText = hints;
 
         // The gameplay panel: the score.
@@ -78,12 +83,16 @@ internal static class HudPanelsBuilder
         var c = complete.Transform;
         UiKit.Fill(c, "Shade", Shade).RaycastTarget = true;
         UiKit.Text(c, "Title", "LEVEL COMPLETE", 110f, UiKit.Center, new Vector2(0f, 220f), new Vector2(1000f, 180f), bold: true);
-        UiKit.Text(c, "Best Caption", "BEST", 56f, UiKit.Center, new Vector2(0f, 90f), new Vector2(600f, 80f));
-        gc.Hightest_Score = UiKit.Text(c, "Best Score", "0", 96f, UiKit.Center, new Vector2(0f, 10f), new Vector2(600f, 120f), bold: true);
+        // This run's score beside the best.
+        UiKit.Text(c, "Score Caption", "SCORE", 56f, UiKit.Center, new Vector2(-220f, 90f), new Vector2(420f, 80f));
+        var runScore = UiKit.Text(c, "Run Score", "0", 96f, UiKit.Center, new Vector2(-220f, 10f), new Vector2(420f, 120f), bold: true);
+        UiKit.Text(c, "Best Caption", "BEST", 56f, UiKit.Center, new Vector2(220f, 90f), new Vector2(420f, 80f));
+        gc.Hightest_Score = UiKit.Text(c, "Best Score", "0", 96f, UiKit.Center, new Vector2(220f, 10f), new Vector2(420f, 120f), bold: true);
         UiKit.Button(c, "Next", "NEXT", UiKit.Center, new Vector2(0f, -200f), new Vector2(560f, 170f), Effects.Accent, gc.ResetScene);
         complete.SetActive(false);
         gc.Level_Complete += () =>
         {
+            runScore.Text = score.Text;
             play.SetActive(false);
             complete.SetActive(true);
         };
@@ -124,14 +133,15 @@ internal static class HudPanelsBuilder
     /// <summary>The power-up's name (one label shared by every character), its badges and the warning of its end.</summary>
     public static void PowerUpLabels(Transform play, game.boosts.FreezeReward powerUp, int characters)
     {
-        var label = PopText(play, "Power-up Text", "FREEZE", 100f, new Vector2(0f, -600f));
+        // Below the character, who sits in the lower third; the fever label takes the row above this one.
+        var label = PopText(play, "Power-up Text", "FREEZE", 100f, new Vector2(0f, -790f));
         label.Transform.LocalScale = Vector3.One;
         label.Text = "";
         powerUp.Reward_Text = new Label?[characters];
         for (int i = 0; i < characters; i++) powerUp.Reward_Text[i] = label;
         powerUp.Freeze_Text = Badge(play, "Freeze Badge", new Color(0.75f, 0.92f, 1f, 0.9f));
         powerUp.Ghost_Text = Badge(play, "Ghost Badge", new Color(1f, 1f, 1f, 0.6f));
-        var warning = UiKit.Text(play, "Power-up Warning", "!", 120f, UiKit.Center, new Vector2(0f, -820f), new Vector2(200f, 160f), bold: true);
+        var warning = UiKit.Text(play, "Power-up Warning", "!", 120f, UiKit.Center, new Vector2(380f, -790f), new Vector2(200f, 160f), bold: true);
         warning.Color = Effects.Accent;
         warning.SceneObject.SetActive(false);
         powerUp.Warning = warning.SceneObject;
@@ -145,16 +155,39 @@ internal static class HudPanelsBuilder
         return badge;
     }
 
-    public static SceneObject ScreenTint(Transform canvas, string name, Color color)
+    /// <summary>
+    /// A glow along the screen's edges, soft towards the middle (two layers of see-through strips): it says
+    /// "fever" without tinting the picture, so every theme keeps its own colours where the track is.
+    /// </summary>
+    public static SceneObject EdgeGlow(Transform canvas, string name, Color color)
     {
-        var tint = UiKit.Fill(canvas, name, color);
-        tint.RaycastTarget = false;
-        tint.SceneObject.SetActive(false);
-        return tint.SceneObject;
+        var glow = UiKit.Group(canvas, name);
+        foreach (var thickness in new[] { 64f, 26f })
+        {
+            Strip(glow.Transform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, thickness), color);
+            Strip(glow.Transform, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, thickness), color);
+            Strip(glow.Transform, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(thickness, 0f), color);
+            Strip(glow.Transform, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(thickness, 0f), color);
+        }
+        glow.SetActive(false);
+        return glow;
+    }
+
+    private static void Strip(Transform parent, Vector2 min, Vector2 max, Vector2 pivot, Vector2 size, Color color)
+    {
+        var rect = RectTransform.Create("Edge", parent);
+        rect.AnchorMin = min;
+        rect.AnchorMax = max;
+        rect.Pivot = pivot;
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.SizeDelta = size;
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.Color = color;
+        image.RaycastTarget = false;
     }
 
     /// <summary>The game-over dialog: the plain part (title, Retry) and the revive window with its countdown.</summary>
-    public static SceneObject GameOverDialog(Transform canvas, GameController gc)
+    public static SceneObject GameOverDialog(Transform canvas, GameController gc, Label? runScore = null)
     {
         var dialog = UiKit.Group(canvas, "Game Over");
         dialog.AddComponent<Canvas>().Modal = true;
@@ -165,6 +198,17 @@ internal static class HudPanelsBuilder
         var plain = UiKit.Group(d, "Game Over Buttons");
         UiKit.Text(plain.Transform, "Title", "GAME OVER", 120f, UiKit.Center, new Vector2(0f, 220f), new Vector2(1000f, 180f), bold: true);
         UiKit.Button(plain.Transform, "Retry", "RETRY", UiKit.Center, new Vector2(0f, -160f), new Vector2(560f, 170f), Effects.Accent, gc.ResetScene);
+        // This run's score beside the best, taken when the dialog comes up.
+        UiKit.Text(plain.Transform, "Score Caption", "SCORE", 52f, UiKit.Center, new Vector2(-220f, 100f), new Vector2(420f, 70f));
+        var score = UiKit.Text(plain.Transform, "Run Score", "0", 90f, UiKit.Center, new Vector2(-220f, 25f), new Vector2(420f, 110f), bold: true);
+        UiKit.Text(plain.Transform, "Best Caption", "BEST", 52f, UiKit.Center, new Vector2(220f, 100f), new Vector2(420f, 70f));
+        var best = UiKit.Text(plain.Transform, "Best Score", "0", 90f, UiKit.Center, new Vector2(220f, 25f), new Vector2(420f, 110f), bold: true);
+        plain.AddComponent<Onenable>().Call += () =>
+        {
+            var run = runScore != null && int.TryParse(runScore.Text, out var n) ? n : 0;
+            score.Text = NumberText.Of(run);
+            best.Text = NumberText.Of(Math.Max(run, Platform.Storage.Store.GetInt("Hightest_Score", 0)));
+        };
         revive.Other_UI = plain;
 
         var window = UiKit.Group(d, "Revive Window");

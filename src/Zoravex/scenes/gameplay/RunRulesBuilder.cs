@@ -26,7 +26,7 @@ internal sealed record RunRules(
 /// </summary>
 internal static class RunRulesBuilder
 {
-    private static readonly Color FeverTint = new(1f, 0.45f, 0.2f, 0.18f);
+    private static readonly Color FeverGlow = new(1f, 0.62f, 0.2f, 0.16f);
 
     public static RunRules Build(RunCore core, HudPanels hud, BuiltSpiral spiral, Effects effects, int characters)
     {
@@ -41,7 +41,7 @@ internal static class RunRulesBuilder
 
         var perfect = new SceneObject("Perfect Handler").AddComponent<Perfect_Handler>();
         perfect.Syn = core.Syn;
-        // Below the character, over the track it has just passed: loud, and never hiding the next hurdle.
+        // Above the character, over the well's middle: loud, and never on the character.
         perfect.Perfect_Text = HudPanelsBuilder.PopText(play, "Perfect Text", "PERFECT X1", 110f, new Vector2(0f, -180f));
 
         var fever = new SceneObject("Fever Handler").AddComponent<FeverHandler>();
@@ -50,9 +50,9 @@ internal static class RunRulesBuilder
         fever.GC = gc;
         fever.HurdleRegainiSize = new Vector3[characters];
         for (int i = 0; i < characters; i++) fever.HurdleRegainiSize[i] = Vector3.One;
-        fever.Fever_Text = HudPanelsBuilder.PopText(play, "Fever Text", "FEVER!", 120f, new Vector2(0f, -380f)).RectTransform;
+        fever.Fever_Text = HudPanelsBuilder.PopText(play, "Fever Text", "FEVER!", 120f, new Vector2(0f, -640f)).RectTransform;
         fever.Fever_Text.SceneObject.GetComponent<Label>()!.Color = Effects.Accent;
-        fever.FreezeImageEffect = HudPanelsBuilder.ScreenTint(hud.Canvas, "Fever Effect", FeverTint);
+        fever.FreezeImageEffect = HudPanelsBuilder.EdgeGlow(hud.Canvas, "Fever Effect", FeverGlow);
         fever.BParticle = effects.BlastMaterials();
 
         var add = spiral.ScoreTemplate.AddComponent<Add_Score>();
@@ -64,7 +64,7 @@ internal static class RunRulesBuilder
 
         HudPanelsBuilder.PowerUpLabels(play, core.PowerUp, characters);
 
-        var dialog = HudPanelsBuilder.GameOverDialog(hud.Canvas, gc);
+        var dialog = HudPanelsBuilder.GameOverDialog(hud.Canvas, gc, hud.Score);
         hud.UI.Gameover_Dialog = dialog;
         hud.UI.Progression_Bar = hud.Progression;
         hud.UI.Character_Unlock = HudPanelsBuilder.UnlockPanel(hud.Canvas);
@@ -80,7 +80,15 @@ internal static class RunRulesBuilder
         // Announcements wait for the next scene start: the menu shows them while the player gets ready.
         hud.MainMenu.AddComponent<Onenable>().Call += unlock.CharacterUnlockIndication_animation;
 
-        return new RunRules(scoring, perfect, fever, add, dialog, failure, models, HudPanelsBuilder.GemCounter(play));
+        var gems = HudPanelsBuilder.GemCounter(play);
+        var flash = UiKit.Fill(hud.Canvas, "Failure Flash", Color.White);
+        flash.RaycastTarget = false;
+        var feedback = hud.Canvas.SceneObject.AddComponent<EventFeedback>();
+        feedback.Score = hud.Score;
+        feedback.Gems = gems;
+        feedback.Flash = flash;
+
+        return new RunRules(scoring, perfect, fever, add, dialog, failure, models, gems);
     }
 
     /// <summary>

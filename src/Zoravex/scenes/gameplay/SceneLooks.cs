@@ -28,6 +28,8 @@ internal sealed class SceneLooks
     public readonly Material GhostMat = new("ghost", new Color(1f, 1f, 1f, 0.55f)) { Emission = new Color(0.25f, 0.25f, 0.3f) };
     public readonly Material EyeMat = new("ghost eyes", new Color(0.1f, 0.1f, 0.18f));
     public readonly Material SparkMat = new("spark", Color.White) { Blend = BlendMode.Additive };
+    /// <summary>The star field: faint, added onto the sky.</summary>
+    public readonly Material StarMat = new("stars", new Color(1f, 1f, 1f, 0.6f)) { Blend = BlendMode.Additive };
 
     public SceneLooks()
     {

@@ -34,8 +34,16 @@ internal sealed record BuiltSpiral(
 /// </summary>
 internal sealed class SpiralBuilder(SceneLooks looks, Effects effects)
 {
-    private const float FogStart = 9f;
-    private const float FogEnd = 18f;
+    // Four turns down (the next four hurdles at the widest spacing) lie about 15 units from the camera.
+    private const float FogStart = 13f;
+    private const float FogEnd = 24f;
+    /// <summary>The camera on its rig, where the character is the origin and the helix axis lies at x = −radius.</summary>
+    public static readonly Vector3 CameraPosition = new(-4.5f, 5f, 2f);
+    public static readonly Vector3 CameraTarget = new(0f, -8f, -2f);
+    public static readonly Vector3 CameraUp = new(-1f, 0f, 0f);
+    public const float CameraFieldOfView = 85f;
+    /// <summary>The middle of the star cloud on the rig: down the well, past the deepest turn the fog lets through.</summary>
+    public static readonly Vector3 StarfieldCentre = new(-3f, -16f, 0f);
 
     public BuiltSpiral Build(RunCore core)
     {
@@ -73,13 +81,31 @@ internal sealed class SpiralBuilder(SceneLooks looks, Effects effects)
         descent.speed = TrackLayout.DescentPerSecond;
         descent.Syn = syn;
 
+        var view = trackRoot.AddComponent<PathView>();
+        view.Rider = rig.Transform;
+        view.Chains = [intro.Transform, container.Transform];
+
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camObj.Transform.SetParent(rig.Transform, false);
         var cam = camObj.AddComponent<Camera>();
         PlaceCamera(cam);
-        camObj.AddComponent<ScreenController>().Cam = cam;
+        // No wide-screen narrowing here: this camera is framed by its vertical view alone, which holds at every
+        // width, and narrowing it to 46 degrees on a screen over 1000 pixels wide would push the character out of
+        // the bottom of the picture.
         var camHandler = camObj.AddComponent<Camera_Handler>();
         camHandler.D = descent;
+        // The star field hangs in the well below the camera, behind the turns it can see, and goes down with it.
+        var stars = new SceneObject("Starfield");
+        stars.Transform.SetParent(rig.Transform, false);
+        stars.Transform.LocalPosition = StarfieldCentre;
+        var starSystem = stars.AddComponent<ParticleSystem>();
+        starSystem.EmissionEnabled = false;
+        starSystem.PlayOnAwake = false;
+        stars.AddComponent<ParticleSystemRenderer>().Material = looks.StarMat;
+        var field = stars.AddComponent<Starfield>();
+        field.maxStars = 700;
+        field.universeSize = 14;
+
         // The run-out's effect under the camera, switched on after the last ring.
         var finishSparks = new SceneObject("Finish Sparks");
         finishSparks.Transform.SetParent(camObj.Transform, false);
@@ -136,12 +162,14 @@ internal sealed class SpiralBuilder(SceneLooks looks, Effects effects)
 
     private static void PlaceCamera(Camera cam)
     {
-        // High outside the well and a little behind the character, far enough out that the turn overhead never
-        // passes between camera and character; looking in and down, the character sits low on the screen with the
-        // next turns and their hurdles winding into the well around it.
-        cam.Transform.LocalPosition = new Vector3(2.2f, 4.6f, 0.6f);
-        cam.Transform.LocalRotation = SceneMath.LookRotation(new Vector3(-5.99f, -7.84f, -1.63f), Vector3.UnitY);
-        cam.FieldOfView = 62f;
+        // Above the well, just past its axis, looking down and out at the character with the far side of the well at
+        // the top of the picture. From a point inside the helix every deeper turn projects inside the one above it, so
+        // the turns never cross on screen: the path reads as one spiral winding up the picture from the character
+        // (low and centred) to the well's bottom, with the next hurdles stacked turn by turn above it. The turns
+        // already passed hang between camera and path; the path view fades them out.
+        cam.Transform.LocalPosition = CameraPosition;
+        cam.Transform.LocalRotation = SceneMath.LookRotation(CameraTarget - CameraPosition, CameraUp);
+        cam.FieldOfView = CameraFieldOfView;
         cam.NearClipPlane = 0.1f;
         cam.FarClipPlane = 40f;
         cam.ClearFlags = CameraClearFlags.Skybox;

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Storage;
+using Zoravex.Platform.Tweening;
+using Zoravex.Platform.Ui;
+
+namespace Zoravex.scenes.gameplay;
+
+/// <summary>
+/// The screen answers every event of a run: a scored ring bounces the score, a gem bounces the gem counter, and a
+/// failure flashes the screen white for a moment (the camera's small shake alone was easy to miss). It watches
+/// what the run already shows (the labels' texts, the stored game-over flag) and allocates nothing per frame.
+/// </summary>
+public sealed class EventFeedback : Behaviour
+{
+    public Label? Score;
+    public Label? Gems;
+    public Image? Flash;
+    public float FlashAlpha = 0.55f;
+    public float FlashSeconds = 0.35f;
+    public float PopScale = 1.3f;
+    public float PopSeconds = 0.25f;
+
+    private string? _score, _gems;
+    private bool _over;
+    private float _flash;
+
+    protected override void Start()
+    {
+        _score = Score?.Text;
+        _gems = Gems?.Text;
+        _over = Store.GetInt("Its_Game_Over", 0) == 1;
+        if (Flash != null) Flash.SceneObject.SetActive(false);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Score != null && !ReferenceEquals(Score.Text, _score))
+        {
+            _score = Score.Text;
+            Pop(Score.Transform);
+        }
+        if (Gems != null && !ReferenceEquals(Gems.Text, _gems))
+        {
+            _gems = Gems.Text;
+            Pop(Gems.Transform);
+        }
+        var over = Store.GetInt("Its_Game_Over", 0) == 1;
+        if (over && !_over) _flash = FlashSeconds;
+        _over = over;
+        if (Flash == null) return;
+        if (_flash > 0f)
+        {
+            _flash -= Engine.Clock.UnscaledDeltaTime;
+            var a = FlashAlpha * Math.Clamp(_flash / FlashSeconds, 0f, 1f);
+            Flash.Color = new Color(1f, 1f, 1f, a);
+            if (!Flash.SceneObject.ActiveSelf) Flash.SceneObject.SetActive(true);
+        }
+        else if (Flash.SceneObject.ActiveSelf) Flash.SceneObject.SetActive(false);
+    }
+
+    private void Pop(Transform t)
+    {
+        t.DoKill();
+        t.LocalScale = new Vector3(PopScale);
+        t.DoScale(Vector3.One, PopSeconds).SetEase(Ease.OutBack).SetOwner(this);
+    }
+}
