@@ -10,21 +10,18 @@ namespace Zoravex.game.flow;
 public static class NumberText
 {
     public const int Cached = 10000;
-    private static string[]? _numbers;
+    // Made once a process, when the class is first used (the scene build warms it): a cache, not play state.
+    private static readonly string[] Numbers = MakeNumbers();
     private static readonly Dictionary<string, string[]> Prefixed = new(StringComparer.Ordinal);
 
     /// <summary>Makes the table now (at scene build), so the first scored ring of a run does not pay for it.</summary>
-    public static void Warm() => _ = Numbers;
+    public static void Warm() => _ = Numbers.Length;
 
-    private static string[] Numbers
+    private static string[] MakeNumbers()
     {
-        get
-        {
-            if (_numbers != null) return _numbers;
-            var table = new string[Cached];
-            for (int i = 0; i < table.Length; i++) table[i] = i.ToString(CultureInfo.InvariantCulture);
-            return _numbers = table;
-        }
+        var table = new string[Cached];
+        for (int i = 0; i < table.Length; i++) table[i] = i.ToString(CultureInfo.InvariantCulture);
+        return table;
     }
 
     public static string Of(int n) => (uint)n < Cached ? Numbers[n] : n.ToString(CultureInfo.InvariantCulture);
