@@ -19,10 +19,11 @@ internal static class InputWindowCases
     public const int BurstClicks = 20;
     private const double TrialTimeout = 6;
 
-    public static void AddTo(Dictionary<string, Action<WindowCase>> all, HashSet<string> visible)
+    public static void AddTo(Dictionary<string, Action<WindowCase>> all, HashSet<string> visible, HashSet<string> realTime)
     {
         all["instant-presses"] = InstantPresses;
         visible.Add("instant-presses");
+        realTime.Add("instant-presses");
     }
 
     private static void InstantPresses(WindowCase c)

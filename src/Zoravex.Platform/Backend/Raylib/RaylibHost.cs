@@ -167,7 +167,7 @@ public sealed class RaylibHost : IDisposable
             dt = Math.Min(dt, 1f / 30f);
             _justRestored = false;
         }
-        Engine.Step(dt);
+        Engine.Step(_options.FixedFrameSeconds ?? dt);
         FramesRun++;
     }
 

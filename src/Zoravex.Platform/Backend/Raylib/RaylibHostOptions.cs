@@ -11,6 +11,13 @@ public sealed class RaylibHostOptions
     /// <summary>Save a PNG of the last frame drawn here.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>
+    /// Game seconds each frame advances by, whatever the frame really took: the driven clock of tests and
+    /// recordings, so what they see at a stated game time is the same on a fast machine and a busy one. Null
+    /// steps by the real time between frames, as a player's game does.
+    /// </summary>
+    public float? FixedFrameSeconds { get; set; }
+
     /// <summary>Frames per second to hold to: null follows the game's target frame rate (60 when it sets none); 0 runs unlimited.</summary>
     public int? TargetFps { get; set; }
 
