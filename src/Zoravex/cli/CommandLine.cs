@@ -25,6 +25,8 @@ public sealed record GameOptions
     public bool Dev { get; init; }
     /// <summary>The scene to start in, by name, instead of the consent screen.</summary>
     public string? Scene { get; init; }
+    /// <summary>A replay file to play back instead of playing.</summary>
+    public string? Replay { get; init; }
 }
 
 /// <summary>Parses the command line; a mistake gives one line saying what is wrong and the usage.</summary>
@@ -45,6 +47,7 @@ public static class CommandLine
           --character N           play character N (1 to 4), stored as the player's choice
           --dev                   development run: keys 7, 8, 9, 0 set the time scale to 0, 0.05, 0.3, 1
           --scene NAME            start in another scene (services-test: the services' test scene)
+          --replay FILE           play a recorded run back (from the data folder's replays/), then stop
           --record-audio FILE     write the game's sound output to a WAV file (the device stays silent meanwhile)
           --promo-host URL        the promotion server (http://name:port); none: no promotion, no request
           --help                  show this text
@@ -104,10 +107,13 @@ public static class CommandLine
                     break;
                 case "--dev": o = o with { Dev = true }; break;
                 case "--scene": o = o with { Scene = Value() }; break;
+                case "--replay": o = o with { Replay = NonEmpty(arg, Value()) }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 default: throw new UsageException($"Unknown option '{arg}'.");
             }
         }
+        if (o.Replay != null && (o.Autoplay != AutoplayMode.None || o.Scene != null || o.Character != null))
+            throw new UsageException("--replay plays the recorded presses from the recorded start: leave out --autoplay, --scene and --character.");
         if (o.Levels.HasValue && o.Autoplay == AutoplayMode.None)
             throw new UsageException("--levels counts the bot's levels: add --autoplay perfect, good or miss.");
         return o;
