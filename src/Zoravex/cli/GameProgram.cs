@@ -3,6 +3,7 @@ using Zoravex.bot;
 using Zoravex.Platform.Backend.Headless;
 using Zoravex.Platform.Backend.Raylib;
 using Zoravex.Platform.Core;
+using Zoravex.Platform.Files;
 using Zoravex.Platform.Storage;
 using Zoravex.Platform.Ui;
 using Zoravex.services.crash;
@@ -36,10 +37,15 @@ public static class GameProgram
             Console.Error.WriteLine("zoravex: --screenshot needs the window; leave out --headless.");
             return 2;
         }
-        if (options.Screenshot != null && PictureFile.Problem(options.Screenshot) is { } pictureProblem)
+        if (options.Screenshot != null && SafeFileWriter.Problem(options.Screenshot) is { } pictureProblem)
         {
             // Found before the run, not after a whole run played for nothing.
             Console.Error.WriteLine($"zoravex: cannot save the picture to '{options.Screenshot}' ({pictureProblem}).");
+            return 2;
+        }
+        if (options.RecordAudio != null && SafeFileWriter.Problem(options.RecordAudio) is { } recordProblem)
+        {
+            Console.Error.WriteLine($"zoravex: cannot record the sound to '{options.RecordAudio}' ({recordProblem}).");
             return 2;
         }
 
@@ -93,6 +99,12 @@ public static class GameProgram
                 return crash.Crashed(e, "game");
             }
             if (options.Summary) Console.WriteLine(play.Summary(wall.Elapsed.TotalSeconds).ToJson());
+            recording?.Dispose();
+            if (recording?.Problem is { } lost)
+            {
+                Console.Error.WriteLine($"zoravex: the sound recording could not be saved to {options.RecordAudio} ({lost}); nothing was left there.");
+                return 1;
+            }
             return code;
         }
     }

@@ -50,7 +50,7 @@ public sealed class WindowSettings
         var path = Path.Combine(folder, FileName);
         if (!File.Exists(path)) return settings;
 
-        var bytes = SmallFile.Read(path, MaxFileBytes, out var readProblem);
+        var bytes = Files.BoundedFile.Read(path, MaxFileBytes, out var readProblem);
         if (bytes == null)
         {
             problem = $"Could not read the window settings {path} ({readProblem}); using the defaults.";
