@@ -11,6 +11,7 @@ namespace Zoravex.Tests.Robustness;
 /// Every file the game reads, with something other than a good file in its place: reading ends at once, the
 /// reader falls back to its defaults, and says why in one line.
 /// </summary>
+[Collection(nameof(BoundedReadTests))]
 public sealed class BoundedReadTests : IDisposable
 {
     private readonly StoreTempFolder _folder = new();

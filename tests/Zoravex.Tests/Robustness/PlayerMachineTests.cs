@@ -7,6 +7,7 @@ namespace Zoravex.Tests.Robustness;
 /// be used. The game goes on, or, where it truly cannot, stops before touching anything with one clear line and a
 /// non-zero exit code; it never crashes.
 /// </summary>
+[Collection(nameof(PlayerMachineTests))]
 public sealed class PlayerMachineTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);

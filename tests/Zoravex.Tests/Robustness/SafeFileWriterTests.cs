@@ -8,6 +8,7 @@ namespace Zoravex.Tests.Robustness;
 /// Files written where the player asked (a screenshot, a recording): whatever sits at the name, the writer never
 /// writes through it, and the target ends up whole or untouched with nothing else left in its folder.
 /// </summary>
+[Collection(nameof(SafeFileWriterTests))]
 public sealed class SafeFileWriterTests : IDisposable
 {
     private static readonly byte[] Victim = "the player's own file"u8.ToArray();
