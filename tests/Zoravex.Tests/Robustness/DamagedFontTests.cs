@@ -9,8 +9,8 @@ namespace Zoravex.Tests.Robustness;
 /// font reader would crash the process on it at every start. The font is refused with one line and the game plays on,
 /// whether it is the game's own font or, with that one gone, the system's sans-serif damaged after fontconfig indexed it.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class DamagedFontTests(VirtualScreen screen) : IDisposable
+[Collection(nameof(DamagedFontTests))]
+public sealed class DamagedFontTests(VirtualScreen screen) : IClassFixture<VirtualScreen>, IDisposable
 {
     private const string SystemFont = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     private readonly StoreTempFolder _folder = new();
