@@ -123,20 +123,12 @@ public static class ReplayFile
     /// <summary>Reads and checks the replay at <paramref name="path"/>; throws <see cref="ReplayFileException"/> saying what is wrong.</summary>
     public static ReplayRecord Read(string path, string gameVersion)
     {
-        byte[] bytes;
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxBytes)
-                throw new ReplayFileException($"larger than {MaxBytes / (1024 * 1024)} MB, which no replay of this game is");
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ReplayFileException($"cannot be read ({e.Message})");
-        }
-        return Decode(bytes, gameVersion);
+        var bytes = Platform.Files.BoundedFile.Read(path, MaxBytes, out var problem);
+        if (bytes != null) return Decode(bytes, gameVersion);
+        if (problem == null) throw new ReplayFileException("cannot be read (there is no such file)");
+        if (problem.StartsWith("it is larger than", StringComparison.Ordinal))
+            throw new ReplayFileException($"larger than {MaxBytes / (1024 * 1024)} MB, which no replay of this game is");
+        throw new ReplayFileException($"cannot be read ({problem})");
     }
 
     public static ReplayRecord Decode(ReadOnlySpan<byte> bytes, string gameVersion)

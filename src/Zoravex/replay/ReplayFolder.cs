@@ -48,17 +48,9 @@ public sealed partial class ReplayFolder(string dataFolder, Logger log)
     public string? Save(string fileName, byte[] bytes)
     {
         var target = System.IO.Path.Combine(Path, fileName);
-        var temporary = target + ".part";
-        try
+        if (Platform.Files.SafeFileWriter.Write(target, bytes) is { } problem)
         {
-            Directory.CreateDirectory(Path);
-            File.WriteAllBytes(temporary, bytes);
-            File.Move(temporary, target, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Replays: could not keep the run in {target} ({e.Message}); the game plays on without it.");
-            try { File.Delete(temporary); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            log.Warning($"Replays: could not keep the run in {target} ({problem}); the game plays on without it.");
             return null;
         }
         Prune();

@@ -137,17 +137,7 @@ public sealed class ReplayRecorder : IDisposable
     /// <summary>The ads settings file as it stands, for the replay to play with the same ads; too big or unreadable is none.</summary>
     private static string? ReadAdsSettings(string dataFolder)
     {
-        var path = Path.Combine(dataFolder, AdSandboxSettings.FileName);
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > 64 * 1024) return null;
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        return Platform.Files.BoundedFile.ReadText(Path.Combine(dataFolder, AdSandboxSettings.FileName), 64 * 1024, out _);
     }
 
     public void Dispose()

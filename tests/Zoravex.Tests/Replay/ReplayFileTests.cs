@@ -5,6 +5,7 @@ using Zoravex.replay;
 namespace Zoravex.Tests.Replay;
 
 /// <summary>A replay file is outside input: every damaged, altered or foreign file is refused with one line saying where.</summary>
+[Collection(nameof(ReplayFileTests))]
 public class ReplayFileTests
 {
     private const string Version = "1.2.3";

@@ -4,6 +4,7 @@ using Zoravex.replay;
 namespace Zoravex.Tests.Replay;
 
 /// <summary>What replays/ keeps: the best run of each level, the last fifty, within its size.</summary>
+[Collection(nameof(ReplayFolderTests))]
 public class ReplayFolderTests
 {
     private static ReplayResult Run(int n, int level, bool completed, int score) => new(n, level, completed, score, 0, 0, 0, completed ? -1 : 0, 0, 0);
@@ -34,7 +35,7 @@ public class ReplayFolderTests
             var best = folder.BestPerLevel();
             Assert.Equal([(1, true, 40), (2, false, 7), (3, true, 500)], best.Select(e => (e.Level, e.Completed, e.Score)));
             Assert.True(File.Exists(Path.Combine(folder.Path, "notes.txt")));
-            Assert.Empty(Directory.EnumerateFiles(folder.Path, "*.part"));
+            Assert.Equal(53 + 1, Directory.EnumerateFiles(folder.Path).Count());
         }
         finally
         {

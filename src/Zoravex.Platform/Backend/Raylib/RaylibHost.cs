@@ -108,6 +108,7 @@ public sealed class RaylibHost : IDisposable
             error = $"{AppIdentity.Current.Name}: the window could not be opened (no usable OpenGL 3.3); see the log above.";
             return null;
         }
+        WindowIcon.Apply(AppIdentity.Current.WindowIconFiles, engine.Log);
         // Escape belongs to the game (it pauses), not to the library's quit.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
@@ -155,6 +156,9 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
+    /// <summary>The window's own keys, pointer and pad, for a caller that reads them beside what the engine is fed (a replay's controls).</summary>
+    public Input.IInputSource WindowInput => _input;
+
     /// <summary>One frame: window events, then the engine's step, which draws.</summary>
     public void RunFrame()
     {
@@ -167,7 +171,9 @@ public sealed class RaylibHost : IDisposable
             dt = Math.Min(dt, 1f / 30f);
             _justRestored = false;
         }
-        Engine.Step(dt);
+        if (_options.FrameTime is { } map) dt = map(dt);
+        if (dt < 0f) Engine.Renderer.Render(Engine);
+        else Engine.Step(dt);
         FramesRun++;
     }
 
