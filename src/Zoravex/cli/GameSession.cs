@@ -35,8 +35,12 @@ public sealed class GameSession : IDisposable
         GameIdentity.Apply();
         var folder = DataFolders.Resolve(options.DataDir);
         // The game's diagnostic lines go to the log file; the console shows what a person may have to act on.
-        var log = new Logger { ConsoleLevel = LogLevel.Warning };
-        log.AttachFile(folder);
+        var log = new Logger { ConsoleLevel = LogLevel.Warning, Level = options.LogLevel ?? LogLevel.Info };
+        var logFolder = DataFolders.ResolveState(options.DataDir);
+        var moved = LogFolderMove.Apply(folder, logFolder);
+        log.AttachFile(logFolder);
+        if (moved != null) log.Info(moved);
+        log.Info($"{GameIdentity.Value.Name} {AppInfo.ReadVersion(typeof(GameSession).Assembly)} on {AppInfo.CurrentPlatform()}; data folder {folder}.");
 
         // A fallback or a recovery has been said already, by the store itself.
         var opened = StoreFactory.Open(folder, log);
@@ -44,7 +48,7 @@ public sealed class GameSession : IDisposable
         // Every number the game reads back is checked first: a hand-edited or damaged value reads as its default.
         var engine = new Engine(new CheckedStore(opened.Store, game.flow.StoredRanges.All, log), log)
         {
-            App = new AppInfo(new BrowserLauncher(log)),
+            App = new AppInfo(new BrowserLauncher(log)) { DataFolder = folder },
         };
         Compose(engine, registerScenes);
         engine.App.IsDevelopmentBuild = options.Dev;

@@ -109,7 +109,7 @@ public sealed class Add_Score : Behaviour
     private void CountDownFreeze()
     {
         if (F_R == null || !F_R.freezeBool || Store.GetInt(StoredKeys.Freeze_On, 0) != 1) return;
-        Log.Info("Key.Get_Freeze_On" + Store.GetInt(StoredKeys.Freeze_On, 0));
+        Log.Debug("Key.Get_Freeze_On" + Store.GetInt(StoredKeys.Freeze_On, 0));
         F_R.freeze_count += 1;
         if (F_R.freeze_count == 3)
         {

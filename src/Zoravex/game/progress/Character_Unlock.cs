@@ -105,11 +105,11 @@ public sealed class Character_Unlock : Behaviour
     public bool UnlockCharacter(int index)
     {
         var gems = Gems;
-        Log.Info("gems total" + gems);
+        Log.Debug("gems total" + gems);
         if (gems < Price(index)) return false;
         var state = Store.GetInt(UnlockKey(index), 0);
         if (state != Locked) return false;
-        Log.Info("unlock" + state);
+        Log.Debug("unlock" + state);
         Store.SetInt(UnlockKey(index), Unlocked);
         Store.SetInt(StoredKeys.Exclamination_mark, 1);
         return true;
@@ -126,7 +126,7 @@ public sealed class Character_Unlock : Behaviour
         if (mark == 0)
             for (int n = 2; n <= TotalCharacters; n++) check_anim = UnlockCharacter(n);
         mark = Store.GetInt(StoredKeys.Exclamination_mark, 0);
-        Log.Info("checkanim" + mark);
+        Log.Debug("checkanim" + mark);
         if (mark == 1) CallForAttention();
     }
 
@@ -189,7 +189,7 @@ public sealed class Character_Unlock : Behaviour
     {
         var n = Page + 1;
         Store.SetInt(StoredKeys.Selected_Player, n);
-        Log.Info("CurrentPage" + n);
+        Log.Debug("CurrentPage" + n);
         Store.SetInt(UnlockKey(n), Played);
         GC?.ResetScene();
     }

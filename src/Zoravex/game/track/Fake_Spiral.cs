@@ -5,6 +5,7 @@ using Zoravex.game.flow;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Logging;
 using Zoravex.Platform.Physics;
+using Zoravex.Platform.Storage;
 using Zoravex.Platform.Timing;
 
 namespace Zoravex.game.track;
@@ -149,7 +150,8 @@ public sealed class Fake_Spiral : Behaviour
         MainBC?.SceneObject.SetActive(false);
         HM.Set_Hurdles_Algo();
         Syn?.Set_GradualeIncreases(true);
-        Log.Info("Click");
+        Log.Debug("Click");
+        Log.Info($"Level {Store.GetInt(StoredKeys.Levels, 1)} started.");
     }
 
     /// <summary>Every turn of the intro chain takes the theme's plain-ring colour.</summary>

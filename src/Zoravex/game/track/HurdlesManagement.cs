@@ -91,9 +91,9 @@ public sealed partial class HurdlesManagement : Behaviour
 
         var n = SegmentCount();
         Spirals = new SceneObject[n];
-        Log.Info("before");
+        Log.Debug("before");
         BuildChain();
-        Log.Info("after" + n);
+        Log.Debug("after" + n);
 
         Player = Store.GetInt(StoredKeys.Selected_Player, 1);
         OverAll_Hurdles = new SceneObject?[SlotsPerSegment * n - 2 * SlotsPerSegment];

@@ -26,8 +26,8 @@ public sealed class Level_Difficulty_Manager : Behaviour
     {
         Key = SceneObject.FindObjectOfType<Keys>();
         Level_Diffulty = Store.GetInt(StoredKeys.Level_Difficulty, 1) - 1;
-        Log.Info("Level_Diffulty " + Store.GetInt(StoredKeys.Level_Difficulty, 1));
-        Log.Info("End_Speed" + Store.GetFloat(StoredKeys.End_Speed, 4.5f));
+        Log.Debug("Level_Diffulty " + Store.GetInt(StoredKeys.Level_Difficulty, 1));
+        Log.Debug("End_Speed" + Store.GetFloat(StoredKeys.End_Speed, 4.5f));
     }
 
     /// <summary>Slots from one hurdle to the next: 11 at difficulty 1 down to 4 from difficulty 9 on.</summary>
@@ -54,7 +54,7 @@ public sealed class Level_Difficulty_Manager : Behaviour
         }
         else if (Length_Perimeter_Count % 2 == 0)
         {
-            Log.Info("Increase Length");
+            Log.Debug("Increase Length");
             Store.SetInt(StoredKeys.Spiral_Management, Store.GetInt(StoredKeys.Spiral_Management, 1) + 1);
         }
 

@@ -24,7 +24,7 @@ public sealed class My_Game_Analytics : Behaviour
         {
             facebook.ActivateApp();
             facebook.LogAppEvent("Game Start ");
-            Log.Info("Game Start ");
+            Log.Debug("Game Start ");
         }
         else
         {
@@ -37,7 +37,7 @@ public sealed class My_Game_Analytics : Behaviour
     {
         AnalyticsServices.Facebook.ActivateApp();
         AnalyticsServices.Facebook.LogAppEvent("Game Start ");
-        Log.Info("Init Game Start ");
+        Log.Debug("Init Game Start ");
     }
 
     protected override void Start()
@@ -45,7 +45,7 @@ public sealed class My_Game_Analytics : Behaviour
         var ga = AnalyticsServices.GameAnalytics;
         ga.Initialize();
         ga.NewProgressionEvent(GAProgressionStatus.Start, "Game Start");
-        Log.Info("Game Start");
+        Log.Debug("Game Start");
         AnalyticsServices.Answers.LogLevelStart("(Zoravex)!");
     }
 
@@ -59,7 +59,8 @@ public sealed class My_Game_Analytics : Behaviour
     {
         var level = AnalyticsNumber.Format(Store.GetInt("Levels", 1) - 1);
         SendProgress("Level Completed " + level);
-        Log.Info("LevelComplete");
+        Log.Debug("LevelComplete");
+        Log.Info($"Level {Store.GetInt(game.flow.StoredKeys.Levels, 1) - 1} complete: score {game.flow.Scoring.total}, total score {Store.GetInt(game.flow.StoredKeys.Total_Score, 0)}.");
         AnalyticsServices.Facebook.LogAppEvent("LevelComplete ", Store.GetInt("Levels", 1) - 1,
             [new(LevelParameter, level)]);
         AnalyticsServices.Answers.LogLevelEnd("LevelComplete : " + level);
@@ -70,7 +71,8 @@ public sealed class My_Game_Analytics : Behaviour
     {
         var level = AnalyticsNumber.Format(Store.GetInt("Levels", 1));
         SendProgress("GameOver " + level);
-        Log.Info("GameOver");
+        Log.Debug("GameOver");
+        Log.Info($"Level {Store.GetInt(game.flow.StoredKeys.Levels, 1)} lost at score {game.flow.Scoring.total}.");
         AnalyticsServices.Facebook.LogAppEvent("GameOver ", Store.GetInt("Levels", 1),
             [new(LevelParameter, level)]);
         AnalyticsServices.Answers.LogLevelEnd("Game over : " + level);
