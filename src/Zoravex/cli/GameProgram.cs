@@ -1,3 +1,4 @@
+using Zoravex.game.flow;
 using System.Diagnostics;
 using Zoravex.bot;
 using Zoravex.Platform.Backend.Headless;
@@ -140,8 +141,8 @@ public static class GameProgram
 
         public RunSummary Summary(double wallSeconds) =>
             (Bot?.Summary(Engine, Frames, wallSeconds) ?? new RunSummary(
-                0, 0, Engine.Store.GetInt("Levels", 1), game.flow.Scoring.total, Engine.Store.GetInt("Total_Score", 0),
-                Engine.Store.GetInt("Gems", 0), Frames, Engine.Clock.UnscaledTime, wallSeconds))
+                0, 0, StoredKeys.Levels.Get(Engine.Store), game.flow.Scoring.total, StoredKeys.Total_Score.Get(Engine.Store),
+                StoredKeys.Gems.Get(Engine.Store), Frames, Engine.Clock.UnscaledTime, wallSeconds))
             with { Revives = Bot?.Ads.Revives ?? 0, AdsShown = AdWatcher.AdsShown };
     }
 

@@ -42,7 +42,7 @@ public sealed class GameSession : IDisposable
         var opened = StoreFactory.Open(folder, log);
         if (opened.Store is SqliteStore { RecoveryReason: null }) log.Info(opened.Status);
         // Every number the game reads back is checked first: a hand-edited or damaged value reads as its default.
-        var engine = new Engine(new CheckedStore(opened.Store, game.flow.StoredRanges.All, log), log)
+        var engine = new Engine(new CheckedStore(opened.Store, game.flow.StoredKeys.Ranges, log), log)
         {
             App = new AppInfo(new BrowserLauncher(log)),
         };
@@ -70,7 +70,7 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Stores character <paramref name="number"/> as the selected one, as the player's choice is stored.</summary>
-    public void ChooseCharacter(int number) => Engine.Store.SetInt(game.flow.StoredKeys.Selected_Player, number);
+    public void ChooseCharacter(int number) => game.flow.StoredKeys.Selected_Player.Set(Engine.Store, number);
 
     public void Dispose()
     {
