@@ -55,6 +55,8 @@ public sealed class StoredInt : StoredKey
 
     public int Get() => Store.GetInt(Name, First);
     public int Get(IKeyValueStore store) => store.GetInt(Name, First);
+    /// <summary>For the few readers that give a missing key a meaning of their own.</summary>
+    public int GetOr(int ifAbsent) => Store.GetInt(Name, ifAbsent);
     public void Set(int value) => Store.SetInt(Name, value);
     public void Set(IKeyValueStore store, int value) => store.SetInt(Name, value);
     public override void WriteFirstValue(IKeyValueStore store) => store.SetInt(Name, First);
@@ -80,6 +82,8 @@ public sealed class StoredFloat : StoredKey
 
     public float Get() => Store.GetFloat(Name, First);
     public float Get(IKeyValueStore store) => store.GetFloat(Name, First);
+    /// <summary>For the few readers that give a missing key a meaning of their own.</summary>
+    public float GetOr(float ifAbsent) => Store.GetFloat(Name, ifAbsent);
     public void Set(float value) => Store.SetFloat(Name, value);
     public void Set(IKeyValueStore store, float value) => store.SetFloat(Name, value);
     public override void WriteFirstValue(IKeyValueStore store) => store.SetFloat(Name, First);

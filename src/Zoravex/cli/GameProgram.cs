@@ -87,7 +87,7 @@ public static class GameProgram
             {
                 if (!StartScene(engine, options)) return 2;
                 CrashTestTrigger.PlaceIfAsked();
-                code = options.Headless ? RunHeadless(play) : RunWindow(play);
+                code = options.Headless ? RunHeadless(play) : RunWindow(play, session);
             }
             catch (Exception e)
             {
@@ -176,12 +176,17 @@ public static class GameProgram
         return 0;
     }
 
-    private static int RunWindow(Play play)
+    private static int RunWindow(Play play, GameSession session)
     {
         var engine = play.Engine;
         var options = play.Options;
+        var settings = session.Settings;
         var hostOptions = new RaylibHostOptions
         {
+            Width = settings.WindowWidth,
+            Height = settings.WindowHeight,
+            Fullscreen = settings.Fullscreen,
+            Antialiasing = settings.Multisampling,
             ScreenshotPath = options.Screenshot is { } path ? Path.GetFullPath(path) : null,
             TargetFps = options.Fps,
             Audio = options.RecordAudio == null,
@@ -193,6 +198,9 @@ public static class GameProgram
             Console.Error.WriteLine(error);
             return 1;
         }
+        // What the player changes in the window is kept for the next run, however the window closes.
+        using var keep = new Unhook(session.SaveSettings);
+        using var windowKeys = new WindowKeys(engine, settings, host);
         play.StartBot();
         services.device.WindowVibration.Install(RaylibRumble.Pulse);
         using var vibration = new Unhook(services.device.WindowVibration.Uninstall);

@@ -8,7 +8,7 @@ namespace Zoravex.Platform.Backend.Raylib;
 /// a writer forever), a device such as /dev/zero (reading it never ends), a huge file. The file is opened without
 /// waiting and read up to a cap; anything else is an answer of "cannot be used" with the reason.
 /// </summary>
-internal static partial class SmallFile
+public static partial class SmallFile
 {
     /// <summary>The file's bytes, at most <paramref name="maxBytes"/>; null with <paramref name="problem"/> otherwise.</summary>
     public static byte[]? Read(string path, int maxBytes, out string? problem)

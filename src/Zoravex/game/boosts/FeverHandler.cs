@@ -51,7 +51,7 @@ public sealed class FeverHandler : Behaviour
     protected override void Awake()
     {
         // The creation default of 2 only matters where the key was never written; installations store 3.
-        Fever_Limit = StoredKeys.Fever_Limit.Get();
+        Fever_Limit = StoredKeys.Fever_Limit.GetOr(2);
         FeverStatus = false;
         fever = 0;
         Fever_Current_Count = 0;

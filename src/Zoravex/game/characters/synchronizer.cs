@@ -50,7 +50,7 @@ public sealed class synchronizer : Behaviour
         one_time = false;
         GradualeIncreases = false;
         // The synchroniser's own default for a missing "Speed" is 3, not the 4.5 the key accessor uses.
-        maxSpeed = StoredKeys.Speed.Get();
+        maxSpeed = StoredKeys.Speed.GetOr(3f);
         End_Speed_Max = Key != null ? Key.Get_End_Speed() : StoredKeys.End_Speed.Get();
         CurrentPlayer = StoredKeys.Selected_Player.Get() - 1;
         SetHint(true);

@@ -85,7 +85,7 @@ public sealed partial class GameController : Behaviour
         level_complete_count = 0f;
         Steps_count = 0f;
 
-        if (Level != null) Level.Text = StoredKeys.Levels.Get().ToString();
+        if (Level != null) Level.Text = StoredKeys.Levels.GetOr(0).ToString();
         if (Next_Level != null) Next_Level.Text = GetNextLevel().ToString();
         ShowBestScore();
 
@@ -110,7 +110,7 @@ public sealed partial class GameController : Behaviour
         Log.Info("Players_Input" + input.Name);
     }
 
-    public int GetNextLevel() => StoredKeys.Levels.Get() + 1;
+    public int GetNextLevel() => StoredKeys.Levels.GetOr(0) + 1;
     public bool Get_Reward_Given_Bool() => Reward_Given;
     public HurdlesManagement? getHurdle_Manager() => HurdleManager;
     public Particle_Handler? GetParticleHandler() => ParticleHandler;
@@ -161,7 +161,7 @@ public sealed partial class GameController : Behaviour
         StoredKeys.Score.Set(0);
         ShowBestScore();
 
-        StoredKeys.Spiral_Length.Set(StoredKeys.Spiral_Length.Get() + 1);
+        StoredKeys.Spiral_Length.Set(StoredKeys.Spiral_Length.GetOr(10) + 1);
         LDM?.Make_It_Difficult();
         StoredKeys.Game_Over_Count.Set(0);
         CU?.All_Character_Unlock_Check();

@@ -44,7 +44,7 @@ public sealed class Keys : Behaviour
     }
 
     public int Get_Level() => StoredKeys.Levels.Get();
-    public int Get_Selected_Player() => StoredKeys.Selected_Player.Get();
+    public int Get_Selected_Player() => StoredKeys.Selected_Player.GetOr(0);
     public int Get_Cuurent_Theme() => StoredKeys.Current_Theme.Get();
     public int get_difficulty_level() => StoredKeys.Level_Difficulty.Get();
 

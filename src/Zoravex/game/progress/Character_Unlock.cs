@@ -94,7 +94,8 @@ public sealed class Character_Unlock : Behaviour
 
     public void CharacterUnlockCheck(int index)
     {
-        if (IndicationKey(index).Get() != 0) return;
+        // A character the first start never wrote (one added since) is not announced.
+        if (IndicationKey(index).GetOr(1) != 0) return;
         if (Gems < Price(index)) return;
         // A character unlocked at a scene start and already played keeps its played state; it is still announced.
         if (UnlockKey(index).Get() != Played) UnlockKey(index).Set(Unlocked);

@@ -66,7 +66,7 @@ public sealed class Zonning : Behaviour
     {
         LoadStoredTheme();
         var level = StoredKeys.Levels.Get();
-        var previous = StoredKeys.Pre_Levels.Get();
+        var previous = StoredKeys.Pre_Levels.GetOr(0);
         if (level != previous)
         {
             Current_theme += 1;
