@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Zoravex.Platform.Backend.Raylib;
+using Zoravex.Platform.Files;
 using Zoravex.Platform.Input;
 using Zoravex.Platform.Logging;
 
@@ -35,11 +36,10 @@ public static class PlayerSettingsFile
         problem = null;
         var settings = new PlayerSettings();
         var path = Path.Combine(folder, FileName);
-        if (!File.Exists(path)) return settings;
-
-        var bytes = SmallFile.Read(path, MaxFileBytes, out var readProblem);
+        var bytes = BoundedFile.Read(path, MaxFileBytes, out var readProblem);
         if (bytes == null)
         {
+            if (readProblem == null) return settings; // none yet: the first start
             problem = $"Could not read the settings {path} ({readProblem}); using the defaults.";
             return settings;
         }

@@ -1,5 +1,7 @@
+using Zoravex.game.flow;
 using Zoravex.game.track;
 using Zoravex.Platform.Rendering;
+using Zoravex.Platform.Storage;
 
 namespace Zoravex.Tests.Game;
 
@@ -34,6 +36,50 @@ public class ZonningTests
             seen.Add(rig.H.Store.GetInt("Current_Theme", -1));
         }
         Assert.Equal([0, 1, 2, 3, 0, 1], seen);
+    }
+
+    [Fact]
+    public void AWonLevelMovesTheThemeOnOnceHoweverOftenTheGameSceneIsBuiltBeforeTheNextResult()
+    {
+        // Level 1 was just won: the scene after NEXT moves dusk on to the second theme.
+        var h = FlowHarness.LoadGamePlay(s =>
+        {
+            StoredKeys.Levels.Set(s, 2);
+            StoredKeys.Pre_Levels.Set(s, 1);
+            StoredKeys.Current_Theme.Set(s, 0);
+        });
+        Assert.Equal(1, StoredKeys.Current_Theme.Get(h.Store));
+
+        // A character change builds the scene again in the same process.
+        h.Engine.Scenes.LoadSceneNow(Zoravex.scenes.GameScenes.GamePlay);
+        h.Run(2);
+        Assert.Equal(1, StoredKeys.Current_Theme.Get(h.Store));
+
+        // The game is quit and started again on the same progress.
+        var restarted = FlowHarness.LoadGamePlay(s => CopyInto(s, h.Store));
+        Assert.Equal(1, StoredKeys.Current_Theme.Get(restarted.Store));
+
+        // The next win moves it on again, as the level result stores it.
+        var afterNextWin = FlowHarness.LoadGamePlay(s =>
+        {
+            CopyInto(s, restarted.Store);
+            StoredKeys.Pre_Levels.Set(s, 2);
+            StoredKeys.Levels.Set(s, 3);
+        });
+        Assert.Equal(2, StoredKeys.Current_Theme.Get(afterNextWin.Store));
+    }
+
+    private static void CopyInto(MemoryStore to, MemoryStore from)
+    {
+        foreach (var (key, value) in from.Snapshot())
+        {
+            switch (value)
+            {
+                case int i: to.SetInt(key, i); break;
+                case float f: to.SetFloat(key, f); break;
+                default: to.SetString(key, (string)value); break;
+            }
+        }
     }
 
     [Fact]

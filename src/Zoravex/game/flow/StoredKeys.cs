@@ -45,6 +45,8 @@ public static class StoredKeys
     public static readonly StoredInt Game_Over_Count = new("Game_Over_Count", 0, 0, Unbounded);
     public static readonly StoredInt Gems = new("Gems", 0, 0, Unbounded);
     public static readonly StoredInt Current_Theme = new("Current_Theme", 0, 0, 3);
+    /// <summary>The level the theme was last moved on for, so a won level moves it on once, not at every build.</summary>
+    public static readonly StoredInt Theme_Level = new("Theme_Level", 0, 0, Unbounded);
     public static readonly StoredInt Spiral_Management = new("Spiral_Management", 1, 0, Unbounded);
     public static readonly StoredInt Freeze_On = new("Freeze_On", 0, 0, 1);
     public static readonly StoredInt Freeze_Bool = new("Freeze_Bool", 0, 0, 1);
@@ -84,7 +86,7 @@ public static class StoredKeys
 
     private static List<StoredKey> Collect()
     {
-        var all = new List<StoredKey>(FirstStart) { Selected_Player, PolicyAgreed, Promo_Host };
+        var all = new List<StoredKey>(FirstStart) { Selected_Player, Theme_Level, PolicyAgreed, Promo_Host };
         all.AddRange(Player_Unlock.Members);
         all.AddRange(New_Character_Unlock_Indication.Members);
         return all;

@@ -62,13 +62,19 @@ public sealed class Zonning : Behaviour
     }
 
     /// <summary>Moves on to the next theme when a level was won since the last build; returns the theme.</summary>
+    /// <remarks>
+    /// "Pre_Levels" lags behind "Levels" from a won level until the next result, so on its own it would move the
+    /// theme on at every build in between: the scene after NEXT, a character change, each start of the game. The
+    /// level the theme was last moved on for is kept beside it, so each won level moves it on once.
+    /// </remarks>
     public int Theme_Calculator()
     {
         LoadStoredTheme();
         var level = StoredKeys.Levels.Get();
         var previous = StoredKeys.Pre_Levels.GetOr(0);
-        if (level != previous)
+        if (level != previous && StoredKeys.Theme_Level.Get() != level)
         {
+            StoredKeys.Theme_Level.Set(level);
             Current_theme += 1;
             if (Current_theme > ThemeCount - 1)
             {
