@@ -10,7 +10,7 @@ namespace Zoravex.cli;
 /// settings, and a change of fullscreen, however it was made, is applied to the window. When the window closes the
 /// settings take the window's last windowed size and mode, to open the same way next time.
 /// </summary>
-internal sealed class WindowKeys : IDisposable
+public sealed class WindowKeys : IDisposable
 {
     private readonly Engine _engine;
     private readonly PlayerSettings _settings;

@@ -16,7 +16,7 @@ public enum TextSize { Normal, Large, Largest }
 /// Every change is checked (a volume outside 0 to 1 is brought into it) and announced through <see cref="Changed"/>,
 /// so whatever applies a choice hears of it however it was made: a key, the settings screen, the file.
 /// </summary>
-public sealed class PlayerSettings
+public sealed class PlayerSettings : IEquatable<PlayerSettings>
 {
     public const float MinAssistSpeed = 0.5f;
     public const float MaxAssistSpeed = 1f;
@@ -71,6 +71,19 @@ public sealed class PlayerSettings
 
     /// <summary>Multisampling as the window should ask for it: null leaves the choice to the window (auto).</summary>
     public bool? Multisampling => _antialiasing switch { Antialiasing.On => true, Antialiasing.Off => false, _ => null };
+
+    /// <summary>The same choices, whoever listens to either.</summary>
+    public bool Equals(PlayerSettings? other) =>
+        other != null && _sound == other._sound && _musicVolume.Equals(other._musicVolume) && _effectsVolume.Equals(other._effectsVolume)
+        && _fullscreen == other._fullscreen && _antialiasing == other._antialiasing && _reminders == other._reminders
+        && _keys.Equals(other._keys) && _reducedFlashing == other._reducedFlashing && _textSize == other._textSize
+        && _highContrast == other._highContrast && _assistSpeed.Equals(other._assistSpeed) && _logLevel == other._logLevel
+        && _windowWidth == other._windowWidth && _windowHeight == other._windowHeight;
+
+    public override bool Equals(object? obj) => Equals(obj as PlayerSettings);
+
+    // Choices change in place, so the hash is of the one that never does: keep these out of hashed sets.
+    public override int GetHashCode() => 0;
 
     private static float Volume(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
 
