@@ -157,6 +157,8 @@ public static class CommandLine
                 case "--scene": o = o with { Scene = Value() }; break;
                 case "--help" or "-h": o = o with { Help = Flag() }; break;
                 case "--version" or "-V": o = o with { Version = Flag() }; break;
+                case "report":
+                    throw new UsageException("the analytics report is a tool of its own: dotnet run --project tools/Zoravex.Report -- --help");
                 default:
                     throw new UsageException(arg.StartsWith('-')
                         ? $"unknown option '{arg}'."

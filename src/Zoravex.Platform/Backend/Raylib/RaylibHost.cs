@@ -96,6 +96,7 @@ public sealed class RaylibHost : IDisposable
             error = $"{AppIdentity.Current.Name}: the window could not be opened (no usable OpenGL 3.3); see the log above.";
             return null;
         }
+        WindowIcon.Apply(AppIdentity.Current.WindowIconFiles, engine.Log);
         // Escape belongs to the game (it pauses), not to the library's quit.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
