@@ -8,6 +8,8 @@ public enum AutoplayMode { None, Perfect, Good, Miss }
 public sealed record GameOptions
 {
     public string? DataDir { get; init; }
+    /// <summary>Where the player's settings file lives; null is the settings folder per XDG.</summary>
+    public string? ConfigDir { get; init; }
     public bool Headless { get; init; }
     public int? Fps { get; init; }
     public long? Frames { get; init; }

@@ -5,7 +5,6 @@ using Zoravex.game.flow;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Logging;
 using Zoravex.Platform.Physics;
-using Zoravex.Platform.Storage;
 using Zoravex.Platform.Timing;
 
 namespace Zoravex.game.track;
@@ -151,7 +150,7 @@ public sealed class Fake_Spiral : Behaviour
         HM.Set_Hurdles_Algo();
         Syn?.Set_GradualeIncreases(true);
         Log.Debug("Click");
-        Log.Info($"Level {Store.GetInt(StoredKeys.Levels, 1)} started.");
+        Log.Info($"Level {StoredKeys.Levels.Get()} started.");
     }
 
     /// <summary>Every turn of the intro chain takes the theme's plain-ring colour.</summary>
