@@ -12,9 +12,16 @@ public class LogLevelTests
     // Lines the game traces itself by, several of them on every level.
     private static readonly string[] TraceLines = [" DEBUG gems total0", " DEBUG before", " DEBUG Click", " DEBUG LevelComplete"];
 
-    private static string[] PlayOneLevel(params string[] options)
+    /// <summary>One level played headless; <paramref name="settingsJson"/> is the player's settings file, if any.</summary>
+    private static string[] PlayOneLevel(string? settingsJson, params string[] options)
     {
         var dir = Path.Combine(Path.GetTempPath(), "zoravex-log-" + Guid.NewGuid().ToString("N")[..8]);
+        var config = Path.Combine(dir, "config");
+        Directory.CreateDirectory(Path.Combine(config, "zoravex"));
+        if (settingsJson != null) File.WriteAllText(Path.Combine(config, "zoravex", "window.json"), settingsJson);
+        // The player's own settings, whatever this machine holds, play no part.
+        var before = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", config);
         try
         {
             Assert.Equal(0, GameProgram.Run(["--headless", "--data-dir", dir, "--autoplay", "perfect", "--levels", "1", .. options], GameScenes.Register));
@@ -22,6 +29,7 @@ public class LogLevelTests
         }
         finally
         {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", before);
             Directory.Delete(dir, recursive: true);
         }
     }
@@ -29,7 +37,7 @@ public class LogLevelTests
     [Fact]
     public void At_the_default_level_a_start_and_a_level_say_who_where_and_how_the_level_went()
     {
-        var lines = PlayOneLevel();
+        var lines = PlayOneLevel(null);
         Assert.DoesNotContain(lines, l => l.Contains(" DEBUG ", StringComparison.Ordinal));
         var info = lines.Where(l => l.Contains(" INFO ", StringComparison.Ordinal)).Select(l => l[(l.IndexOf(" INFO ", StringComparison.Ordinal) + 6)..]).ToArray();
         Assert.Matches(@"^Zoravex \d+\.\d+\.\d+ on Linux; data folder /", info[0]);
@@ -38,11 +46,14 @@ public class LogLevelTests
         Assert.True(info.Length <= 8, "a start and a level say little:\n" + string.Join('\n', info));
     }
 
-    [Fact]
-    public void At_debug_the_game_s_trace_lines_are_kept_too()
+    [Theory]
+    [InlineData(null, new[] { "--log-level", "debug" }, true)]
+    [InlineData("{ \"logLevel\": \"debug\" }", new string[0], true)] // the player's setting
+    [InlineData("{ \"logLevel\": \"debug\" }", new[] { "--log-level=info" }, false)] // the command line wins for its run
+    public void At_debug_the_game_s_trace_lines_are_kept_too(string? settingsJson, string[] options, bool traced)
     {
-        var lines = PlayOneLevel("--log-level", "debug");
-        foreach (var trace in TraceLines) Assert.Contains(lines, l => l.EndsWith(trace, StringComparison.Ordinal));
+        var lines = PlayOneLevel(settingsJson, options);
+        foreach (var trace in TraceLines) Assert.Equal(traced, lines.Any(l => l.EndsWith(trace, StringComparison.Ordinal)));
         Assert.Contains(lines, l => l.EndsWith(" INFO Level 1 started.", StringComparison.Ordinal));
     }
 }
