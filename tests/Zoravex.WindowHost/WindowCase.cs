@@ -19,12 +19,12 @@ public sealed class WindowCase(Engine engine, RaylibHost host, string outFolder)
     /// <summary>Runs one frame and saves its picture as NAME.rgba (for the test) and NAME.png (for a person).</summary>
     public void Capture(string name)
     {
-        Host.Renderer.SaveNextFrame(Path.Combine(outFolder, name + ".png"));
+        Host.Renderer.SaveNextFrame(Path.Combine(OutFolder, name + ".png"));
         var pixels = Host.CaptureFrame();
-        FrameFile.Write(Path.Combine(outFolder, name + ".rgba"), pixels.Width, pixels.Height, pixels.Rgba);
+        FrameFile.Write(Path.Combine(OutFolder, name + ".rgba"), pixels.Width, pixels.Height, pixels.Rgba);
     }
 
     /// <summary>A line of facts for the test (NAME=VALUE), in result.txt.</summary>
     public void Report(string name, object value) =>
-        File.AppendAllText(Path.Combine(outFolder, "result.txt"), $"{name}={value}\n");
+        File.AppendAllText(Path.Combine(OutFolder, "result.txt"), $"{name}={value}\n");
 }

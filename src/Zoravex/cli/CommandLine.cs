@@ -21,18 +21,28 @@ public sealed record GameOptions
     public string? RecordAudio { get; init; }
     public string? PromoHost { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     /// <summary>A development run: the time-scale keys 7, 8, 9 and 0 work. Off for players.</summary>
     public bool Dev { get; init; }
     /// <summary>The scene to start in, by name, instead of the consent screen.</summary>
     public string? Scene { get; init; }
 }
 
-/// <summary>Parses the command line; a mistake gives one line saying what is wrong and the usage.</summary>
+/// <summary>
+/// Parses the command line. Options take their value as <c>--opt value</c> or <c>--opt=value</c>; a mistake is one
+/// line saying what is wrong, followed by a pointer to <c>--help</c>, never the whole usage.
+/// </summary>
 public static class CommandLine
 {
+    public const string Program = "zoravex";
+    public const string TryHelp = "Try 'zoravex --help' for more information.";
+
+    /// <summary>The full help; the man page (packaging/zoravex.6) says the same in its own form.</summary>
     public const string Usage = """
-        usage: zoravex [options]
-               zoravex report --data-dir DIR --out FILE.png   (a picture and a summary of the analytics events)
+        Usage: zoravex [OPTION]...
+        A one-touch arcade game: tap to change the character's shape and slip through the next hurdle.
+
+        Options (a value may follow as --opt VALUE or --opt=VALUE):
           --data-dir DIR          where the store, logs and service files live
           --headless              no window; frames are stepped as fast as possible at a fixed frame time
           --fps N                 frame rate of the headless run (frame time 1/N), or the window's target
@@ -43,21 +53,51 @@ public static class CommandLine
           --summary               print one JSON line at exit
           --screenshot FILE       with a window: save a picture of the last frame drawn
           --character N           play character N (1 to 4), stored as the player's choice
-          --dev                   development run: keys 7, 8, 9, 0 set the time scale to 0, 0.05, 0.3, 1
-          --scene NAME            start in another scene (services-test: the services' test scene)
           --record-audio FILE     write the game's sound output to a WAV file (the device stays silent meanwhile)
           --promo-host URL        the promotion server (http://name:port); none: no promotion, no request
-          --help                  show this text
+          --dev                   development run: keys 7, 8, 9, 0 set the time scale to 0, 0.05, 0.3, 1
+          --scene NAME            start in another scene (services-test: the services' test scene)
+          -h, --help              show this text and exit
+          -V, --version           show the name and version and exit
+
+        Keys:
+          click, Space, Enter, pad A     tap (change shape; press the button in focus)
+          Escape, P, pad Start           pause a run; on the start screen Escape asks before quitting
+          M                              sound on or off
+          F11, Alt+Enter                 fullscreen on or off
+          Tab, arrow keys                move the focus over the buttons
+
+        Files:
+          $XDG_DATA_HOME/zoravex (else ~/.local/share/zoravex), or --data-dir:
+            zoravex.db              progress (SQLite)
+            zoravex.log             the log
+            crash-*.json            crash reports; crash-cache/ holds those not yet sent
+            analytics-*.jsonl       the analytics events, kept on this computer
+            ads.json                optional tuning of the ad networks' test mode
+            analytics-settings.json optional GameAnalytics keys (gameKey, secretKey, endpoint)
+          $XDG_CONFIG_HOME/zoravex/window.json (else ~/.config/zoravex/window.json):
+                                  the window's size and the player's settings
+
+        Environment:
+          XDG_DATA_HOME, XDG_CONFIG_HOME    where the folders above are
+          ZORAVEX_CRASH_REPORTS_DSN         a Sentry address that crash reports are also sent to
+          ZORAVEX_GAMEANALYTICS_GAME_KEY, ZORAVEX_GAMEANALYTICS_SECRET_KEY
+                                            GameAnalytics keys; they win over analytics-settings.json
+
+        Exit status:
+          0  the game ended normally
+          1  the game could not run (no display, data folder in use, a file that cannot be written, a crash)
+          2  a mistake on the command line
         """;
 
-    public sealed class UsageException(string message, bool showUsage = true) : Exception(message)
-    {
-        /// <summary>False when the one line says all there is to say.</summary>
-        public bool ShowUsage { get; } = showUsage;
-    }
+    /// <summary>A mistake on the command line, said in one line.</summary>
+    public sealed class UsageException(string message) : Exception(message);
 
     /// <summary>How many characters the game has; <c>--character</c> takes 1 to this.</summary>
     public static int Characters => scenes.gameplay.GameSceneLayout.CharacterCount;
+
+    /// <summary>"zoravex 1.0.0": the name and the game's version, as --version prints it.</summary>
+    public static string VersionLine => $"{Program} {Platform.Services.AppInfo.ReadVersion(typeof(CommandLine).Assembly)}";
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
@@ -65,26 +105,35 @@ public static class CommandLine
         for (int i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            string? inline = null;
+            // "--opt=value": the value is everything after the first '=', empty included (refused where a path is needed).
+            if (arg.StartsWith("--", StringComparison.Ordinal) && arg.IndexOf('=') is var eq and > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
             string Value()
             {
+                if (inline != null) return inline;
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new UsageException($"{arg} needs a value.");
                 return args[++i];
             }
+            bool Flag() => inline == null ? true : throw new UsageException($"{arg} takes no value, not '{inline}'.");
             switch (arg)
             {
                 case "--data-dir": o = o with { DataDir = NonEmpty(arg, Value()) }; break;
-                case "--headless": o = o with { Headless = true }; break;
+                case "--headless": o = o with { Headless = Flag() }; break;
                 case "--fps": o = o with { Fps = PositiveInt(arg, Value(), max: 10_000) }; break;
                 case "--frames": o = o with { Frames = PositiveInt(arg, Value(), max: int.MaxValue) }; break;
                 case "--seconds": o = o with { Seconds = PositiveReal(arg, Value()) }; break;
                 case "--levels": o = o with { Levels = PositiveInt(arg, Value(), max: 1_000_000) }; break;
-                case "--summary": o = o with { Summary = true }; break;
+                case "--summary": o = o with { Summary = Flag() }; break;
                 case "--screenshot": o = o with { Screenshot = NonEmpty(arg, Value()) }; break;
                 case "--character":
                     var number = Value();
                     if (!int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > Characters)
-                        throw new UsageException($"--character takes a character number from 1 to {Characters}, not '{number}'.", showUsage: false);
+                        throw new UsageException($"--character takes a character number from 1 to {Characters}, not '{number}'.");
                     o = o with { Character = n };
                     break;
                 case "--record-audio": o = o with { RecordAudio = NonEmpty(arg, Value()) }; break;
@@ -102,10 +151,14 @@ public static class CommandLine
                         }
                     };
                     break;
-                case "--dev": o = o with { Dev = true }; break;
+                case "--dev": o = o with { Dev = Flag() }; break;
                 case "--scene": o = o with { Scene = Value() }; break;
-                case "--help" or "-h": o = o with { Help = true }; break;
-                default: throw new UsageException($"Unknown option '{arg}'.");
+                case "--help" or "-h": o = o with { Help = Flag() }; break;
+                case "--version" or "-V": o = o with { Version = Flag() }; break;
+                default:
+                    throw new UsageException(arg.StartsWith('-')
+                        ? $"unknown option '{arg}'."
+                        : $"'{arg}' is not an option; options start with --.");
             }
         }
         if (o.Levels.HasValue && o.Autoplay == AutoplayMode.None)

@@ -3,6 +3,7 @@ using Zoravex.bot;
 using Zoravex.Platform.Backend.Headless;
 using Zoravex.Platform.Backend.Raylib;
 using Zoravex.Platform.Core;
+using Zoravex.Platform.Files;
 using Zoravex.Platform.Storage;
 using Zoravex.Platform.Ui;
 using Zoravex.services.crash;
@@ -12,8 +13,14 @@ namespace Zoravex.cli;
 /// <summary>The command line's work: open the session, then run it in a window or headless until it should stop.</summary>
 public static class GameProgram
 {
-    public static int Run(string[] args, Action<SceneManager> registerScenes)
+    /// <summary>
+    /// Runs the game as the command line asks. What is said before the session opens (help, version, mistakes)
+    /// goes to <paramref name="output"/> and <paramref name="error"/>, the console's by default.
+    /// </summary>
+    public static int Run(string[] args, Action<SceneManager> registerScenes, TextWriter? output = null, TextWriter? error = null)
     {
+        output ??= Console.Out;
+        error ??= Console.Error;
         GameIdentity.Apply();
         GameOptions options;
         try
@@ -22,32 +29,27 @@ public static class GameProgram
         }
         catch (CommandLine.UsageException e)
         {
-            Console.Error.WriteLine($"zoravex: {e.Message}");
-            if (e.ShowUsage) Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return Mistake(error, e.Message);
         }
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            output.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            output.WriteLine(CommandLine.VersionLine);
             return 0;
         }
         if (options.Screenshot != null && options.Headless)
-        {
-            Console.Error.WriteLine("zoravex: --screenshot needs the window; leave out --headless.");
-            return 2;
-        }
-        if (options.Screenshot != null && PictureFile.Problem(options.Screenshot) is { } pictureProblem)
-        {
-            // Found before the run, not after a whole run played for nothing.
-            Console.Error.WriteLine($"zoravex: cannot save the picture to '{options.Screenshot}' ({pictureProblem}).");
-            return 2;
-        }
-
+            return Mistake(error, "--screenshot needs the window; leave out --headless.");
+        // Found before the run, not after a whole run played for nothing.
+        if (options.Screenshot != null && SafeFileWriter.Problem(options.Screenshot) is { } pictureProblem)
+            return Mistake(error, $"cannot save the picture to '{options.Screenshot}' ({pictureProblem}).");
+        if (options.RecordAudio != null && SafeFileWriter.Problem(options.RecordAudio) is { } recordProblem)
+            return Mistake(error, $"cannot record the sound to '{options.RecordAudio}' ({recordProblem}).");
         if (options.Headless && options.Frames == null && options.Seconds == null && options.Levels == null)
-        {
-            Console.Error.WriteLine("zoravex: a headless run needs an end: add --frames N, --seconds S or --autoplay with --levels N.");
-            return 2;
-        }
+            return Mistake(error, "a headless run needs an end: add --frames N, --seconds S or --autoplay with --levels N.");
 
         if (!options.Headless && DisplayCheck.Probe() is { Available: false } display)
         {
@@ -93,8 +95,22 @@ public static class GameProgram
                 return crash.Crashed(e, "game");
             }
             if (options.Summary) Console.WriteLine(play.Summary(wall.Elapsed.TotalSeconds).ToJson());
+            recording?.Dispose();
+            if (recording?.Problem is { } lost)
+            {
+                Console.Error.WriteLine($"zoravex: the sound recording could not be saved to {options.RecordAudio} ({lost}); nothing was left there.");
+                return 1;
+            }
             return code;
         }
+    }
+
+    /// <summary>A mistake on the command line: one line saying what is wrong, one saying where help is; exit code 2.</summary>
+    private static int Mistake(TextWriter error, string message)
+    {
+        error.WriteLine($"{CommandLine.Program}: {message}");
+        error.WriteLine(CommandLine.TryHelp);
+        return 2;
     }
 
     /// <summary>The consent screen, or the scene --scene names; an unknown name is one line and no run.</summary>

@@ -16,7 +16,7 @@ public class CharacterOptionTests
     [InlineData("-1")]
     [InlineData("two")]
     [InlineData("2.0")]
-    public void An_unknown_character_is_one_line_and_exit_code_2_before_anything_is_opened(string text)
+    public void An_unknown_character_is_one_line_and_the_help_pointer_and_exit_code_2_before_anything_is_opened(string text)
     {
         var folder = Path.Combine(Path.GetTempPath(), "zx-cli-" + Guid.NewGuid().ToString("N"));
         var error = new StringWriter();
@@ -34,7 +34,7 @@ public class CharacterOptionTests
         }
         Assert.Equal(2, code);
         var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Single(lines);
+        Assert.Equal(2, lines.Length);
         Assert.Contains("1 to 4", lines[0]);
         Assert.False(Directory.Exists(folder));
     }

@@ -1,5 +1,7 @@
+using Zoravex.game.flow;
 using Zoravex.game.track;
 using Zoravex.Platform.Rendering;
+using Zoravex.Platform.Storage;
 
 namespace Zoravex.Tests.Game;
 
@@ -34,6 +36,50 @@ public class ZonningTests
             seen.Add(rig.H.Store.GetInt("Current_Theme", -1));
         }
         Assert.Equal([0, 1, 2, 3, 0, 1], seen);
+    }
+
+    [Fact]
+    public void AWonLevelMovesTheThemeOnOnceHoweverOftenTheGameSceneIsBuiltBeforeTheNextResult()
+    {
+        // Level 1 was just won: the scene after NEXT moves dusk on to the second theme.
+        var h = FlowHarness.LoadGamePlay(s =>
+        {
+            s.SetInt(StoredKeys.Levels, 2);
+            s.SetInt(StoredKeys.Pre_Levels, 1);
+            s.SetInt(StoredKeys.Current_Theme, 0);
+        });
+        Assert.Equal(1, h.Store.GetInt(StoredKeys.Current_Theme));
+
+        // A character change builds the scene again in the same process.
+        h.Engine.Scenes.LoadSceneNow(Zoravex.scenes.GameScenes.GamePlay);
+        h.Run(2);
+        Assert.Equal(1, h.Store.GetInt(StoredKeys.Current_Theme));
+
+        // The game is quit and started again on the same progress.
+        var restarted = FlowHarness.LoadGamePlay(s => CopyInto(s, h.Store));
+        Assert.Equal(1, restarted.Store.GetInt(StoredKeys.Current_Theme));
+
+        // The next win moves it on again, as the level result stores it.
+        var afterNextWin = FlowHarness.LoadGamePlay(s =>
+        {
+            CopyInto(s, restarted.Store);
+            s.SetInt(StoredKeys.Pre_Levels, 2);
+            s.SetInt(StoredKeys.Levels, 3);
+        });
+        Assert.Equal(2, afterNextWin.Store.GetInt(StoredKeys.Current_Theme));
+    }
+
+    private static void CopyInto(MemoryStore to, MemoryStore from)
+    {
+        foreach (var (key, value) in from.Snapshot())
+        {
+            switch (value)
+            {
+                case int i: to.SetInt(key, i); break;
+                case float f: to.SetFloat(key, f); break;
+                default: to.SetString(key, (string)value); break;
+            }
+        }
     }
 
     [Fact]

@@ -179,7 +179,7 @@ public class TimingRoutineTests
         var (engine, probe) = TimingProbe.Create();
         probe.SceneObject.SetActive(false);
         var log = new List<string>();
-        var routine = probe.StartCoroutine(Steps(log, null));
+        var routine = probe.StartCoroutine(Steps(log, (object?)null));
         Assert.True(routine.IsFinished);
         Assert.Empty(log);
         Assert.True(engine.Log.Contains("could not be started"));

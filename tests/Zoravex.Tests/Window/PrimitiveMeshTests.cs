@@ -31,9 +31,16 @@ public sealed class PrimitiveMeshTests
         foreach (var v in mesh.Vertices) Assert.True(Grown(mesh.Bounds).Contains(v), $"{name}: {v} outside the bounds");
     }
 
+    public static TheoryData<string, Func<Mesh>> Builders()
+    {
+        var builders = new TheoryData<string, Func<Mesh>>();
+        foreach (var row in Shapes) builders.Add((string)row[0], (Func<Mesh>)row[1]);
+        return builders;
+    }
+
     [Theory]
-    [MemberData(nameof(Shapes))]
-    public void Every_triangle_faces_the_way_its_normals_point(string name, Func<Mesh> build, int _, int __, Vector3 ___)
+    [MemberData(nameof(Builders))]
+    public void Every_triangle_faces_the_way_its_normals_point(string name, Func<Mesh> build)
     {
         // The renderer culls by winding, so a triangle wound the wrong way would vanish from the outside.
         var mesh = build();

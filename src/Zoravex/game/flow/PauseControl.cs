@@ -18,7 +18,7 @@ public sealed class PauseControl : Behaviour
     public const float CountStepSeconds = 0.5f;
 
     /// <summary>The run's start; before it there is nothing to pause.</summary>
-    public StartControl? Start;
+    public StartControl? RunStart;
     /// <summary>The modal overlay: shade, menu and countdown. Off while playing.</summary>
     public SceneObject? Overlay;
     public SceneObject? Menu;
@@ -54,7 +54,7 @@ public sealed class PauseControl : Behaviour
             return;
         }
         if (!Engine.Interactive || input.BlockedByModal) return;
-        if (Start != null && !Start.Started)
+        if (RunStart != null && !RunStart.Started)
         {
             if (escape) AskToQuit();
             return;
@@ -75,7 +75,7 @@ public sealed class PauseControl : Behaviour
     /// <summary>Stops the run under the pause menu; does nothing outside a run or under another overlay.</summary>
     public void Pause()
     {
-        if (IsPaused || !Engine.Interactive || Start is not { Started: true } || UiHierarchy.TopModal(Engine) != null) return;
+        if (IsPaused || !Engine.Interactive || RunStart is not { Started: true } || UiHierarchy.TopModal(Engine) != null) return;
         IsPaused = true;
         Engine.Paused = true;
         Sounds.Paused = true;

@@ -28,6 +28,8 @@ public static class StoredKeys
     public const string Game_Over_Count = "Game_Over_Count";
     public const string Gems = "Gems";
     public const string Current_Theme = "Current_Theme";
+    /// <summary>The level the theme was last moved on for, so a won level moves it on once, not at every build.</summary>
+    public const string Theme_Level = "Theme_Level";
     public const string Spiral_Management = "Spiral_Management";
     public const string Freeze_On = "Freeze_On";
     public const string Freeze_Bool = "Freeze_Bool";

@@ -62,13 +62,19 @@ public sealed class Zonning : Behaviour
     }
 
     /// <summary>Moves on to the next theme when a level was won since the last build; returns the theme.</summary>
+    /// <remarks>
+    /// "Pre_Levels" lags behind "Levels" from a won level until the next result, so on its own it would move the
+    /// theme on at every build in between: the scene after NEXT, a character change, each start of the game. The
+    /// level the theme was last moved on for is kept beside it, so each won level moves it on once.
+    /// </remarks>
     public int Theme_Calculator()
     {
         LoadStoredTheme();
         var level = Store.GetInt(StoredKeys.Levels, 1);
         var previous = Store.GetInt(StoredKeys.Pre_Levels, 0);
-        if (level != previous)
+        if (level != previous && Store.GetInt(StoredKeys.Theme_Level, 0) != level)
         {
+            Store.SetInt(StoredKeys.Theme_Level, level);
             Current_theme += 1;
             if (Current_theme > ThemeCount - 1)
             {

@@ -18,7 +18,7 @@ internal static class PauseOverlayBuilder
     public static PauseControl Build(StartControl start)
     {
         var pause = new SceneObject("Pause").AddComponent<PauseControl>();
-        pause.Start = start;
+        pause.RunStart = start;
 
         var overlay = UiKit.Canvas("Pause Canvas", sortingOrder: 100);
         overlay.Modal = true;
