@@ -8,6 +8,8 @@ public enum AutoplayMode { None, Perfect, Good, Miss }
 public sealed record GameOptions
 {
     public string? DataDir { get; init; }
+    /// <summary>Where the player's settings file lives; null is the settings folder per XDG.</summary>
+    public string? ConfigDir { get; init; }
     public bool Headless { get; init; }
     public int? Fps { get; init; }
     public long? Frames { get; init; }
@@ -155,6 +157,8 @@ public static class CommandLine
                 case "--scene": o = o with { Scene = Value() }; break;
                 case "--help" or "-h": o = o with { Help = Flag() }; break;
                 case "--version" or "-V": o = o with { Version = Flag() }; break;
+                case "report":
+                    throw new UsageException("the analytics report is a tool of its own: dotnet run --project tools/Zoravex.Report -- --help");
                 default:
                     throw new UsageException(arg.StartsWith('-')
                         ? $"unknown option '{arg}'."

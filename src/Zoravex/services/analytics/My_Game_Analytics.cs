@@ -1,3 +1,4 @@
+using Zoravex.game.flow;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Logging;
 using Zoravex.Platform.Storage;
@@ -57,10 +58,10 @@ public sealed class My_Game_Analytics : Behaviour
     /// <summary>After a level is won; "Levels" has already moved on, so the level just completed is one less.</summary>
     public void EndLevel()
     {
-        var level = AnalyticsNumber.Format(Store.GetInt("Levels", 1) - 1);
+        var level = AnalyticsNumber.Format(StoredKeys.Levels.Get() - 1);
         SendProgress("Level Completed " + level);
         Log.Info("LevelComplete");
-        AnalyticsServices.Facebook.LogAppEvent("LevelComplete ", Store.GetInt("Levels", 1) - 1,
+        AnalyticsServices.Facebook.LogAppEvent("LevelComplete ", StoredKeys.Levels.Get() - 1,
             [new(LevelParameter, level)]);
         AnalyticsServices.Answers.LogLevelEnd("LevelComplete : " + level);
     }
@@ -68,10 +69,10 @@ public sealed class My_Game_Analytics : Behaviour
     /// <summary>After a run fails on the level being played. Sent as a completed progression, as the dashboards expect.</summary>
     public void Dead()
     {
-        var level = AnalyticsNumber.Format(Store.GetInt("Levels", 1));
+        var level = AnalyticsNumber.Format(StoredKeys.Levels.Get());
         SendProgress("GameOver " + level);
         Log.Info("GameOver");
-        AnalyticsServices.Facebook.LogAppEvent("GameOver ", Store.GetInt("Levels", 1),
+        AnalyticsServices.Facebook.LogAppEvent("GameOver ", StoredKeys.Levels.Get(),
             [new(LevelParameter, level)]);
         AnalyticsServices.Answers.LogLevelEnd("Game over : " + level);
     }
@@ -80,7 +81,7 @@ public sealed class My_Game_Analytics : Behaviour
     {
         var ga = AnalyticsServices.GameAnalytics;
         ga.NewProgressionEvent(GAProgressionStatus.Complete, first);
-        ga.NewProgressionEvent(GAProgressionStatus.Complete, "Hightest Score " + AnalyticsNumber.Format(Store.GetInt("Hightest_Score", 0)));
-        ga.NewProgressionEvent(GAProgressionStatus.Complete, "Total Score " + AnalyticsNumber.Format(Store.GetInt("Total_Score", 0)));
+        ga.NewProgressionEvent(GAProgressionStatus.Complete, "Hightest Score " + AnalyticsNumber.Format(StoredKeys.Hightest_Score.Get()));
+        ga.NewProgressionEvent(GAProgressionStatus.Complete, "Total Score " + AnalyticsNumber.Format(StoredKeys.Total_Score.Get()));
     }
 }
