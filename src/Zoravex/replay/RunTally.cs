@@ -42,7 +42,7 @@ public sealed class RunTally : IRunListener
         _started = true;
         _rings = 0;
         _perfect = 0;
-        _level = _engine.Store.GetInt(StoredKeys.Levels, 1);
+        _level = StoredKeys.Levels.Get(_engine.Store);
         _startTick = Now;
         Check(CheckKind.Start);
     }
@@ -67,7 +67,7 @@ public sealed class RunTally : IRunListener
             completed ? -1 : _rings, _startTick, Now));
     }
 
-    private int Gems => _engine.Store.GetInt(StoredKeys.Gems, 0);
+    private int Gems => StoredKeys.Gems.Get(_engine.Store);
 
     private void Check(CheckKind kind) =>
         Checked?.Invoke(new ReplayCheck(Now, kind, _starts, _rings, Scoring.total, Gems, _perfect));
