@@ -42,12 +42,12 @@ public static class PlayViewCases
     private static void Run(WindowCase c, int theme, int level)
     {
         var store = c.Engine.Store;
-        store.SetInt("PolicyAgreed", 1);
-        store.SetInt(StoredKeys.Current_Theme, theme);
-        store.SetInt("Levels", level);
-        store.SetInt("Pre_Levels", level);
+        StoredKeys.PolicyAgreed.Set(store, 1);
+        StoredKeys.Current_Theme.Set(store, theme);
+        StoredKeys.Levels.Set(store, level);
+        StoredKeys.Pre_Levels.Set(store, level);
         // The track grows by one turn with each level completed, from the first level's twelve.
-        store.SetInt(StoredKeys.Spiral_Length, 11 + level);
+        StoredKeys.Spiral_Length.Set(store, 11 + level);
         GameSession.Compose(c.Engine);
         c.Engine.Scenes.LoadSceneNow(GameScenes.GamePlay);
         var bot = BotDriver.Install(c.Engine, AutoplayMode.Perfect, stopAfterLevels: 1);

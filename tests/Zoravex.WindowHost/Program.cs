@@ -44,10 +44,8 @@ var options = new RaylibHostOptions
     Hidden = !WindowCases.Visible.Contains(caseName),
     VSync = false,
     TargetFps = 0,
-    RememberSize = false,
-    FixedFrameSeconds = frameSeconds,
     Audio = false,
-    ConfigFolder = outFolder,
+    FrameTime = frameSeconds is { } fixedStep ? _ => fixedStep : null,
     Overlay = WindowCases.Overlay.TryGetValue(caseName, out var overlay) ? overlay(engine) : null,
 };
 using var host = RaylibHost.Open(engine, options, out var error);
