@@ -31,11 +31,11 @@ public static class WindowProcess
         info.Environment["DISPLAY"] = screen.Display;
         // The user's own remembered window size must not leak in, nor ours out.
         info.Environment["XDG_CONFIG_HOME"] = outFolder;
-        return new Running(Process.Start(info)!, caseName, outFolder);
+        return new Running(Process.Start(info)!, caseName, outFolder, screen);
     }
 
     /// <summary>A case still running; its output is read as it comes, so a chatty case never stalls on a full pipe.</summary>
-    public sealed class Running(Process process, string caseName, string folder) : IDisposable
+    public sealed class Running(Process process, string caseName, string folder, VirtualScreen screen) : IDisposable
     {
         private readonly Task<string> _stdout = process.StandardOutput.ReadToEndAsync();
         private readonly Task<string> _stderr = process.StandardError.ReadToEndAsync();
@@ -54,7 +54,7 @@ public static class WindowProcess
                 Process.Kill(entireProcessTree: true);
                 Assert.Fail($"Window case '{caseName}' did not finish within {deadline.TotalSeconds:0} s.");
             }
-            Assert.True(Process.ExitCode == 0, $"Window case '{caseName}' exited with {Process.ExitCode}:\n{_stderr.Result}\n{_stdout.Result}");
+            Assert.True(Process.ExitCode == 0, $"Window case '{caseName}' exited with {Process.ExitCode} (screen: {screen.State}):\n{_stderr.Result}\n{_stdout.Result}");
             return new Result(Folder);
         }
 
