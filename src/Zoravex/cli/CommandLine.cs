@@ -8,6 +8,8 @@ public enum AutoplayMode { None, Perfect, Good, Miss }
 public sealed record GameOptions
 {
     public string? DataDir { get; init; }
+    /// <summary>Where the player's settings file lives; null is the settings folder per XDG.</summary>
+    public string? ConfigDir { get; init; }
     public bool Headless { get; init; }
     public int? Fps { get; init; }
     public long? Frames { get; init; }
@@ -22,6 +24,8 @@ public sealed record GameOptions
     public string? PromoHost { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
+    /// <summary>What the log keeps; null leaves it to the player's setting (info when none is set).</summary>
+    public Platform.Logging.LogLevel? LogLevel { get; init; }
     /// <summary>A development run: the time-scale keys 7, 8, 9 and 0 work. Off for players.</summary>
     public bool Dev { get; init; }
     /// <summary>The scene to start in, by name, instead of the consent screen.</summary>
@@ -55,6 +59,8 @@ public static class CommandLine
           --character N           play character N (1 to 4), stored as the player's choice
           --record-audio FILE     write the game's sound output to a WAV file (the device stays silent meanwhile)
           --promo-host URL        the promotion server (http://name:port); none: no promotion, no request
+          --log-level LEVEL       what the log keeps: debug (the game's trace lines too), info (the default),
+                                  warning or error; the console shows warnings and errors
           --dev                   development run: keys 7, 8, 9, 0 set the time scale to 0, 0.05, 0.3, 1
           --scene NAME            start in another scene (services-test: the services' test scene)
           -h, --help              show this text and exit
@@ -70,16 +76,18 @@ public static class CommandLine
         Files:
           $XDG_DATA_HOME/zoravex (else ~/.local/share/zoravex), or --data-dir:
             zoravex.db              progress (SQLite)
-            zoravex.log             the log
             crash-*.json            crash reports; crash-cache/ holds those not yet sent
             analytics-*.jsonl       the analytics events, kept on this computer
             ads.json                optional tuning of the ad networks' test mode
             analytics-settings.json optional GameAnalytics keys (gameKey, secretKey, endpoint)
           $XDG_CONFIG_HOME/zoravex/window.json (else ~/.config/zoravex/window.json):
                                   the window's size and the player's settings
+          $XDG_STATE_HOME/zoravex/zoravex.log (else ~/.local/state/zoravex/zoravex.log; with --data-dir, in that folder):
+                                  the log, and zoravex.log.1 before it
 
         Environment:
-          XDG_DATA_HOME, XDG_CONFIG_HOME    where the folders above are
+          XDG_DATA_HOME, XDG_CONFIG_HOME, XDG_STATE_HOME
+                                            where the folders above are
           ZORAVEX_CRASH_REPORTS_DSN         a Sentry address that crash reports are also sent to
           ZORAVEX_GAMEANALYTICS_GAME_KEY, ZORAVEX_GAMEANALYTICS_SECRET_KEY
                                             GameAnalytics keys; they win over analytics-settings.json
@@ -153,6 +161,10 @@ public static class CommandLine
                     break;
                 case "--dev": o = o with { Dev = Flag() }; break;
                 case "--scene": o = o with { Scene = Value() }; break;
+                case "--log-level":
+                    var level = Value();
+                    o = o with { LogLevel = Platform.Logging.Logger.ParseLevel(level) ?? throw new UsageException($"--log-level takes debug, info, warning or error, not '{level}'.") };
+                    break;
                 case "--help" or "-h": o = o with { Help = Flag() }; break;
                 case "--version" or "-V": o = o with { Version = Flag() }; break;
                 case "report":

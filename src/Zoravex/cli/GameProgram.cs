@@ -1,3 +1,4 @@
+using Zoravex.game.flow;
 using System.Diagnostics;
 using Zoravex.bot;
 using Zoravex.Platform.Backend.Headless;
@@ -88,7 +89,7 @@ public static class GameProgram
             {
                 if (!StartScene(engine, options)) return 2;
                 CrashTestTrigger.PlaceIfAsked();
-                code = options.Headless ? RunHeadless(play) : RunWindow(play);
+                code = options.Headless ? RunHeadless(play) : RunWindow(play, session);
             }
             catch (Exception e)
             {
@@ -156,8 +157,8 @@ public static class GameProgram
 
         public RunSummary Summary(double wallSeconds) =>
             (Bot?.Summary(Engine, Frames, wallSeconds) ?? new RunSummary(
-                0, 0, Engine.Store.GetInt("Levels", 1), game.flow.Scoring.total, Engine.Store.GetInt("Total_Score", 0),
-                Engine.Store.GetInt("Gems", 0), Frames, Engine.Clock.UnscaledTime, wallSeconds))
+                0, 0, StoredKeys.Levels.Get(Engine.Store), game.flow.Scoring.total, StoredKeys.Total_Score.Get(Engine.Store),
+                StoredKeys.Gems.Get(Engine.Store), Frames, Engine.Clock.UnscaledTime, wallSeconds))
             with { Revives = Bot?.Ads.Revives ?? 0, AdsShown = AdWatcher.AdsShown };
     }
 
@@ -191,12 +192,17 @@ public static class GameProgram
         return 0;
     }
 
-    private static int RunWindow(Play play)
+    private static int RunWindow(Play play, GameSession session)
     {
         var engine = play.Engine;
         var options = play.Options;
+        var settings = session.Settings;
         var hostOptions = new RaylibHostOptions
         {
+            Width = settings.WindowWidth,
+            Height = settings.WindowHeight,
+            Fullscreen = settings.Fullscreen,
+            Antialiasing = settings.Multisampling,
             ScreenshotPath = options.Screenshot is { } path ? Path.GetFullPath(path) : null,
             TargetFps = options.Fps,
             Audio = options.RecordAudio == null,
@@ -208,6 +214,9 @@ public static class GameProgram
             Console.Error.WriteLine(error);
             return 1;
         }
+        // What the player changes in the window is kept for the next run, however the window closes.
+        using var keep = new Unhook(session.SaveSettings);
+        using var windowKeys = new WindowKeys(engine, settings, host);
         play.StartBot();
         services.device.WindowVibration.Install(RaylibRumble.Pulse);
         using var vibration = new Unhook(services.device.WindowVibration.Uninstall);

@@ -20,15 +20,15 @@ public sealed class RaylibHostOptions
     /// <summary>Wait for the screen's refresh where the system offers it.</summary>
     public bool VSync { get; set; } = true;
 
-    /// <summary>Size to open at; null uses the size remembered from the last run.</summary>
+    /// <summary>Size to open at (the game passes the one it remembered); null is the default size.</summary>
     public int? Width { get; set; }
     public int? Height { get; set; }
 
-    /// <summary>Where the window's size is remembered; null is the settings folder per XDG.</summary>
-    public string? ConfigFolder { get; set; }
+    /// <summary>Open borderless over the whole screen.</summary>
+    public bool Fullscreen { get; set; }
 
-    /// <summary>Save the windowed size on exit (tests and benchmarks turn it off).</summary>
-    public bool RememberSize { get; set; } = true;
+    /// <summary>The player's multisampling choice: null leaves it to <see cref="Msaa"/> (auto).</summary>
+    public bool? Antialiasing { get; set; }
 
     /// <summary>Open without showing the window (it still draws and reads back).</summary>
     public bool Hidden { get; set; }
