@@ -1,7 +1,7 @@
 namespace Zoravex.Platform.Storage;
 
 /// <summary>A store that keeps its values in memory only: for tests, and for a data folder that cannot be written.</summary>
-public sealed class MemoryStore : IKeyValueStore
+public sealed class MemoryStore : IKeyValueStore, IStoreEntries
 {
     // Values are kept unboxed, so the game's writes of a running frame (a score, a gem count) allocate nothing.
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
@@ -35,6 +35,12 @@ public sealed class MemoryStore : IKeyValueStore
     public void EndFrame() { }
     public void Flush() { }
     public void Dispose() { }
+
+    public void CopyTo(MemoryStore target)
+    {
+        foreach (var (key, v) in _values)
+            if (v.Tag != 0) target.Put(key, v);
+    }
 
     /// <summary>Every key, for tests that compare whole stores.</summary>
     public IReadOnlyDictionary<string, object> Snapshot()

@@ -9,7 +9,7 @@ namespace Zoravex.Platform.Storage;
 /// <see cref="EndFrame"/> hands to the writer thread to commit as one transaction. A kill therefore loses at most
 /// the last moments' frames, and never part of one.
 /// </summary>
-public sealed class SqliteStore : IKeyValueStore
+public sealed class SqliteStore : IKeyValueStore, IStoreEntries
 {
     /// <summary>The store's file in the data folder: the game's folder name with ".db".</summary>
     public static string FileName => AppIdentity.Current.FolderName + ".db";
@@ -178,7 +178,7 @@ public sealed class SqliteStore : IKeyValueStore
     }
 
     /// <summary>Every key with a readable value: a copy of the progress for a store that cannot write.</summary>
-    internal void CopyTo(MemoryStore target)
+    public void CopyTo(MemoryStore target)
     {
         lock (_gate)
             foreach (var (key, value) in _values)
