@@ -32,6 +32,8 @@ public sealed record GameOptions
     public bool Dev { get; init; }
     /// <summary>The scene to start in, by name, instead of the consent screen.</summary>
     public string? Scene { get; init; }
+    /// <summary>A replay file to play back instead of playing.</summary>
+    public string? Replay { get; init; }
 }
 
 /// <summary>
@@ -67,6 +69,7 @@ public static class CommandLine
                                   warning or error; the console shows warnings and errors
           --dev                   development run: keys 7, 8, 9, 0 set the time scale to 0, 0.05, 0.3, 1
           --scene NAME            start in another scene (services-test: the services' test scene)
+          --replay FILE           play a recorded run back (one of the data folder's replays/), then stop
           -h, --help              show this text and exit
           -V, --version           show the name and version and exit
 
@@ -82,6 +85,7 @@ public static class CommandLine
             zoravex.db              progress (SQLite)
             crash-*.json            crash reports; crash-cache/ holds those not yet sent
             analytics-*.jsonl       the analytics events, kept on this computer
+            replays/                recorded runs: the best of each level and the last 50 (--replay FILE plays one)
             ads.json                optional tuning of the ad networks' test mode
             analytics-settings.json optional GameAnalytics keys (gameKey, secretKey, endpoint)
           $XDG_CONFIG_HOME/zoravex/window.json (else ~/.config/zoravex/window.json):
@@ -99,7 +103,7 @@ public static class CommandLine
         Exit status:
           0  the game ended normally
           1  the game could not run (no display, data folder in use, a file that cannot be written, a crash)
-          2  a mistake on the command line
+          2  a mistake on the command line, or a replay that is damaged, foreign or goes another way
         """;
 
     /// <summary>A mistake on the command line, said in one line.</summary>
@@ -166,6 +170,7 @@ public static class CommandLine
                 case "--dev": o = o with { Dev = Flag() }; break;
                 case "--no-reminders": o = o with { NoReminders = Flag() }; break;
                 case "--scene": o = o with { Scene = Value() }; break;
+                case "--replay": o = o with { Replay = NonEmpty(arg, Value()) }; break;
                 case "--log-level":
                     var level = Value();
                     o = o with { LogLevel = Platform.Logging.Logger.ParseLevel(level) ?? throw new UsageException($"--log-level takes debug, info, warning or error, not '{level}'.") };
@@ -180,6 +185,8 @@ public static class CommandLine
                         : $"'{arg}' is not an option; options start with --.");
             }
         }
+        if (o.Replay != null && (o.Autoplay != AutoplayMode.None || o.Scene != null || o.Character != null))
+            throw new UsageException("--replay plays the recorded presses from the recorded start: leave out --autoplay, --scene and --character.");
         if (o.Levels.HasValue && o.Autoplay == AutoplayMode.None)
             throw new UsageException("--levels counts the bot's levels: add --autoplay perfect, good or miss.");
         return o;

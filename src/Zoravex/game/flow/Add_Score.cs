@@ -104,6 +104,7 @@ public sealed class Add_Score : Behaviour
         }
         S?.addScore();
         GC?.Progresion();
+        RunEvents.Ring();
     }
 
     private void CountDownFreeze()
@@ -155,6 +156,7 @@ public sealed class Add_Score : Behaviour
         // A timeCal of 0 means the character is in its normal shape: no tap is timed, however tight the window.
         if (timeCal != 0f && timeCal <= Window(baseWindow, speed))
         {
+            RunEvents.PerfectPass();
             PH?.Show_Perfect_Text();
             GameSounds.PlayPerfect(PH?.get_Perfect_Count() ?? 1);
             FH?.FeverCheck();

@@ -174,6 +174,7 @@ public sealed partial class GameController : Behaviour
             Key.Set_Speed(Key.Get_End_Speed());
         }
         StoredKeys.Game_Over_Special_Check.Set(0);
+        RunEvents.Completed();
         Show_Ads();
         services.analytics.My_Game_Analytics.instance?.EndLevel();
     }

@@ -124,6 +124,7 @@ public sealed class GameOver : Behaviour
         Invoke(nameof(DelayOff_GO_P_PlayerOnoff), 0.15f);
         FH?.FreezeImageEffect?.SetActive(false);
         services.analytics.My_Game_Analytics.instance?.Dead();
+        RunEvents.Failed();
     }
 
     /// <summary>
