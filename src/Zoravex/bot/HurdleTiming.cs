@@ -90,7 +90,8 @@ internal sealed class HurdleTiming
     /// </summary>
     private void FindRings()
     {
-        _rings = SceneObject.FindObjectsOfType<Add_Score>();
+        // The turns far ahead sleep until the character nears them: their rings are found all the same.
+        _rings = SceneObject.FindObjectsOfType<Add_Score>(includeInactive: true);
         _heights = new float[_rings.Length];
         for (int i = 0; i < _rings.Length; i++) _heights[i] = -_rings[i].Transform.Position.Y;
         Array.Sort(_heights, _rings);

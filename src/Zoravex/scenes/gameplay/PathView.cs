@@ -30,6 +30,13 @@ public sealed class PathView : Behaviour
     /// <summary>Slots ahead that show in full (at least four turns: four hurdles at the widest spacing); then a fade.</summary>
     public float AheadSlots = 50f;
     public float AheadFade = 8f;
+    /// <summary>
+    /// The turns of the level's track that are awake (their colliders, behaviours and renderers run): these many
+    /// behind the character, and these many past the last turn that shows. The rest sleep; a turn wakes a whole
+    /// turn or more before any of it comes into view, so it has run its first frame by then.
+    /// </summary>
+    public int AwakeTurnsBehind = 2;
+    public int AwakeTurnsAhead = 2;
 
     private readonly List<MeshRenderer> _renderers = new();
     /// <summary>The turns of every chain, chain after chain; turn t's renderers are _renderers[_firstRenderer[t] ..].</summary>
@@ -41,10 +48,9 @@ public sealed class PathView : Behaviour
     private int[] _cursor = [];
     private int[] _shownFrom = [];
     private int[] _shownTo = [];
+    private int[] _awakeFrom = [];
+    private int[] _awakeTo = [];
     private int _shape = -1;
-
-    /// <summary>The turn of the level's track the character is on, as followed by the view (−1 before there is one).</summary>
-    public int TrackCursor => _cursor.Length > 1 && _firstTurn[2] > _firstTurn[1] ? _cursor[1] : -1;
 
     protected override void LateUpdate()
     {
@@ -77,6 +83,7 @@ public sealed class PathView : Behaviour
     /// <summary>
     /// Moves the chain's cursor to the turn the character is on (the last whose top it has reached), works out the
     /// turns any of whose slots can show, fades those, and puts out the ones that left the window since last frame.
+    /// The turns round the window are woken, and those that fell out of it since last frame put to sleep.
     /// </summary>
     private void Follow(int c, float riderY)
     {
@@ -100,6 +107,14 @@ public sealed class PathView : Behaviour
             if (t < from || t > to) PutOut(t);
         _shownFrom[c] = from;
         _shownTo[c] = to;
+
+        int wakeFrom = Math.Max(first, cursor - AwakeTurnsBehind), wakeTo = Math.Min(last, to + AwakeTurnsAhead);
+        for (int t = _awakeFrom[c]; t <= _awakeTo[c]; t++)
+            if (t < wakeFrom || t > wakeTo) _turns[t].SceneObject.Asleep = true;
+        for (int t = wakeFrom; t <= wakeTo; t++) _turns[t].SceneObject.Asleep = false;
+        _awakeFrom[c] = wakeFrom;
+        _awakeTo[c] = wakeTo;
+
         ShowTurns(from, to, riderY);
     }
 
@@ -133,6 +148,8 @@ public sealed class PathView : Behaviour
         if (_cursor.Length != Chains.Length) _cursor = new int[Chains.Length];
         if (_shownFrom.Length != Chains.Length) _shownFrom = new int[Chains.Length];
         if (_shownTo.Length != Chains.Length) _shownTo = new int[Chains.Length];
+        if (_awakeFrom.Length != Chains.Length) _awakeFrom = new int[Chains.Length];
+        if (_awakeTo.Length != Chains.Length) _awakeTo = new int[Chains.Length];
         for (int c = 0; c < Chains.Length; c++)
         {
             var chain = Chains[c];
@@ -150,9 +167,10 @@ public sealed class PathView : Behaviour
                     for (int p = 0; p < slot.ChildCount; p++) Add(slot.GetChild(p));
                 }
             }
-            // Until the window is known nothing of a followed chain shows: a turn far ahead must not flash in full.
-            _shownFrom[c] = _firstTurn[c];
-            _shownTo[c] = _turns.Count - 1;
+            // Until the window is known nothing of a followed chain shows and none of it is awake: a turn far ahead
+            // must not flash in full.
+            _shownFrom[c] = _awakeFrom[c] = _firstTurn[c];
+            _shownTo[c] = _awakeTo[c] = _turns.Count - 1;
         }
         _firstTurn[Chains.Length] = _turns.Count;
         _firstRenderer.Add(_renderers.Count);
