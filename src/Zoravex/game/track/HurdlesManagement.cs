@@ -57,6 +57,8 @@ public sealed partial class HurdlesManagement : Behaviour
     public int Player;
     /// <summary>When set, every new hurdle gets a convex trigger mesh collider of its own.</summary>
     public bool meshConvex;
+    /// <summary>The scoring triggers this run's hurdles carry, in the order they were placed.</summary>
+    public readonly List<Add_Score> ScoringTriggers = new();
     /// <summary>Renderers of this run's hurdles, waiting for the theme's hurdle colour.</summary>
     public Queue<MeshRenderer> Hurdles = new();
     public int decider_shape;

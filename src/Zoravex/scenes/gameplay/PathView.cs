@@ -39,6 +39,9 @@ public sealed class PathView : Behaviour
     public int AwakeTurnsBehind = 2;
     public int AwakeTurnsAhead = 2;
 
+    /// <summary>A slot's ring, its pick-ups and their parts: room for the renderers of a turn of twelve.</summary>
+    private const int TurnRendererCapacity = 12 * 10;
+
     private ChainView[] _chains = [];
     private readonly Stack<List<MeshRenderer>> _spareLists = new();
     private int _shape = -1;
@@ -78,6 +81,11 @@ public sealed class PathView : Behaviour
         if (ahead > AheadSlots) return Math.Clamp(1f - (ahead - AheadSlots) / AheadFade, 0f, 1f);
         return 1f;
     }
+
+    /// <summary>The turns that can be awake at once: those that show, with the margins round them and one to spare each way.</summary>
+    private int SpareListsNeeded =>
+        (int)MathF.Ceiling((AheadSlots + AheadFade + BehindSlots + BehindFade + 2f) / TrackLayout.SlotsPerTurn) + 2
+        + AwakeTurnsBehind + AwakeTurnsAhead + 2;
 
     private static float SlotsPerUnit => TrackLayout.SlotsPerTurn / -TrackLayout.IncrementY;
 
@@ -198,6 +206,8 @@ public sealed class PathView : Behaviour
                 }
                 continue;
             }
+            // Lists enough for every turn that can be awake at once, made now so that following the chain allocates nothing.
+            for (int n = _spareLists.Count; n < SpareListsNeeded; n++) _spareLists.Push(new List<MeshRenderer>(TurnRendererCapacity));
             // The cursor is kept: a turn's place in its chain does not change when turns are added at the end.
             // Until the window is known none of it shows and none of it is awake: a turn far ahead must not flash in full.
             view.ShownFrom = 0;
