@@ -98,9 +98,9 @@ public sealed partial class HurdlesManagement : Behaviour
 
         var n = SegmentCount();
         Spirals = new SceneObject[n];
-        Log.Info("before");
+        Log.Debug("before");
         BuildChain();
-        Log.Info("after" + n);
+        Log.Debug("after" + n);
 
         Player = StoredKeys.Selected_Player.Get();
         OverAll_Hurdles = new SceneObject?[SlotsPerSegment * n - 2 * SlotsPerSegment];
