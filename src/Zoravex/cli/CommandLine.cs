@@ -79,6 +79,7 @@ public static class CommandLine
           M                              sound on or off
           F11, Alt+Enter                 fullscreen on or off
           Tab, arrow keys                move the focus over the buttons
+          any key, click or pad button   after the first start, skip the rest of the loading screen
 
         Files:
           $XDG_DATA_HOME/zoravex (else ~/.local/share/zoravex), or --data-dir:
