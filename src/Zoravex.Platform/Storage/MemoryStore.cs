@@ -27,6 +27,8 @@ public sealed class MemoryStore : IKeyValueStore, IStoreEntries
 
     internal int Count => _values.Count;
 
+    internal IReadOnlyDictionary<string, StoredValue> Values => _values;
+
     public void SetString(string key, string value) => _values[key] = StoredValue.FromText(value ?? string.Empty);
     public bool HasKey(string key) => _values.ContainsKey(key);
     public void DeleteKey(string key) => _values.Remove(key);
