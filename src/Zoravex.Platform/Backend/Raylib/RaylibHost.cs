@@ -6,8 +6,8 @@ using static Raylib_cs.Raylib;
 namespace Zoravex.Platform.Backend.Raylib;
 
 /// <summary>
-/// The game in a desktop window: opens it (at the size and in the mode the game asks for, 4x multisampling,
-/// resizable), feeds the engine the real frame time and the window's input, keeps the screen size current, tells
+/// The game in a desktop window: opens it (at the size and in the mode the game asks for, 4x multisampling
+/// where the renderer is a graphics card or the player asks for it, resizable), feeds the engine the real frame time and the window's input, keeps the screen size current, tells
 /// the game when it loses focus or is minimised, switches borderless fullscreen when the game asks, and closes
 /// cleanly. What the player chose lives on the game's side; this only applies it. One window per process, and
 /// every call on the thread that opened it.
@@ -86,16 +86,37 @@ public sealed class RaylibHost : IDisposable
 
         RaylibLog.RouteTo(engine.Log);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Msaa && (options.Antialiasing ?? true)) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
-        SetConfigFlags(flags);
+        // Multisampling is chosen before the window exists, but whether the renderer is a software one is known only
+        // after. Left to the game, the window opens hidden and without it; on a graphics card it opens again with it.
+        bool? multisampling = options.Antialiasing ?? (options.Msaa ? null : false);
+        var shown = !options.Hidden;
+        SetConfigFlags(flags | (multisampling == true ? ConfigFlags.Msaa4xHint : 0)
+                             | (shown && multisampling != null ? 0 : ConfigFlags.HiddenWindow));
         InitWindow(width, height, AppIdentity.Current.Name);
         if (!IsWindowReady())
         {
             error = $"{AppIdentity.Current.Name}: the window could not be opened (no usable OpenGL 3.3); see the log above.";
             return null;
         }
+        var renderer = GlRenderer.CurrentName();
+        var (on, reason) = GlRenderer.ChooseMultisampling(multisampling, renderer);
+        if (multisampling == null && on)
+        {
+            CloseWindow();
+            SetConfigFlags(flags | ConfigFlags.Msaa4xHint | (shown ? 0 : ConfigFlags.HiddenWindow));
+            InitWindow(width, height, AppIdentity.Current.Name);
+            if (!IsWindowReady())
+            {
+                error = $"{AppIdentity.Current.Name}: the window could not be opened again with multisampling; see the log above.";
+                return null;
+            }
+        }
+        else if (multisampling == null && shown)
+        {
+            ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        engine.Log.Info($"Window: multisampling {(on ? "on" : "off")} ({reason}).");
         WindowIcon.Apply(AppIdentity.Current.WindowIconFiles, engine.Log);
         // Escape belongs to the game (it pauses), not to the library's quit.
         SetExitKey(KeyboardKey.Null);
