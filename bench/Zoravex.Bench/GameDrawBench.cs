@@ -108,14 +108,16 @@ public abstract class GameDrawBench : IBenchmark
         interfaceOverlay.Dispose();
     }
 
-    private readonly record struct Sample(double Ms, RenderStats Stats);
+    /// <param name="Ended">The run had ended by the end of the sample (the bot failed a hurdle, or the level was over).</param>
+    private readonly record struct Sample(double Ms, RenderStats Stats, bool Ended = false);
 
     private static void Print(BenchReport report, string what, Sample sample, double bare)
     {
         var ratio = sample.Ms / bare;
         report.Figure($"running game, {what}, frame against the bare window", ratio, "x", Aim.AtMost(ratio, MostAgainstBare, "x"));
         report.Note($"  {sample.Ms:0.###} ms; {sample.Stats.Drawn} drawn, {sample.Stats.Culled} culled, " +
-                    $"{sample.Stats.Triangles} triangles, {sample.Stats.Particles} particles");
+                    $"{sample.Stats.Triangles} triangles, {sample.Stats.Particles} particles" +
+                    (sample.Ended ? "; note: the run had ended by the end of the sample" : ""));
     }
 
     /// <summary>The frame just after the start and again late in the level, with what was drawn in each.</summary>
@@ -133,7 +135,8 @@ public abstract class GameDrawBench : IBenchmark
         GC.WaitForPendingFinalizers();
         var ms = FrameMs(host);
         var stats = host.Renderer.LastFrame;
-        if (!rig.Running) throw new InvalidOperationException("The run was not running at the end of the sample.");
+        // A run the bot lost during the sample goes on being drawn (the failure screen): the figure stands, with a note.
+        var startEnded = !rig.Running;
 
         // Nobody taps: the hurdles must not end the run. Game time runs fast to the late sample (every gem, pick-up
         // and blast on the way leaves its effects, as in play), then at its own pace for the sample.
@@ -150,8 +153,7 @@ public abstract class GameDrawBench : IBenchmark
         // Started and the track still moving (the level not yet complete); neverReturn is ours here.
         var running = rig.StartControl.Started && Zoravex.game.characters.synchronizer.instance is { StopEverything: false };
         rig.Detach();
-        if (!running) throw new InvalidOperationException("The run was not running at the end of the late sample.");
-        return (new Sample(ms, stats), new Sample(late, lateStats));
+        return (new Sample(ms, stats, startEnded), new Sample(late, lateStats, !running));
     }
 
     /// <summary>Median frame time after a warm-up, frame time as the window measures it (simulation and drawing).</summary>

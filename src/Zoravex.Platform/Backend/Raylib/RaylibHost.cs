@@ -70,21 +70,79 @@ public sealed class RaylibHost : IDisposable
         return host.Renderer.LastSaveSucceeded == false ? 1 : 0;
     }
 
-    /// <summary>Opens the window; null with a one-line reason when there is no display or no OpenGL.</summary>
+    /// <summary>What the window said while it opened (its multisampling), for the game's log once there is one.</summary>
+    private static string? _openedNote;
+
+    /// <summary>
+    /// Opens the window and shows a first frame of <paramref name="background"/> at once, before the game sets up its
+    /// store, services and ads: the player sees the window come up without waiting for them. <see cref="Open"/> then
+    /// takes this window over. False, with a one-line reason, when there is no display or no OpenGL.
+    /// </summary>
+    public static bool OpenEarly(RaylibHostOptions options, Core.Color background, Logging.Logger log, out string? error)
+    {
+        RaylibLog.RouteTo(log);
+        if (!OpenWindow(options, out error)) return false;
+        BeginDrawing();
+        ClearBackground(new Raylib_cs.Color((byte)(background.R * 255f), (byte)(background.G * 255f), (byte)(background.B * 255f), (byte)255));
+        EndDrawing();
+        var sinceLaunch = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        _openedNote += $" First frame drawn {sinceLaunch.TotalMilliseconds:0} ms after launch.";
+        return true;
+    }
+
+    /// <summary>Closes a window opened early that the game will not take over (it could not start).</summary>
+    public static void CloseEarly()
+    {
+        if (IsWindowReady()) CloseWindow();
+    }
+
+    /// <summary>Opens the window, or takes over the one opened early; null with a one-line reason when there is no display or no OpenGL.</summary>
     public static RaylibHost? Open(Engine engine, RaylibHostOptions options, out string? error)
+    {
+        error = null;
+        RaylibLog.RouteTo(engine.Log);
+        var early = IsWindowReady();
+        if (!early && !OpenWindow(options, out error)) return null;
+        if (_openedNote != null) engine.Log.Info(_openedNote);
+        _openedNote = null;
+        WindowIcon.Apply(AppIdentity.Current.WindowIconFiles, engine.Log);
+        // Escape belongs to the game (it pauses), not to the library's quit.
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
+        // Fitted again to the monitor the window opened on, for a server that did not describe its screen.
+        var monitor = GetCurrentMonitor();
+        var (width, height) = (GetScreenWidth(), GetScreenHeight());
+        var (w, h) = new WindowSize(width, height).ClampedTo(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        if (w != width || h != height) SetWindowSize(w, h);
+
+        try
+        {
+            // The first frame's time would hold all of the game's setting up since the early frame.
+            var host = new RaylibHost(engine, options) { _justRestored = early };
+            engine.Log.Info($"Window: open at {GetScreenWidth()} x {GetScreenHeight()}.");
+            return host;
+        }
+        catch (Exception e)
+        {
+            CloseWindow();
+            error = $"{AppIdentity.Current.Name}: the renderer could not start: " + e.Message;
+            return null;
+        }
+    }
+
+    private static bool OpenWindow(RaylibHostOptions options, out string? error)
     {
         error = null;
         var display = DisplayCheck.Probe();
         if (!display.Available)
         {
             error = DisplayCheck.NoDisplayMessage(AppIdentity.Current.Name, display.Problem, AppIdentity.Current.WithoutWindowHint);
-            return null;
+            return false;
         }
         // Fitted to the screen before the window exists: a window far larger than any screen may never open.
         var (width, height) = new WindowSize(options.Width ?? WindowSize.DefaultWidth, options.Height ?? WindowSize.DefaultHeight)
             .ClampedTo(display.ScreenWidth, display.ScreenHeight);
 
-        RaylibLog.RouteTo(engine.Log);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         // Multisampling is chosen before the window exists, but whether the renderer is a software one is known only
@@ -97,10 +155,9 @@ public sealed class RaylibHost : IDisposable
         if (!IsWindowReady())
         {
             error = $"{AppIdentity.Current.Name}: the window could not be opened (no usable OpenGL 3.3); see the log above.";
-            return null;
+            return false;
         }
-        var renderer = GlRenderer.CurrentName();
-        var (on, reason) = GlRenderer.ChooseMultisampling(multisampling, renderer);
+        var (on, reason) = GlRenderer.ChooseMultisampling(multisampling, GlRenderer.CurrentName());
         if (multisampling == null && on)
         {
             CloseWindow();
@@ -109,35 +166,15 @@ public sealed class RaylibHost : IDisposable
             if (!IsWindowReady())
             {
                 error = $"{AppIdentity.Current.Name}: the window could not be opened again with multisampling; see the log above.";
-                return null;
+                return false;
             }
         }
         else if (multisampling == null && shown)
         {
             ClearWindowState(ConfigFlags.HiddenWindow);
         }
-        engine.Log.Info($"Window: multisampling {(on ? "on" : "off")} ({reason}).");
-        WindowIcon.Apply(AppIdentity.Current.WindowIconFiles, engine.Log);
-        // Escape belongs to the game (it pauses), not to the library's quit.
-        SetExitKey(KeyboardKey.Null);
-        SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
-        // Fitted again to the monitor the window opened on, for a server that did not describe its screen.
-        var monitor = GetCurrentMonitor();
-        var (w, h) = new WindowSize(width, height).ClampedTo(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
-        if (w != width || h != height) SetWindowSize(w, h);
-
-        try
-        {
-            var host = new RaylibHost(engine, options);
-            engine.Log.Info($"Window: open at {GetScreenWidth()} x {GetScreenHeight()}.");
-            return host;
-        }
-        catch (Exception e)
-        {
-            CloseWindow();
-            error = $"{AppIdentity.Current.Name}: the renderer could not start: " + e.Message;
-            return null;
-        }
+        _openedNote = $"Window: multisampling {(on ? "on" : "off")} ({reason}).";
+        return true;
     }
 
     /// <summary>True once the player closed the window, the game quit, or the frame limit was reached.</summary>
