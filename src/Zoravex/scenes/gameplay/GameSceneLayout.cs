@@ -53,7 +53,9 @@ internal static class GameSceneLayout
         join.Rider = spiral.Rig;
         join.Level = spiral.Container.Transform;
         hud.Start.Join = join;
-        PauseOverlayBuilder.Build(hud.Start);                              // the pause menu over the run
+        var settingsScreen = SettingsScreenBuilder.Build();               // the settings, from the start screen and the pause menu
+        HudPanelsBuilder.AddSettingsButton(hud.MainMenu.Transform, settingsScreen);
+        PauseOverlayBuilder.Build(hud.Start, settingsScreen);              // the pause menu over the run
         AdsBuilder.BuildGameScene(core.GC);                                // the continue reward, rating and other games
     }
 

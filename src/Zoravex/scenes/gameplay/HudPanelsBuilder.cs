@@ -105,6 +105,11 @@ internal static class HudPanelsBuilder
         return new HudPanels(root, ui, menu, play, RectTransform.Of(progression), start, score, hints);
     }
 
+    /// <summary>The start screen's way to the settings: a small button in the top corner, clear of the level's progress.</summary>
+    public static void AddSettingsButton(Transform menu, settings.SettingsScreen screen) =>
+        UiKit.Button(menu, "Settings", "SETTINGS", new Vector2(1f, 1f), new Vector2(-150f, -150f), new Vector2(230f, 100f),
+            Faint, screen.Open, 40f);
+
     private static Label LevelBadge(Transform parent, string name, float x)
     {
         var badge = UiKit.Box(parent, name + " Badge", UiKit.Top, new Vector2(x, -150f), new Vector2(120f, 120f), Faint, Sprite.Circle);
