@@ -130,6 +130,9 @@ internal static class HudPanelsBuilder
     public static Label TotalScore(Transform play) =>
         UiKit.Text(play, "Total Score", "0", 48f, UiKit.Top, new Vector2(-330f, -60f), new Vector2(360f, 80f), alignment: TextAlignment.MiddleLeft);
 
+    /// <summary>How far the power-up's badge and warning stand either side of its name: past "FREEZE" at its size.</summary>
+    private const float PowerUpRowHalf = 300f;
+
     /// <summary>The power-up's name (one label shared by every character), its badges and the warning of its end.</summary>
     public static void PowerUpLabels(Transform play, game.boosts.FreezeReward powerUp, int characters)
     {
@@ -139,9 +142,11 @@ internal static class HudPanelsBuilder
         label.Text = "";
         powerUp.Reward_Text = new Label?[characters];
         for (int i = 0; i < characters; i++) powerUp.Reward_Text[i] = label;
+        // One row: the power-up's badge left of its name, the warning of its end right of it, so the "!" reads as
+        // the power-up running out and neither the badge nor the warning covers the name.
         powerUp.Freeze_Text = Badge(play, "Freeze Badge", new Color(0.75f, 0.92f, 1f, 0.9f));
         powerUp.Ghost_Text = Badge(play, "Ghost Badge", new Color(1f, 1f, 1f, 0.6f));
-        var warning = UiKit.Text(play, "Power-up Warning", "!", 120f, UiKit.Center, new Vector2(380f, -790f), new Vector2(200f, 160f), bold: true);
+        var warning = UiKit.Text(play, "Power-up Warning", "!", 120f, UiKit.Center, new Vector2(PowerUpRowHalf, -790f), new Vector2(120f, 160f), bold: true);
         warning.Color = Effects.Accent;
         warning.SceneObject.SetActive(false);
         powerUp.Warning = warning.SceneObject;
@@ -149,7 +154,7 @@ internal static class HudPanelsBuilder
 
     private static Image Badge(Transform parent, string name, Color color)
     {
-        var badge = UiKit.Box(parent, name, UiKit.Center, new Vector2(0f, -720f), new Vector2(90f, 90f), color, Sprite.Circle);
+        var badge = UiKit.Box(parent, name, UiKit.Center, new Vector2(-PowerUpRowHalf, -790f), new Vector2(90f, 90f), color, Sprite.Circle);
         badge.RaycastTarget = false;
         badge.SceneObject.SetActive(false);
         return badge;
