@@ -1,6 +1,25 @@
-// Engines are made current through a static, and the game keeps class-wide state between scene loads, so
-// tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Where a test class runs. xUnit runs test collections side by side and the tests of one collection one at a time.
+//
+// - A class with NO [Collection] attribute joins the assembly's one shared collection, whose tests run one at a
+//   time. That is the place for every class that, in this process, makes an Engine, composes or loads a scene,
+//   plays the game (PlayedGame, the rigs and harnesses), or touches any class-wide (static) field of the engine or
+//   the game, the process's environment variables, the console or the current folder: engines are made current
+//   through a static and the game keeps class-wide state between scene loads. When in doubt, add no attribute.
+//
+// - A class whose tests do none of that in this process, because each test's subject runs in a child process of
+//   its own (the built game, the window host, the store child) or the class only touches files and sockets of its
+//   own, may run beside everything else. It names a collection of its own, after itself:
+//
+//       [Collection(nameof(SignalTests))]
+//       public sealed class SignalTests ...
+//
+//   A class that needs a screen also takes its own display, IClassFixture<VirtualScreen> (see VirtualScreen),
+//   so that no other window can take its focus or its pictures. Never name another class's collection: a shared
+//   name runs the two classes one after the other, a second shared collection with no reason.
+//
+// A test that passes alone and fails beside others is a fault in the test (or the game), never a reason to move
+// a class back into the shared collection without saying why in its own comment.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]
 
 namespace Zoravex.Tests
 {

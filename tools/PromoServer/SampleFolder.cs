@@ -5,11 +5,11 @@ internal static class SampleFolder
 {
     public const string HostToken = "{host}";
 
-    /// <summary>The samples folder beside the project file, found from where the program runs.</summary>
+    /// <summary>The samples folder beside the project file, as the build recorded it, wherever the program was built.</summary>
     public static string Default()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "PromoServer.csproj"))) return Path.Combine(dir.FullName, "samples");
+        foreach (var a in typeof(SampleFolder).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false))
+            if (a is System.Reflection.AssemblyMetadataAttribute { Key: "SamplesFolder", Value: { } folder } && Directory.Exists(folder)) return folder;
         return Path.GetFullPath("samples");
     }
 

@@ -1,29 +1,36 @@
 using Zoravex.Platform.Core;
+using Zoravex.Platform.Files;
 
 namespace Zoravex.Platform.Audio;
 
 /// <summary>
 /// Writes the engine's own sound output (the mix, not what a device made of it) to a 16-bit mono WAV file: after
 /// every frame it mixes as many samples as the frame's real time holds, so a recording made headless lasts exactly
-/// as long as the run. While it records it is the only listener of the mix.
+/// as long as the run. While it records it is the only listener of the mix. The file appears whole when the recording
+/// ends, or not at all: a disk that fills meanwhile stops the recording, and <see cref="Problem"/> says why.
 /// </summary>
 public sealed class WavRecorder : IDisposable
 {
     private readonly Engine _engine;
     private readonly SoundMixer _mixer;
-    private readonly FileStream _file;
+    private readonly PendingFile _file;
     private readonly BinaryWriter _writer;
     private readonly short[] _buffer = new short[SoundMixer.SampleRate]; // more than the longest frame the clock allows
     private readonly Action<Engine> _onFrame;
     private double _due;
     private long _written;
 
-    private WavRecorder(Engine engine, SoundMixer mixer, FileStream file)
+    private bool _finished;
+
+    /// <summary>Why the recording could not be saved, once it has stopped; null while it goes well.</summary>
+    public string? Problem { get; private set; }
+
+    private WavRecorder(Engine engine, SoundMixer mixer, PendingFile file)
     {
         _engine = engine;
         _mixer = mixer;
         _file = file;
-        _writer = new BinaryWriter(file);
+        _writer = new BinaryWriter(file.Stream);
         WriteHeader(0);
         mixer.HasListener = true;
         _onFrame = AfterFrame;
@@ -34,14 +41,15 @@ public sealed class WavRecorder : IDisposable
     public static WavRecorder? Start(Engine engine, SoundMixer mixer, string path, out string? error)
     {
         error = null;
+        PendingFile? file = null;
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (folder != null) Directory.CreateDirectory(folder);
-            return new WavRecorder(engine, mixer, new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
+            file = SafeFileWriter.Begin(path);
+            return new WavRecorder(engine, mixer, file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            file?.Dispose();
             error = $"could not record the sound to {path}: {e.Message}";
             return null;
         }
@@ -54,7 +62,15 @@ public sealed class WavRecorder : IDisposable
         if (count <= 0) return;
         var span = _buffer.AsSpan(0, count);
         _mixer.Mix(span);
-        for (int i = 0; i < count; i++) _writer.Write(span[i]);
+        try
+        {
+            for (int i = 0; i < count; i++) _writer.Write(span[i]);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Stop(e.Message);
+            return;
+        }
         _written += count;
     }
 
@@ -76,13 +92,34 @@ public sealed class WavRecorder : IDisposable
         _writer.Write(data);
     }
 
+    /// <summary>Stops listening and puts the file in place; a recording that failed leaves nothing behind.</summary>
     public void Dispose()
     {
+        if (_finished) return;
+        if (Problem == null)
+        {
+            try
+            {
+                _writer.Flush();
+                _file.Stream.Position = 0;
+                WriteHeader(_written);
+                _writer.Flush();
+                _file.Commit();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Problem = e.Message;
+            }
+        }
+        Stop(Problem);
+    }
+
+    private void Stop(string? problem)
+    {
+        _finished = true;
+        Problem ??= problem;
         _engine.FrameEnded -= _onFrame;
         _mixer.HasListener = false;
-        _writer.Flush();
-        _file.Position = 0;
-        WriteHeader(_written);
-        _writer.Dispose();
+        _file.Dispose();
     }
 }

@@ -3,6 +3,7 @@ using Zoravex.bot;
 using Zoravex.Platform.Backend.Headless;
 using Zoravex.Platform.Backend.Raylib;
 using Zoravex.Platform.Core;
+using Zoravex.Platform.Files;
 using Zoravex.Platform.Storage;
 using Zoravex.Platform.Ui;
 using Zoravex.services.crash;
@@ -43,8 +44,10 @@ public static class GameProgram
         if (options.Screenshot != null && options.Headless)
             return Mistake(error, "--screenshot needs the window; leave out --headless.");
         // Found before the run, not after a whole run played for nothing.
-        if (options.Screenshot != null && PictureFile.Problem(options.Screenshot) is { } pictureProblem)
+        if (options.Screenshot != null && SafeFileWriter.Problem(options.Screenshot) is { } pictureProblem)
             return Mistake(error, $"cannot save the picture to '{options.Screenshot}' ({pictureProblem}).");
+        if (options.RecordAudio != null && SafeFileWriter.Problem(options.RecordAudio) is { } recordProblem)
+            return Mistake(error, $"cannot record the sound to '{options.RecordAudio}' ({recordProblem}).");
         if (options.Headless && options.Frames == null && options.Seconds == null && options.Levels == null)
             return Mistake(error, "a headless run needs an end: add --frames N, --seconds S or --autoplay with --levels N.");
 
@@ -92,6 +95,12 @@ public static class GameProgram
                 return crash.Crashed(e, "game");
             }
             if (options.Summary) Console.WriteLine(play.Summary(wall.Elapsed.TotalSeconds).ToJson());
+            recording?.Dispose();
+            if (recording?.Problem is { } lost)
+            {
+                Console.Error.WriteLine($"zoravex: the sound recording could not be saved to {options.RecordAudio} ({lost}); nothing was left there.");
+                return 1;
+            }
             return code;
         }
     }

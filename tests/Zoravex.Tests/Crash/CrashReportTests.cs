@@ -8,6 +8,7 @@ using Zoravex.services.crash;
 
 namespace Zoravex.Tests.Crash;
 
+[Collection(nameof(CrashReportTests))]
 public class CrashReportTests
 {
     private static (int code, string stderr) RunGame(string folder, string crash, string? address = null)
@@ -97,11 +98,8 @@ public class CrashReportTests
             lock (received)
                 Assert.Contains(received, r => r.StartsWith("/api/42/envelope/", StringComparison.Ordinal) && r.Contains("Crash test: thrown on the game thread"));
         }
-        finally
-        {
-            listener.Stop();
-            Directory.Delete(folder, true);
-        }
+        // The listener is closed once, by its using: stopping it first made the close bind its port again.
+        finally { Directory.Delete(folder, true); }
     }
 
     [Fact]

@@ -4,15 +4,7 @@ namespace Zoravex.Tests.Net;
 
 public class PromoServerSampleTests
 {
-    private static string Samples()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "tools", "PromoServer", "samples");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        throw new DirectoryNotFoundException("tools/PromoServer/samples");
-    }
+    private static string Samples() => Path.Combine(SourceTree.Root, "tools", "PromoServer", "samples");
 
     [Fact]
     public void The_promotion_servers_sample_lists_rotate_past_this_game_and_keep_ads_on()

@@ -9,6 +9,7 @@ namespace Zoravex.Tests.Platform;
 /// A real SIGKILL of a process in the middle of bursts of frame writes: the store must open whole, with every
 /// frame all there or not at all, and nothing that was acknowledged lost.
 /// </summary>
+[Collection(nameof(StoreKillTests))]
 public sealed class StoreKillTests : IDisposable
 {
     private static readonly string[] FrameKeys = ["frame.a", "frame.b", "frame.c", "frame.d", "frame.e", "frame.f"];

@@ -9,8 +9,8 @@ namespace Zoravex.Tests.Robustness;
 /// half-finished package update): the window library's font reader would crash the process on it at every start.
 /// The font is refused with one line and the interface draws with the built-in font.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class DamagedFontTests(VirtualScreen screen) : IDisposable
+[Collection(nameof(DamagedFontTests))]
+public sealed class DamagedFontTests(VirtualScreen screen) : IClassFixture<VirtualScreen>, IDisposable
 {
     private const string SystemFont = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     private readonly StoreTempFolder _folder = new();

@@ -8,6 +8,7 @@ namespace Zoravex.Tests.Robustness;
 /// every restart opens the store as it is (nothing to recover), and the keys are always those of whole frames,
 /// never half of a level result.
 /// </summary>
+[Collection(nameof(KillTests))]
 public sealed class KillTests : IDisposable
 {
     private const int Rounds = 6;

@@ -7,6 +7,7 @@ namespace Zoravex.Tests.Robustness;
 /// be used. The game goes on, or, where it truly cannot, stops before touching anything with one clear line and a
 /// non-zero exit code; it never crashes.
 /// </summary>
+[Collection(nameof(PlayerMachineTests))]
 public sealed class PlayerMachineTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
@@ -28,6 +29,26 @@ public sealed class PlayerMachineTests : IDisposable
     }
 
     [Fact]
+    public void A_disk_that_fills_under_the_analytics_files_is_said_once_each_and_the_levels_are_kept()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // /dev/full takes the opening and the first buffered writes, then refuses every flush: the disk filling mid-level.
+        foreach (var name in Zoravex.services.analytics.AnalyticsServices.FileNames)
+            File.CreateSymbolicLink(_folder.File(name), "/dev/full");
+
+        using var game = GameProcess.Run(["--headless", "--autoplay", "perfect", "--levels", "2", "--data-dir", _folder.Path], Timeout);
+
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Output}");
+        AssertNoCrash(game);
+        Assert.Empty(Directory.GetFiles(_folder.Path, "crash-*"));
+        foreach (var name in Zoravex.services.analytics.AnalyticsServices.FileNames)
+            Assert.Single(game.LinesWith("Analytics events can no longer be written to " + _folder.File(name)));
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        using var store = Zoravex.Platform.Storage.SqliteStore.Open(_folder.Path);
+        Assert.Equal(3, StoredProgress.Read(store).Levels);
+    }
+
+    [Fact]
     public void A_display_nobody_answers_on_stops_the_game_before_it_makes_anything_with_one_line()
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -43,24 +64,37 @@ public sealed class PlayerMachineTests : IDisposable
         Assert.False(Directory.Exists(data));
     }
 
-    public static TheoryData<string> UnusablePictures() => new() { "empty", "under a file", "symlink loop", "a folder", "read-only folder" };
+    public static TheoryData<string, string> UnusableOutputs() => new()
+    {
+        { "--screenshot", "empty" }, { "--screenshot", "under a file" }, { "--screenshot", "symlink loop" },
+        { "--screenshot", "a folder" }, { "--screenshot", "read-only folder" }, { "--screenshot", "a device" },
+        { "--screenshot", "a FIFO" }, { "--screenshot", "a link to a file" },
+        { "--record-audio", "a device" }, { "--record-audio", "a FIFO" }, { "--record-audio", "symlink loop" },
+        { "--record-audio", "a link to a file" },
+    };
 
     [Theory]
-    [MemberData(nameof(UnusablePictures))]
-    public void A_picture_that_cannot_be_saved_is_refused_at_the_start_with_one_line(string kind)
+    [MemberData(nameof(UnusableOutputs))]
+    public void A_file_that_cannot_be_written_is_refused_at_the_start_with_one_line(string option, string kind)
     {
-        var picture = kind switch
+        if (OperatingSystem.IsWindows()) return;
+        var victim = WriteFile("victim");
+        var output = kind switch
         {
             "empty" => "",
             "under a file" => Path.Combine(WriteFile("plain"), "shots", "x.png"),
             "symlink loop" => Path.Combine(Loop(), "x.png"),
             "read-only folder" => Path.Combine(ReadOnlyFolder(), "x.png"),
+            "a device" => Link("out", "/dev/full"),
+            "a FIFO" => Fifo("out"),
+            "a link to a file" => Link("out", victim),
             _ => _folder.Path,
         };
         var data = _folder.File("data");
+        string[] run = option == "--screenshot" ? ["--frames", "30"] : ["--headless", "--frames", "30"];
 
         // Root is not held back by a folder's mode: the read-only case runs as the unprivileged user.
-        using var game = GameProcess.Run(["--screenshot", picture, "--frames", "30", "--data-dir", data], Timeout,
+        using var game = GameProcess.Run([option, output, .. run, "--data-dir", data], Timeout,
             asNobody: kind == "read-only folder" && Environment.UserName == "root",
             environment: new Dictionary<string, string?> { ["DISPLAY"] = null });
 
@@ -68,6 +102,7 @@ public sealed class PlayerMachineTests : IDisposable
         AssertNoCrash(game);
         Assert.Single(game.StandardError.Split('\n'), l => l.StartsWith("zoravex:", StringComparison.Ordinal));
         Assert.False(Directory.Exists(data));
+        Assert.Equal("x", File.ReadAllText(victim));
     }
 
     [Fact]
@@ -85,6 +120,18 @@ public sealed class PlayerMachineTests : IDisposable
     private string WriteFile(string name)
     {
         File.WriteAllText(_folder.File(name), "x");
+        return _folder.File(name);
+    }
+
+    private string Link(string name, string to)
+    {
+        File.CreateSymbolicLink(_folder.File(name), to);
+        return _folder.File(name);
+    }
+
+    private string Fifo(string name)
+    {
+        using (var p = System.Diagnostics.Process.Start("mkfifo", _folder.File(name))) p.WaitForExit();
         return _folder.File(name);
     }
 

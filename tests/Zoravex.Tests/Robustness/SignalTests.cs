@@ -9,8 +9,8 @@ namespace Zoravex.Tests.Robustness;
 /// The game in a window, ended from outside as a logout (SIGHUP) or a system shutdown (SIGTERM) ends it: it closes
 /// as if the player had closed the window, so the window's size is remembered for the next start.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class SignalTests(VirtualScreen screen) : IDisposable
+[Collection(nameof(SignalTests))]
+public sealed class SignalTests(VirtualScreen screen) : IClassFixture<VirtualScreen>, IDisposable
 {
     private readonly StoreTempFolder _folder = new();
 

@@ -9,6 +9,7 @@ namespace Zoravex.Tests.Robustness;
 /// in its console output, and never crashes. A damaged or foreign file is moved aside and the game begins as on a
 /// first launch; a folder it cannot write makes it play in memory.
 /// </summary>
+[Collection(nameof(StoreFileTests))]
 public sealed class StoreFileTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);

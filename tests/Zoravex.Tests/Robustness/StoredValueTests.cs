@@ -8,6 +8,7 @@ namespace Zoravex.Tests.Robustness;
 /// The built game on a store whose speeds hold numbers it cannot play with (typed in by hand, or left by an older
 /// build): each reads as its default with one line saying so, and the bot wins its level as on a fresh store.
 /// </summary>
+[Collection(nameof(StoredValueTests))]
 public sealed class StoredValueTests : IDisposable
 {
     private readonly StoreTempFolder _folder = new();

@@ -97,6 +97,7 @@ internal sealed class LocalCollector : IDisposable
     public void Dispose()
     {
         _stop.Cancel();
-        try { _listener.Stop(); _listener.Close(); } catch (ObjectDisposedException) { }
+        // Closed once: a stop before the close made the close bind the port again.
+        try { _listener.Close(); } catch (ObjectDisposedException) { }
     }
 }

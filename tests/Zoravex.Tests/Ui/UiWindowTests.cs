@@ -7,8 +7,8 @@ using Zoravex.WindowHost;
 namespace Zoravex.Tests.Ui;
 
 /// <summary>The interface drawn in a real window under a virtual screen.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class UiWindowTests(VirtualScreen screen)
+[Collection(nameof(UiWindowTests))]
+public sealed class UiWindowTests(VirtualScreen screen) : IClassFixture<VirtualScreen>
 {
     private static UiRect Bounds(WindowProcess.Result run, string fact)
     {

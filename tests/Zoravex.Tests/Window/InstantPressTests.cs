@@ -7,8 +7,8 @@ namespace Zoravex.Tests.Window;
 /// real game's window with press and release back to back, so both fall between two frames. Each press is one trial
 /// the game waits for; a lost press fails its trial.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class InstantPressTests(VirtualScreen screen)
+[Collection(nameof(InstantPressTests))]
+public sealed class InstantPressTests(VirtualScreen screen) : IClassFixture<VirtualScreen>
 {
     private const int Trials = 10; // as the window case runs them
 

@@ -6,8 +6,8 @@ namespace Zoravex.Tests.Window;
 /// The drawn game in every theme: the next hurdle stands out by brightness, not only by hue (a player who cannot
 /// tell red from green still sees it), against the plain ring beside it and against what lies behind it.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class PlayViewContrastTests(VirtualScreen screen)
+[Collection(nameof(PlayViewContrastTests))]
+public sealed class PlayViewContrastTests(VirtualScreen screen) : IClassFixture<VirtualScreen>
 {
     [WindowTheory]
     [InlineData(0)]

@@ -3,8 +3,9 @@ using Zoravex.TestSupport;
 namespace Zoravex.Tests.Window;
 
 /// <summary>
-/// The screen the window tests draw on: the desktop's when DISPLAY is set, else a virtual one started once for
-/// the whole run and stopped at its end.
+/// The screen a window test class draws on, one per class (IClassFixture): a virtual one of its own when Xvfb is
+/// installed, so no other class's window can take its focus or cover its pictures, else the desktop's (DISPLAY).
+/// It is started before the class's first test and stopped after its last.
 /// </summary>
 public sealed class VirtualScreen : IDisposable
 {
@@ -13,17 +14,16 @@ public sealed class VirtualScreen : IDisposable
     /// <summary>Why window tests cannot run here, checked without starting anything; null when they can.</summary>
     public static string? Unavailable =>
         !OperatingSystem.IsLinux() ? "window tests run on Linux only" :
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? null :
-        VirtualDisplay.FindXvfb() == null ? "no DISPLAY and Xvfb is not installed (apt-get install -y xvfb)" : null;
+        VirtualDisplay.FindXvfb() != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? null :
+        "no DISPLAY and Xvfb is not installed (apt-get install -y xvfb)";
 
     public string Display { get; }
 
     public VirtualScreen()
     {
-        var own = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(own))
+        if (VirtualDisplay.FindXvfb() == null)
         {
-            Display = own;
+            Display = Environment.GetEnvironmentVariable("DISPLAY")!;
             return;
         }
         _started = VirtualDisplay.Start(1280, 1024, out var reason)
@@ -34,9 +34,10 @@ public sealed class VirtualScreen : IDisposable
     public void Dispose() => _started?.Dispose();
 }
 
-[CollectionDefinition(Name)]
-public sealed class WindowCollection : ICollectionFixture<VirtualScreen>
+/// <summary>The one collection all window classes once shared; each now has its own (see TestAssembly.cs).</summary>
+public static class WindowCollection
 {
+    [Obsolete("A window class names a collection of its own, [Collection(nameof(ThisClass))], and takes its own screen, IClassFixture<VirtualScreen>: see TestAssembly.cs.", error: true)]
     public const string Name = "Window";
 }
 

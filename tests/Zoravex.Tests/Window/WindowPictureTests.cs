@@ -3,8 +3,8 @@ using Zoravex.WindowHost;
 namespace Zoravex.Tests.Window;
 
 /// <summary>The real window under a virtual screen: what it draws, read back from the framebuffer.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class WindowPictureTests(VirtualScreen screen)
+[Collection(nameof(WindowPictureTests))]
+public sealed class WindowPictureTests(VirtualScreen screen) : IClassFixture<VirtualScreen>
 {
     [WindowFact]
     public void The_sky_runs_from_its_top_colour_at_the_top_to_its_bottom_colour_at_the_bottom()

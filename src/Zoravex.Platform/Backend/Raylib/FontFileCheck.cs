@@ -15,7 +15,7 @@ internal static class FontFileCheck
     /// <summary>Null when the font can be handed to the library; else what is wrong with it.</summary>
     public static string? Problem(string path)
     {
-        var bytes = SmallFile.Read(path, MaxFontBytes, out var readProblem);
+        var bytes = Files.BoundedFile.Read(path, MaxFontBytes, out var readProblem);
         return bytes == null ? readProblem : Problem(bytes);
     }
 

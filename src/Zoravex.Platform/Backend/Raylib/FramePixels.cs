@@ -48,7 +48,7 @@ public sealed class FramePixels(int width, int height, byte[] rgba)
             if (png == null || size <= 0) return "the picture could not be encoded";
             try
             {
-                return PictureFile.Write(path, new ReadOnlySpan<byte>(png, size));
+                return Files.SafeFileWriter.Write(path, new ReadOnlySpan<byte>(png, size));
             }
             finally
             {

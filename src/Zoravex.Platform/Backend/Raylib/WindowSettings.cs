@@ -48,11 +48,10 @@ public sealed class WindowSettings
         problem = null;
         var settings = new WindowSettings();
         var path = Path.Combine(folder, FileName);
-        if (!File.Exists(path)) return settings;
-
-        var bytes = SmallFile.Read(path, MaxFileBytes, out var readProblem);
+        var bytes = Files.BoundedFile.Read(path, MaxFileBytes, out var readProblem);
         if (bytes == null)
         {
+            if (readProblem == null) return settings; // none yet: the first start
             problem = $"Could not read the window settings {path} ({readProblem}); using the defaults.";
             return settings;
         }

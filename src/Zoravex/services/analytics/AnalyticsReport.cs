@@ -1,6 +1,7 @@
 using System.Globalization;
 using ScottPlot;
 using SkiaSharp;
+using Zoravex.Platform.Files;
 
 namespace Zoravex.services.analytics;
 
@@ -67,12 +68,23 @@ public sealed class AnalyticsReport
         name.StartsWith(prefix, StringComparison.Ordinal) &&
         double.TryParse(name.AsSpan(prefix.Length), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) ? v : null;
 
+    private const int MaxEventFileBytes = 32 * 1024 * 1024;
+
     private static List<AnalyticsEvent> ReadService(string folder, int index)
     {
         var events = new List<AnalyticsEvent>();
         foreach (var file in EventFile.FilesOldestFirst(Path.Combine(folder, AnalyticsServices.FileNames[index])))
-            foreach (var line in File.ReadLines(file))
+        {
+            // The game keeps each file near a megabyte; a file far past that, or not a file at all, is not read.
+            var text = BoundedFile.ReadText(file, MaxEventFileBytes, out var problem);
+            if (text == null)
+            {
+                if (problem != null) Console.Error.WriteLine($"zoravex report: {file} is left out ({problem}).");
+                continue;
+            }
+            foreach (var line in text.Split('\n'))
                 if (AnalyticsEvent.FromJsonLine(line) is { } e) events.Add(e);
+        }
         return events;
     }
 
@@ -109,10 +121,7 @@ public sealed class AnalyticsReport
 
         using var image = surface.Snapshot();
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        var full = Path.GetFullPath(path);
-        if (Path.GetDirectoryName(full) is { } dir) Directory.CreateDirectory(dir);
-        using var file = File.Create(full);
-        data.SaveTo(file);
+        if (SafeFileWriter.Write(path, data.AsSpan()) is { } problem) throw new IOException(problem);
     }
 
     private static void Draw(SKCanvas canvas, Plot plot, int x, int y, int w, int h)

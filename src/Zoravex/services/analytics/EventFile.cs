@@ -85,15 +85,25 @@ public sealed class EventFile : IDisposable
                 {
                     _failed = true;
                     _log.Warning($"Analytics events can no longer be written to {Path} ({e.Message}); later events are not kept.");
-                    stream?.Dispose();
+                    Close(stream);
                     stream = null;
                 }
             }
         }
         finally
         {
-            stream?.Dispose();
+            Close(stream);
         }
+    }
+
+    /// <summary>
+    /// Closing a stream writes what it still holds, and on a full disk that fails again: the file is let go all the
+    /// same (the handle is released either way), and the one warning has already been said.
+    /// </summary>
+    private static void Close(FileStream? stream)
+    {
+        try { stream?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private FileStream Open()

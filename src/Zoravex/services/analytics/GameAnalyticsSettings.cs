@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Zoravex.Platform.Files;
 using Zoravex.Platform.Logging;
 
 namespace Zoravex.services.analytics;
@@ -43,26 +44,31 @@ public sealed class GameAnalyticsSettings
         return "only https (or http to this machine) is allowed";
     }
 
+    private const int MaxFileBytes = 16 * 1024;
+
     public static GameAnalyticsSettings Load(string folder, Logger log, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
         string gameKey = "", secretKey = "", endpoint = DefaultEndpoint;
         var path = Path.Combine(folder, FileName);
-        if (File.Exists(path))
+        using (var doc = BoundedFile.ReadJson(path, MaxFileBytes, out var readProblem))
         {
-            try
+            if (readProblem != null)
             {
-                using var doc = JsonDocument.Parse(File.ReadAllText(path));
+                log.Warning($"{path} could not be read ({readProblem}); analytics are kept on this computer only.");
+                return new GameAnalyticsSettings();
+            }
+            if (doc != null)
+            {
                 var root = doc.RootElement;
-                if (root.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
+                if (root.ValueKind != JsonValueKind.Object)
+                {
+                    log.Warning($"{path} could not be read (it is not a JSON object); analytics are kept on this computer only.");
+                    return new GameAnalyticsSettings();
+                }
                 gameKey = Text(root, "gameKey") ?? "";
                 secretKey = Text(root, "secretKey") ?? "";
                 endpoint = Text(root, "endpoint") ?? DefaultEndpoint;
-            }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
-            {
-                log.Warning($"{path} could not be read ({e.GetType().Name}); analytics are kept on this computer only.");
-                return new GameAnalyticsSettings();
             }
         }
         if (environment("ZORAVEX_GAMEANALYTICS_GAME_KEY") is { Length: > 0 } envGame) gameKey = envGame;

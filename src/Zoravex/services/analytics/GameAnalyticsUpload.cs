@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Zoravex.Platform.Files;
 using Zoravex.Platform.Logging;
 
 namespace Zoravex.services.analytics;
@@ -17,6 +18,8 @@ public sealed class GameAnalyticsUpload : IDisposable
     public const int BatchSize = 100;
     /// <summary>Beyond this many waiting events the oldest are dropped: a machine offline for months keeps the newest.</summary>
     public const int MaxQueued = 10_000;
+    /// <summary>Room for <see cref="MaxQueued"/> events of a generous size; a bigger file is not a queue this game wrote.</summary>
+    private const int MaxQueueFileBytes = 16 * 1024 * 1024;
 
     private readonly GameAnalyticsSettings _settings;
     private readonly Logger _log;
@@ -208,25 +211,27 @@ public sealed class GameAnalyticsUpload : IDisposable
 
     private void LoadQueue()
     {
-        try
+        var text = BoundedFile.ReadText(_queuePath, MaxQueueFileBytes, out var problem);
+        if (text == null)
         {
-            if (!File.Exists(_queuePath)) return;
-            foreach (var line in File.ReadLines(_queuePath))
+            if (problem != null) _log.Warning($"The waiting analytics events in {_queuePath} could not be read ({problem}).");
+            return;
+        }
+        int torn = 0;
+        foreach (var line in text.Split('\n'))
+        {
+            if (line.Length == 0) continue;
+            try
             {
-                if (line.Length == 0) continue;
-                try
-                {
-                    using var doc = JsonDocument.Parse(line);
-                    if (doc.RootElement.ValueKind == JsonValueKind.Object) _queue.Add(line);
-                }
-                catch (JsonException) { /* a line torn by a kill: the rest still goes */ }
+                using var doc = JsonDocument.Parse(line, new JsonDocumentOptions { MaxDepth = 16 });
+                if (doc.RootElement.ValueKind == JsonValueKind.Object) _queue.Add(line);
+                else torn++;
             }
-            if (_queue.Count > 0) _log.Info($"{_queue.Count} analytics events from an earlier run wait to be sent.");
+            catch (JsonException) { torn++; /* a line torn by a kill: the rest still goes */ }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning($"The waiting analytics events in {_queuePath} could not be read ({e.Message}).");
-        }
+        if (torn > 0) _log.Info($"{torn} lines of {_queuePath} were not events and are dropped.");
+        if (_queue.Count > MaxQueued) _queue.RemoveRange(0, _queue.Count - MaxQueued);
+        if (_queue.Count > 0) _log.Info($"{_queue.Count} analytics events from an earlier run wait to be sent.");
     }
 
     private void SaveQueueIfChanged()
@@ -259,17 +264,27 @@ public sealed class GameAnalyticsUpload : IDisposable
     private static string UserId(string folder, Logger log)
     {
         var path = Path.Combine(folder, "analytics-user-id");
+        var fresh = Guid.NewGuid().ToString("D");
         try
         {
-            if (File.Exists(path) && Guid.TryParse(File.ReadAllText(path).Trim(), out var known)) return known.ToString("D");
-            var fresh = Guid.NewGuid().ToString("D");
-            File.WriteAllText(path, fresh);
+            var text = BoundedFile.ReadText(path, 256, out var problem);
+            if (text != null && Guid.TryParse(text.Trim(), out var known)) return known.ToString("D");
+            if (problem != null)
+            {
+                // Whatever sits there is left alone (a FIFO would hold the write forever).
+                log.Info($"The analytics user id in {path} could not be read ({problem}); this run counts as a new player.");
+                return fresh;
+            }
+            if (text != null) log.Info($"The analytics user id in {path} was damaged; a new one replaces it.");
+            // Only a regular file or nothing is there: a fresh one is made, never through a link left in its place.
+            using (var file = new FileStream(path, text != null ? FileMode.Truncate : FileMode.CreateNew, FileAccess.Write))
+                file.Write(Encoding.ASCII.GetBytes(fresh));
             return fresh;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Info($"No lasting analytics user id ({e.Message}); this run counts as a new player.");
-            return Guid.NewGuid().ToString("D");
+            log.Info($"No lasting analytics user id in {path} ({e.Message}); this run counts as a new player.");
+            return fresh;
         }
     }
 

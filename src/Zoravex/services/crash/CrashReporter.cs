@@ -126,8 +126,23 @@ public sealed class CrashReporter : IDisposable
         }
         Directory.CreateDirectory(_folder);
         var path = Path.Combine(_folder, "crash-" + now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".json");
-        File.WriteAllBytes(path, buffer.ToArray());
+        try
+        {
+            File.WriteAllBytes(path, buffer.ToArray());
+        }
+        catch
+        {
+            // A full disk leaves no empty report behind to be mistaken for one; the caller says what failed.
+            TryDelete(path);
+            throw;
+        }
         return path;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>The text without the user's home folder or their name as a folder of a path.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Zoravex.Platform.Files;
 using Zoravex.Platform.Logging;
 
 namespace Zoravex.services.monetisation.sandbox;
@@ -42,18 +43,23 @@ public sealed class AdSandboxSettings
     };
 
     /// <summary>Reads <c>ads.json</c> in <paramref name="dataFolder"/>; no file means the defaults, silently.</summary>
+    private const int MaxFileBytes = 64 * 1024;
+
     public static AdSandboxSettings Load(string? dataFolder, Logger log)
     {
         if (string.IsNullOrEmpty(dataFolder)) return Defaults;
         var path = Path.Combine(dataFolder, FileName);
-        if (!File.Exists(path)) return Defaults;
+        var text = BoundedFile.ReadText(path, MaxFileBytes, out var problem);
+        if (text == null)
+        {
+            if (problem != null) log.Warning($"Ads: {path} could not be used ({problem}); the test networks use their defaults.");
+            return Defaults;
+        }
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > 64 * 1024) throw new FormatException("the file is larger than 64 KB");
-            return Parse(File.ReadAllText(path));
+            return Parse(text);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException)
+        catch (Exception e) when (e is JsonException or FormatException)
         {
             log.Warning($"Ads: {path} could not be used ({Reason(e)}); the test networks use their defaults.");
             return Defaults;
