@@ -35,7 +35,7 @@ public sealed class GameDrawBench : IBenchmark
         var options = new RaylibHostOptions
         {
             Width = 540, Height = 960, Hidden = true, VSync = false, TargetFps = 0,
-            RememberSize = false, Audio = false, ConfigFolder = Path.GetTempPath(), Overlay = new FourLabels(),
+            Audio = false, Overlay = new FourLabels(),
             // ZORAVEX_BENCH_MSAA=0 measures without multisampling, which under software OpenGL costs about as much
             // as the scene itself.
             Msaa = Msaa,

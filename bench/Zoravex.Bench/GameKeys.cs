@@ -19,7 +19,7 @@ internal static class GameKeys
     public static MemoryStore FirstLaunch()
     {
         var store = new MemoryStore();
-        store.SetInt("PolicyAgreed", 1);
+        StoredKeys.PolicyAgreed.Set(store, 1);
         return store;
     }
 
@@ -29,7 +29,7 @@ internal static class GameKeys
         var store = FirstLaunch();
         WriteFirstStartValues(store);
         int theme = 0, total = 0, best = 0;
-        float endSpeed = store.GetFloat("End_Speed");
+        float endSpeed = StoredKeys.End_Speed.Get(store);
         for (int n = 1; n <= completedLevels; n++)
         {
             // The scene after a win moves the theme on before the run (the last win's advance waits for the next load).
@@ -39,19 +39,19 @@ internal static class GameKeys
             best = Math.Max(best, score);
             endSpeed = endSpeed <= 6.5f ? endSpeed + 0.5f : endSpeed + 0.1f;
         }
-        store.SetInt("Pre_Levels", completedLevels);
-        store.SetInt("Levels", completedLevels + 1);
-        store.SetInt("Spiral_Length", 12 + completedLevels);
-        store.SetInt("Level_Difficulty", 1 + completedLevels);
-        store.SetInt("Spiral_Management", 1 + completedLevels);
-        store.SetFloat("End_Speed", endSpeed);
-        store.SetFloat("Speed", endSpeed);
-        store.SetInt("Total_Score", total);
-        store.SetInt("Hightest_Score", best);
-        store.SetInt("Level_Complete_Count", completedLevels);
-        store.SetInt("Current_Theme", theme);
-        store.SetInt("Non_repeat", theme);
-        store.SetInt("Gems", 3 * completedLevels);
+        StoredKeys.Pre_Levels.Set(store, completedLevels);
+        StoredKeys.Levels.Set(store, completedLevels + 1);
+        StoredKeys.Spiral_Length.Set(store, 12 + completedLevels);
+        StoredKeys.Level_Difficulty.Set(store, 1 + completedLevels);
+        StoredKeys.Spiral_Management.Set(store, 1 + completedLevels);
+        StoredKeys.End_Speed.Set(store, endSpeed);
+        StoredKeys.Speed.Set(store, endSpeed);
+        StoredKeys.Total_Score.Set(store, total);
+        StoredKeys.Hightest_Score.Set(store, best);
+        StoredKeys.Level_Complete_Count.Set(store, completedLevels);
+        StoredKeys.Current_Theme.Set(store, theme);
+        StoredKeys.Non_repeat.Set(store, theme);
+        StoredKeys.Gems.Set(store, 3 * completedLevels);
         return store;
     }
 

@@ -31,7 +31,7 @@ public sealed class RenderBench : IBenchmark
         var options = new RaylibHostOptions
         {
             Width = 540, Height = 960, Hidden = true, VSync = false, TargetFps = 0,
-            RememberSize = false, Audio = false, ConfigFolder = Path.GetTempPath(), Overlay = new RaylibUiRenderer(engine.Log),
+            Audio = false, Overlay = new RaylibUiRenderer(engine.Log),
             // ZORAVEX_BENCH_MSAA=0 measures without multisampling, to see what it costs under software OpenGL.
             Msaa = Environment.GetEnvironmentVariable("ZORAVEX_BENCH_MSAA") != "0",
         };

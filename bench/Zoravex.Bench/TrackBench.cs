@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zoravex.game.flow;
 using Zoravex.game.track;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Physics;
@@ -39,10 +40,10 @@ public sealed class TrackBench : IBenchmark
     private static (double loadMs, double startMs) Measure(int turns, int difficulty)
     {
         var store = new MemoryStore();
-        store.SetInt("Levels", 3);
-        store.SetInt("Pre_Levels", 3);
-        store.SetInt("Spiral_Length", turns);
-        store.SetInt("Level_Difficulty", difficulty);
+        StoredKeys.Levels.Set(store, 3);
+        StoredKeys.Pre_Levels.Set(store, 3);
+        StoredKeys.Spiral_Length.Set(store, turns);
+        StoredKeys.Level_Difficulty.Set(store, difficulty);
         var engine = new Engine(store);
         engine.Log.WriteToConsole = false;
         var ring = PrimitiveMeshes.Torus(1f, 0.11f, 24, 8);

@@ -24,6 +24,19 @@ public sealed record AppIdentity
     /// <summary>How a player runs the game where no window can be opened.</summary>
     public string WithoutWindowHint { get; init; } = "without a window";
 
+    /// <summary>The window's icon at a few sizes, PNG files relative to the program's folder; the desktop picks the size it shows.</summary>
+    public IReadOnlyList<string> WindowIconFiles { get; init; } = [];
+
+    /// <summary>
+    /// The interface's bold and regular fonts, TrueType files relative to the program's folder, so the game looks
+    /// the same on every system; where one is missing or damaged the system's sans-serif stands in.
+    /// </summary>
+    public string? BoldFontFile { get; init; }
+    public string? RegularFontFile { get; init; }
+
+    /// <summary>A file the game ships beside its program, by its path relative to the program's folder.</summary>
+    public static string Shipped(string relativePath) => Path.Combine(AppContext.BaseDirectory, relativePath);
+
     /// <summary>The identity in use; the game sets it once, first thing.</summary>
     public static AppIdentity Current { get; set; } = new();
 }

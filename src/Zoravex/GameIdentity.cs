@@ -13,6 +13,9 @@ public static class GameIdentity
         BundleIdentifier = "com.zoravex.game",
         OtherDataFolderHint = "pass --data-dir",
         WithoutWindowHint = "with --headless",
+        WindowIconFiles = ["icons/zoravex-16.png", "icons/zoravex-32.png", "icons/zoravex-48.png", "icons/zoravex-64.png", "icons/zoravex-128.png"],
+        BoldFontFile = "fonts/DejaVuSans-Bold.ttf",
+        RegularFontFile = "fonts/DejaVuSans.ttf",
     };
 
     /// <summary>Hands the identity to the engine; first thing in every entry point of the game.</summary>

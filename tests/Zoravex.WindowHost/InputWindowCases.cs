@@ -28,9 +28,8 @@ internal static class InputWindowCases
     private static void InstantPresses(WindowCase c)
     {
         var engine = c.Engine;
-        Engine.ResetStaticState?.Invoke();
-        GameScenes.Register(engine.Scenes);
-        engine.InputConsumer = new UiEventSystem();
+        cli.GameSession.Compose(engine);
+        using var windowKeys = new cli.WindowKeys(engine, settings.PlayerSettingsApplier.Current, c.Host);
         var live = new Live(c);
 
         int started = 0;

@@ -28,7 +28,7 @@ public static class PlayViewCases
     {
         var store = c.Engine.Store;
         store.SetInt("PolicyAgreed", 1);
-        store.SetInt(StoredKeys.Current_Theme, theme);
+        StoredKeys.Current_Theme.Set(store, theme);
         store.SetInt("Levels", 1);
         store.SetInt("Pre_Levels", 1);
         cli.GameSession.Compose(c.Engine);

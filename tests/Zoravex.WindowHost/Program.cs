@@ -36,9 +36,7 @@ var options = new RaylibHostOptions
     Hidden = !WindowCases.Visible.Contains(caseName),
     VSync = false,
     TargetFps = 0,
-    RememberSize = false,
     Audio = false,
-    ConfigFolder = outFolder,
     Overlay = WindowCases.Overlay.TryGetValue(caseName, out var overlay) ? overlay(engine) : null,
 };
 using var host = RaylibHost.Open(engine, options, out var error);

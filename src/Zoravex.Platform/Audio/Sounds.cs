@@ -20,7 +20,14 @@ public static class Sounds
     /// <summary>The game is paused: what plays holds where it is.</summary>
     public static bool Paused { get => Mixer.Paused; set => Mixer.Paused = value; }
 
+    /// <summary>The whole output's level, over music and effects alike.</summary>
     public static float Volume { get => Mixer.Volume; set => Mixer.Volume = value; }
+
+    /// <summary>The level of the game's sound effects (every <see cref="Play"/>), 0 to 1.</summary>
+    public static float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>The level the music plays at, 0 to 1; whatever plays music reads it.</summary>
+    public static float MusicVolume { get; set; } = 1f;
 
     public static bool IsDefined(string name) => Clips.ContainsKey(name);
 
@@ -34,6 +41,6 @@ public static class Sounds
             if (ReportedUnknown.Add(name) && Core.Engine.Current is { } engine) engine.Log.Warning($"No sound named '{name}'; nothing played.");
             return;
         }
-        Mixer.Play(clip, volume, pitch);
+        Mixer.Play(clip, volume * EffectsVolume, pitch);
     }
 }

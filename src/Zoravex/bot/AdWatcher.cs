@@ -49,7 +49,7 @@ internal sealed class AdWatcher
             if (Press(engine, resume)) Revives++;
             return true;
         }
-        var level = engine.Store.GetInt("Levels", 1);
+        var level = StoredKeys.Levels.Get(engine.Store);
         if (_revivedAtLevel != level && Revive_Handler.instance is { allow: true, interpt: false } && FindShown("Revive") is { } revive)
         {
             // The offer is read for a moment first, as a player would.

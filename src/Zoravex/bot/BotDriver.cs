@@ -87,10 +87,10 @@ public sealed class BotDriver
     public RunSummary Summary(Engine engine, long frames, double wallSeconds) => new(
         LevelsCompleted,
         Failures,
-        engine.Store.GetInt("Levels", 1),
+        StoredKeys.Levels.Get(engine.Store),
         Scoring.total,
-        engine.Store.GetInt("Total_Score", 0),
-        engine.Store.GetInt("Gems", 0),
+        StoredKeys.Total_Score.Get(engine.Store),
+        StoredKeys.Gems.Get(engine.Store),
         frames,
         engine.Clock.UnscaledTime,
         wallSeconds);
@@ -140,7 +140,7 @@ public sealed class BotDriver
     {
         _game = game;
         _start = SceneObject.FindObjectOfType<StartControl>(includeInactive: true);
-        _characterNumber = engine.Store.GetInt(StoredKeys.Selected_Player, 1);
+        _characterNumber = StoredKeys.Selected_Player.Get(engine.Store);
         var model = SelectedModel(_characterNumber);
         _character = model?.GetComponentInChildren<IPlayableCharacter>(includeInactive: true);
         _scoreCollider = FindScoreCollider(model);
@@ -169,7 +169,7 @@ public sealed class BotDriver
     /// <summary>The run is over: count it once, then press Next or Retry when the screen offers it.</summary>
     private void Conclude(Engine engine)
     {
-        var completed = engine.Store.GetInt("Its_Level_Complete", 0) == 1;
+        var completed = StoredKeys.Its_Level_Complete.Get(engine.Store) == 1;
         if (!_outcomeCounted)
         {
             _outcomeCounted = true;

@@ -9,10 +9,10 @@ public static class PromotionSetting
 {
     public static void Apply(string? fromCommandLine, IKeyValueStore store, Logger log)
     {
-        var host = fromCommandLine ?? store.GetString(PromotionHost.SettingKey, "");
+        var host = fromCommandLine ?? game.flow.StoredKeys.Promo_Host.Get(store);
         var problem = PromotionHost.SetHost(host);
         if (problem != null)
-            log.Warning($"The stored setting {PromotionHost.SettingKey} is not a usable promotion host ({problem}); no promotion this run.");
+            log.Warning($"The stored setting {game.flow.StoredKeys.Promo_Host.Name} is not a usable promotion host ({problem}); no promotion this run.");
         else if (PromotionHost.Host != null)
             log.Info($"Promotion host: {PromotionHost.Host}");
     }

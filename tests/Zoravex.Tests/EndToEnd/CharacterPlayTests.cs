@@ -53,7 +53,7 @@ public class CharacterPlayTests
             }
         }
         Assert.True(shown, "the game scene never came up");
-        Assert.Equal(character, engine.Store.GetInt(StoredKeys.Selected_Player));
+        Assert.Equal(character, StoredKeys.Selected_Player.Get(engine.Store));
         switch (mode)
         {
             case AutoplayMode.Miss:

@@ -17,8 +17,8 @@ public class CharacterSceneTests
     {
         var h = FlowHarness.LoadGamePlay(s =>
         {
-            s.SetInt(StoredKeys.Levels, 1);
-            s.SetInt(StoredKeys.Selected_Player, character);
+            StoredKeys.Levels.Set(s, 1);
+            StoredKeys.Selected_Player.Set(s, character);
         });
         var gc = GameController.instance!;
         var model = SceneObject.FindObjectOfType<PlayerChange>()!.Players[character - 1]!;
@@ -72,7 +72,7 @@ public class CharacterSceneTests
         var parts = gc.Zone[n - 1]!.Players_Mesh;
         var glitter = frozen.Freeze_Particle[0]!;
         var powerUp = SceneObject.FindObjectOfType<FreezeReward>()!;
-        h.Store.SetInt(StoredKeys.Reward_No, FreezeReward.Freeze);
+        StoredKeys.Reward_No.Set(h.Store, FreezeReward.Freeze);
         powerUp.FreezeIt();
         h.RunFor(0.3f);
         Assert.True(powerUp.freezeBool_Input);
@@ -83,7 +83,7 @@ public class CharacterSceneTests
         powerUp.FreezeOutIt();
         h.RunFor(1.5f);
         Assert.False(glitter.EmissionEnabled);
-        var theme = Zonning.For(gc.Zone[n - 1]!.Players_Mat, h.Store.GetInt(StoredKeys.Current_Theme));
+        var theme = Zonning.For(gc.Zone[n - 1]!.Players_Mat, StoredKeys.Current_Theme.Get(h.Store));
         Assert.All(parts, r => Assert.Same(theme, r!.SharedMaterial));
         Assert.False(powerUp.freezeBool_Input);
     }
@@ -97,13 +97,13 @@ public class CharacterSceneTests
     {
         var (h, gc, model, _) = Load(n);
         var powerUp = SceneObject.FindObjectOfType<FreezeReward>()!;
-        h.Store.SetInt(StoredKeys.Reward_No, FreezeReward.Ghost); // the kind the track drew for this pick-up
+        StoredKeys.Reward_No.Set(h.Store, FreezeReward.Ghost); // the kind the track drew for this pick-up
         powerUp.FreezeIt();
         h.Run(2);
         var ghost = model.Transform.Find("Ghost")!.SceneObject;
         Assert.True(ghost.ActiveSelf);
         var look = ghost.GetComponent<MeshRenderer>()!.Material;
-        var theme = Zonning.For(gc.Zone[n - 1]!.Players_Mat, h.Store.GetInt(StoredKeys.Current_Theme))!.Color;
+        var theme = Zonning.For(gc.Zone[n - 1]!.Players_Mat, StoredKeys.Current_Theme.Get(h.Store))!.Color;
         Assert.Equal(0.5f, look.Color.A);
         Assert.Equal(theme.R, look.Color.R, 3);
         Assert.All(gc.Zone[n - 1]!.Players_Mesh, r => Assert.False(r!.Enabled));
@@ -123,13 +123,13 @@ public class CharacterSceneTests
     {
         var h = FlowHarness.LoadGamePlay(s =>
         {
-            s.SetInt(StoredKeys.Levels, 2);
-            s.SetInt(StoredKeys.Pre_Levels, 1);
-            s.SetInt(StoredKeys.Current_Theme, 0);
-            s.SetInt(StoredKeys.Selected_Player, n);
+            StoredKeys.Levels.Set(s, 2);
+            StoredKeys.Pre_Levels.Set(s, 1);
+            StoredKeys.Current_Theme.Set(s, 0);
+            StoredKeys.Selected_Player.Set(s, n);
         });
         // One builder woke, so one step: four would have come round to the first theme again.
-        Assert.Equal(1, h.Store.GetInt(StoredKeys.Current_Theme));
+        Assert.Equal(1, StoredKeys.Current_Theme.Get(h.Store));
         h.Tap();
         h.Run(3);
         var gc = GameController.instance!;
@@ -171,13 +171,13 @@ public class CharacterSceneTests
     {
         var h = FlowHarness.LoadGamePlay(s =>
         {
-            s.SetInt(StoredKeys.Levels, 1);
-            for (int n = 2; n <= 4; n++) s.SetInt(Character_Unlock.IndicationKey(n), n == character ? Character_Unlock.Unlocked : Character_Unlock.Played);
-            s.SetInt(Character_Unlock.IndicationKey(5), character == 5 ? Character_Unlock.Unlocked : Character_Unlock.Played);
+            StoredKeys.Levels.Set(s, 1);
+            for (int n = 2; n <= 4; n++) Character_Unlock.IndicationKey(n).Set(s, n == character ? Character_Unlock.Unlocked : Character_Unlock.Played);
+            Character_Unlock.IndicationKey(5).Set(s, character == 5 ? Character_Unlock.Unlocked : Character_Unlock.Played);
         });
         h.RunFor(UI_Manager.AnnouncementDelay + UI_Manager.SlideSeconds + 0.2f);
         var panel = RectTransform.Of(UI_Manager.instance!.Character_Unlock!);
         Assert.Equal(announced, panel.AnchoredPosition.Y < UI_Manager.OffScreenY - 1f);
-        Assert.Equal(announced ? Character_Unlock.Played : Character_Unlock.Unlocked, h.Store.GetInt(Character_Unlock.IndicationKey(character)));
+        Assert.Equal(announced ? Character_Unlock.Played : Character_Unlock.Unlocked, Character_Unlock.IndicationKey(character).Get(h.Store));
     }
 }

@@ -18,12 +18,12 @@ public class CharacterSelectionTests
     {
         s.SetInt("Levels", 1);
         s.SetInt("Gems", gems);
-        s.SetInt(StoredKeys.Selected_Player, selected);
-        s.SetInt(Character_Unlock.UnlockKey(1), Character_Unlock.Played);
+        StoredKeys.Selected_Player.Set(s, selected);
+        Character_Unlock.UnlockKey(1).Set(s, Character_Unlock.Played);
         for (int n = 2; n <= 4; n++)
         {
-            s.SetInt(Character_Unlock.UnlockKey(n), state);
-            s.SetInt(Character_Unlock.IndicationKey(n), 0);
+            Character_Unlock.UnlockKey(n).Set(s, state);
+            Character_Unlock.IndicationKey(n).Set(s, 0);
         }
     };
 
@@ -156,7 +156,7 @@ public class CharacterSelectionTests
             // A scene start unlocks what the total affords; nothing ever locks a character again.
             var state = n == 1 ? Character_Unlock.Played : stored != Character_Unlock.Locked ? stored
                 : gems >= (n - 1) * 50 ? Character_Unlock.Unlocked : Character_Unlock.Locked;
-            Assert.Equal(state, s.H.Store.GetInt(Character_Unlock.UnlockKey(n)));
+            Assert.Equal(state, Character_Unlock.UnlockKey(n).Get(s.H.Store));
             Assert.Equal(state != Character_Unlock.Locked, s.PlayShown);
             Assert.Equal(state == Character_Unlock.Locked, s.PriceShown);
             Assert.Equal(((n - 1) * 50).ToString(), s.CU.Gems_Unlock_Text!.Text);
@@ -338,8 +338,8 @@ public class CharacterSelectionTests
         Assert.True(s.PlayShown);
         s.H.Input.Tap(Screen.Middle(s.CU.PlayBtn!));
         s.H.Run(4);
-        Assert.Equal(3, s.H.Store.GetInt(StoredKeys.Selected_Player));
-        Assert.Equal(Character_Unlock.Played, s.H.Store.GetInt(Character_Unlock.UnlockKey(3)));
+        Assert.Equal(3, StoredKeys.Selected_Player.Get(s.H.Store));
+        Assert.Equal(Character_Unlock.Played, Character_Unlock.UnlockKey(3).Get(s.H.Store));
 
         // The reloaded scene: character 3 on screen, taking taps; the screen closed.
         var screen = SceneObject.FindObjectOfType<CharacterSelectionScreen>(includeInactive: true)!;
@@ -368,11 +368,11 @@ public class CharacterSelectionTests
         s.Key(Key.Right); // character 3, locked
         s.Key(Key.Enter);
         Assert.True(s.S.IsOpen);
-        Assert.Equal(1, s.H.Store.GetInt(StoredKeys.Selected_Player));
+        Assert.Equal(1, StoredKeys.Selected_Player.Get(s.H.Store));
         s.Key(Key.Left); // character 2, unlocked
         s.H.Input.KeyAt(s.H.Frame + 1, Key.Enter);
         s.H.Run(4);
-        Assert.Equal(2, s.H.Store.GetInt(StoredKeys.Selected_Player));
+        Assert.Equal(2, StoredKeys.Selected_Player.Get(s.H.Store));
         Assert.True(SceneObject.FindObjectOfType<Torus>()!.SceneObject.ActiveInHierarchy);
     }
 

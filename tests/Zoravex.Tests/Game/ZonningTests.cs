@@ -44,29 +44,29 @@ public class ZonningTests
         // Level 1 was just won: the scene after NEXT moves dusk on to the second theme.
         var h = FlowHarness.LoadGamePlay(s =>
         {
-            s.SetInt(StoredKeys.Levels, 2);
-            s.SetInt(StoredKeys.Pre_Levels, 1);
-            s.SetInt(StoredKeys.Current_Theme, 0);
+            StoredKeys.Levels.Set(s, 2);
+            StoredKeys.Pre_Levels.Set(s, 1);
+            StoredKeys.Current_Theme.Set(s, 0);
         });
-        Assert.Equal(1, h.Store.GetInt(StoredKeys.Current_Theme));
+        Assert.Equal(1, StoredKeys.Current_Theme.Get(h.Store));
 
         // A character change builds the scene again in the same process.
         h.Engine.Scenes.LoadSceneNow(Zoravex.scenes.GameScenes.GamePlay);
         h.Run(2);
-        Assert.Equal(1, h.Store.GetInt(StoredKeys.Current_Theme));
+        Assert.Equal(1, StoredKeys.Current_Theme.Get(h.Store));
 
         // The game is quit and started again on the same progress.
         var restarted = FlowHarness.LoadGamePlay(s => CopyInto(s, h.Store));
-        Assert.Equal(1, restarted.Store.GetInt(StoredKeys.Current_Theme));
+        Assert.Equal(1, StoredKeys.Current_Theme.Get(restarted.Store));
 
         // The next win moves it on again, as the level result stores it.
         var afterNextWin = FlowHarness.LoadGamePlay(s =>
         {
             CopyInto(s, restarted.Store);
-            s.SetInt(StoredKeys.Pre_Levels, 2);
-            s.SetInt(StoredKeys.Levels, 3);
+            StoredKeys.Pre_Levels.Set(s, 2);
+            StoredKeys.Levels.Set(s, 3);
         });
-        Assert.Equal(2, afterNextWin.Store.GetInt(StoredKeys.Current_Theme));
+        Assert.Equal(2, StoredKeys.Current_Theme.Get(afterNextWin.Store));
     }
 
     private static void CopyInto(MemoryStore to, MemoryStore from)

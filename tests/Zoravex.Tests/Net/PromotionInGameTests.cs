@@ -63,7 +63,7 @@ public class PromotionInGameTests
                 Assert.True(CrossPromo.Instance!.IsReady);
                 Assert.Same(SceneObject_FindOverlay(), CrossPromo.Instance);
                 Assert.True(longest < NetRig.NoFrameBlocked);
-                engine.Store.SetString(PromotionHost.SettingKey, "ftp://nowhere");
+                Zoravex.game.flow.StoredKeys.Promo_Host.Set(engine.Store, "ftp://nowhere");
             }
 
             using (var again = GameSession.Open(new GameOptions { DataDir = folder, Headless = true }, GameScenes.Register))

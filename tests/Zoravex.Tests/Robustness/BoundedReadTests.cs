@@ -23,10 +23,10 @@ public sealed class BoundedReadTests : IDisposable
 
     private static readonly Dictionary<string, (string file, Reader read)> Readers = new()
     {
-        ["window settings"] = (WindowSettings.FileName, (folder, _) =>
+        ["player settings"] = (Zoravex.settings.PlayerSettingsFile.FileName, (folder, _) =>
         {
-            var s = WindowSettings.Load(folder, out var problem);
-            return (s.Width == WindowSettings.DefaultWidth && s.Height == WindowSettings.DefaultHeight && s.Sound, problem == null ? 0 : 1);
+            var s = Zoravex.settings.PlayerSettingsFile.Load(folder, out var problem);
+            return (s.WindowWidth == WindowSize.DefaultWidth && s.WindowHeight == WindowSize.DefaultHeight && s.Sound, problem == null ? 0 : 1);
         }),
         ["ads.json"] = (AdSandboxSettings.FileName, (folder, file) =>
         {

@@ -5,9 +5,9 @@ using Zoravex.Tests.Window;
 namespace Zoravex.Tests.Robustness;
 
 /// <summary>
-/// The game in a window on a system whose sans-serif font was damaged after fontconfig indexed it (a disk error, a
-/// half-finished package update): the window library's font reader would crash the process on it at every start.
-/// The font is refused with one line and the interface draws with the built-in font.
+/// The game in a window with a damaged font (a disk error, a half-finished package update): the window library's
+/// font reader would crash the process on it at every start. The font is refused with one line and the game plays on,
+/// whether it is the game's own font or, with that one gone, the system's sans-serif damaged after fontconfig indexed it.
 /// </summary>
 [Collection(nameof(DamagedFontTests))]
 public sealed class DamagedFontTests(VirtualScreen screen) : IClassFixture<VirtualScreen>, IDisposable
@@ -18,9 +18,27 @@ public sealed class DamagedFontTests(VirtualScreen screen) : IClassFixture<Virtu
     public void Dispose() => _folder.Dispose();
 
     [WindowFact]
+    public void A_damaged_font_of_the_game_s_own_is_refused_and_the_game_plays_on()
+    {
+        var game = GameProcess.CopyOfGame(_folder.File("game"));
+        var shipped = Path.Combine(game, "fonts", "DejaVuSans.ttf");
+        using (var f = new FileStream(shipped, FileMode.Open)) f.SetLength(f.Length / 3);
+
+        using var run = GameProcess.Run(["--frames", "120", "--data-dir", _folder.File("data")], TimeSpan.FromSeconds(60),
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["XDG_CONFIG_HOME"] = _folder.File("config") },
+            gameFolder: game);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.Equal(shipped, Assert.Single(run.LinesWith("is damaged")).Split('\'')[1]);
+    }
+
+    [WindowFact]
     public void A_font_damaged_after_fontconfig_indexed_it_is_refused_and_the_game_plays_on()
     {
         if (!File.Exists(SystemFont) || !OnPath("fc-match")) return; // nothing to damage here
+        // Without the game's own fonts the system's are asked for.
+        var gameFolder = GameProcess.CopyOfGame(_folder.File("game"));
+        Directory.Delete(Path.Combine(gameFolder, "fonts"), recursive: true);
         var fonts = _folder.File("fonts");
         Directory.CreateDirectory(fonts);
         var font = Path.Combine(fonts, "Damaged.ttf");
@@ -43,7 +61,8 @@ public sealed class DamagedFontTests(VirtualScreen screen) : IClassFixture<Virtu
         }
         using (var f = new FileStream(font, FileMode.Open)) f.SetLength(f.Length / 3);
 
-        using var game = GameProcess.Run(["--frames", "120", "--data-dir", _folder.File("data")], TimeSpan.FromSeconds(60), environment: environment);
+        using var game = GameProcess.Run(["--frames", "120", "--data-dir", _folder.File("data")], TimeSpan.FromSeconds(60), environment: environment,
+            gameFolder: gameFolder);
 
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Output}");
         Assert.Single(game.LinesWith("is damaged"));

@@ -24,10 +24,14 @@ internal sealed class GameProcess : IDisposable
 
     public int Id => _process.Id;
 
-    /// <summary>Starts the game with <paramref name="args"/>; <paramref name="asNobody"/> runs it as an unprivileged user.</summary>
-    public static GameProcess Start(IEnumerable<string> args, bool asNobody = false, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <summary>
+    /// Starts the game with <paramref name="args"/>; <paramref name="asNobody"/> runs it as an unprivileged user,
+    /// <paramref name="gameFolder"/> runs a copy made by <see cref="CopyOfGame"/>.
+    /// </summary>
+    public static GameProcess Start(IEnumerable<string> args, bool asNobody = false, IReadOnlyDictionary<string, string?>? environment = null,
+        string? gameFolder = null)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "Zoravex.dll");
+        var game = Path.Combine(gameFolder ?? AppContext.BaseDirectory, "Zoravex.dll");
         ProcessStartInfo info;
         if (asNobody && !OperatingSystem.IsWindows())
         {
@@ -86,11 +90,29 @@ internal sealed class GameProcess : IDisposable
         return target;
     });
 
+    /// <summary>
+    /// The built game copied into <paramref name="target"/>, with what it ships beside it (fonts, icons) but not the
+    /// tests' own files, for a test that changes what the game finds there.
+    /// </summary>
+    public static string CopyOfGame(string target)
+    {
+        var source = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
+        foreach (var folder in new[] { "", "fonts", "icons", Path.Combine("runtimes", "linux-x64", "native") })
+        {
+            var from = Path.Combine(source, folder);
+            if (!Directory.Exists(from)) continue;
+            Directory.CreateDirectory(Path.Combine(target, folder));
+            foreach (var file in Directory.EnumerateFiles(from))
+                File.Copy(file, Path.Combine(target, folder, Path.GetFileName(file)));
+        }
+        return target;
+    }
+
     /// <summary>Runs the game to its end; fails the test if it takes longer than <paramref name="timeout"/>.</summary>
     public static GameProcess Run(IEnumerable<string> args, TimeSpan timeout, bool asNobody = false,
-        IReadOnlyDictionary<string, string?>? environment = null)
+        IReadOnlyDictionary<string, string?>? environment = null, string? gameFolder = null)
     {
-        var game = Start(args, asNobody, environment);
+        var game = Start(args, asNobody, environment, gameFolder);
         if (!game._process.WaitForExit(timeout))
         {
             game.Kill();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Zoravex.Platform.Backend.Raylib;
+using Zoravex.settings;
 using Zoravex.Tests.Platform;
 
 namespace Zoravex.Tests.Robustness;
@@ -11,7 +12,7 @@ namespace Zoravex.Tests.Robustness;
 public sealed class LocalFileTests : IDisposable
 {
     private readonly StoreTempFolder _folder = new();
-    private string SettingsPath => _folder.File(WindowSettings.FileName);
+    private string SettingsPath => _folder.File(PlayerSettingsFile.FileName);
 
     public void Dispose() => _folder.Dispose();
 
@@ -39,11 +40,11 @@ public sealed class LocalFileTests : IDisposable
             case "an array": File.WriteAllText(SettingsPath, "[540, 960]"); break;
         }
 
-        var read = Task.Run(() => (WindowSettings.Load(_folder.Path, out var problem), problem));
+        var read = Task.Run(() => (PlayerSettingsFile.Load(_folder.Path, out var problem), problem));
         Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(5))) == read, "reading the settings did not end");
         var (settings, problem) = await read;
 
-        Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight), (settings.Width, settings.Height));
+        Assert.Equal((WindowSize.DefaultWidth, WindowSize.DefaultHeight), (settings.WindowWidth, settings.WindowHeight));
         Assert.NotNull(problem);
         Assert.DoesNotContain('\n', problem);
     }
@@ -52,16 +53,16 @@ public sealed class LocalFileTests : IDisposable
     public void Fields_the_reader_does_not_know_are_kept_out_of_the_way_of_those_it_does()
     {
         File.WriteAllText(SettingsPath, "{\"width\": 700, \"height\": 900, \"volume\": 0.5, \"sound\": true}");
-        var settings = WindowSettings.Load(_folder.Path, out var problem);
+        var settings = PlayerSettingsFile.Load(_folder.Path, out var problem);
         Assert.Null(problem);
-        Assert.Equal((700, 900), (settings.Width, settings.Height));
+        Assert.Equal((700, 900), (settings.WindowWidth, settings.WindowHeight));
     }
 
     [Theory]
     [InlineData(32767, 32767, 1280, 1024, 1280, 1024)]
     [InlineData(16384, 900, 0, 0, 16384, 900)]
     public void A_size_past_the_screen_is_fitted_before_the_window_is_made(int w, int h, int sw, int sh, int ew, int eh) =>
-        Assert.Equal((ew, eh), new WindowSettings { Width = w, Height = h }.ClampedTo(sw, sh));
+        Assert.Equal(new WindowSize(ew, eh), new WindowSize(w, h).ClampedTo(sw, sh));
 
     public static TheoryData<string> DamagedFonts() => new()
     {

@@ -64,6 +64,30 @@ public sealed class PlayerMachineTests : IDisposable
         Assert.False(Directory.Exists(data));
     }
 
+    [Theory]
+    [InlineData("a cookie it does not have", "XAUTHORITY")]
+    [InlineData("a screen the server lacks", "screen 7")]
+    public void A_display_that_refuses_stops_the_game_before_it_makes_anything_with_one_line(string refusal, string names)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var x = refusal == "a screen the server lacks" ? new FakeXServer(null) : new FakeXServer([1, 2, 3, 4]);
+        var data = _folder.File("never-made");
+
+        using var game = GameProcess.Run(["--frames", "30", "--data-dir", data], Timeout, environment: new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = x.Display + (refusal == "a screen the server lacks" ? ".7" : ""),
+            ["XAUTHORITY"] = null,
+            ["HOME"] = _folder.Path,
+        });
+
+        Assert.True(game.ExitCode == 1, $"exit code {game.ExitCode}\n{game.Output}");
+        AssertNoCrash(game);
+        var line = Assert.Single(game.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("DISPLAY=", line);
+        Assert.Contains(names, line);
+        Assert.False(Directory.Exists(data));
+    }
+
     public static TheoryData<string, string> UnusableOutputs() => new()
     {
         { "--screenshot", "empty" }, { "--screenshot", "under a file" }, { "--screenshot", "symlink loop" },

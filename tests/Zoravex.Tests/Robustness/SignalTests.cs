@@ -35,7 +35,7 @@ public sealed class SignalTests(VirtualScreen screen) : IClassFixture<VirtualScr
         Process.Start("kill", ["-" + signal, game.Id.ToString()])!.WaitForExit();
 
         Assert.True(SpinWait.SpinUntil(() => game.HasExited, TimeSpan.FromSeconds(20)), "the game did not end");
-        var settings = Path.Combine(config, "zoravex", WindowSettings.FileName);
+        var settings = Path.Combine(config, "zoravex", Zoravex.settings.PlayerSettingsFile.FileName);
         Assert.True(File.Exists(settings), $"the window size was not saved\n{game.Output}");
         Assert.DoesNotContain("   at ", game.StandardError);
     }

@@ -1,5 +1,6 @@
 using Zoravex.Platform.Logging;
 using Zoravex.Platform.Timing;
+using Zoravex.Report;
 using Zoravex.services.analytics;
 using Zoravex.Tests.Platform;
 
@@ -50,10 +51,22 @@ public class AnalyticsReportTests
     [InlineData(new[] { "--data-dir" }, 2)]
     [InlineData(new[] { "--data-dir", "/nonexistent/zoravex", "--out", "x.png" }, 1)]
     [InlineData(new[] { "--what" }, 2)]
+    [InlineData(new[] { "--data-dir=", "--out", "x.png" }, 2)]
     public void A_mistake_on_the_command_line_is_one_line_and_an_error_code(string[] args, int code)
     {
         var error = new StringWriter();
         Assert.Equal(code, AnalyticsReport.Run(args, new StringWriter(), error));
-        Assert.StartsWith("zoravex report: ", error.ToString());
+        var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("zoravex-report: ", lines[0]);
+        Assert.Equal(code == 2 ? 2 : 1, lines.Length);
+    }
+
+    [Fact]
+    public void The_help_is_on_standard_output_with_the_exit_codes()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, AnalyticsReport.Run(["--help"], output, new StringWriter()));
+        Assert.Contains("--data-dir DIR", output.ToString());
+        Assert.Contains("Exit status:", output.ToString());
     }
 }

@@ -24,19 +24,31 @@ public static class DisplayCheck
 
     public static bool HasDisplay => Probe().Available;
 
-    public static Result Probe()
+    public static Result Probe() => Probe(Environment.GetEnvironmentVariable);
+
+    /// <summary>The check with the environment given, so that it can be asked about any display.</summary>
+    internal static Result Probe(Func<string, string?> environment)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new Result(true, null, 0, 0);
-        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        var name = environment("DISPLAY");
         if (string.IsNullOrEmpty(name)) return new Result(false, "DISPLAY is not set", 0, 0);
-        if (!TryParse(name, out var host, out var number))
+        if (!TryParse(name, out var host, out var number, out var screen))
             return new Result(false, $"DISPLAY={name} is not a display name", 0, 0);
+        var authority = XAuthority.FilePath(environment);
+        var cookie = XAuthority.Cookie(authority, host, number, out var authorityProblem);
         try
         {
             using var socket = Connect(host, number);
             if (socket == null) return new Result(false, $"no X server answers on DISPLAY={name}", 0, 0);
-            var (width, height) = Hello(socket);
-            return new Result(true, null, width, height);
+            var answer = Hello(socket, cookie, screen);
+            if (answer.Refusal is { } refusal)
+                return new Result(false, $"the X server on DISPLAY={name} refused the connection ({refusal}); " +
+                                         AuthorityHint(authority, !string.IsNullOrEmpty(environment("XAUTHORITY")), cookie != null, authorityProblem), 0, 0);
+            if (answer.Screens == 0)
+                return new Result(false, $"the X server on DISPLAY={name} describes no screen", 0, 0);
+            if (answer.Screens <= screen)
+                return new Result(false, $"DISPLAY={name} names screen {screen}, and the X server has {(answer.Screens == 1 ? "only screen 0" : $"screens 0 to {answer.Screens - 1}")}", 0, 0);
+            return new Result(true, null, answer.Width, answer.Height);
         }
         catch (Exception e) when (e is SocketException or IOException or TimeoutException)
         {
@@ -44,17 +56,33 @@ public static class DisplayCheck
         }
     }
 
+    /// <summary>What to look at when a server wants a cookie: where it was looked for, and what was found.</summary>
+    private static string AuthorityHint(string? file, bool named, bool hadCookie, string? problem)
+    {
+        if (file == null) return "XAUTHORITY is not set and there is no home folder to find ~/.Xauthority in";
+        var where = named ? $"XAUTHORITY={file}" : $"XAUTHORITY is not set, and {file}";
+        if (hadCookie) return $"the cookie in {where} is not the one it wants";
+        if (problem != null) return $"{where} could not be read ({problem})";
+        return File.Exists(file) ? $"{where} holds no cookie for this display" : $"{where} does not exist";
+    }
+
     /// <summary>"[host]:number[.screen]"; a host of "unix" or none means this machine's socket.</summary>
-    private static bool TryParse(string display, out string host, out int number)
+    private static bool TryParse(string display, out string host, out int number, out int screen)
     {
         host = "";
         number = 0;
+        screen = 0;
         var colon = display.LastIndexOf(':');
         if (colon < 0) return false;
         host = display[..colon];
         var rest = display[(colon + 1)..];
         var dot = rest.IndexOf('.');
-        if (dot >= 0) rest = rest[..dot];
+        if (dot >= 0)
+        {
+            if (!int.TryParse(rest[(dot + 1)..], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out screen) || screen > 255)
+                return false;
+            rest = rest[..dot];
+        }
         return int.TryParse(rest, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out number) && number < 10000;
     }
 
@@ -99,29 +127,60 @@ public static class DisplayCheck
         }
     }
 
+    /// <summary>What the server said to our hello: why it refused, or how many screens it has and the chosen one's size.</summary>
+    private readonly record struct Answer(string? Refusal, int Screens, int Width, int Height);
+
     /// <summary>
-    /// The X protocol's opening exchange, without credentials. A server that wants them refuses, which still says it
-    /// is there (the window library brings the credentials); one that accepts describes its first screen.
+    /// The X protocol's opening exchange, with the cookie the window library will bring (none when there is none).
+    /// A server that refuses says why; one that accepts describes its screens.
     /// </summary>
-    private static (int width, int height) Hello(Socket socket)
+    private static Answer Hello(Socket socket, byte[]? cookie, int screen)
     {
         socket.ReceiveTimeout = (int)Patience.TotalMilliseconds;
         socket.SendTimeout = (int)Patience.TotalMilliseconds;
-        // 'l': little-endian; protocol 11.0; no authorisation name or data.
-        socket.Send([(byte)'l', 0, 11, 0, 0, 0, 0, 0, 0, 0, 0, 0]);
+        // 'l': little-endian; protocol 11.0; the authorisation's name and data, each padded to four bytes.
+        var name = cookie == null ? [] : System.Text.Encoding.ASCII.GetBytes(XAuthority.CookieName);
+        var data = cookie ?? [];
+        var hello = new byte[12 + Padded(name.Length) + Padded(data.Length)];
+        hello[0] = (byte)'l';
+        BinaryPrimitives.WriteUInt16LittleEndian(hello.AsSpan(2), 11);
+        BinaryPrimitives.WriteUInt16LittleEndian(hello.AsSpan(6), (ushort)name.Length);
+        BinaryPrimitives.WriteUInt16LittleEndian(hello.AsSpan(8), (ushort)data.Length);
+        name.CopyTo(hello, 12);
+        data.CopyTo(hello, 12 + Padded(name.Length));
+        socket.Send(hello);
+
         var head = new byte[8];
         Receive(socket, head);
-        if (head[0] != 1) return (0, 0); // refused or asks for more: there, but says nothing of its screens
         int length = BinaryPrimitives.ReadUInt16LittleEndian(head.AsSpan(6)) * 4;
-        if (length is < 32 or > 1 << 20) return (0, 0);
+        if (length > 1 << 20) throw new IOException("the X server's answer is too long");
         var setup = new byte[length];
         Receive(socket, setup);
+        if (head[0] != 1)
+        {
+            // 0: failed, with a reason of head[1] bytes; 2: it asks for more than a cookie.
+            var reason = head[0] == 0 ? System.Text.Encoding.ASCII.GetString(setup, 0, Math.Min(head[1], setup.Length)).Trim() : "";
+            return new Answer(reason.Length > 0 ? reason : "it wants another way of logging in", 0, 0, 0);
+        }
+        if (length < 32) return new Answer(null, 0, 0, 0);
         int vendorLength = BinaryPrimitives.ReadUInt16LittleEndian(setup.AsSpan(16));
         int screens = setup[20], formats = setup[21];
-        int screen = 32 + ((vendorLength + 3) & ~3) + formats * 8;
-        if (screens == 0 || screen + 24 > setup.Length) return (0, 0);
-        return (BinaryPrimitives.ReadUInt16LittleEndian(setup.AsSpan(screen + 20)), BinaryPrimitives.ReadUInt16LittleEndian(setup.AsSpan(screen + 22)));
+        int at = 32 + Padded(vendorLength) + formats * 8;
+        for (int i = 0; i < screens; i++)
+        {
+            if (at + 40 > setup.Length) return new Answer(null, i, 0, 0);
+            if (i == screen)
+                return new Answer(null, screens, BinaryPrimitives.ReadUInt16LittleEndian(setup.AsSpan(at + 20)), BinaryPrimitives.ReadUInt16LittleEndian(setup.AsSpan(at + 22)));
+            // Past this screen's allowed depths, each with its visuals, to the next screen.
+            int depths = setup[at + 39];
+            at += 40;
+            for (int d = 0; d < depths && at + 8 <= setup.Length; d++)
+                at += 8 + BinaryPrimitives.ReadUInt16LittleEndian(setup.AsSpan(at + 2)) * 24;
+        }
+        return new Answer(null, screens, 0, 0);
     }
+
+    private static int Padded(int length) => (length + 3) & ~3;
 
     private static void Receive(Socket socket, byte[] buffer)
     {

@@ -6,7 +6,7 @@ using static Raylib_cs.Raylib;
 namespace Zoravex.Platform.Backend.Raylib;
 
 /// <summary>
-/// The fonts of the interface: the system's bold and regular sans-serif faces, each loaded once per pixel size
+/// The fonts of the interface: the bold and regular faces the game ships (else the system's sans-serif), each loaded once per pixel size
 /// from a short ladder of sizes (a label draws with the next size up, scaled down, so an animated size never
 /// loads a font per frame). Until fontconfig has answered, and wherever no font file can be loaded, raylib's
 /// built-in font stands in.
@@ -41,7 +41,7 @@ internal sealed class FontLibrary : IDisposable
             _resolved = true;
             if (_lookup.IsCompletedSuccessfully) (_bold, _regular) = _lookup.Result;
             while (FontLocator.Damaged.TryDequeue(out var damaged)) _log.Warning(damaged);
-            if (_bold == null && _regular == null) _log.Warning("No TrueType sans-serif font was found through fontconfig; the interface uses raylib's built-in font.");
+            if (_bold == null && _regular == null) _log.Warning("Neither the game's own font nor a TrueType sans-serif through fontconfig was found; the interface uses raylib's built-in font.");
         }
         var path = bold ? _bold ?? _regular : _regular ?? _bold;
         if (path == null) return BuiltIn;

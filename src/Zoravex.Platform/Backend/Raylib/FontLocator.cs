@@ -3,7 +3,10 @@ using System.Diagnostics;
 
 namespace Zoravex.Platform.Backend.Raylib;
 
-/// <summary>Finds the system's sans-serif TrueType fonts through fontconfig (<c>fc-match</c>), once, off the frame.</summary>
+/// <summary>
+/// Finds the interface's fonts, once, off the frame: the ones the game ships beside its program, else the system's
+/// sans-serif TrueType fonts through fontconfig (<c>fc-match</c>).
+/// </summary>
 internal static class FontLocator
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(3);
@@ -12,7 +15,29 @@ internal static class FontLocator
     public static readonly System.Collections.Concurrent.ConcurrentQueue<string> Damaged = new();
 
     /// <summary>The bold and the regular sans-serif font files, each null when none can be had.</summary>
-    public static (string? bold, string? regular) Find() => (Match("sans:bold"), Match("sans"));
+    public static (string? bold, string? regular) Find()
+    {
+        var identity = AppIdentity.Current;
+        return (Shipped(identity.BoldFontFile) ?? Match("sans:bold"), Shipped(identity.RegularFontFile) ?? Match("sans"));
+    }
+
+    private static string? Shipped(string? relativePath)
+    {
+        if (relativePath == null) return null;
+        var path = AppIdentity.Shipped(relativePath);
+        if (!File.Exists(path)) return null;
+        return Usable(path) ? path : null;
+    }
+
+    // The window library's font reader trusts the file; a damaged one would take the process down with it.
+    private static bool Usable(string path)
+    {
+        if (FontFileCheck.Problem(path) is not { } problem) return true;
+        var line = $"The font '{path}' is damaged ({problem}); it is not used.";
+        // The bold and the regular lookups often land on the same file: said once.
+        lock (Damaged) if (!Damaged.Contains(line)) Damaged.Enqueue(line);
+        return false;
+    }
 
     private static string? Match(string pattern)
     {
@@ -41,15 +66,7 @@ internal static class FontLocator
             // raylib reads TrueType outlines (.ttf, and .otf files that carry them); anything else is no use.
             var ext = Path.GetExtension(path).ToLowerInvariant();
             if (p.ExitCode != 0 || (ext != ".ttf" && ext != ".otf") || !File.Exists(path)) return null;
-            // The window library's font reader trusts the file; a damaged one would take the process down with it.
-            if (FontFileCheck.Problem(path) is { } problem)
-            {
-                var line = $"The font '{path}' is damaged ({problem}); it is not used.";
-                // The bold and the regular lookups often land on the same file: said once.
-                lock (Damaged) if (!Damaged.Contains(line)) Damaged.Enqueue(line);
-                return null;
-            }
-            return path;
+            return Usable(path) ? path : null;
         }
         catch (Win32Exception)
         {

@@ -6,18 +6,16 @@ using static Raylib_cs.Raylib;
 namespace Zoravex.Platform.Backend.Raylib;
 
 /// <summary>
-/// The game in a desktop window: opens it (remembered size, 4x multisampling, resizable), feeds the engine the
-/// real frame time and the window's input, keeps the screen size current, tells the game when it loses focus or
-/// is minimised, toggles borderless fullscreen on F11 and Alt+Enter, and closes cleanly. One window per process,
-/// and every call on the thread that opened it.
+/// The game in a desktop window: opens it (at the size and in the mode the game asks for, 4x multisampling,
+/// resizable), feeds the engine the real frame time and the window's input, keeps the screen size current, tells
+/// the game when it loses focus or is minimised, switches borderless fullscreen when the game asks, and closes
+/// cleanly. What the player chose lives on the game's side; this only applies it. One window per process, and
+/// every call on the thread that opened it.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
     private readonly RaylibHostOptions _options;
-    private readonly string _configFolder;
     private readonly RaylibInput _input;
-    private readonly WindowSettings _settings;
-    private readonly Action<Engine> _readWindowKeys;
     private RaylibSoundOutput? _sound;
     private bool _focused = true;
     private bool _minimised;
@@ -34,28 +32,21 @@ public sealed class RaylibHost : IDisposable
     public RaylibRenderer Renderer { get; }
     public long FramesRun { get; private set; }
 
-    private RaylibHost(Engine engine, RaylibHostOptions options, string configFolder, WindowSettings settings)
+    private RaylibHost(Engine engine, RaylibHostOptions options)
     {
-        _settings = settings;
         Engine = engine;
         _options = options;
-        _configFolder = configFolder;
         Renderer = new RaylibRenderer { Overlay = options.Overlay };
         engine.Renderer = Renderer;
         _input = new RaylibInput(engine.Log);
         engine.InputSource = _input;
         engine.Interactive = true;
-        _readWindowKeys = ReadWindowKeys;
-        engine.InputTaken += _readWindowKeys;
         _windowedSize = (GetScreenWidth(), GetScreenHeight());
         if (options.Audio)
         {
             _sound = new RaylibSoundOutput(engine.Log, Sounds.Mixer);
         }
-        // The player's own choices from last time.
-        Sounds.Muted = !settings.Sound;
-        Sounds.Volume = settings.Volume;
-        if (settings.Fullscreen && options.RememberSize) ToggleFullscreenWindow();
+        if (options.Fullscreen) SetFullscreen(true);
         UpdateScreenSize();
         if (!OperatingSystem.IsWindows())
             foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP })
@@ -89,16 +80,13 @@ public sealed class RaylibHost : IDisposable
             error = DisplayCheck.NoDisplayMessage(AppIdentity.Current.Name, display.Problem, AppIdentity.Current.WithoutWindowHint);
             return null;
         }
-        var folder = options.ConfigFolder ?? WindowSettings.DefaultFolder(AppIdentity.Current.FolderName);
-        var settings = WindowSettings.Load(folder, out var problem);
-        if (problem != null) engine.Log.Warning(problem);
         // Fitted to the screen before the window exists: a window far larger than any screen may never open.
-        var (width, height) = new WindowSettings { Width = options.Width ?? settings.Width, Height = options.Height ?? settings.Height }
+        var (width, height) = new WindowSize(options.Width ?? WindowSize.DefaultWidth, options.Height ?? WindowSize.DefaultHeight)
             .ClampedTo(display.ScreenWidth, display.ScreenHeight);
 
         RaylibLog.RouteTo(engine.Log);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Msaa && (settings.Antialiasing ?? true)) flags |= ConfigFlags.Msaa4xHint;
+        if (options.Msaa && (options.Antialiasing ?? true)) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
@@ -108,17 +96,18 @@ public sealed class RaylibHost : IDisposable
             error = $"{AppIdentity.Current.Name}: the window could not be opened (no usable OpenGL 3.3); see the log above.";
             return null;
         }
+        WindowIcon.Apply(AppIdentity.Current.WindowIconFiles, engine.Log);
         // Escape belongs to the game (it pauses), not to the library's quit.
         SetExitKey(KeyboardKey.Null);
-        SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
+        SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
         // Fitted again to the monitor the window opened on, for a server that did not describe its screen.
         var monitor = GetCurrentMonitor();
-        var (w, h) = new WindowSettings { Width = width, Height = height }.ClampedTo(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        var (w, h) = new WindowSize(width, height).ClampedTo(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
         if (w != width || h != height) SetWindowSize(w, h);
 
         try
         {
-            var host = new RaylibHost(engine, options, folder, settings);
+            var host = new RaylibHost(engine, options);
             engine.Log.Info($"Window: open at {GetScreenWidth()} x {GetScreenHeight()}.");
             return host;
         }
@@ -155,6 +144,9 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
+    /// <summary>The window's own keys, pointer and pad, for a caller that reads them beside what the engine is fed (a replay's controls).</summary>
+    public Input.IInputSource WindowInput => _input;
+
     /// <summary>One frame: window events, then the engine's step, which draws.</summary>
     public void RunFrame()
     {
@@ -167,22 +159,25 @@ public sealed class RaylibHost : IDisposable
             dt = Math.Min(dt, 1f / 30f);
             _justRestored = false;
         }
-        Engine.Step(dt);
+        if (_options.FrameTime is { } map) dt = map(dt);
+        if (dt < 0f) Engine.Renderer.Render(Engine);
+        else Engine.Step(dt);
         FramesRun++;
     }
 
-    /// <summary>
-    /// The window's own keys, read from the frame's snapshot as it is taken, so a quick F11 between frames is seen
-    /// like any other press (after the frame, a long frame's later sub-frames have cleared it).
-    /// </summary>
-    private void ReadWindowKeys(Engine engine)
+    /// <summary>True while the window covers the screen borderless.</summary>
+    public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The size the window last had while windowed: the one to open at next time.</summary>
+    public WindowSize WindowedSize => new(_windowedSize.w, _windowedSize.h);
+
+    /// <summary>Covers the screen borderless, or goes back to the windowed size.</summary>
+    public void SetFullscreen(bool on)
     {
-        var input = engine.Input;
-        var alt = input.KeyHeld(Input.Key.LeftAlt) || input.KeyHeld(Input.Key.RightAlt);
-        if (input.KeyPressed(Input.Key.F11) || (alt && (input.KeyPressed(Input.Key.Enter) || input.KeyPressed(Input.Key.KeypadEnter))))
-            ToggleFullscreenWindow();
-        // The sound switch works on every screen.
-        if (input.KeyPressed(Input.Key.M)) Sounds.Muted = !Sounds.Muted;
+        if (on == IsFullscreen) return;
+        if (!IsFullscreen) _windowedSize = (GetScreenWidth(), GetScreenHeight());
+        // Borderless keeps the monitor's mode, so switching is instant and other windows are left alone.
+        ToggleBorderlessWindowed();
     }
 
     /// <summary>Runs one frame and returns its picture, read before it was shown.</summary>
@@ -236,34 +231,13 @@ public sealed class RaylibHost : IDisposable
             _windowedSize = (GetScreenWidth(), GetScreenHeight());
     }
 
-    private void ToggleFullscreenWindow()
-    {
-        if (!IsWindowState(ConfigFlags.BorderlessWindowMode)) _windowedSize = (GetScreenWidth(), GetScreenHeight());
-        // Borderless keeps the monitor's mode, so switching is instant and other windows are left alone.
-        ToggleBorderlessWindowed();
-    }
-
-    /// <summary>Tells the game it is quitting, remembers the windowed size, and closes the window.</summary>
+    /// <summary>Tells the game it is quitting and closes the window.</summary>
     public void Dispose()
     {
         if (_closed) return;
         _closed = true;
         foreach (var registration in _signals) registration.Dispose();
-        Engine.InputTaken -= _readWindowKeys;
         Engine.SendApplicationQuit();
-        if (_options.RememberSize)
-        {
-            var failure = new WindowSettings
-            {
-                Width = _windowedSize.w,
-                Height = _windowedSize.h,
-                Sound = !Sounds.Muted,
-                Volume = Sounds.Volume,
-                Fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode),
-                Antialiasing = _settings.Antialiasing,
-            }.Save(_configFolder);
-            if (failure != null) Engine.Log.Warning(failure);
-        }
         Engine.Renderer = new Rendering.NullRenderer();
         Engine.InputSource = new Input.NoInput();
         Engine.Interactive = false;

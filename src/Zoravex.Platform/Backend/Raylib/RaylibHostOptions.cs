@@ -20,21 +20,27 @@ public sealed class RaylibHostOptions
     /// <summary>Wait for the screen's refresh where the system offers it.</summary>
     public bool VSync { get; set; } = true;
 
-    /// <summary>Size to open at; null uses the size remembered from the last run.</summary>
+    /// <summary>Size to open at (the game passes the one it remembered); null is the default size.</summary>
     public int? Width { get; set; }
     public int? Height { get; set; }
 
-    /// <summary>Where the window's size is remembered; null is the settings folder per XDG.</summary>
-    public string? ConfigFolder { get; set; }
+    /// <summary>Open borderless over the whole screen.</summary>
+    public bool Fullscreen { get; set; }
 
-    /// <summary>Save the windowed size on exit (tests and benchmarks turn it off).</summary>
-    public bool RememberSize { get; set; } = true;
+    /// <summary>The player's multisampling choice: null leaves it to <see cref="Msaa"/> (auto).</summary>
+    public bool? Antialiasing { get; set; }
 
     /// <summary>Open without showing the window (it still draws and reads back).</summary>
     public bool Hidden { get; set; }
 
     /// <summary>Open the sound device.</summary>
     public bool Audio { get; set; } = true;
+
+    /// <summary>
+    /// Turns each frame's measured time into the game time the frame runs (a replay's 0.5x or 2x); a negative
+    /// answer holds the game still for the frame, which is drawn as it stands. Null: the measured time.
+    /// </summary>
+    public Func<float, float>? FrameTime { get; set; }
 
     /// <summary>Draws the user interface over the scene.</summary>
     public IOverlayRenderer? Overlay { get; set; }

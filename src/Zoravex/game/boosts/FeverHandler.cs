@@ -51,11 +51,11 @@ public sealed class FeverHandler : Behaviour
     protected override void Awake()
     {
         // The creation default of 2 only matters where the key was never written; installations store 3.
-        Fever_Limit = Store.GetInt(StoredKeys.Fever_Limit, 2);
+        Fever_Limit = StoredKeys.Fever_Limit.GetOr(2);
         FeverStatus = false;
         fever = 0;
         Fever_Current_Count = 0;
-        Player = Store.GetInt(StoredKeys.Selected_Player, 1) - 1;
+        Player = StoredKeys.Selected_Player.Get() - 1;
         PC = SceneObject.FindObjectOfType<PlayerChange>();
         Key = SceneObject.FindObjectOfType<Keys>();
     }
@@ -63,15 +63,15 @@ public sealed class FeverHandler : Behaviour
     /// <summary>Every perfect pass outside fever: the streak that equals <see cref="Fever_Given"/> starts one.</summary>
     public void FeverCheck()
     {
-        var a = Store.GetInt(StoredKeys.OverAll_Fever_Given, 0) + 1;
-        Store.SetInt(StoredKeys.OverAll_Fever_Given, a);
-        Fever_Given = Store.GetInt(StoredKeys.Fever_Given, 3);
+        var a = StoredKeys.OverAll_Fever_Given.Get() + 1;
+        StoredKeys.OverAll_Fever_Given.Set(a);
+        Fever_Given = StoredKeys.Fever_Given.Get();
         if (PH == null || PH.get_Perfect_Count() != Fever_Given) return;
 
         Fever_On?.Invoke();
         FeverStatus = true;
         Platform.Audio.Sounds.Play(GameSounds.Fever);
-        if (a % 2 == 0) Fever_Limit = Store.GetInt(StoredKeys.Fever_Limit, 3);
+        if (a % 2 == 0) Fever_Limit = StoredKeys.Fever_Limit.Get();
         GC?.GetParticleHandler()?.OnOffParticle(true);
         ShowLabel();
         FreezeImageEffect?.SetActive(true);
@@ -82,7 +82,7 @@ public sealed class FeverHandler : Behaviour
     /// <summary>Every scored ring during fever, before its blast: counts, warns one ring ahead, ends the fever.</summary>
     public void In_Fever_Check()
     {
-        var d = Store.GetInt(StoredKeys.Level_Difficulty, 1);
+        var d = StoredKeys.Level_Difficulty.Get();
         fever += 1;
         if (fever == Fever_Limit - 1) StartBlinking();
         if (fever != Fever_Limit) return;
@@ -215,7 +215,7 @@ public sealed class FeverHandler : Behaviour
     public void Blast_Particle_Material_handler(SceneObject Particles)
     {
         if (BParticle == null) return;
-        var t = Store.GetInt(StoredKeys.Current_Theme, 0);
+        var t = StoredKeys.Current_Theme.Get();
         if ((uint)t >= (uint)BParticle.mat.Length) return;
         var materials = BParticle.mat[t].mat;
         Paint(Particles, materials, 0);
@@ -245,7 +245,7 @@ public sealed class FeverHandler : Behaviour
     /// <summary>The blinking of the selected character's model, its warning that the fever is about to end.</summary>
     private Blinking? CharacterBlinking()
     {
-        var index = Store.GetInt(StoredKeys.Selected_Player, 1) - 1;
+        var index = StoredKeys.Selected_Player.Get() - 1;
         return PC != null && (uint)index < (uint)PC.Players.Length ? PC.Players[index]?.GetComponent<Blinking>() : null;
     }
 

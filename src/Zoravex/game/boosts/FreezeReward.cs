@@ -62,11 +62,11 @@ public sealed class FreezeReward : Behaviour
         key = SceneObject.FindObjectOfType<Keys>();
         Reward_Bool_Trigger = false;
         reward_Bool = false;
-        freezeBool = Store.GetInt(StoredKeys.Freeze_Bool, 0) != 0;
+        freezeBool = StoredKeys.Freeze_Bool.Get() != 0;
         freeze_count = 0;
         non_Repeat = 1;
         allow = false;
-        selected_Player = (key != null ? key.Get_Selected_Player() : Store.GetInt(StoredKeys.Selected_Player, 0)) - 1;
+        selected_Player = (key != null ? key.Get_Selected_Player() : StoredKeys.Selected_Player.Get()) - 1;
         Reward_Decider();
         GC = SceneObject.FindObjectOfType<GameController>();
     }
@@ -87,7 +87,7 @@ public sealed class FreezeReward : Behaviour
     {
         reward_Bool = true;
         Platform.Audio.Sounds.Play(GameSounds.PowerUp);
-        var kind = Store.GetInt(StoredKeys.Reward_No, Freeze);
+        var kind = StoredKeys.Reward_No.Get();
         var label = selected_Player >= 0 && selected_Player < Reward_Text.Length ? Reward_Text[selected_Player] : null;
         if (kind == Freeze)
         {
@@ -100,7 +100,7 @@ public sealed class FreezeReward : Behaviour
             Ghost_Text?.SceneObject.SetActive(true);
         }
 
-        var ghost = Store.GetInt(StoredKeys.Reward_No, Freeze) == Ghost;
+        var ghost = StoredKeys.Reward_No.Get() == Ghost;
         switch (selected_Player)
         {
             case 0 when Player_1 != null:
@@ -126,7 +126,7 @@ public sealed class FreezeReward : Behaviour
         freezeBool = false;
         GC?.Iput_Blocker?.SetActive(false);
 
-        var ghost = Store.GetInt(StoredKeys.Reward_No, Freeze) == Ghost;
+        var ghost = StoredKeys.Reward_No.Get() == Ghost;
         switch (selected_Player)
         {
             case 0 when Player_1 != null:
@@ -143,11 +143,11 @@ public sealed class FreezeReward : Behaviour
                 break;
         }
 
-        Store.SetInt(StoredKeys.Freeze_Show, 0);
+        StoredKeys.Freeze_Show.Set(0);
         // The power-up's name goes with it: left up, it stays for the rest of the run and over the game-over dialog.
         var label = selected_Player >= 0 && selected_Player < Reward_Text.Length ? Reward_Text[selected_Player] : null;
         if (label != null) label.Text = "";
-        var kind = Store.GetInt(StoredKeys.Reward_No, Freeze);
+        var kind = StoredKeys.Reward_No.Get();
         if (kind == Freeze) Freeze_Text?.SceneObject.SetActive(false);
         else if (kind == Ghost) Ghost_Text?.SceneObject.SetActive(false);
         Reset_Reward_Perimeters();
@@ -160,10 +160,10 @@ public sealed class FreezeReward : Behaviour
     public void Reset_Reward_Perimeters()
     {
         if (key != null) key.Set_Freeze_On(0);
-        else Store.SetInt(StoredKeys.Freeze_On, 0);
+        else StoredKeys.Freeze_On.Set(0);
         freeze_count = 0;
         if (key != null) key.Set_Freeze_Show(0);
-        else Store.SetInt(StoredKeys.Freeze_Show, 0);
+        else StoredKeys.Freeze_Show.Set(0);
         var trigger = GC?.HurdleManager?.F_T;
         if (trigger != null) trigger.allow = false;
     }
@@ -174,6 +174,6 @@ public sealed class FreezeReward : Behaviour
         GameRandom.InitState(Time.Now.Millisecond);
         var r = GameRandom.Range(1, 10);
         Reward_Order = !Reward_Order;
-        Store.SetInt(StoredKeys.Reward_No, r > 7 ? Ghost : Freeze);
+        StoredKeys.Reward_No.Set(r > 7 ? Ghost : Freeze);
     }
 }

@@ -33,7 +33,7 @@ public sealed class Freeze_Trigger : Behaviour
     private void PickUp(SceneObject pickUp)
     {
         if (pickUp.Tag != Tag || allow) return;
-        Store.SetInt(StoredKeys.Reward_No, pickUp.Name == "ghost" ? FreezeReward.Ghost : FreezeReward.Freeze);
+        StoredKeys.Reward_No.Set(pickUp.Name == "ghost" ? FreezeReward.Ghost : FreezeReward.Freeze);
         allow = true;
         if (FH != null && FH.FeverStatus)
         {
@@ -42,7 +42,7 @@ public sealed class Freeze_Trigger : Behaviour
         else if (F_R != null)
         {
             F_R.Reward_Bool_Trigger = true;
-            Store.SetInt(StoredKeys.Freeze_On, 1);
+            StoredKeys.Freeze_On.Set(1);
             F_R.freezeBool = true;
             F_R.freezeBool_Input = true;
             GC?.Iput_Blocker?.SetActive(true);

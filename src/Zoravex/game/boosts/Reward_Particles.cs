@@ -38,7 +38,7 @@ public sealed class Reward_Particles : Behaviour
     private Material? ThemeMaterial()
     {
         var zone = GC?.getZonning_Manager();
-        return zone != null ? Zonning.For(zone.Players_Mat, Store.GetInt(StoredKeys.Current_Theme, 0)) : null;
+        return zone != null ? Zonning.For(zone.Players_Mat, StoredKeys.Current_Theme.Get()) : null;
     }
 
     private static void Paint(MeshRenderer?[] meshes, Material? material)

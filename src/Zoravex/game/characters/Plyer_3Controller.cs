@@ -203,7 +203,7 @@ public sealed class Plyer_3Controller : Behaviour, IPlayableCharacter
         {
             var material = Ghost_Mesh.Material;
             var theme = GC?.getZonning_Manager();
-            var t = Store.GetInt(StoredKeys.Current_Theme, 0);
+            var t = StoredKeys.Current_Theme.Get();
             var color = material.Color;
             if (theme != null && (uint)t < (uint)theme.Players_Mat.Length && theme.Players_Mat[t] is { } characterMaterial)
                 color = characterMaterial.Color;

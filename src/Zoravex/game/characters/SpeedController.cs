@@ -66,7 +66,7 @@ public sealed class SpeedController : Behaviour
     /// <summary>Sets the speed and its ceiling from the stored level.</summary>
     public void LevelSpeedAdjustment()
     {
-        switch (Store.GetInt(StoredKeys.Levels, 1))
+        switch (StoredKeys.Levels.Get())
         {
             case 1: Speed = 3f; speedlimit = 4f; break;
             case 2: Speed = 3.5f; speedlimit = 4.5f; break;

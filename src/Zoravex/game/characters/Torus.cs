@@ -184,7 +184,7 @@ public sealed class Torus : Behaviour, IPlayableCharacter
 
     private static Color? Zonning_CharacterColour(game.track.Zonning theme)
     {
-        var t = Store.GetInt(StoredKeys.Current_Theme, 0);
+        var t = StoredKeys.Current_Theme.Get();
         return (uint)t < (uint)theme.Players_Mat.Length && theme.Players_Mat[t] is { } m ? m.Color : null;
     }
 }

@@ -50,9 +50,9 @@ public sealed class synchronizer : Behaviour
         one_time = false;
         GradualeIncreases = false;
         // The synchroniser's own default for a missing "Speed" is 3, not the 4.5 the key accessor uses.
-        maxSpeed = Store.GetFloat(StoredKeys.Speed, 3f);
-        End_Speed_Max = Key != null ? Key.Get_End_Speed() : Store.GetFloat(StoredKeys.End_Speed, 4.5f);
-        CurrentPlayer = Store.GetInt(StoredKeys.Selected_Player, 1) - 1;
+        maxSpeed = StoredKeys.Speed.GetOr(3f);
+        End_Speed_Max = Key != null ? Key.Get_End_Speed() : StoredKeys.End_Speed.Get();
+        CurrentPlayer = StoredKeys.Selected_Player.Get() - 1;
         SetHint(true);
     }
 

@@ -40,7 +40,7 @@ public sealed class Add_Score : Behaviour
 
     protected override void Start()
     {
-        CurrentPlayer = Store.GetInt(StoredKeys.Selected_Player, 1);
+        CurrentPlayer = StoredKeys.Selected_Player.Get();
         F_R = SceneObject.FindObjectOfType<FreezeReward>();
         Key = SceneObject.FindObjectOfType<Keys>();
         // The track builder makes these triggers at run time from a template; whatever the template left unset
@@ -104,12 +104,13 @@ public sealed class Add_Score : Behaviour
         }
         S?.addScore();
         GC?.Progresion();
+        RunEvents.Ring();
     }
 
     private void CountDownFreeze()
     {
-        if (F_R == null || !F_R.freezeBool || Store.GetInt(StoredKeys.Freeze_On, 0) != 1) return;
-        Log.Info("Key.Get_Freeze_On" + Store.GetInt(StoredKeys.Freeze_On, 0));
+        if (F_R == null || !F_R.freezeBool || StoredKeys.Freeze_On.Get() != 1) return;
+        Log.Debug("Key.Get_Freeze_On" + StoredKeys.Freeze_On.Get());
         F_R.freeze_count += 1;
         if (F_R.freeze_count == 3)
         {
@@ -117,7 +118,7 @@ public sealed class Add_Score : Behaviour
             F_R.Warning?.SetActive(false);
             F_R.FreezeOutIt();
             F_R.freezeBool = false;
-            Store.SetInt(StoredKeys.Freeze_On, 0);
+            StoredKeys.Freeze_On.Set(0);
         }
         else if (F_R.freeze_count == 2)
         {
@@ -155,6 +156,7 @@ public sealed class Add_Score : Behaviour
         // A timeCal of 0 means the character is in its normal shape: no tap is timed, however tight the window.
         if (timeCal != 0f && timeCal <= Window(baseWindow, speed))
         {
+            RunEvents.PerfectPass();
             PH?.Show_Perfect_Text();
             GameSounds.PlayPerfect(PH?.get_Perfect_Count() ?? 1);
             FH?.FeverCheck();
@@ -163,7 +165,7 @@ public sealed class Add_Score : Behaviour
         Platform.Audio.Sounds.Play(GameSounds.Pass);
         PH?.Perfect_Zero();
         FH?.Fever_Zero();
-        Store.SetInt(StoredKeys.Score_Count, 1);
+        StoredKeys.Score_Count.Set(1);
         if (turnParticlesOff) GC?.GetParticleHandler()?.TurnOFf_All();
     }
 }

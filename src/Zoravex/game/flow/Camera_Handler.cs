@@ -13,7 +13,7 @@ public sealed class Camera_Handler : Behaviour
 
     protected override void Awake()
     {
-        var index = Store.GetInt(StoredKeys.Selected_Player, 1) - 1;
+        var index = StoredKeys.Selected_Player.Get() - 1;
         if (D != null && (uint)index < (uint)values.Length) D.speed = values[index];
     }
 }

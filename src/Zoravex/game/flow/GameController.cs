@@ -74,7 +74,7 @@ public sealed partial class GameController : Behaviour
     /// <summary>Listeners invoked when the level completes, before any key is updated.</summary>
     public event Action? Level_Complete;
 
-    private int Selected => Store.GetInt(StoredKeys.Selected_Player, 1);
+    private int Selected => StoredKeys.Selected_Player.Get();
 
     protected override void Awake()
     {
@@ -85,7 +85,7 @@ public sealed partial class GameController : Behaviour
         level_complete_count = 0f;
         Steps_count = 0f;
 
-        if (Level != null) Level.Text = Store.GetInt("Levels", 0).ToString();
+        if (Level != null) Level.Text = StoredKeys.Levels.GetOr(0).ToString();
         if (Next_Level != null) Next_Level.Text = GetNextLevel().ToString();
         ShowBestScore();
 
@@ -96,21 +96,21 @@ public sealed partial class GameController : Behaviour
         Key = SceneObject.FindObjectOfType<Keys>();
         FH = SceneObject.FindObjectOfType<FeverHandler>();
         F_R = SceneObject.FindObjectOfType<FreezeReward>();
-        Log.Info("Width" + Engine.ScreenWidth);
+        Log.Debug("Width" + Engine.ScreenWidth);
         Time.TargetFrameRate = 60;
         services.monetisation.QuarnSdk.Instance?.HideBanner();
     }
 
     protected override void Start()
     {
-        Log.Info("Selected_Player" + Selected);
+        Log.Debug("Selected_Player" + Selected);
         var input = PerCharacter(Players_Input);
         if (input == null) return;
         input.SetActive(true);
-        Log.Info("Players_Input" + input.Name);
+        Log.Debug("Players_Input" + input.Name);
     }
 
-    public int GetNextLevel() => Store.GetInt("Levels", 0) + 1;
+    public int GetNextLevel() => StoredKeys.Levels.GetOr(0) + 1;
     public bool Get_Reward_Given_Bool() => Reward_Given;
     public HurdlesManagement? getHurdle_Manager() => HurdleManager;
     public Particle_Handler? GetParticleHandler() => ParticleHandler;
@@ -145,25 +145,25 @@ public sealed partial class GameController : Behaviour
         Platform.Audio.Sounds.Play(GameSounds.Complete);
         Level_Complete?.Invoke();
 
-        var levels = Store.GetInt("Levels", 1);
-        Store.SetInt("Pre_Levels", levels);
-        Store.SetInt("Levels", levels + 1);
-        Store.SetInt("Game_Over_Special_Check", 0);
+        var levels = StoredKeys.Levels.Get();
+        StoredKeys.Pre_Levels.Set(levels);
+        StoredKeys.Levels.Set(levels + 1);
+        StoredKeys.Game_Over_Special_Check.Set(0);
 
         var finalScore = FinalScore();
-        Store.SetInt("Score", finalScore);
-        Store.SetInt("Total_Score", Store.GetInt("Total_Score", 0) + finalScore);
-        if (Store.GetInt("Hightest_Score", 0) < Store.GetInt("Score", 0))
+        StoredKeys.Score.Set(finalScore);
+        StoredKeys.Total_Score.Set(StoredKeys.Total_Score.Get() + finalScore);
+        if (StoredKeys.Hightest_Score.Get() < StoredKeys.Score.Get())
         {
-            Store.SetInt("Hightest_Score", Store.GetInt("Score", 0));
-            Log.Info("Hightest_Score");
+            StoredKeys.Hightest_Score.Set(StoredKeys.Score.Get());
+            Log.Debug("Hightest_Score");
         }
-        Store.SetInt("Score", 0);
+        StoredKeys.Score.Set(0);
         ShowBestScore();
 
-        Store.SetInt("Spiral_Length", Store.GetInt("Spiral_Length", 10) + 1);
+        StoredKeys.Spiral_Length.Set(StoredKeys.Spiral_Length.GetOr(10) + 1);
         LDM?.Make_It_Difficult();
-        Store.SetInt("Game_Over_Count", 0);
+        StoredKeys.Game_Over_Count.Set(0);
         CU?.All_Character_Unlock_Check();
         FH?.FreezeImageEffect?.SetActive(false);
 
@@ -173,7 +173,8 @@ public sealed partial class GameController : Behaviour
             Key.set_freeze_bool(0);
             Key.Set_Speed(Key.Get_End_Speed());
         }
-        Store.SetInt("Game_Over_Special_Check", 0);
+        StoredKeys.Game_Over_Special_Check.Set(0);
+        RunEvents.Completed();
         Show_Ads();
         services.analytics.My_Game_Analytics.instance?.EndLevel();
     }
@@ -199,7 +200,7 @@ public sealed partial class GameController : Behaviour
 
     public void Show_Ads()
     {
-        Log.Info("ShowSequence(0)");
+        Log.Debug("ShowSequence(0)");
         services.monetisation.QuarnSdk.Instance?.ShowSequence(0);
     }
     public void ResetScene() => Engine.Scenes.LoadScene(resetScene);
@@ -207,11 +208,11 @@ public sealed partial class GameController : Behaviour
 
     public void ChangeCharacter(int index)
     {
-        Store.SetInt(StoredKeys.Selected_Player, index);
+        StoredKeys.Selected_Player.Set(index);
         Engine.Scenes.LoadScene(resetScene);
     }
 
-    public void Set_Hightest_Coin(Label label) => label.Text = Store.GetInt("Hightest_Score", 0).ToString();
+    public void Set_Hightest_Coin(Label label) => label.Text = StoredKeys.Hightest_Score.Get().ToString();
 
     /// <summary>The end-of-level pose of the selected character's model.</summary>
     public void Animation(SceneObject obj)
@@ -247,13 +248,13 @@ public sealed partial class GameController : Behaviour
         wheel.Enabled = true;
     }
     public void Late_Start() => getZonning_Manager()?.ZoneIt();
-    public void Print() => Log.Info("PrintIt");
+    public void Print() => Log.Debug("PrintIt");
 
     private int FinalScore() => Scoring != null ? Scoring.getFinalScore() : 0;
 
     private void ShowBestScore()
     {
-        if (Hightest_Score != null) Hightest_Score.Text = Store.GetInt("Hightest_Score", 0).ToString();
+        if (Hightest_Score != null) Hightest_Score.Text = StoredKeys.Hightest_Score.Get().ToString();
     }
 
     private T? PerCharacter<T>(T?[] perCharacter) where T : class

@@ -73,7 +73,7 @@ public sealed class GameOver : Behaviour
         if (hurdle.Tag != Tag || Allow) return;
         if (GC != null && GC.neverReturn) return;
         if (F_R != null ? F_R.get_reward_Bool() : false) return;
-        Log.Info("Player Name " + hurdle.Name);
+        Log.Debug("Player Name " + hurdle.Name);
         if (FH != null && FH.FeverStatus) return;
 
         Hurdle_Obj = hurdle;
@@ -82,10 +82,10 @@ public sealed class GameOver : Behaviour
             GC.Game_Over_Hurdle = hurdle;
             GC.My_Continue_Player = MyBody;
         }
-        Store.SetInt("Its_Game_Over", 1);
+        StoredKeys.Its_Game_Over.Set(1);
 
         // Within the second between the last ring and the level's completion a touch is felt but does not fail.
-        if (Store.GetInt("Its_Level_Complete", 0) != 1) Fail(hurdle);
+        if (StoredKeys.Its_Level_Complete.Get() != 1) Fail(hurdle);
 
         GameRandom.InitState(Time.NowMillisecond);
         My_Vibration.VibrateIt();
@@ -96,8 +96,8 @@ public sealed class GameOver : Behaviour
         }
         else
         {
-            Store.SetInt("Freeze_Bool", 1);
-            Store.SetInt("Level_Complete_Count", 0);
+            StoredKeys.Freeze_Bool.Set(1);
+            StoredKeys.Level_Complete_Count.Set(0);
         }
     }
 
@@ -106,14 +106,14 @@ public sealed class GameOver : Behaviour
         Syn?.SetStop(true);
         Platform.Audio.Sounds.Play(GameSounds.Fail);
         Allow = true;
-        difficulty = Store.GetInt("Level_Difficulty", 1);
+        difficulty = StoredKeys.Level_Difficulty.Get();
         totalgameovercount = difficulty < 3 ? 1 : 0;
         if (GC != null) GC.neverReturn = true;
         CamShake();
         Invoke(nameof(gameoverDialog), DialogDelay);
-        Store.SetInt("Pre_Levels", Store.GetInt("Levels", 1));
-        Store.SetInt("Score", 0);
-        gameovercount = Store.GetInt("Game_Over_Count", 0);
+        StoredKeys.Pre_Levels.Set(StoredKeys.Levels.Get());
+        StoredKeys.Score.Set(0);
+        gameovercount = StoredKeys.Game_Over_Count.Get();
         LDM?.Reduce_Speed();
         EaseDifficulty();
         DropModelOnto(hurdle);
@@ -124,6 +124,7 @@ public sealed class GameOver : Behaviour
         Invoke(nameof(DelayOff_GO_P_PlayerOnoff), 0.15f);
         FH?.FreezeImageEffect?.SetActive(false);
         services.analytics.My_Game_Analytics.instance?.Dead();
+        RunEvents.Failed();
     }
 
     /// <summary>
@@ -132,18 +133,18 @@ public sealed class GameOver : Behaviour
     /// </summary>
     private void EaseDifficulty()
     {
-        if (Store.GetInt("Game_Over_Special_Check", 0) != 0) return;
+        if (StoredKeys.Game_Over_Special_Check.Get() != 0) return;
         LDM?.Reduce_Difficulty_Level();
         if (gameovercount > totalgameovercount)
         {
-            Log.Info("Game_Over");
-            Store.SetInt("Game_Over_Count", 0);
-            Store.SetInt("Game_Over_Special_Check", 1);
+            Log.Debug("Game_Over");
+            StoredKeys.Game_Over_Count.Set(0);
+            StoredKeys.Game_Over_Special_Check.Set(1);
             LDM?.Reduce_Difficulty_Level();
         }
         else
         {
-            Store.SetInt("Game_Over_Count", gameovercount + 1);
+            StoredKeys.Game_Over_Count.Set(gameovercount + 1);
         }
     }
 
@@ -159,7 +160,7 @@ public sealed class GameOver : Behaviour
     {
         var renderer = hurdle.GetComponent<MeshRenderer>();
         if (renderer == null || renderer.Enabled || PC == null) return;
-        var index = Store.GetInt(StoredKeys.Selected_Player, 1) - 1;
+        var index = StoredKeys.Selected_Player.Get() - 1;
         if ((uint)index >= (uint)PC.Player_Meshes.Length || PC.Player_Meshes[index] is not { } model) return;
         var t = model.Transform;
         _dropped = model;
@@ -210,7 +211,7 @@ public sealed class GameOver : Behaviour
         if (ads != null && ads.isRewAvailable() && !reviveGiven && Revive_Handler.instance != null)
         {
             Revive_Handler.instance.Start_revive_Time();
-            Log.Info("Show_Reward");
+            Log.Debug("Show_Reward");
         }
         else
         {

@@ -17,7 +17,7 @@ public sealed class GameOver_Particles : Behaviour
 
     protected override void Awake() => GC = SceneObject.FindObjectOfType<GameController>();
 
-    private static int Selected => Store.GetInt(StoredKeys.Selected_Player, 1) - 1;
+    private static int Selected => StoredKeys.Selected_Player.Get() - 1;
 
     /// <summary>The burst takes the character's theme colour, then shows or hides (off then on restarts it).</summary>
     public void OffOnParticle(bool value)
@@ -25,7 +25,7 @@ public sealed class GameOver_Particles : Behaviour
         var i = Selected;
         if ((uint)i >= (uint)GameOverPlayerParticles.Length || GameOverPlayerParticles[i] is not { } burst) return;
         if (GC?.getZonning_Manager() is { } zone)
-            burst.SharedMaterial = Zonning.For(zone.Players_Mat, Store.GetInt(StoredKeys.Current_Theme, 0));
+            burst.SharedMaterial = Zonning.For(zone.Players_Mat, StoredKeys.Current_Theme.Get());
         burst.SceneObject.SetActive(value);
     }
 

@@ -23,6 +23,7 @@ public static partial class GameStatics
         ResetCharacterStatics();
         ResetTrackStatics();
         services.monetisation.PromotionStatics.Reset();
+        settings.PlayerSettingsApplier.Use(new settings.PlayerSettings());
     }
 
     private static void ResetFlowStatics()

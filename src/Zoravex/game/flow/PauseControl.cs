@@ -97,7 +97,8 @@ public sealed class PauseControl : Behaviour
 
     public void ToggleSound()
     {
-        Sounds.Muted = !Sounds.Muted;
+        var settings = Zoravex.settings.PlayerSettingsApplier.Current;
+        settings.Sound = !settings.Sound;
         ShowSound();
     }
 

@@ -16,7 +16,7 @@ public sealed class Perfect_Checker : Behaviour
     public Perfect_Handler? PH;
     public int Current_Player = 1;
 
-    protected override void Awake() => Current_Player = Store.GetInt(StoredKeys.Selected_Player, 1);
+    protected override void Awake() => Current_Player = StoredKeys.Selected_Player.Get();
 
     protected override void OnTriggerEnter(Collider other)
     {

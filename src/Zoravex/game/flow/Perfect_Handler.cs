@@ -32,7 +32,7 @@ public sealed class Perfect_Handler : Behaviour
         // Only the first three streak levels have particles of their own; longer streaks keep the third's.
         if (Perfect_Count is >= 1 and <= 3) GC?.GetParticleHandler()?.PerfectParticle(Perfect_Count, true);
         ShowText(Perfect_Count);
-        Store.SetInt(StoredKeys.Score_Count, Perfect_Count);
+        StoredKeys.Score_Count.Set(Perfect_Count);
     }
 
     public void Perfect_Zero() => Perfect_Count = 0;

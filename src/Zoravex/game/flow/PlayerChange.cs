@@ -16,7 +16,7 @@ public sealed class PlayerChange : Behaviour
 
     protected override void Awake()
     {
-        var index = Store.GetInt(StoredKeys.Selected_Player, 1) - 1;
+        var index = StoredKeys.Selected_Player.Get() - 1;
         if ((uint)index < (uint)Players.Length) Players[index]?.SetActive(true);
     }
 

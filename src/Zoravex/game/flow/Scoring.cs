@@ -21,15 +21,15 @@ public sealed class Scoring : Behaviour
 
     protected override void Start()
     {
-        total = Store.GetInt(StoredKeys.Score, 0);
-        OverAll_Score = Store.GetInt(StoredKeys.Total_Score, 0);
+        total = StoredKeys.Score.Get();
+        OverAll_Score = StoredKeys.Total_Score.Get();
         ShowLabels();
     }
 
     /// <summary>Adds the points of one scored ring: the streak the judgement left in "Score_Count".</summary>
     public void addScore()
     {
-        var points = Store.GetInt(StoredKeys.Score_Count, 1);
+        var points = StoredKeys.Score_Count.Get();
         total += points;
         OverAll_Score += points;
         ShowLabels();
@@ -38,7 +38,7 @@ public sealed class Scoring : Behaviour
 
     public int getFinalScore() => total;
 
-    public void SaveScore() => Store.SetInt(StoredKeys.Score, total);
+    public void SaveScore() => StoredKeys.Score.Set(total);
 
     private void ShowLabels()
     {

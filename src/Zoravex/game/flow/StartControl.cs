@@ -42,5 +42,6 @@ public sealed class StartControl : Behaviour
         Intro?.LetsPLay();
         Join?.Settle();
         UI?.Character_Unlock_RunStarted();
+        RunEvents.Started();
     }
 }

@@ -55,7 +55,7 @@ public sealed class CharacterSelectionScreen : Behaviour
         // The check above shows the badge whenever any character was ever unlocked; the badge means a character
         // waits to be played, so it is set from that.
         ShowBadge(WaitingCharacter());
-        var page = Math.Clamp(Store.GetInt(StoredKeys.Selected_Player, 1) - 1, 0, Math.Max(0, HSS.PageCount - 1));
+        var page = Math.Clamp(StoredKeys.Selected_Player.Get() - 1, 0, Math.Max(0, HSS.PageCount - 1));
         // The strip starts at its first showing, after this: it must start where it is sent.
         HSS.StartingPage = page;
         HSS.GoToPage(page, animate: false);
@@ -75,7 +75,7 @@ public sealed class CharacterSelectionScreen : Behaviour
     private bool WaitingCharacter()
     {
         for (int n = 2; n <= Math.Max(2, HSS?.PageCount ?? 0); n++)
-            if (Store.GetInt(Character_Unlock.UnlockKey(n), 0) == Character_Unlock.Unlocked) return true;
+            if (Character_Unlock.UnlockKey(n).Get() == Character_Unlock.Unlocked) return true;
         return false;
     }
 
@@ -91,9 +91,9 @@ public sealed class CharacterSelectionScreen : Behaviour
         CU?.Check_Decider();
         CU?.Show_Amount();
         var n = page + 1;
-        if (Gems_Total_Text != null) Gems_Total_Text.Text = Store.GetInt("Gems", 0).ToString(CultureInfo.InvariantCulture);
+        if (Gems_Total_Text != null) Gems_Total_Text.Text = StoredKeys.Gems.Get().ToString(CultureInfo.InvariantCulture);
         if (Name_Strip != null && Name_Strip.cellIndex != page) Name_Strip.SnapToIndex(page);
-        New_Badge?.SetActive(Store.GetInt(Character_Unlock.UnlockKey(n), n == 1 ? Character_Unlock.Played : Character_Unlock.Locked) == Character_Unlock.Unlocked);
+        New_Badge?.SetActive(Character_Unlock.UnlockKey(n).Get() == Character_Unlock.Unlocked);
         if (HSS != null)
             for (int i = 0; i < HSS.CharacterAn.Length; i++) HSS.CharacterAn[i]?.SetBool(CharacterAn.Move, i == page);
         for (int i = 0; i < Page_Dots.Length; i++)
@@ -110,7 +110,7 @@ public sealed class CharacterSelectionScreen : Behaviour
     public void PageSettled(int page)
     {
         if (CU == null || !IsOpen) return;
-        if (Store.GetInt(Character_Unlock.UnlockKey(page + 1), 0) == Character_Unlock.Unlocked) CU.Player_movement();
+        if (Character_Unlock.UnlockKey(page + 1).Get() == Character_Unlock.Unlocked) CU.Player_movement();
     }
 
     /// <summary>The play button, Enter and the south button: only an unlocked page plays.</summary>
@@ -118,7 +118,7 @@ public sealed class CharacterSelectionScreen : Behaviour
     {
         if (CU == null || HSS == null) return;
         var n = HSS.CurrentPage + 1;
-        var state = Store.GetInt(Character_Unlock.UnlockKey(n), n == 1 ? Character_Unlock.Played : Character_Unlock.Locked);
+        var state = Character_Unlock.UnlockKey(n).Get();
         if (state == Character_Unlock.Locked) return;
         CU.PlayIt();
     }

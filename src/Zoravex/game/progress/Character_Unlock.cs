@@ -65,13 +65,13 @@ public sealed class Character_Unlock : Behaviour
     }
 
     private int TotalCharacters => key != null ? key.Total_Character : 3;
-    private static int Gems => Store.GetInt(StoredKeys.Gems, 0);
+    private static int Gems => StoredKeys.Gems.Get();
 
     /// <summary>The gem total character <paramref name="index"/> needs.</summary>
     public int Price(int index) => (index - 1) * unlock_factor;
 
-    public static string UnlockKey(int index) => "Player_Unlock" + index;
-    public static string IndicationKey(int index) => "New_Character_Unlock_Indication" + index;
+    public static StoredInt UnlockKey(int index) => StoredKeys.Player_Unlock[index];
+    public static StoredInt IndicationKey(int index) => StoredKeys.New_Character_Unlock_Indication[index];
 
     /// <summary>Scene start: unlocks what the total affords; the button calls for attention while one waits unplayed.</summary>
     public void NewCharacterCheck()
@@ -80,7 +80,7 @@ public sealed class Character_Unlock : Behaviour
         for (int n = 2; n <= TotalCharacters; n++)
         {
             UnlockCharacter(n);
-            if (Store.GetInt(UnlockKey(n), 0) == Unlocked) check_anim = true;
+            if (UnlockKey(n).Get() == Unlocked) check_anim = true;
         }
         if (check_anim) CallForAttention();
     }
@@ -94,24 +94,25 @@ public sealed class Character_Unlock : Behaviour
 
     public void CharacterUnlockCheck(int index)
     {
-        if (Store.GetInt(IndicationKey(index), 1) != 0) return;
+        // A character the first start never wrote (one added since) is not announced.
+        if (IndicationKey(index).GetOr(1) != 0) return;
         if (Gems < Price(index)) return;
         // A character unlocked at a scene start and already played keeps its played state; it is still announced.
-        if (Store.GetInt(UnlockKey(index), 0) != Played) Store.SetInt(UnlockKey(index), Unlocked);
-        Store.SetInt(IndicationKey(index), Unlocked);
+        if (UnlockKey(index).Get() != Played) UnlockKey(index).Set(Unlocked);
+        IndicationKey(index).Set(Unlocked);
     }
 
     /// <summary>Unlocks character <paramref name="index"/> if the total affords it and it is still locked.</summary>
     public bool UnlockCharacter(int index)
     {
         var gems = Gems;
-        Log.Info("gems total" + gems);
+        Log.Debug("gems total" + gems);
         if (gems < Price(index)) return false;
-        var state = Store.GetInt(UnlockKey(index), 0);
+        var state = UnlockKey(index).Get();
         if (state != Locked) return false;
-        Log.Info("unlock" + state);
-        Store.SetInt(UnlockKey(index), Unlocked);
-        Store.SetInt(StoredKeys.Exclamination_mark, 1);
+        Log.Debug("unlock" + state);
+        UnlockKey(index).Set(Unlocked);
+        StoredKeys.Exclamination_mark.Set(1);
         return true;
     }
 
@@ -122,11 +123,11 @@ public sealed class Character_Unlock : Behaviour
 
     public void Operation()
     {
-        var mark = Store.GetInt(StoredKeys.Exclamination_mark, 0);
+        var mark = StoredKeys.Exclamination_mark.Get();
         if (mark == 0)
             for (int n = 2; n <= TotalCharacters; n++) check_anim = UnlockCharacter(n);
-        mark = Store.GetInt(StoredKeys.Exclamination_mark, 0);
-        Log.Info("checkanim" + mark);
+        mark = StoredKeys.Exclamination_mark.Get();
+        Log.Debug("checkanim" + mark);
         if (mark == 1) CallForAttention();
     }
 
@@ -135,8 +136,8 @@ public sealed class Character_Unlock : Behaviour
     {
         for (int n = 2; n <= TotalCharacters; n++)
         {
-            if (Store.GetInt(IndicationKey(n), 0) != Unlocked) continue;
-            Store.SetInt(IndicationKey(n), Played);
+            if (IndicationKey(n).Get() != Unlocked) continue;
+            IndicationKey(n).Set(Played);
             UI?.Character_Unlock_Indication_On();
             return;
         }
@@ -174,7 +175,7 @@ public sealed class Character_Unlock : Behaviour
     /// <summary>The carousel page shows the play button when its character is unlocked, its price otherwise.</summary>
     public void Check_Decider()
     {
-        var unlocked = Store.GetInt(UnlockKey(Page + 1), 0) != Locked;
+        var unlocked = UnlockKey(Page + 1).Get() != Locked;
         PlayBtn?.SetActive(unlocked);
         Gems_Unlock_Btn?.SetActive(!unlocked);
     }
@@ -188,9 +189,9 @@ public sealed class Character_Unlock : Behaviour
     public void PlayIt()
     {
         var n = Page + 1;
-        Store.SetInt(StoredKeys.Selected_Player, n);
-        Log.Info("CurrentPage" + n);
-        Store.SetInt(UnlockKey(n), Played);
+        StoredKeys.Selected_Player.Set(n);
+        Log.Debug("CurrentPage" + n);
+        UnlockKey(n).Set(Played);
         GC?.ResetScene();
     }
 

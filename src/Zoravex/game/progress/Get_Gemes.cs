@@ -21,7 +21,7 @@ public sealed class Get_Gemes : Behaviour
     protected override void Awake()
     {
         allow = false;
-        ShowTotal(Store.GetInt(StoredKeys.Gems, 0));
+        ShowTotal(StoredKeys.Gems.Get());
     }
 
     protected override void OnTriggerEnter(Collider other) => Collect(other.SceneObject);
@@ -29,7 +29,7 @@ public sealed class Get_Gemes : Behaviour
     private void Collect(SceneObject gem)
     {
         if (gem.Tag != Tag) return;
-        var n = Store.GetInt(StoredKeys.Gems, 0);
+        var n = StoredKeys.Gems.Get();
         // The pick-up sparkle stays where the gem was while the gem itself goes.
         if (gem.Transform.ChildCount > 0)
         {
@@ -39,7 +39,7 @@ public sealed class Get_Gemes : Behaviour
         }
         gem.SetActive(false);
         Platform.Audio.Sounds.Play(GameSounds.Gem);
-        Store.SetInt(StoredKeys.Gems, n + 1);
+        StoredKeys.Gems.Set(n + 1);
         ShowTotal(n + 1);
     }
 

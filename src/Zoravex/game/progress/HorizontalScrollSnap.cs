@@ -68,8 +68,5 @@ public sealed class HorizontalScrollSnap : HorizontalPageSnap
         MathF.Max(0f, scaleRef / (distance / (speed > 0f ? speed : 1f) + 1f));
 
     /// <summary>Stores the current page (0-based) under the key <paramref name="id"/>.</summary>
-    public void characterselect(string id)
-    {
-        if (!string.IsNullOrEmpty(id)) Store.SetInt(id, CurrentPage);
-    }
+    public void characterselect(StoredInt? id) => id?.Set(CurrentPage);
 }

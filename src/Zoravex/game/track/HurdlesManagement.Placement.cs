@@ -16,10 +16,10 @@ public sealed partial class HurdlesManagement
     /// <summary>The run-start sequence: stack the chain, place hurdles and pick-ups, anchor the track's end, theme it.</summary>
     public void Set_Hurdles_Algo()
     {
-        var level = Store.GetInt(StoredKeys.Levels, 1);
+        var level = StoredKeys.Levels.Get();
         RatioOfReward = F_R != null ? F_R.Decider(level) : 1;
 
-        var selected = Store.GetInt(StoredKeys.Selected_Player, 1);
+        var selected = StoredKeys.Selected_Player.Get();
         if (selected is >= 1 and <= 4)
         {
             decider_shape = 0;
@@ -27,7 +27,7 @@ public sealed partial class HurdlesManagement
         }
 
         AnimationColliderPlayer?.SetActive(true);
-        AnchorEndOfTrack(Store.GetInt(StoredKeys.Level_Difficulty, 1));
+        AnchorEndOfTrack(StoredKeys.Level_Difficulty.Get());
 
         Zone?.ZoneIt();
         Total_Count_Hurdles();
@@ -67,14 +67,14 @@ public sealed partial class HurdlesManagement
 
     public void OverAll_Hurdle_Arrangements()
     {
-        if (Store.GetInt(StoredKeys.Level_Difficulty, 1) > 7)
+        if (StoredKeys.Level_Difficulty.Get() > 7)
         {
-            Log.Info("Chose_any_hurdle");
+            Log.Debug("Chose_any_hurdle");
             ChoseAnyHurdle();
             return;
         }
 
-        var step = LDM != null ? LDM.Level_Difficulty_Adjustment() : 12 - Store.GetInt(StoredKeys.Level_Difficulty, 1);
+        var step = LDM != null ? LDM.Level_Difficulty_Adjustment() : 12 - StoredKeys.Level_Difficulty.Get();
         int i = step, count = 0;
         for (int n = 0; n < Spirals.Length - 1; n++)
         {
@@ -104,7 +104,7 @@ public sealed partial class HurdlesManagement
     private void MakeHurdle(SceneObject slot, int material)
     {
         // Character 3's filled mesh is chosen by the slot's number, so it goes in before the slot is renamed.
-        if (Store.GetInt(StoredKeys.Selected_Player, 1) == 3) Player_3_mesh_replace(slot);
+        if (StoredKeys.Selected_Player.Get() == 3) Player_3_mesh_replace(slot);
 
         slot.Name = "Hurdle";
         slot.Tag = Tags.Hurdle;
@@ -146,7 +146,7 @@ public sealed partial class HurdlesManagement
     /// <summary>Reads the level; the shape it would decide is the same for every level.</summary>
     public int hurdle_ShapeDecider()
     {
-        Store.GetInt(StoredKeys.Levels, 1);
+        StoredKeys.Levels.Get();
         return 0;
     }
 
@@ -164,7 +164,7 @@ public sealed partial class HurdlesManagement
     /// <summary>A hurdle at the first slot of every turn, gems on slots 1, 6 and 11.</summary>
     public void Combination1()
     {
-        Log.Info("combination1");
+        Log.Debug("combination1");
         for (int s = 0; s < Spirals.Length - 2; s++)
         {
             SinglePlaceHurdle(s, 0, 0);
@@ -179,7 +179,7 @@ public sealed partial class HurdlesManagement
     /// <summary>Gems on slots 0, 5 and 11, a hurdle at slot 7 of every turn.</summary>
     public void Combination2()
     {
-        Log.Info("combination 2");
+        Log.Debug("combination 2");
         for (int s = 0; s < Spirals.Length - 2; s++)
         {
             Reward_Login_without_ratio(s, 0);
@@ -195,7 +195,7 @@ public sealed partial class HurdlesManagement
     /// <summary>Hurdles alternating between slot 7 (even turns) and slot 2 (odd turns), gems around them.</summary>
     public void Combination3()
     {
-        Log.Info("combination 3");
+        Log.Debug("combination 3");
         for (int s = 0; s < Spirals.Length - 2; s++)
         {
             if (s % 2 == 0)
@@ -231,7 +231,7 @@ public sealed partial class HurdlesManagement
 
     public void PlaceHurdles()
     {
-        var level = Store.GetInt(StoredKeys.Levels, 1);
+        var level = StoredKeys.Levels.Get();
         HurdlesDependuponSpeed();
         if (level is < 1 or > 5) ChoseAnyHurdle();
     }
@@ -276,5 +276,5 @@ public sealed partial class HurdlesManagement
         if (GC != null) GC.Total_Steps = steps;
     }
 
-    public int one_hurdle_gap() => Store.GetInt(StoredKeys.Level_Difficulty, 1) > 14 ? 1 : GameRandom.Range(0, 5);
+    public int one_hurdle_gap() => StoredKeys.Level_Difficulty.Get() > 14 ? 1 : GameRandom.Range(0, 5);
 }

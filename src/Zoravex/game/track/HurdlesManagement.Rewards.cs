@@ -25,12 +25,12 @@ public sealed partial class HurdlesManagement
 
         // Only a run after a failure may offer a power-up; on the first two levels one per scene, later every
         // RatioOfReward-th free slot, two at most.
-        if (F_R != null && F_R.freezeBool && Store.GetInt(StoredKeys.Freeze_Show, 0) == 0 &&
+        if (F_R != null && F_R.freezeBool && StoredKeys.Freeze_Show.Get() == 0 &&
             RatioOfReward != 0 && Infinite_Counter % RatioOfReward == 0 && Gems_Rewards_Count <= 1)
         {
             F_R.Reward_Decider();
             slot.Name = "Reward";
-            if (Store.GetInt(StoredKeys.Levels, 1) <= 2) Store.SetInt(StoredKeys.Freeze_Show, 1);
+            if (StoredKeys.Levels.Get() <= 2) StoredKeys.Freeze_Show.Set(1);
             ShowPowerUp(slot);
             return;
         }
@@ -51,7 +51,7 @@ public sealed partial class HurdlesManagement
     /// <summary>A power-up on a pattern's fixed slot; each pattern offer draws its kind anew.</summary>
     public void Only_Gems_After_Diff_7(int Spiralindex, int Child_Index)
     {
-        if (F_R == null || !F_R.freezeBool || Store.GetInt(StoredKeys.Freeze_Show, 0) != 0) return;
+        if (F_R == null || !F_R.freezeBool || StoredKeys.Freeze_Show.Get() != 0) return;
         F_R.Reward_Decider();
         var slot = Spirals[Spiralindex].Transform.GetChild(Child_Index).SceneObject;
         slot.Name = "Reward";
@@ -60,12 +60,12 @@ public sealed partial class HurdlesManagement
 
     private void ShowPowerUp(SceneObject slot)
     {
-        var kind = Store.GetInt(StoredKeys.Reward_No, 3);
+        var kind = StoredKeys.Reward_No.Get();
         if (kind is >= 3 and <= 4 && kind < slot.Transform.ChildCount) slot.Transform.GetChild(kind).SceneObject.SetActive(true);
         if (key != null) key.set_freeze_bool(0);
-        else Store.SetInt(StoredKeys.Freeze_Bool, 0);
+        else StoredKeys.Freeze_Bool.Set(0);
         FreezeShow = false;
-        Log.Info("shown");
+        Log.Debug("shown");
         Gems_Rewards_Count += 1;
     }
 
@@ -75,7 +75,7 @@ public sealed partial class HurdlesManagement
         var gem = slot.Transform.GetChild(GemChild).SceneObject;
         gem.SetActive(true);
         // A gem wears the character's colour of the current theme.
-        var material = Zonning.For(ThemeManager?.Players_Mat ?? [], Store.GetInt(StoredKeys.Current_Theme, 0));
+        var material = Zonning.For(ThemeManager?.Players_Mat ?? [], StoredKeys.Current_Theme.Get());
         var renderer = gem.GetComponent<MeshRenderer>();
         if (renderer != null && material != null) renderer.SharedMaterial = material;
     }
@@ -113,7 +113,7 @@ public sealed partial class HurdlesManagement
         hurdle.Name = "Skip";
         HurdleCollar.HandBack(hurdle);
         StartCoroutine(LateSizeChange(hurdle, HurdlesOriginalSize, 1.0f));
-        var theme = key != null ? key.Get_Cuurent_Theme() : Store.GetInt(StoredKeys.Current_Theme, 0);
+        var theme = key != null ? key.Get_Cuurent_Theme() : StoredKeys.Current_Theme.Get();
         var material = Zonning.For(ThemeManager?.Normals_Mat ?? [], theme);
         var renderer = hurdle.GetComponent<MeshRenderer>();
         if (renderer != null && material != null) renderer.SharedMaterial = material;

@@ -91,11 +91,11 @@ public sealed partial class HurdlesManagement : Behaviour
 
         var n = SegmentCount();
         Spirals = new SceneObject[n];
-        Log.Info("before");
+        Log.Debug("before");
         BuildChain();
-        Log.Info("after" + n);
+        Log.Debug("after" + n);
 
-        Player = Store.GetInt(StoredKeys.Selected_Player, 1);
+        Player = StoredKeys.Selected_Player.Get();
         OverAll_Hurdles = new SceneObject?[SlotsPerSegment * n - 2 * SlotsPerSegment];
 
         // Advance the theme after a won level and dress the character, the extras and the sky before the run.
@@ -111,7 +111,7 @@ public sealed partial class HurdlesManagement : Behaviour
     /// <summary>The stored track length; a track needs three turns at least (the last two never carry hurdles).</summary>
     private static int SegmentCount()
     {
-        var n = Store.GetInt(StoredKeys.Spiral_Length, 12);
+        var n = StoredKeys.Spiral_Length.Get();
         if (n >= 3) return n;
         Log.Warning($"The stored track length {n} is too short; the level uses 3 turns.");
         return 3;
@@ -132,7 +132,7 @@ public sealed partial class HurdlesManagement : Behaviour
         }
     }
 
-    public void LevelLength() => TotalSpiralLength += Store.GetInt(StoredKeys.Levels, 1) + 1;
+    public void LevelLength() => TotalSpiralLength += StoredKeys.Levels.Get() + 1;
 
     public void Player_1_Instantiate()
     {

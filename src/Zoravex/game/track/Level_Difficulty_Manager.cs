@@ -25,15 +25,15 @@ public sealed class Level_Difficulty_Manager : Behaviour
     protected override void Awake()
     {
         Key = SceneObject.FindObjectOfType<Keys>();
-        Level_Diffulty = Store.GetInt(StoredKeys.Level_Difficulty, 1) - 1;
-        Log.Info("Level_Diffulty " + Store.GetInt(StoredKeys.Level_Difficulty, 1));
-        Log.Info("End_Speed" + Store.GetFloat(StoredKeys.End_Speed, 4.5f));
+        Level_Diffulty = StoredKeys.Level_Difficulty.Get() - 1;
+        Log.Debug("Level_Diffulty " + StoredKeys.Level_Difficulty.Get());
+        Log.Debug("End_Speed" + StoredKeys.End_Speed.Get());
     }
 
     /// <summary>Slots from one hurdle to the next: 11 at difficulty 1 down to 4 from difficulty 9 on.</summary>
     public int Level_Difficulty_Adjustment()
     {
-        var d = Store.GetInt(StoredKeys.Level_Difficulty, 1);
+        var d = StoredKeys.Level_Difficulty.Get();
         Level_Diffulty = d - 1;
         return d <= 9 ? 12 - d : 4;
     }
@@ -41,48 +41,48 @@ public sealed class Level_Difficulty_Manager : Behaviour
     public void Make_It_Difficult()
     {
         Length_Perimeter_Count += 1;
-        var endSpeed = Store.GetFloat(StoredKeys.End_Speed, 4.5f);
-        var d = Store.GetInt(StoredKeys.Level_Difficulty, 1);
+        var endSpeed = StoredKeys.End_Speed.Get();
+        var d = StoredKeys.Level_Difficulty.Get();
         Level_Diffulty = d;
-        Store.SetInt(StoredKeys.Level_Difficulty, d + 1);
+        StoredKeys.Level_Difficulty.Set(d + 1);
 
         // The level number has already moved on to the next level here. From level 8 the track only grows on
         // every second win of this session, so long sessions do not make the levels endless.
-        if (Store.GetInt(StoredKeys.Levels, 1) <= 7)
+        if (StoredKeys.Levels.Get() <= 7)
         {
-            Store.SetInt(StoredKeys.Spiral_Management, Store.GetInt(StoredKeys.Spiral_Management, 1) + 1);
+            StoredKeys.Spiral_Management.Set(StoredKeys.Spiral_Management.Get() + 1);
         }
         else if (Length_Perimeter_Count % 2 == 0)
         {
-            Log.Info("Increase Length");
-            Store.SetInt(StoredKeys.Spiral_Management, Store.GetInt(StoredKeys.Spiral_Management, 1) + 1);
+            Log.Debug("Increase Length");
+            StoredKeys.Spiral_Management.Set(StoredKeys.Spiral_Management.Get() + 1);
         }
 
         // Big steps while the run is still gentle, small ones once it is fast.
-        if (Store.GetFloat(StoredKeys.End_Speed, 4.5f) <= 6.5f)
+        if (StoredKeys.End_Speed.Get() <= 6.5f)
         {
             var s = endSpeed + 0.5f;
-            Store.SetFloat(StoredKeys.Speed, s);
-            Store.SetFloat(StoredKeys.End_Speed, s);
+            StoredKeys.Speed.Set(s);
+            StoredKeys.End_Speed.Set(s);
         }
         else
         {
-            Store.SetFloat(StoredKeys.End_Speed, Store.GetFloat(StoredKeys.End_Speed, 4.5f) + 0.1f);
+            StoredKeys.End_Speed.Set(StoredKeys.End_Speed.Get() + 0.1f);
         }
     }
 
     public void Reduce_Difficulty_Level()
     {
-        var d = Store.GetInt(StoredKeys.Level_Difficulty, 1);
+        var d = StoredKeys.Level_Difficulty.Get();
         Level_Diffulty = d;
-        if (d > 1) Store.SetInt(StoredKeys.Level_Difficulty, d - 1);
+        if (d > 1) StoredKeys.Level_Difficulty.Set(d - 1);
     }
 
     /// <summary>Eases the start speed after a failure, never to 5.0 or below from above; the end speed stays.</summary>
     public void Reduce_Speed()
     {
-        Level_Diffulty = Store.GetInt(StoredKeys.Level_Difficulty, 1);
-        var speed = Store.GetFloat(StoredKeys.Speed, 4.5f);
-        if (speed > 5.0f) Store.SetFloat(StoredKeys.Speed, speed - 0.5f);
+        Level_Diffulty = StoredKeys.Level_Difficulty.Get();
+        var speed = StoredKeys.Speed.Get();
+        if (speed > 5.0f) StoredKeys.Speed.Set(speed - 0.5f);
     }
 }

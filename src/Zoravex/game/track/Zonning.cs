@@ -57,8 +57,8 @@ public sealed class Zonning : Behaviour
     {
         if (_loaded) return;
         _loaded = true;
-        non_repeat = Store.GetInt(StoredKeys.Non_repeat, -1);
-        Current_theme = Store.GetInt(StoredKeys.Current_Theme, 0);
+        non_repeat = StoredKeys.Non_repeat.Get();
+        Current_theme = StoredKeys.Current_Theme.Get();
     }
 
     /// <summary>Moves on to the next theme when a level was won since the last build; returns the theme.</summary>
@@ -70,20 +70,20 @@ public sealed class Zonning : Behaviour
     public int Theme_Calculator()
     {
         LoadStoredTheme();
-        var level = Store.GetInt(StoredKeys.Levels, 1);
-        var previous = Store.GetInt(StoredKeys.Pre_Levels, 0);
-        if (level != previous && Store.GetInt(StoredKeys.Theme_Level, 0) != level)
+        var level = StoredKeys.Levels.Get();
+        var previous = StoredKeys.Pre_Levels.GetOr(0);
+        if (level != previous && StoredKeys.Theme_Level.Get() != level)
         {
-            Store.SetInt(StoredKeys.Theme_Level, level);
+            StoredKeys.Theme_Level.Set(level);
             Current_theme += 1;
             if (Current_theme > ThemeCount - 1)
             {
-                Store.SetInt(StoredKeys.Current_Theme, 0);
+                StoredKeys.Current_Theme.Set(0);
                 Current_theme = 0;
             }
             else
             {
-                Store.SetInt(StoredKeys.Current_Theme, Current_theme);
+                StoredKeys.Current_Theme.Set(Current_theme);
             }
         }
         return Current_theme;
@@ -98,9 +98,9 @@ public sealed class Zonning : Behaviour
     /// <summary>Applies the whole theme: character, every ring of the track, the sky, the queued hurdles, the extras.</summary>
     public void ZoneIt()
     {
-        var t = Store.GetInt(StoredKeys.Current_Theme, 0);
+        var t = StoredKeys.Current_Theme.Get();
         non_repeat = t;
-        Store.SetInt(StoredKeys.Non_repeat, t);
+        StoredKeys.Non_repeat.Set(t);
         Paint(Players_Mesh, For(Players_Mat, t));
 
         var normal = For(Normals_Mat, t);
@@ -132,7 +132,7 @@ public sealed class Zonning : Behaviour
         // Fever colours a blasted hurdle like a plain ring of this theme.
         if (FH != null && normal != null) FH.SetCurrentMat_ForSpiral(normal);
         Current_theme = t;
-        Log.Info("Current_theme" + t);
+        Log.Debug("Current_theme" + t);
         PH?.ChangeMaterial(t);
         // A revived run's fatal hurdle turns into a plain ring of this theme.
         if (GameController.instance != null) GameController.instance.Continue_Mat = normal;
@@ -146,7 +146,7 @@ public sealed class Zonning : Behaviour
         for (int c = 0; c < t.ChildCount; c++) Paint(t.GetChild(c).SceneObject.GetComponent<MeshRenderer>(), normal);
     }
 
-    private static int StoredTheme => Store.GetInt(StoredKeys.Current_Theme, 0);
+    private static int StoredTheme => StoredKeys.Current_Theme.Get();
 
     /// <summary>
     /// The material of theme <paramref name="t"/>. A stored theme beyond this build's themes (a build with fewer

@@ -1,3 +1,4 @@
+using Zoravex.game.flow;
 using System.Numerics;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Storage;
@@ -29,7 +30,7 @@ public sealed class EventFeedback : Behaviour
     {
         _score = Score?.Text;
         _gems = Gems?.Text;
-        _over = Store.GetInt("Its_Game_Over", 0) == 1;
+        _over = StoredKeys.Its_Game_Over.Get() == 1;
         if (Flash != null) Flash.SceneObject.SetActive(false);
     }
 
@@ -45,7 +46,7 @@ public sealed class EventFeedback : Behaviour
             _gems = Gems.Text;
             Pop(Gems.Transform);
         }
-        var over = Store.GetInt("Its_Game_Over", 0) == 1;
+        var over = StoredKeys.Its_Game_Over.Get() == 1;
         if (over && !_over) _flash = FlashSeconds;
         _over = over;
         if (Flash == null) return;

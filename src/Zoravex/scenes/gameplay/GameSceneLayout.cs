@@ -112,10 +112,10 @@ internal static class GameSceneLayout
     /// </summary>
     private static int SelectedCharacter(int characters)
     {
-        var stored = Store.GetInt(StoredKeys.Selected_Player, 1);
+        var stored = StoredKeys.Selected_Player.Get();
         if (stored >= 1 && stored <= characters) return stored;
         Log.Warning($"The stored character {stored} is not one of the {characters} characters; character 1 plays.");
-        Store.SetInt(StoredKeys.Selected_Player, 1);
+        StoredKeys.Selected_Player.Set(1);
         return 1;
     }
 }

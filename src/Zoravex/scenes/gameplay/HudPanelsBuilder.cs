@@ -62,7 +62,7 @@ internal static class HudPanelsBuilder
         // The first run's one line of how to play.
         var howTo = UiKit.Text(m, "First Run Hint", "TAP: SHRINK THROUGH THE SOLID RINGS", 42f, UiKit.Bottom,
             new Vector2(0f, 375f), new Vector2(1000f, 70f));
-        howTo.SceneObject.SetActive(Platform.Storage.Store.GetInt("Levels", 1) == 1 && Platform.Storage.Store.GetInt("Hightest_Score", 0) == 0);
+        howTo.SceneObject.SetActive(StoredKeys.Levels.Get() == 1 && StoredKeys.Hightest_Score.Get() == 0);
         var version = UiKit.Text(m, "Version", "V", 40f, UiKit.Bottom, new Vector2(0f, 60f), new Vector2(600f, 60f));
         version.Color = new Color(1f, 1f, 1f, 0.7f);
         version.SceneObject.AddComponent<Version_>().text = version;
@@ -212,7 +212,7 @@ internal static class HudPanelsBuilder
         {
             var run = runScore != null && int.TryParse(runScore.Text, out var n) ? n : 0;
             score.Text = NumberText.Of(run);
-            best.Text = NumberText.Of(Math.Max(run, Platform.Storage.Store.GetInt("Hightest_Score", 0)));
+            best.Text = NumberText.Of(Math.Max(run, StoredKeys.Hightest_Score.Get()));
         };
         revive.Other_UI = plain;
 

@@ -1,3 +1,4 @@
+using Zoravex.game.flow;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Logging;
 using Zoravex.Platform.Storage;
@@ -24,7 +25,7 @@ public sealed class My_Game_Analytics : Behaviour
         {
             facebook.ActivateApp();
             facebook.LogAppEvent("Game Start ");
-            Log.Info("Game Start ");
+            Log.Debug("Game Start ");
         }
         else
         {
@@ -37,7 +38,7 @@ public sealed class My_Game_Analytics : Behaviour
     {
         AnalyticsServices.Facebook.ActivateApp();
         AnalyticsServices.Facebook.LogAppEvent("Game Start ");
-        Log.Info("Init Game Start ");
+        Log.Debug("Init Game Start ");
     }
 
     protected override void Start()
@@ -45,7 +46,7 @@ public sealed class My_Game_Analytics : Behaviour
         var ga = AnalyticsServices.GameAnalytics;
         ga.Initialize();
         ga.NewProgressionEvent(GAProgressionStatus.Start, "Game Start");
-        Log.Info("Game Start");
+        Log.Debug("Game Start");
         AnalyticsServices.Answers.LogLevelStart("(Zoravex)!");
     }
 
@@ -57,10 +58,11 @@ public sealed class My_Game_Analytics : Behaviour
     /// <summary>After a level is won; "Levels" has already moved on, so the level just completed is one less.</summary>
     public void EndLevel()
     {
-        var level = AnalyticsNumber.Format(Store.GetInt("Levels", 1) - 1);
+        var level = AnalyticsNumber.Format(StoredKeys.Levels.Get() - 1);
         SendProgress("Level Completed " + level);
-        Log.Info("LevelComplete");
-        AnalyticsServices.Facebook.LogAppEvent("LevelComplete ", Store.GetInt("Levels", 1) - 1,
+        Log.Debug("LevelComplete");
+        Log.Info($"Level {StoredKeys.Levels.Get() - 1} complete: score {game.flow.Scoring.total}, total score {StoredKeys.Total_Score.Get()}.");
+        AnalyticsServices.Facebook.LogAppEvent("LevelComplete ", StoredKeys.Levels.Get() - 1,
             [new(LevelParameter, level)]);
         AnalyticsServices.Answers.LogLevelEnd("LevelComplete : " + level);
     }
@@ -68,10 +70,11 @@ public sealed class My_Game_Analytics : Behaviour
     /// <summary>After a run fails on the level being played. Sent as a completed progression, as the dashboards expect.</summary>
     public void Dead()
     {
-        var level = AnalyticsNumber.Format(Store.GetInt("Levels", 1));
+        var level = AnalyticsNumber.Format(StoredKeys.Levels.Get());
         SendProgress("GameOver " + level);
-        Log.Info("GameOver");
-        AnalyticsServices.Facebook.LogAppEvent("GameOver ", Store.GetInt("Levels", 1),
+        Log.Debug("GameOver");
+        Log.Info($"Level {StoredKeys.Levels.Get()} lost at score {game.flow.Scoring.total}.");
+        AnalyticsServices.Facebook.LogAppEvent("GameOver ", StoredKeys.Levels.Get(),
             [new(LevelParameter, level)]);
         AnalyticsServices.Answers.LogLevelEnd("Game over : " + level);
     }
@@ -80,7 +83,7 @@ public sealed class My_Game_Analytics : Behaviour
     {
         var ga = AnalyticsServices.GameAnalytics;
         ga.NewProgressionEvent(GAProgressionStatus.Complete, first);
-        ga.NewProgressionEvent(GAProgressionStatus.Complete, "Hightest Score " + AnalyticsNumber.Format(Store.GetInt("Hightest_Score", 0)));
-        ga.NewProgressionEvent(GAProgressionStatus.Complete, "Total Score " + AnalyticsNumber.Format(Store.GetInt("Total_Score", 0)));
+        ga.NewProgressionEvent(GAProgressionStatus.Complete, "Hightest Score " + AnalyticsNumber.Format(StoredKeys.Hightest_Score.Get()));
+        ga.NewProgressionEvent(GAProgressionStatus.Complete, "Total Score " + AnalyticsNumber.Format(StoredKeys.Total_Score.Get()));
     }
 }

@@ -20,13 +20,12 @@ public sealed class QuarnPrivacyPolicyController : Behaviour
     /// <summary>The screen's root object, hidden once the policy is accepted; this component's object when unset.</summary>
     public SceneObject? Screen;
 
-    private const string AgreedKey = "PolicyAgreed";
     private bool _accepted;
     private const int NextScene = 1;
 
     protected override void Start()
     {
-        if (Store.GetInt(AgreedKey, 0) != 1) return;
+        if (game.flow.StoredKeys.PolicyAgreed.Get() != 1) return;
         ScreenObject.SetActive(false);
         Engine.Scenes.LoadScene(NextScene);
     }
@@ -43,7 +42,7 @@ public sealed class QuarnPrivacyPolicyController : Behaviour
         _accepted = true;
         // The scene change takes effect after this frame, so the key is written before the next scene reads it.
         Engine.Scenes.LoadScene(NextScene);
-        Store.SetInt(AgreedKey, 1);
+        game.flow.StoredKeys.PolicyAgreed.Set(1);
         ScreenObject.SetActive(false);
     }
 

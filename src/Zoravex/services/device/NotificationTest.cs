@@ -46,7 +46,7 @@ public sealed class NotificationTest : Behaviour, INotificationActionHandler
         OneTimeWithActions(2, Title, 7_200_000, Message);
         OneTimeWithActions(3, Title, 86_400_000, Message);
         OneTimeWithActions(4, Title, 172_800_000, Message);
-        Log.Info("Notification");
+        Log.Debug("Notification");
     }
 
     public void Stop()
@@ -72,7 +72,7 @@ public sealed class NotificationTest : Behaviour, INotificationActionHandler
             Actions = [new("background", "In Background", this) { Foreground = false }, new("foreground", "In Foreground", this)],
         });
 
-    public void OnAction(string identifier) => Log.Info("Got action " + identifier);
+    public void OnAction(string identifier) => Log.Debug("Got action " + identifier);
 
     /// <summary>Tries the facility by hand: always notification 1 in 15 s, whatever is passed.</summary>
     public void OneTime(int id, string title, long MiliSeconds, string Message) =>

@@ -32,7 +32,7 @@ public sealed class Sample : Behaviour
     {
         if (GameInput.KeyPressed(Key.Escape))
         {
-            Log.Info("Reloading Level");
+            Log.Debug("Reloading Level");
             Engine.Scenes.LoadScene(Engine.Scenes.ActiveScene.BuildIndex);
         }
         // Rebuilt only when the amount changes.
@@ -55,7 +55,7 @@ public sealed class Sample : Behaviour
     public void resetDone() => pnDone?.SetActive(false);
     public void btnShowNative() => Mediation?.ShowBanner();
     public void btnHideNative() => Mediation?.HideBanner();
-    public void btnOpenStore() => Log.Info("Level Up");
+    public void btnOpenStore() => Log.Debug("Level Up");
     public void btnReloadScene() => Engine.Scenes.LoadScene(0);
 
     public void btnLoadNextScene()
@@ -66,7 +66,7 @@ public sealed class Sample : Behaviour
 
     public void btnReward()
     {
-        Log.Info("rewarded video");
+        Log.Debug("rewarded video");
         try
         {
             var marker = SceneObject.FindObjectOfType<QuarnEvents>() ?? throw new InvalidOperationException("no QuarnEvents object in the scene");
@@ -74,7 +74,7 @@ public sealed class Sample : Behaviour
         }
         catch (Exception e)
         {
-            Log.Info("my exception: " + e.Message);
+            Log.Debug("my exception: " + e.Message);
             Mediation?.ReportCustomException("my exception", "at Sample");
         }
     }

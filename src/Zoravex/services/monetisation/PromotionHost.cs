@@ -9,9 +9,6 @@ namespace Zoravex.services.monetisation;
 /// </summary>
 public static class PromotionHost
 {
-    /// <summary>The stored setting naming the host, used when the command line gives none.</summary>
-    public const string SettingKey = "Promo_Host";
-
     public const string InterstitialListPath = "/quarnstudioads/qs_android_interstitial.xml";
     public const string IconListPath = "/VidadOrarez/hc_android_icon1.xml";
     public const string IosIconListPath = "/quarnstudioads/qs_ios_icon2.xml";

@@ -2,8 +2,9 @@ using System.Globalization;
 using ScottPlot;
 using SkiaSharp;
 using Zoravex.Platform.Files;
+using Zoravex.services.analytics;
 
-namespace Zoravex.services.analytics;
+namespace Zoravex.Report;
 
 /// <summary>
 /// What the event files say about how the game is played, for its maker: per session the highest level reached,
@@ -12,7 +13,26 @@ namespace Zoravex.services.analytics;
 /// </summary>
 public sealed class AnalyticsReport
 {
-    public const string Usage = "usage: zoravex report --data-dir DIR --out FILE.png";
+    private const string Name = "zoravex-report";
+    private const string TryHelp = "Try 'zoravex-report --help' for more information.";
+
+    public const string Usage = """
+        Usage: zoravex-report --data-dir DIR --out FILE.png
+        Reads the analytics events the game kept in its data folder and draws, in one picture, the highest level
+        reached per session, the failures per level and the total score over time; prints three lines of summary.
+
+        Options (a value may follow as --opt VALUE or --opt=VALUE):
+          --data-dir DIR    the game's data folder (the game's default: $XDG_DATA_HOME/zoravex, else ~/.local/share/zoravex)
+          --out FILE.png    the picture to write (its folder is made when missing)
+          -h, --help        show this text and exit
+
+        Files read in DIR: analytics-gameanalytics.jsonl, analytics-facebook.jsonl and their rotated copies.
+
+        Exit status:
+          0  the picture was written and the summary printed
+          1  the data folder is missing or the picture could not be written
+          2  a mistake on the command line
+        """;
 
     public sealed record Session(DateTimeOffset Start, int LevelsCompleted, int Failures, int HighestLevel);
 
@@ -79,7 +99,7 @@ public sealed class AnalyticsReport
             var text = BoundedFile.ReadText(file, MaxEventFileBytes, out var problem);
             if (text == null)
             {
-                if (problem != null) Console.Error.WriteLine($"zoravex report: {file} is left out ({problem}).");
+                if (problem != null) Console.Error.WriteLine($"zoravex-report: {file} is left out ({problem}).");
                 continue;
             }
             foreach (var line in text.Split('\n'))
@@ -190,37 +210,46 @@ public sealed class AnalyticsReport
         return plot;
     }
 
-    /// <summary>The "report" command: one line saying what is wrong for a mistake, else the picture and the summary.</summary>
+    /// <summary>The tool's command line: one line saying what is wrong for a mistake, else the picture and the summary.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
+        int Mistake(string message)
+        {
+            error.WriteLine($"{Name}: {message}");
+            error.WriteLine(TryHelp);
+            return 2;
+        }
         string? dataDir = null, outPath = null;
         for (int i = 0; i < args.Count; i++)
         {
-            var takesValue = args[i] is "--data-dir" or "--out";
-            if (takesValue && (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)))
+            var arg = args[i];
+            string? inline = null;
+            if (arg.StartsWith("--", StringComparison.Ordinal) && arg.IndexOf('=') is var eq and > 2)
             {
-                error.WriteLine($"zoravex report: {args[i]} needs a value.");
-                error.WriteLine(Usage);
-                return 2;
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
             }
-            switch (args[i])
+            switch (arg)
             {
-                case "--data-dir": dataDir = args[++i]; break;
-                case "--out": outPath = args[++i]; break;
+                case "--help" or "-h" when inline == null:
+                    output.WriteLine(Usage);
+                    return 0;
+                case "--data-dir" or "--out":
+                    var value = inline;
+                    if (value == null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+                    if (string.IsNullOrWhiteSpace(value)) return Mistake($"{arg} needs a value.");
+                    if (arg == "--data-dir") dataDir = value;
+                    else outPath = value;
+                    break;
                 default:
-                    error.WriteLine($"zoravex report: unknown option '{args[i]}'.");
-                    error.WriteLine(Usage);
-                    return 2;
+                    return Mistake($"unknown option '{args[i]}'.");
             }
         }
         if (dataDir == null || outPath == null)
-        {
-            error.WriteLine("zoravex report: give the data folder and the picture to write: --data-dir DIR --out FILE.png");
-            return 2;
-        }
+            return Mistake("give the data folder and the picture to write: --data-dir DIR --out FILE.png");
         if (!Directory.Exists(dataDir))
         {
-            error.WriteLine($"zoravex report: there is no data folder at {dataDir}.");
+            error.WriteLine($"{Name}: there is no data folder at {dataDir}.");
             return 1;
         }
         var report = Read(dataDir);
@@ -230,7 +259,7 @@ public sealed class AnalyticsReport
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"zoravex report: could not write {outPath} ({e.Message}); check that the folder can be written.");
+            error.WriteLine($"{Name}: could not write {outPath} ({e.Message}); check that the folder can be written.");
             return 1;
         }
         foreach (var line in report.SummaryLines()) output.WriteLine(line);

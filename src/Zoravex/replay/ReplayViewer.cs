@@ -1,0 +1,130 @@
+using System.Numerics;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Input;
+using Zoravex.Platform.Rendering;
+using Zoravex.Platform.Ui;
+using Zoravex.scenes;
+
+namespace Zoravex.replay;
+
+/// <summary>
+/// Watching a replay in the window: a "REPLAY" label, a progress bar over the recorded run, pause and 0.5x, 1x,
+/// 2x from the keyboard (Space or P, 1 2 3 or the arrows, Escape to close). The game is fed only the recording;
+/// the viewer reads the window's own keys beside it. What led up to the run is played quickly without being drawn,
+/// and the run's end is held on screen until it is closed or a few seconds have passed.
+/// </summary>
+public sealed class ReplayViewer
+{
+    public static readonly float[] Speeds = [0.5f, 1f, 2f];
+    /// <summary>Seconds the last picture stays once the run has ended.</summary>
+    public const float EndHold = 4f;
+    /// <summary>Before the run's tap, at most this long of wall time a frame is spent catching up unseen.</summary>
+    private const double CatchUpBudget = 0.012;
+
+    private readonly Engine _engine;
+    private readonly ReplayPlayback _playback;
+    private readonly IInputSource _window;
+    private readonly InputState _keys = new();
+    private readonly Label _status;
+    private readonly Label _detail;
+    private readonly Image _bar;
+    private readonly IFrameRenderer _none = new NullRenderer();
+    private readonly System.Diagnostics.Stopwatch _catchUp = new();
+    private int _speed = 1;
+    private long _frame;
+    private float _endedFor;
+    private string _shownStatus = "";
+
+    public ReplayViewer(Engine engine, ReplayPlayback playback, IInputSource windowInput)
+    {
+        _engine = engine;
+        _playback = playback;
+        _window = windowInput;
+        var canvas = UiKit.Canvas("Replay Overlay", sortingOrder: 5000);
+        SceneObject.DontDestroyOnLoad(canvas.SceneObject);
+        var t = canvas.Transform;
+        var topLeft = new Vector2(0f, 1f);
+        UiKit.Box(t, "Replay Tag", topLeft, new Vector2(150f, -70f), new Vector2(240f, 84f), new Color(0.75f, 0.1f, 0.1f, 0.85f), Sprite.Rounded(20f));
+        UiKit.Text(t, "Replay Label", "REPLAY", 54f, topLeft, new Vector2(150f, -70f), new Vector2(240f, 84f), bold: true);
+        _status = UiKit.Text(t, "Replay Status", "", 44f, new Vector2(1f, 1f), new Vector2(-190f, -70f), new Vector2(340f, 84f), bold: true);
+        var bottom = UiKit.Bottom;
+        UiKit.Box(t, "Replay Track", bottom, new Vector2(0f, 60f), new Vector2(960f, 18f), new Color(1f, 1f, 1f, 0.3f), Sprite.Rounded(9f));
+        _bar = UiKit.Box(t, "Replay Progress", bottom, new Vector2(0f, 60f), new Vector2(960f, 18f), Color.White, Sprite.Rounded(9f));
+        _bar.FillMethod = FillMethod.Horizontal;
+        _bar.FillAmount = 0f;
+        _detail = UiKit.Text(t, "Replay Keys", "", 34f, bottom, new Vector2(0f, 110f), new Vector2(1000f, 60f));
+    }
+
+    public bool Paused { get; private set; }
+    public float Speed => Speeds[_speed];
+
+    /// <summary>True once the window may close: the player asked, or the run's end has been shown long enough.</summary>
+    public bool Finished => _engine.App.QuitRequested || (_playback.Done && _endedFor >= EndHold);
+
+    /// <summary>The host's frame-time hook: reads the controls, catches up before the run, and gives the frame's game time.</summary>
+    public float FrameTime(float measured)
+    {
+        ReadControls();
+        if (_playback.Done)
+        {
+            _endedFor += measured;
+            Show();
+            return -1f;
+        }
+        if (!Paused) CatchUp();
+        Show();
+        return Paused ? -1f : measured * Speed;
+    }
+
+    private void ReadControls()
+    {
+        _keys.BeginFrame();
+        _window.Fill(_keys, ++_frame);
+        if (_keys.KeyPressed(Key.Space) || _keys.KeyPressed(Key.P)) Paused = !Paused;
+        if (_keys.KeyPressed(Key.Alpha1)) _speed = 0;
+        if (_keys.KeyPressed(Key.Alpha2)) _speed = 1;
+        if (_keys.KeyPressed(Key.Alpha3)) _speed = 2;
+        if (_keys.KeyPressed(Key.Left)) _speed = Math.Max(0, _speed - 1);
+        if (_keys.KeyPressed(Key.Right)) _speed = Math.Min(Speeds.Length - 1, _speed + 1);
+        if (_keys.KeyPressed(Key.Escape)) _engine.App.Quit();
+    }
+
+    /// <summary>Until a second before the run's tap, what comes before it is played unseen, a little each frame.</summary>
+    private void CatchUp()
+    {
+        var lead = _playback.Record.Result.StartTick - ReplayRecord.TicksPerSecond;
+        if (_playback.Tick >= lead) return;
+        var renderer = _engine.Renderer;
+        _engine.Renderer = _none;
+        _catchUp.Restart();
+        try
+        {
+            while (_playback.Tick < lead && !_playback.Done && _catchUp.Elapsed.TotalSeconds < CatchUpBudget)
+            {
+                _engine.Step(1f / 60f);
+                _playback.AfterFrame();
+            }
+        }
+        finally
+        {
+            _engine.Renderer = renderer;
+        }
+    }
+
+    private void Show()
+    {
+        _bar.FillAmount = _playback.Progress;
+        var status = _playback.Divergence != null ? "DIFFERS"
+            : _playback.Done ? "END"
+            : _playback.Tick < _playback.Record.Result.StartTick - ReplayRecord.TicksPerSecond ? "GETTING THERE"
+            : Paused ? "PAUSED"
+            : Speed switch { 0.5f => "0.5x", 2f => "2x", _ => "1x" };
+        if (status == _shownStatus) return;
+        _shownStatus = status;
+        _status.Text = status;
+        var r = _playback.Record.Result;
+        _detail.Text = _playback.Divergence != null
+            ? "The replay went another way than the recording. Esc closes."
+            : $"Level {r.Level} · {r.Outcome} · score {r.Score}    Space pause · 1 2 3 speed · Esc close";
+    }
+}

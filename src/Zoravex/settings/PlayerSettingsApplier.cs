@@ -1,0 +1,32 @@
+using Zoravex.Platform.Audio;
+
+namespace Zoravex.settings;
+
+/// <summary>
+/// Puts the player's choices into effect for the whole game, now and whenever one changes: the sound switch and
+/// the two volumes. The window's own choices (fullscreen, antialiasing) are applied by the window's run; the
+/// interface's choices (text size, contrast, flashing) are read where they are drawn.
+/// </summary>
+public static class PlayerSettingsApplier
+{
+    private static readonly Action<PlayerSettings> OnChanged = Apply;
+
+    /// <summary>The settings in play: the session's, or the defaults in a rig that gave none.</summary>
+    public static PlayerSettings Current { get; private set; } = new();
+
+    /// <summary>Makes <paramref name="settings"/> the ones in play and applies them.</summary>
+    public static void Use(PlayerSettings settings)
+    {
+        Current.Changed -= OnChanged;
+        Current = settings;
+        settings.Changed += OnChanged;
+        Apply(settings);
+    }
+
+    private static void Apply(PlayerSettings s)
+    {
+        Sounds.Muted = !s.Sound;
+        Sounds.MusicVolume = s.MusicVolume;
+        Sounds.EffectsVolume = s.EffectsVolume;
+    }
+}

@@ -1,0 +1,43 @@
+using Zoravex.game.flow;
+using Zoravex.Platform.Logging;
+using Zoravex.Platform.Storage;
+
+namespace Zoravex.Tests.Settings;
+
+public sealed class StoredKeysTests
+{
+    public static TheoryData<string> IntegerKeys()
+    {
+        var data = new TheoryData<string>();
+        foreach (var key in StoredKeys.All)
+            if (key is StoredInt) data.Add(key.Name);
+        return data;
+    }
+
+    private static StoredInt Declared(string name) => (StoredInt)StoredKeys.All.Single(k => k.Name == name);
+
+    [Theory]
+    [MemberData(nameof(IntegerKeys))]
+    public void A_number_past_either_end_of_its_range_reads_as_the_first_value(string name)
+    {
+        var key = Declared(name);
+        var log = new Logger { WriteToConsole = false };
+        var store = new CheckedStore(new MemoryStore(), StoredKeys.Ranges, log);
+        foreach (var outside in new long[] { (long)key.Min - 1, (long)key.Max + 1 })
+        {
+            if (outside < int.MinValue || outside > int.MaxValue) continue;
+            store.SetInt(name, (int)outside);
+            Assert.Equal(key.First, key.Get(store));
+        }
+        store.SetInt(name, key.Max);
+        Assert.Equal(key.Max, key.Get(store));
+    }
+
+    [Fact]
+    public void A_key_declared_outside_its_own_range_or_twice_is_refused()
+    {
+        Assert.Throws<ArgumentException>(() => new StoredInt("Broken", 5, 0, 3));
+        Assert.Throws<ArgumentException>(() => new StoredFloat("Broken", float.NaN, 0f, 1f));
+        Assert.Equal(StoredKeys.All.Count, StoredKeys.All.Select(k => k.Name).Distinct().Count());
+    }
+}
