@@ -60,7 +60,7 @@ public sealed class TapCue : Behaviour
     {
         _clock.Forget();
         _fever = SceneObject.FindObjectOfType<FeverHandler>();
-        _number = Store.GetInt(StoredKeys.Selected_Player, 1);
+        _number = StoredKeys.Selected_Player.Get();
         Models ??= SceneObject.FindObjectOfType<PlayerChange>(includeInactive: true);
         if (Models != null && (uint)(_number - 1) < (uint)Models.Players.Length && Models.Players[_number - 1] is { } model)
         {
