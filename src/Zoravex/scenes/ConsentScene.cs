@@ -25,6 +25,7 @@ public static class ConsentScene
         cam.ClearFlags = CameraClearFlags.Skybox;
         RenderSettings.Skybox = theme.SkyMaterial();
 
+        SoundSigns.Build();
         var canvas = UiKit.Canvas("Consent Canvas");
         var screen = UiKit.Group(canvas.Transform, "Consent Screen");
         var controller = screen.AddComponent<QuarnPrivacyPolicyController>();
