@@ -31,18 +31,23 @@ public static class ConsentScene
         var controller = screen.AddComponent<QuarnPrivacyPolicyController>();
         controller.Screen = screen;
 
-        var card = UiKit.Box(screen.Transform, "Card", UiKit.Center, new Vector2(0f, 60f), new Vector2(900f, 1240f),
+        var card = UiKit.Box(screen.Transform, "Card", UiKit.Center, new Vector2(0f, 60f), new Vector2(900f, 1400f),
             new Color(1f, 1f, 1f, 0.14f), Sprite.Rounded(60f)).Transform;
         UiKit.Text(card, "Title", Title, 96f, UiKit.Top, new Vector2(0f, -120f), new Vector2(820f, 160f), bold: true);
         // The text ends well above the buttons: the focus ring round CONTINUE stands out past the button's edge.
-        UiKit.Text(card, "Text", Body, 52f, UiKit.Top, new Vector2(0f, -240f), new Vector2(780f, 440f));
+        UiKit.Text(card, "Text", Body, 50f, UiKit.Top, new Vector2(0f, -235f), new Vector2(780f, 440f));
+
+        // Off until the player asks: reminders are never set for someone who did not choose them.
+        var reminders = UiKit.Button(card, "Reminders", QuarnPrivacyPolicyController.RemindersOff, UiKit.Bottom, new Vector2(0f, 475f),
+            new Vector2(800f, 90f), new Color(1f, 1f, 1f, 0.18f), controller.OnClickRemindersButton, 46f);
+        controller.RemindersLabel = reminders.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
 
         var accent = Color.FromHex(theme.Character);
-        UiKit.Button(card, "Continue", "CONTINUE", UiKit.Bottom, new Vector2(0f, 350f), new Vector2(720f, 140f),
+        UiKit.Button(card, "Continue", "CONTINUE", UiKit.Bottom, new Vector2(0f, 330f), new Vector2(720f, 130f),
             accent, controller.OnClickContinueButton);
-        UiKit.Button(card, "Privacy Policy", "PRIVACY POLICY", UiKit.Bottom, new Vector2(0f, 195f), new Vector2(720f, 110f),
+        UiKit.Button(card, "Privacy Policy", "PRIVACY POLICY", UiKit.Bottom, new Vector2(0f, 185f), new Vector2(720f, 100f),
             new Color(1f, 1f, 1f, 0.25f), controller.OnClickPrivayButton, 56f);
-        UiKit.Button(card, "Quit", "QUIT", UiKit.Bottom, new Vector2(0f, 65f), new Vector2(400f, 100f),
+        UiKit.Button(card, "Quit", "QUIT", UiKit.Bottom, new Vector2(0f, 60f), new Vector2(400f, 100f),
             new Color(0f, 0f, 0f, 0.25f), controller.OnClickQuitButton, 56f);
     }
 }
