@@ -101,8 +101,10 @@ public sealed class TapCue : Behaviour
         InWindow = false;
         Closing = OpenScale;
         var syn = synchronizer.instance;
-        var met = _clock.Meet();
-        var dps = _clock.DegreesPerSecond;
+        // Before the run and after it nothing is timed (and the scene is not searched for rings every frame).
+        var running = syn != null && !syn.StopEverything && syn.speed > 0f && GameController.instance is { neverReturn: false };
+        var met = running && _clock.Meet();
+        var dps = met ? _clock.DegreesPerSecond : 0f;
         var quiet = _character == null || syn == null || !met || _clock.PowerUpCarries || (_fever != null && _fever.FeverStatus);
         if (quiet || dps <= 0f)
         {
