@@ -26,6 +26,8 @@ public sealed record GameOptions
     public bool Version { get; init; }
     /// <summary>What the log keeps; null leaves it to the player's setting (info when none is set).</summary>
     public Platform.Logging.LogLevel? LogLevel { get; init; }
+    /// <summary>No reminders to come back in this run, whatever the player's setting; those already set are withdrawn.</summary>
+    public bool NoReminders { get; init; }
     /// <summary>A development run: the time-scale keys 7, 8, 9 and 0 work. Off for players.</summary>
     public bool Dev { get; init; }
     /// <summary>The scene to start in, by name, instead of the consent screen.</summary>
@@ -61,6 +63,8 @@ public static class CommandLine
           --character N           play character N (1 to 4), stored as the player's choice
           --record-audio FILE     write the game's sound output to a WAV file (the device stays silent meanwhile)
           --promo-host URL        the promotion server (http://name:port); none: no promotion, no request
+          --no-reminders          set no reminders to come back in this run and withdraw those set (reminders are
+                                  off until asked for on the first screen or in the settings)
           --log-level LEVEL       what the log keeps: debug (the game's trace lines too), info (the default),
                                   warning or error; the console shows warnings and errors
           --dev                   development run: keys 7, 8, 9, 0 set the time scale to 0, 0.05, 0.3, 1
@@ -75,6 +79,7 @@ public static class CommandLine
           M                              sound on or off
           F11, Alt+Enter                 fullscreen on or off
           Tab, arrow keys                move the focus over the buttons
+          any key, click or pad button   after the first start, skip the rest of the loading screen
 
         Files:
           $XDG_DATA_HOME/zoravex (else ~/.local/share/zoravex), or --data-dir:
@@ -164,6 +169,7 @@ public static class CommandLine
                     };
                     break;
                 case "--dev": o = o with { Dev = Flag() }; break;
+                case "--no-reminders": o = o with { NoReminders = Flag() }; break;
                 case "--scene": o = o with { Scene = Value() }; break;
                 case "--replay": o = o with { Replay = NonEmpty(arg, Value()) }; break;
                 case "--log-level":

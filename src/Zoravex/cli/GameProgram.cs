@@ -121,11 +121,7 @@ public static class GameProgram
                 error.WriteLine($"zoravex: {options.Replay}: {divergence}.");
                 return 2;
             }
-            if (playback is { Result: null })
-            {
-                error.WriteLine($"zoravex: {options.Replay}: stopped at {replay.ReplayClock.Format(playback.Tick)}, before the recorded run's result at {replay.ReplayClock.Format(playback.Record.Result.EndTick)}.");
-                return code != 0 ? code : 1;
-            }
+            // A replay stopped before its end (the window closed, --seconds reached) was asked to: nothing to say.
             if (options.Summary) Console.WriteLine(play.Summary(wall.Elapsed.TotalSeconds).ToJson());
             recording?.Dispose();
             if (recording?.Problem is { } lost)
@@ -182,7 +178,10 @@ public static class GameProgram
             Bot.Attach(Engine);
         }
 
-        public bool ShouldStop => Engine.App.QuitRequested || Bot is { Done: true } || Playback is { Done: true }
+        /// <summary>Watching a replay in the window.</summary>
+        public replay.ReplayViewer? Viewer { get; set; }
+
+        public bool ShouldStop => Engine.App.QuitRequested || Bot is { Done: true } || (Viewer?.Finished ?? Playback is { Done: true })
             || Stop.Reached(Frames, Engine.Clock.UnscaledTime);
 
         public RunSummary Summary(double wallSeconds) =>
@@ -251,8 +250,16 @@ public static class GameProgram
             Console.Error.WriteLine(error);
             return 1;
         }
-        // What the player changes in the window is kept for the next run, however the window closes.
-        using var keep = new Unhook(session.SaveSettings);
+        // What the player changes in the window is kept for the next run, however the window closes; watching a
+        // replay changes nothing of the player's.
+        using var keep = new Unhook(play.Playback == null ? session.SaveSettings : static () => { });
+        if (play.Playback is { } playback)
+        {
+            // The game hears only the recording; the window's keys drive the viewer.
+            engine.InputSource = playback.Input;
+            play.Viewer = new replay.ReplayViewer(engine, playback, host.WindowInput, host.Resize);
+            hostOptions.FrameTime = play.Viewer.FrameTime;
+        }
         using var windowKeys = new WindowKeys(engine, settings, host);
         play.StartBot();
         services.device.WindowVibration.Install(RaylibRumble.Pulse);

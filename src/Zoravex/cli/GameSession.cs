@@ -20,6 +20,7 @@ public sealed class GameSession : IDisposable
     public bool IsSaving { get; }
     /// <summary>What the player chose, read from the settings file for the window and the headless runs alike.</summary>
     public PlayerSettings Settings { get; }
+    private SettingsAutosave? _autosave;
     /// <summary>Where <see cref="Settings"/> came from and is saved to.</summary>
     public string SettingsFolder { get; }
 
@@ -71,13 +72,16 @@ public sealed class GameSession : IDisposable
         };
         if (settingsProblem != null) log.Warning(settingsProblem);
         Compose(engine, registerScenes, settings);
+        services.device.ReminderChoice.RefusedForThisRun = options.NoReminders;
         engine.App.IsDevelopmentBuild = options.Dev;
         // Reminders belong to a player's window; a headless run (a bot, a test) leaves the desktop alone.
         if (!options.Headless) services.device.LocalNotifications.Facility = new services.device.DesktopNotifications(log, engine.WallClock, engine.GameThread);
         services.analytics.AnalyticsServices.Open(folder, log, engine.WallClock, services.analytics.GameAnalyticsSettings.Load(folder, log));
         game.audio.GameSounds.Define();
         PromotionSetting.Apply(options.PromoHost, engine.Store, log);
-        return new GameSession(engine, log, folder, opened.IsPersistent, settings, settingsFolder);
+        var session = new GameSession(engine, log, folder, opened.IsPersistent, settings, settingsFolder);
+        session._autosave = new SettingsAutosave(engine, settings, session.SaveSettings);
+        return session;
     }
 
     /// <summary>
@@ -157,6 +161,7 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        _autosave?.Dispose();
         Recorder?.Dispose();
         services.analytics.AnalyticsServices.Close();
         services.device.LocalNotifications.Facility?.Dispose();

@@ -24,6 +24,7 @@ public static class ReplayFile
     private const int MaxKeyLength = 256;
     private const int MaxTextLength = 64 * 1024;
     private const float MaxCoordinate = 100_000f;
+    private const int MaxScreenSide = 16_384;
 
     // ---- writing ----
 
@@ -116,7 +117,8 @@ public static class ReplayFile
         w.WriteEndObject();
     }
 
-    private static bool IsPointer(ReplayInputKind k) => k is ReplayInputKind.PointerDown or ReplayInputKind.PointerUp or ReplayInputKind.PointerMove;
+    private static bool IsPointer(ReplayInputKind k) =>
+        k is ReplayInputKind.PointerDown or ReplayInputKind.PointerUp or ReplayInputKind.PointerMove or ReplayInputKind.Screen;
 
     // ---- reading ----
 
@@ -198,8 +200,10 @@ public static class ReplayFile
             var tick = e.Long(0, 0, long.MaxValue / 2);
             if (tick < last) throw new ReplayFileException($"damaged: {where} goes back in time");
             last = tick;
-            var kind = (ReplayInputKind)e.Int(1, 0, (int)ReplayInputKind.PadUp);
-            inputs.Add(IsPointer(kind)
+            var kind = (ReplayInputKind)e.Int(1, 0, (int)ReplayInputKind.Screen);
+            if (kind == ReplayInputKind.Screen)
+                inputs.Add(new ReplayInput(tick, kind, 0, e.Int(2, 1, MaxScreenSide), e.Int(3, 1, MaxScreenSide)));
+            else inputs.Add(IsPointer(kind)
                 ? new ReplayInput(tick, kind, 0, e.Coordinate(2, MaxCoordinate), e.Coordinate(3, MaxCoordinate))
                 : new ReplayInput(tick, kind, e.Int(2, 0, kind is ReplayInputKind.PadDown or ReplayInputKind.PadUp
                     ? Platform.Input.InputState.MaxGamepadButtons - 1 : Platform.Input.InputState.MaxKeys - 1)));

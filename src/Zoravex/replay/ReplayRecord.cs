@@ -11,6 +11,8 @@ public enum ReplayInputKind
     KeyUp = 4,
     PadDown = 5,
     PadUp = 6,
+    /// <summary>The game's screen became <see cref="ReplayInput.X"/> by <see cref="ReplayInput.Y"/> pixels: where a press lands on the interface depends on it.</summary>
+    Screen = 7,
 }
 
 /// <summary>One press or release at <see cref="Tick"/> (milliseconds of the session's game time): a key or button code, or a pointer position.</summary>

@@ -35,6 +35,7 @@ public sealed class ReplayRecorder : IDisposable
     private readonly bool[] _padHeld = new bool[InputState.MaxGamepadButtons];
     private readonly Action<Engine> _onInput;
     private Vector2 _lastPointer;
+    private (int w, int h) _screen;
     private bool _full;
 
     private ReplayRecorder(Engine engine, string dataFolder, string? startScene, float speed, Logger log)
@@ -85,6 +86,11 @@ public sealed class ReplayRecorder : IDisposable
         if (_full) return;
         var s = engine.Input;
         var tick = _tally.Now;
+        if (engine.ScreenWidth != _screen.w || engine.ScreenHeight != _screen.h)
+        {
+            _screen = (engine.ScreenWidth, engine.ScreenHeight);
+            Add(new ReplayInput(tick, ReplayInputKind.Screen, 0, _screen.w, _screen.h));
+        }
         if (s.PointerWentDown) Add(new ReplayInput(tick, ReplayInputKind.PointerDown, 0, s.PointerPosition.X, s.PointerPosition.Y));
         if (s.PointerWentUp) Add(new ReplayInput(tick, ReplayInputKind.PointerUp, 0, s.PointerPosition.X, s.PointerPosition.Y));
         else if (s.PointerHeld && !s.PointerWentDown && s.PointerPosition != _lastPointer)

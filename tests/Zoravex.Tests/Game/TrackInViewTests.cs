@@ -71,6 +71,51 @@ public class TrackInViewTests
         Assert.True(seen.Count >= track.Hurdles_Total, $"level {level}: {seen.Count} of {track.Hurdles_Total} hurdles came up among the next four");
     }
 
+    /// <summary>
+    /// Through a run only the turns round the character are awake, the one it is on among them, and the turns the
+    /// game itself switched off (a spaced level's track is cut after its last hurdle) stay off when the character
+    /// nears them.
+    /// </summary>
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(100, false)]
+    public void OnlyTheTurnsRoundTheCharacterAreAwake(int level, bool trackCut)
+    {
+        var h = FlowHarness.LoadGamePlay(s => AtLevel(s, level));
+        var bot = BotDriver.Install(h.Engine, AutoplayMode.Perfect, stopAfterLevels: 1);
+        var rig = SceneObject.Find("Camera Rig")!.Transform;
+        var track = GameController.instance!.HurdleManager!;
+        List<int>? cut = null;
+        int samples = 0, mostAwake = 0, cutNeared = 0;
+        for (int m = 0; m < 400 && bot.LevelsCompleted == 0; m++)
+        {
+            h.RunFor(SampleSeconds);
+            if (GameController.instance is not { } game || !ReferenceEquals(game.HurdleManager, track) || game.neverReturn) break;
+            if (track.Hurdles_Total == 0) continue;
+            cut ??= Enumerable.Range(0, track.Spirals.Length).Where(s => !track.Spirals[s].ActiveSelf).ToList();
+            int awake = 0, on = -1;
+            for (int s = 0; s < track.Spirals.Length; s++)
+            {
+                var turn = track.Spirals[s];
+                if (turn.ActiveInHierarchy) awake++;
+                if (turn.Transform.Position.Y >= rig.Position.Y) on = s;
+            }
+            foreach (var s in cut)
+            {
+                Assert.False(track.Spirals[s].ActiveInHierarchy, $"level {level}: turn {s}, switched off by the game, is on");
+                if (s - on <= 3) cutNeared++;
+            }
+            if (on >= 0 && !cut.Contains(on))
+                Assert.True(track.Spirals[on].ActiveInHierarchy, $"level {level}: the turn the character is on ({on}) sleeps");
+            mostAwake = Math.Max(mostAwake, awake);
+            samples++;
+        }
+        Assert.True(samples >= 10, $"level {level}: only {samples} samples");
+        Assert.InRange(mostAwake, 1, 10);
+        // The cut turns came within three turns of the character, where they would be woken.
+        if (trackCut) Assert.True(cutNeared > 0, $"level {level}: the character never came near the {cut?.Count} turns cut off");
+    }
+
     /// <summary>The renderer that draws the hurdle (its collar, or the slot itself), when it is on and under switched-on turns.</summary>
     private static MeshRenderer? Drawer(SceneObject slot)
     {

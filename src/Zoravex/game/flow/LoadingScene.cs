@@ -1,4 +1,5 @@
 using Zoravex.Platform.Core;
+using Zoravex.Platform.Input;
 using Zoravex.Platform.Timing;
 using Zoravex.Platform.Tweening;
 using Zoravex.Platform.Ui;
@@ -7,7 +8,8 @@ namespace Zoravex.game.flow;
 
 /// <summary>
 /// The loading screen: a timed bar that takes at least 9 seconds while the game scene loads held back, a second bar
-/// for the real progress, then a black image and, 0.2 s later, the game scene.
+/// for the real progress, then a black image and, 0.2 s later, the game scene. The first start shows it whole; after
+/// that a press (pointer, key or pad) cuts the timed bar short once the game scene is ready.
 /// </summary>
 public sealed class LoadingScene : Behaviour
 {
@@ -44,10 +46,22 @@ public sealed class LoadingScene : Behaviour
         else Invoke(nameof(TimedBarFilled), MinimumSeconds);
     }
 
+    /// <summary>A press after the first start: the timed bar counts as filled, so the game scene comes next.</summary>
+    protected override void Update()
+    {
+        if (allow1 || !allow2 || StoredKeys.Loading_Seen.Get() != 1) return;
+        if (!GameInput.PointerDown && !GameInput.AnyKeyPressed) return;
+        // The bar jumps to full and says so, as if its time had run.
+        if (fill != null) Engine.Tweens.Kill(fill, complete: true);
+        CancelInvoke(nameof(TimedBarFilled));
+        allow1 = true;
+    }
+
     protected override void FixedUpdate()
     {
         if (!allow1 || !allow2) return;
         allow1 = allow2 = false;
+        StoredKeys.Loading_Seen.Set(1);
         Invoke(nameof(activation), BlackScreenSeconds);
         Invoke(nameof(onblackscreen), 0f);
     }

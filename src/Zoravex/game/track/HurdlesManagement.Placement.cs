@@ -141,6 +141,7 @@ public sealed partial class HurdlesManagement
         trigger.Transform.LocalScale = Add_Score_Size;
         // The template may be kept switched off in the scene so that it never scores by itself.
         trigger.SetActive(true);
+        if (trigger.GetComponent<Add_Score>() is { } scoring) ScoringTriggers.Add(scoring);
     }
 
     /// <summary>Reads the level; the shape it would decide is the same for every level.</summary>

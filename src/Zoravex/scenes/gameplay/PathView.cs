@@ -10,9 +10,10 @@ namespace Zoravex.scenes.gameplay;
 /// so every slot ahead of the character is exactly 1/12 of a step lower.
 /// <para>
 /// The level's track is followed with a cursor: the turn the character is on is found from the one it was on last
-/// frame, and only the turns of the window round it are looked at, however long the track and however fast it goes.
-/// The intro's turns are moved to the chain's end as they are reused, so that short chain is looked at in full.
-/// Nothing is allocated per frame; the lists are rebuilt only when turns are added to the chains.
+/// frame, and only the turns round it are looked at, however long the track and however fast it goes. Those turns
+/// are awake; the rest of the track sleeps (no updates, contacts or drawing) and wakes a turn or two before any of
+/// it comes into view. The intro's turns are moved to the chain's end as they are reused, so that short chain is
+/// looked at in full. Nothing is allocated per frame once the lists of the awake turns have been made.
 /// </para>
 /// </summary>
 public sealed class PathView : Behaviour
@@ -30,21 +31,32 @@ public sealed class PathView : Behaviour
     /// <summary>Slots ahead that show in full (at least four turns: four hurdles at the widest spacing); then a fade.</summary>
     public float AheadSlots = 50f;
     public float AheadFade = 8f;
+    /// <summary>
+    /// The turns of the level's track that are awake (their colliders, behaviours and renderers run): these many
+    /// behind the character, and these many past the last turn that shows. The rest sleep; a turn wakes a whole
+    /// turn or more before any of it comes into view, so it has run its first frame by then.
+    /// </summary>
+    public int AwakeTurnsBehind = 2;
+    public int AwakeTurnsAhead = 2;
 
-    private readonly List<MeshRenderer> _renderers = new();
-    /// <summary>The turns of every chain, chain after chain; turn t's renderers are _renderers[_firstRenderer[t] ..].</summary>
-    private readonly List<Transform> _turns = new();
-    private readonly List<int> _firstRenderer = new();
-    /// <summary>Where each chain's turns start in <see cref="_turns"/> (one more entry for the end).</summary>
-    private int[] _firstTurn = [0];
-    /// <summary>Per followed chain: the turn the character was on (counted in the chain), and the turns looked at last frame.</summary>
-    private int[] _cursor = [];
-    private int[] _shownFrom = [];
-    private int[] _shownTo = [];
+    /// <summary>A slot's ring, its pick-ups and their parts: room for the renderers of a turn of twelve.</summary>
+    private const int TurnRendererCapacity = 12 * 10;
+
+    private ChainView[] _chains = [];
+    private readonly Stack<List<MeshRenderer>> _spareLists = new();
     private int _shape = -1;
 
-    /// <summary>The turn of the level's track the character is on, as followed by the view (−1 before there is one).</summary>
-    public int TrackCursor => _cursor.Length > 1 && _firstTurn[2] > _firstTurn[1] ? _cursor[1] : -1;
+    /// <summary>One chain's turns and, for each turn looked at, its renderers; for a followed chain the windows of last frame.</summary>
+    private sealed class ChainView
+    {
+        public readonly List<Transform> Turns = new();
+        public List<MeshRenderer>?[] Renderers = [];
+        public int Cursor;
+        /// <summary>Turns that showed last frame (From > To: none).</summary>
+        public int ShownFrom, ShownTo = -1;
+        /// <summary>Turns awake last frame; until the first follow the whole chain counts, so all the rest is put to sleep.</summary>
+        public int AwakeFrom, AwakeTo = -1;
+    }
 
     protected override void LateUpdate()
     {
@@ -54,10 +66,11 @@ public sealed class PathView : Behaviour
         if (shape != _shape) Collect(shape);
 
         var riderY = Rider.Position.Y;
-        for (int c = 0; c < Chains.Length; c++)
+        for (int c = 0; c < _chains.Length; c++)
         {
-            if (c == 0) ShowTurns(_firstTurn[0], _firstTurn[1] - 1, riderY);
-            else Follow(c, riderY);
+            var chain = _chains[c];
+            if (c == 0) ShowTurns(chain, 0, chain.Turns.Count - 1, riderY);
+            else Follow(chain, riderY);
         }
     }
 
@@ -69,98 +82,155 @@ public sealed class PathView : Behaviour
         return 1f;
     }
 
+    /// <summary>The turns that can be awake at once: those that show, with the margins round them and one to spare each way.</summary>
+    private int SpareListsNeeded =>
+        (int)MathF.Ceiling((AheadSlots + AheadFade + BehindSlots + BehindFade + 2f) / TrackLayout.SlotsPerTurn) + 2
+        + AwakeTurnsBehind + AwakeTurnsAhead + 2;
+
     private static float SlotsPerUnit => TrackLayout.SlotsPerTurn / -TrackLayout.IncrementY;
 
     /// <summary>Slots along the path from the character to the top of turn <paramref name="t"/> (negative: passed).</summary>
-    private float TurnAhead(int t, float riderY) => (riderY - _turns[t].Position.Y) * SlotsPerUnit;
+    private static float TurnAhead(ChainView chain, int t, float riderY) => (riderY - chain.Turns[t].Position.Y) * SlotsPerUnit;
 
     /// <summary>
     /// Moves the chain's cursor to the turn the character is on (the last whose top it has reached), works out the
-    /// turns any of whose slots can show, fades those, and puts out the ones that left the window since last frame.
+    /// turns any of whose slots can show and the turns to keep awake round them, wakes and puts to sleep the turns
+    /// that came into and fell out of that since last frame, and fades the turns that show.
     /// </summary>
-    private void Follow(int c, float riderY)
+    private void Follow(ChainView chain, float riderY)
     {
-        int first = _firstTurn[c], last = _firstTurn[c + 1] - 1;
-        if (last < first) return;
-        var cursor = Math.Clamp(first + _cursor[c], first, last);
-        while (cursor < last && TurnAhead(cursor + 1, riderY) <= 0f) cursor++;
-        while (cursor > first && TurnAhead(cursor, riderY) > 0f) cursor--;
-        _cursor[c] = cursor - first;
+        var last = chain.Turns.Count - 1;
+        if (last < 0) return;
+        var cursor = Math.Clamp(chain.Cursor, 0, last);
+        while (cursor < last && TurnAhead(chain, cursor + 1, riderY) <= 0f) cursor++;
+        while (cursor > 0 && TurnAhead(chain, cursor, riderY) > 0f) cursor--;
+        chain.Cursor = cursor;
 
         // A slot shows from BehindSlots + BehindFade behind to AheadSlots + AheadFade ahead; a turn's slots lie from
         // its top to 11 slots past it. A slot's pick-ups ride a little off its height: one slot more each way.
         var gone = -BehindSlots - BehindFade - 1f;
         var far = AheadSlots + AheadFade + 1f;
         int from = cursor, to = cursor;
-        while (from > first && TurnAhead(from - 1, riderY) + TrackLayout.SlotsPerTurn > gone) from--;
-        while (to < last && TurnAhead(to + 1, riderY) < far) to++;
+        while (from > 0 && TurnAhead(chain, from - 1, riderY) + TrackLayout.SlotsPerTurn > gone) from--;
+        while (to < last && TurnAhead(chain, to + 1, riderY) < far) to++;
+        int wakeFrom = Math.Max(0, Math.Min(from, cursor - AwakeTurnsBehind)), wakeTo = Math.Min(last, to + AwakeTurnsAhead);
 
-        // What showed last frame and is out of the window now goes out in full.
-        for (int t = _shownFrom[c]; t <= _shownTo[c]; t++)
-            if (t < from || t > to) PutOut(t);
-        _shownFrom[c] = from;
-        _shownTo[c] = to;
-        ShowTurns(from, to, riderY);
+        for (int t = chain.AwakeFrom; t <= chain.AwakeTo; t++)
+        {
+            if (t >= wakeFrom && t <= wakeTo) continue;
+            var list = chain.Renderers[t];
+            if (list != null)
+            {
+                PutOut(list);
+                list.Clear();
+                _spareLists.Push(list);
+                chain.Renderers[t] = null;
+            }
+            chain.Turns[t].SceneObject.Asleep = true;
+        }
+        for (int t = wakeFrom; t <= wakeTo; t++)
+        {
+            if (chain.Renderers[t] == null)
+            {
+                // Newly awake: nothing of it shows until the window reaches it.
+                var list = chain.Renderers[t] = _spareLists.Count > 0 ? _spareLists.Pop() : new List<MeshRenderer>();
+                CollectTurn(chain.Turns[t], list);
+                PutOut(list);
+            }
+            chain.Turns[t].SceneObject.Asleep = false;
+        }
+        chain.AwakeFrom = wakeFrom;
+        chain.AwakeTo = wakeTo;
+
+        // Still awake but out of the window since last frame: out in full.
+        for (int t = Math.Max(chain.ShownFrom, wakeFrom); t <= Math.Min(chain.ShownTo, wakeTo); t++)
+            if (t < from || t > to) PutOut(chain.Renderers[t]!);
+        chain.ShownFrom = from;
+        chain.ShownTo = to;
+        ShowTurns(chain, from, to, riderY);
     }
 
-    private void ShowTurns(int from, int to, float riderY)
+    private void ShowTurns(ChainView chain, int from, int to, float riderY)
     {
         var slotsPerUnit = SlotsPerUnit;
         for (int t = from; t <= to; t++)
         {
-            for (int i = _firstRenderer[t]; i < _firstRenderer[t + 1]; i++)
+            var list = chain.Renderers[t];
+            if (list == null) continue;
+            for (int i = 0; i < list.Count; i++)
             {
-                var r = _renderers[i];
+                var r = list[i];
                 // Switched-off pick-ups get their value too: one switched on this frame shows as it should.
                 r.Fade = FadeAt((riderY - r.Transform.Position.Y) * slotsPerUnit);
             }
         }
     }
 
-    private void PutOut(int t)
+    private static void PutOut(List<MeshRenderer> list)
     {
-        for (int i = _firstRenderer[t]; i < _firstRenderer[t + 1]; i++) _renderers[i].Fade = 0f;
+        for (int i = 0; i < list.Count; i++) list[i].Fade = 0f;
     }
 
+    /// <summary>
+    /// Takes in the chains' turns after turns were added. A followed chain's renderers are gathered turn by turn as
+    /// the turns wake: a long track is thousands of objects, and walking them all at the starting tap is a hitch.
+    /// </summary>
     private void Collect(int shape)
     {
         _shape = shape;
-        _renderers.Clear();
-        _turns.Clear();
-        _firstRenderer.Clear();
-        if (_firstTurn.Length != Chains.Length + 1) _firstTurn = new int[Chains.Length + 1];
-        // The cursor is kept: a turn's place in its chain does not change when turns are added at the end.
-        if (_cursor.Length != Chains.Length) _cursor = new int[Chains.Length];
-        if (_shownFrom.Length != Chains.Length) _shownFrom = new int[Chains.Length];
-        if (_shownTo.Length != Chains.Length) _shownTo = new int[Chains.Length];
+        if (_chains.Length != Chains.Length)
+        {
+            _chains = new ChainView[Chains.Length];
+            for (int c = 0; c < _chains.Length; c++) _chains[c] = new ChainView();
+        }
         for (int c = 0; c < Chains.Length; c++)
         {
-            var chain = Chains[c];
-            _firstTurn[c] = _turns.Count;
-            for (int s = 0; s < chain.ChildCount; s++)
+            var view = _chains[c];
+            for (int t = 0; t < view.Renderers.Length; t++)
             {
-                var turn = chain.GetChild(s);
-                _turns.Add(turn);
-                _firstRenderer.Add(_renderers.Count);
-                for (int k = 0; k < turn.ChildCount; k++)
-                {
-                    var slot = turn.GetChild(k);
-                    Add(slot);
-                    // The pick-ups riding on the slot go with it.
-                    for (int p = 0; p < slot.ChildCount; p++) Add(slot.GetChild(p));
-                }
+                if (view.Renderers[t] is not { } list) continue;
+                list.Clear();
+                _spareLists.Push(list);
             }
-            // Until the window is known nothing of a followed chain shows: a turn far ahead must not flash in full.
-            _shownFrom[c] = _firstTurn[c];
-            _shownTo[c] = _turns.Count - 1;
+            view.Turns.Clear();
+            var chain = Chains[c];
+            for (int s = 0; s < chain.ChildCount; s++) view.Turns.Add(chain.GetChild(s));
+            if (view.Renderers.Length != view.Turns.Count) view.Renderers = new List<MeshRenderer>?[view.Turns.Count];
+            else Array.Clear(view.Renderers);
+            if (c == 0)
+            {
+                for (int t = 0; t < view.Turns.Count; t++)
+                {
+                    var list = view.Renderers[t] = _spareLists.Count > 0 ? _spareLists.Pop() : new List<MeshRenderer>();
+                    CollectTurn(view.Turns[t], list);
+                }
+                continue;
+            }
+            // Lists enough for every turn that can be awake at once, made now so that following the chain allocates nothing.
+            for (int n = _spareLists.Count; n < SpareListsNeeded; n++) _spareLists.Push(new List<MeshRenderer>(TurnRendererCapacity));
+            // The cursor is kept: a turn's place in its chain does not change when turns are added at the end.
+            // Until the window is known none of it shows and none of it is awake: a turn far ahead must not flash in full.
+            view.ShownFrom = 0;
+            view.ShownTo = -1;
+            view.AwakeFrom = 0;
+            view.AwakeTo = view.Turns.Count - 1;
         }
-        _firstTurn[Chains.Length] = _turns.Count;
-        _firstRenderer.Add(_renderers.Count);
     }
 
-    private void Add(Transform t)
+    private static void CollectTurn(Transform turn, List<MeshRenderer> into)
+    {
+        for (int k = 0; k < turn.ChildCount; k++)
+        {
+            var slot = turn.GetChild(k);
+            Add(slot, into);
+            // The pick-ups riding on the slot go with it.
+            for (int p = 0; p < slot.ChildCount; p++) Add(slot.GetChild(p), into);
+        }
+    }
+
+    private static void Add(Transform t, List<MeshRenderer> into)
     {
         var r = t.SceneObject.GetComponent<MeshRenderer>();
-        if (r != null) _renderers.Add(r);
+        if (r != null) into.Add(r);
     }
 }
