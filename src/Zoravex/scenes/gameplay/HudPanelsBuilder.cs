@@ -89,6 +89,7 @@ internal static class HudPanelsBuilder
         UiKit.Text(c, "Best Caption", "BEST", 56f, UiKit.Center, new Vector2(220f, 90f), new Vector2(420f, 80f));
         gc.Hightest_Score = UiKit.Text(c, "Best Score", "0", 96f, UiKit.Center, new Vector2(220f, 10f), new Vector2(420f, 120f), bold: true);
         UiKit.Button(c, "Next", "NEXT", UiKit.Center, new Vector2(0f, -200f), new Vector2(560f, 170f), Effects.Accent, gc.ResetScene);
+        AssistMark(c, new Vector2(0f, -340f));
         complete.SetActive(false);
         gc.Level_Complete += () =>
         {
@@ -103,6 +104,13 @@ internal static class HudPanelsBuilder
         start.MainMenu = menu;
         start.GamePlayPanel = play;
         return new HudPanels(root, ui, menu, play, RectTransform.Of(progression), start, score, hints);
+    }
+
+    /// <summary>"ASSIST 0.8X" on a result played slower than designed.</summary>
+    private static void AssistMark(Transform panel, Vector2 at)
+    {
+        var label = UiKit.Text(panel, "Assist Mark", "", 50f, UiKit.Center, at, new Vector2(800f, 80f), bold: true);
+        label.SceneObject.AddComponent<AssistMark>().Label = label;
     }
 
     private static Label LevelBadge(Transform parent, string name, float x)
@@ -198,6 +206,7 @@ internal static class HudPanelsBuilder
         var plain = UiKit.Group(d, "Game Over Buttons");
         UiKit.Text(plain.Transform, "Title", "GAME OVER", 120f, UiKit.Center, new Vector2(0f, 220f), new Vector2(1000f, 180f), bold: true);
         UiKit.Button(plain.Transform, "Retry", "RETRY", UiKit.Center, new Vector2(0f, -160f), new Vector2(560f, 170f), Effects.Accent, gc.ResetScene);
+        AssistMark(plain.Transform, new Vector2(0f, -300f));
         // This run's score beside the best, taken when the dialog comes up.
         UiKit.Text(plain.Transform, "Score Caption", "SCORE", 52f, UiKit.Center, new Vector2(-220f, 100f), new Vector2(420f, 70f));
         var score = UiKit.Text(plain.Transform, "Run Score", "0", 90f, UiKit.Center, new Vector2(-220f, 25f), new Vector2(420f, 110f), bold: true);
