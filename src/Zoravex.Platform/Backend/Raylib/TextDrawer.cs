@@ -14,8 +14,8 @@ internal sealed unsafe class TextDrawer(FontLibrary fonts)
     // The shadow: two dark copies a little below the text, the nearer one stronger, which reads as soft.
     private const float ShadowDrop = 0.06f;
     private const float ShadowStrength = 0.35f;
-    private const float RimWidth = 0.03f;
-    private const float RimStrength = 0.55f;
+    private const float RimWidth = 0.04f;
+    private const float RimStrength = 0.8f;
 
     public void Draw(Label label, float alpha)
     {
@@ -75,6 +75,13 @@ internal sealed unsafe class TextDrawer(FontLibrary fonts)
                     DrawTextPro(face.Font, text, pos - side, Vector2.Zero, at.Rotation, px, spacing, rim);
                     DrawTextPro(face.Font, text, pos + drop, Vector2.Zero, at.Rotation, px, spacing, rim);
                     DrawTextPro(face.Font, text, pos - drop, Vector2.Zero, at.Rotation, px, spacing, rim);
+                    // The corners too, so the rim holds all round a glyph on a light sky, not only at its sides.
+                    var corner = (side + drop) * 0.7f;
+                    var other = (side - drop) * 0.7f;
+                    DrawTextPro(face.Font, text, pos + corner, Vector2.Zero, at.Rotation, px, spacing, rim);
+                    DrawTextPro(face.Font, text, pos - corner, Vector2.Zero, at.Rotation, px, spacing, rim);
+                    DrawTextPro(face.Font, text, pos + other, Vector2.Zero, at.Rotation, px, spacing, rim);
+                    DrawTextPro(face.Font, text, pos - other, Vector2.Zero, at.Rotation, px, spacing, rim);
                 }
                 DrawTextPro(face.Font, text, pos, Vector2.Zero, at.Rotation, px, spacing, UiShapes.ToRaylib(color, alpha));
             }

@@ -54,6 +54,8 @@ internal static class GameSceneLayout
         join.Rider = spiral.Rig;
         join.Level = spiral.Container.Transform;
         hud.Start.Join = join;
+        CueBuilder.Build(spiral.Camera);                                   // the hero's ring, the next hurdle's mark, the tap cue
+        SoundSigns.Build(hud.Start);                                       // the music for what is on screen, the sound-off sign
         PauseOverlayBuilder.Build(hud.Start);                              // the pause menu over the run
         AdsBuilder.BuildGameScene(core.GC);                                // the continue reward, rating and other games
     }

@@ -14,6 +14,7 @@ internal static class PauseOverlayBuilder
     private static readonly Color Shade = new(0f, 0f, 0f, 0.72f);
     private static readonly Color Accent = new(1f, 0.82f, 0.4f);
     private static readonly Color Plain = new(1f, 1f, 1f, 0.25f);
+    private static readonly Color Card = Color.FromHex("#241838");
 
     public static PauseControl Build(StartControl start)
     {
@@ -41,9 +42,12 @@ internal static class PauseOverlayBuilder
         question.Modal = true;
         var q = question.Transform;
         UiKit.Fill(q, "Shade", Shade).RaycastTarget = true;
-        UiKit.Text(q, "Title", "QUIT ZORAVEX?", 110f, UiKit.Center, new Vector2(0f, 260f), new Vector2(1000f, 180f), bold: true);
-        UiKit.Button(q, "Yes", "QUIT", UiKit.Center, new Vector2(0f, 20f), new Vector2(560f, 160f), Accent, pause.ConfirmQuit);
-        UiKit.Button(q, "No", "KEEP PLAYING", UiKit.Center, new Vector2(0f, -170f), new Vector2(560f, 150f), Plain, pause.CancelQuit, 60f);
+        // A card of its own: the start screen's title stands right behind the question and would show through the
+        // shade. Staying is the bright, first choice; quitting is the quiet one below it.
+        var card = UiKit.Box(q, "Card", UiKit.Center, new Vector2(0f, 40f), new Vector2(900f, 720f), Card, Sprite.Rounded(60f)).Transform;
+        UiKit.Text(card, "Title", "QUIT ZORAVEX?", 100f, UiKit.Center, new Vector2(0f, 220f), new Vector2(860f, 160f), bold: true);
+        UiKit.Button(card, "No", "KEEP PLAYING", UiKit.Center, new Vector2(0f, 10f), new Vector2(600f, 160f), Accent, pause.CancelQuit);
+        UiKit.Button(card, "Yes", "QUIT", UiKit.Center, new Vector2(0f, -190f), new Vector2(600f, 140f), Plain, pause.ConfirmQuit, 60f);
         pause.QuitQuestion = question.SceneObject;
         question.SceneObject.SetActive(false);
         return pause;
