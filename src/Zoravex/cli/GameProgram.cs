@@ -52,12 +52,16 @@ public static class GameProgram
         if (options.Headless && options.Replay == null && options.Frames == null && options.Seconds == null && options.Levels == null)
             return Mistake(error, "a headless run needs an end: add --frames N, --seconds S or --autoplay with --levels N.");
 
-        if (!options.Headless && DisplayCheck.Probe() is { Available: false } display)
+        // The check's connection is held while the game starts, so the X server does not start over (and turn the
+        // window away) between this check and the window's own.
+        IDisposable? displayHeld = null;
+        if (!options.Headless && DisplayCheck.ProbeAndHold(out displayHeld) is { Available: false } display)
         {
             // Said before anything is opened, so a run that cannot show a window leaves no folders behind.
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage("zoravex", display.Problem, GameIdentity.Value.WithoutWindowHint));
             return 1;
         }
+        using var displayHeldWhileStarting = displayHeld;
 
         replay.ReplayRecord? record = null;
         if (options.Replay != null)
@@ -124,11 +128,7 @@ public static class GameProgram
                 error.WriteLine($"zoravex: {options.Replay}: {divergence}.");
                 return 2;
             }
-            if (playback is { Result: null })
-            {
-                error.WriteLine($"zoravex: {options.Replay}: stopped at {replay.ReplayClock.Format(playback.Tick)}, before the recorded run's result at {replay.ReplayClock.Format(playback.Record.Result.EndTick)}.");
-                return code != 0 ? code : 1;
-            }
+            // A replay stopped before its end (the window closed, --seconds reached) was asked to: nothing to say.
             if (options.Summary) Console.WriteLine(play.Summary(wall.Elapsed.TotalSeconds).ToJson());
             recording?.Dispose();
             if (recording?.Problem is { } lost)
@@ -185,7 +185,10 @@ public static class GameProgram
             Bot.Attach(Engine);
         }
 
-        public bool ShouldStop => Engine.App.QuitRequested || Bot is { Done: true } || Playback is { Done: true }
+        /// <summary>Watching a replay in the window.</summary>
+        public replay.ReplayViewer? Viewer { get; set; }
+
+        public bool ShouldStop => Engine.App.QuitRequested || Bot is { Done: true } || (Viewer?.Finished ?? Playback is { Done: true })
             || Stop.Reached(Frames, Engine.Clock.UnscaledTime);
 
         public RunSummary Summary(double wallSeconds) =>
@@ -270,8 +273,16 @@ public static class GameProgram
             Console.Error.WriteLine(error);
             return 1;
         }
-        // What the player changes in the window is kept for the next run, however the window closes.
-        using var keep = new Unhook(session.SaveSettings);
+        // What the player changes in the window is kept for the next run, however the window closes; watching a
+        // replay changes nothing of the player's.
+        using var keep = new Unhook(play.Playback == null ? session.SaveSettings : static () => { });
+        if (play.Playback is { } playback)
+        {
+            // The game hears only the recording; the window's keys drive the viewer.
+            engine.InputSource = playback.Input;
+            play.Viewer = new replay.ReplayViewer(engine, playback, host.WindowInput, host.Resize);
+            hostOptions.FrameTime = play.Viewer.FrameTime;
+        }
         using var windowKeys = new WindowKeys(engine, session.Settings, host);
         play.StartBot();
         services.device.WindowVibration.Install(RaylibRumble.Pulse);

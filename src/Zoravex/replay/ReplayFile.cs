@@ -24,6 +24,7 @@ public static class ReplayFile
     private const int MaxKeyLength = 256;
     private const int MaxTextLength = 64 * 1024;
     private const float MaxCoordinate = 100_000f;
+    private const int MaxScreenSide = 16_384;
 
     // ---- writing ----
 
@@ -75,7 +76,8 @@ public static class ReplayFile
             w.WriteStartArray();
             w.WriteNumberValue(e.Tick);
             w.WriteNumberValue((int)e.Kind);
-            if (IsPointer(e.Kind))
+            if (e.Kind == ReplayInputKind.Speed) w.WriteNumberValue((int)MathF.Round(e.X * 1000f));
+            else if (IsPointer(e.Kind))
             {
                 w.WriteNumberValue(MathF.Round(e.X, 2));
                 w.WriteNumberValue(MathF.Round(e.Y, 2));
@@ -111,12 +113,14 @@ public static class ReplayFile
         w.WriteNumber("failedAtRing", res.FailedAtRing);
         w.WriteNumber("startTick", res.StartTick);
         w.WriteNumber("endTick", res.EndTick);
+        w.WriteNumber("speedPermille", res.SpeedPermille);
         w.WriteString("checksum", res.Checksum.ToString("x8", CultureInfo.InvariantCulture));
         w.WriteEndObject();
         w.WriteEndObject();
     }
 
-    private static bool IsPointer(ReplayInputKind k) => k is ReplayInputKind.PointerDown or ReplayInputKind.PointerUp or ReplayInputKind.PointerMove;
+    private static bool IsPointer(ReplayInputKind k) =>
+        k is ReplayInputKind.PointerDown or ReplayInputKind.PointerUp or ReplayInputKind.PointerMove or ReplayInputKind.Screen;
 
     // ---- reading ----
 
@@ -198,8 +202,12 @@ public static class ReplayFile
             var tick = e.Long(0, 0, long.MaxValue / 2);
             if (tick < last) throw new ReplayFileException($"damaged: {where} goes back in time");
             last = tick;
-            var kind = (ReplayInputKind)e.Int(1, 0, (int)ReplayInputKind.PadUp);
-            inputs.Add(IsPointer(kind)
+            var kind = (ReplayInputKind)e.Int(1, 0, (int)ReplayInputKind.Speed);
+            if (kind == ReplayInputKind.Speed)
+                inputs.Add(new ReplayInput(tick, kind, 0, e.Int(2, 100, 4000) / 1000f));
+            else if (kind == ReplayInputKind.Screen)
+                inputs.Add(new ReplayInput(tick, kind, 0, e.Int(2, 1, MaxScreenSide), e.Int(3, 1, MaxScreenSide)));
+            else inputs.Add(IsPointer(kind)
                 ? new ReplayInput(tick, kind, 0, e.Coordinate(2, MaxCoordinate), e.Coordinate(3, MaxCoordinate))
                 : new ReplayInput(tick, kind, e.Int(2, 0, kind is ReplayInputKind.PadDown or ReplayInputKind.PadUp
                     ? Platform.Input.InputState.MaxGamepadButtons - 1 : Platform.Input.InputState.MaxKeys - 1)));
@@ -222,7 +230,7 @@ public static class ReplayFile
         var result = new ReplayResult(r.Int("run", 1, int.MaxValue), r.Int("level", 0, int.MaxValue), outcome == "complete",
             r.Int("score", int.MinValue, int.MaxValue), r.Int("gems", int.MinValue, int.MaxValue), r.Int("passes", 0, int.MaxValue),
             r.Int("perfectPasses", 0, int.MaxValue), r.Int("failedAtRing", -1, int.MaxValue),
-            r.Long("startTick", 0, long.MaxValue / 2), r.Long("endTick", 0, long.MaxValue / 2));
+            r.Long("startTick", 0, long.MaxValue / 2), r.Long("endTick", 0, long.MaxValue / 2), r.Int("speedPermille", 100, 4000) / 1000f);
         if (r.Text("checksum") != result.Checksum.ToString("x8", CultureInfo.InvariantCulture))
             throw new ReplayFileException("damaged: replay.result does not match its checksum");
         if (result.EndTick < result.StartTick || result.EndTick < last)

@@ -30,6 +30,12 @@ public sealed class ReplayInputSource : IEverySubFrameInput
         _start = sessionStart;
     }
 
+    /// <summary>
+    /// Where the recorded screen size goes: by default straight to the engine (headless); a window sets its own
+    /// size instead, which the engine then reads from it.
+    /// </summary>
+    public Action<int, int>? ScreenChanged { get; set; }
+
     /// <summary>True once every recorded event has been handed over.</summary>
     public bool Finished => _next >= _events.Count;
 
@@ -73,6 +79,18 @@ public sealed class ReplayInputSource : IEverySubFrameInput
                 case ReplayInputKind.PadUp:
                     _padHeld[e.Code] = false;
                     state.SetGamepad((GamepadButton)e.Code, pressedThisFrame: false, held: false);
+                    break;
+                case ReplayInputKind.Speed:
+                    _engine.Clock.Speed = e.X;
+                    break;
+                case ReplayInputKind.Screen:
+                    var (w, h) = ((int)e.X, (int)e.Y);
+                    if (ScreenChanged is { } resize) resize(w, h);
+                    else
+                    {
+                        _engine.ScreenWidth = w;
+                        _engine.ScreenHeight = h;
+                    }
                     break;
             }
             _next++;

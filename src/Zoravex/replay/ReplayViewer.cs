@@ -35,18 +35,27 @@ public sealed class ReplayViewer
     private float _endedFor;
     private string _shownStatus = "";
 
-    public ReplayViewer(Engine engine, ReplayPlayback playback, IInputSource windowInput)
+    public ReplayViewer(Engine engine, ReplayPlayback playback, IInputSource windowInput, Action<int, int> resizeWindow)
     {
+        // The interface is laid out for the screen, so the presses land where they did only on a screen of the
+        // recorded size: the window takes it.
+        playback.Input.ScreenChanged = (w, h) =>
+        {
+            resizeWindow(w, h);
+            engine.ScreenWidth = w;
+            engine.ScreenHeight = h;
+        };
         _engine = engine;
         _playback = playback;
         _window = windowInput;
         var canvas = UiKit.Canvas("Replay Overlay", sortingOrder: 5000);
         SceneObject.DontDestroyOnLoad(canvas.SceneObject);
         var t = canvas.Transform;
-        var topLeft = new Vector2(0f, 1f);
-        UiKit.Box(t, "Replay Tag", topLeft, new Vector2(150f, -70f), new Vector2(240f, 84f), new Color(0.75f, 0.1f, 0.1f, 0.85f), Sprite.Rounded(20f));
-        UiKit.Text(t, "Replay Label", "REPLAY", 54f, topLeft, new Vector2(150f, -70f), new Vector2(240f, 84f), bold: true);
-        _status = UiKit.Text(t, "Replay Status", "", 44f, new Vector2(1f, 1f), new Vector2(-190f, -70f), new Vector2(340f, 84f), bold: true);
+        // Along the bottom edge, clear of the score, the gems and the level's progress at the top.
+        var bottomLeft = new Vector2(0f, 0f);
+        UiKit.Box(t, "Replay Tag", bottomLeft, new Vector2(170f, 175f), new Vector2(240f, 76f), new Color(0.75f, 0.1f, 0.1f, 0.9f), Sprite.Rounded(20f));
+        UiKit.Text(t, "Replay Label", "REPLAY", 50f, bottomLeft, new Vector2(170f, 175f), new Vector2(240f, 76f), bold: true);
+        _status = UiKit.Text(t, "Replay Status", "", 44f, new Vector2(1f, 0f), new Vector2(-210f, 175f), new Vector2(380f, 76f), bold: true);
         var bottom = UiKit.Bottom;
         UiKit.Box(t, "Replay Track", bottom, new Vector2(0f, 60f), new Vector2(960f, 18f), new Color(1f, 1f, 1f, 0.3f), Sprite.Rounded(9f));
         _bar = UiKit.Box(t, "Replay Progress", bottom, new Vector2(0f, 60f), new Vector2(960f, 18f), Color.White, Sprite.Rounded(9f));
@@ -125,6 +134,6 @@ public sealed class ReplayViewer
         var r = _playback.Record.Result;
         _detail.Text = _playback.Divergence != null
             ? "The replay went another way than the recording. Esc closes."
-            : $"Level {r.Level} · {r.Outcome} · score {r.Score}    Space pause · 1 2 3 speed · Esc close";
+            : $"Level {r.Level}, {r.Outcome}, score {r.Score}  -  Space: pause   1 2 3: speed   Esc: close";
     }
 }
