@@ -34,11 +34,13 @@ public sealed class ReplayRecorder : IDisposable
     private readonly List<string> _written = new();
     private readonly bool[] _padHeld = new bool[InputState.MaxGamepadButtons];
     private readonly Action<Engine> _onInput;
+    private readonly Action<Engine> _onSubFrame;
+    private float _speedNoted;
     private Vector2 _lastPointer;
     private (int w, int h) _screen;
     private bool _full;
 
-    private ReplayRecorder(Engine engine, string dataFolder, string? startScene, float speed, Logger log)
+    private ReplayRecorder(Engine engine, string dataFolder, string? startScene, Logger log)
     {
         _engine = engine;
         _log = log;
@@ -46,7 +48,7 @@ public sealed class ReplayRecorder : IDisposable
         _start = engine.Clock.UnscaledTime;
         _startedAt = engine.WallClock.Now;
         _startScene = startScene;
-        _speed = speed;
+        _speed = engine.Clock.Speed;
         if (engine.Store is IStoreEntries entries)
         {
             var copy = new MemoryStore();
@@ -58,7 +60,10 @@ public sealed class ReplayRecorder : IDisposable
         _tally.Checked += _checks.Add;
         _tally.Resulted += Keep;
         _onInput = TakeInput;
+        _onSubFrame = NoteSpeed;
+        _speedNoted = engine.Clock.Speed;
         engine.InputTaken += _onInput;
+        engine.SubFrameEnded += _onSubFrame;
         engine.SeedFilter = NoteSeed;
         game.flow.RunEvents.Listener = _tally;
     }
@@ -67,8 +72,8 @@ public sealed class ReplayRecorder : IDisposable
     /// Starts recording the session on <paramref name="engine"/>; call it right before the first scene is loaded,
     /// once the store holds what the session starts from.
     /// </summary>
-    public static ReplayRecorder Begin(Engine engine, string dataFolder, string? startScene, float speed, Logger log) =>
-        new(engine, dataFolder, startScene, speed, log);
+    public static ReplayRecorder Begin(Engine engine, string dataFolder, string? startScene, Logger log) =>
+        new(engine, dataFolder, startScene, log);
 
     /// <summary>The replays kept by this session, in the order they were made.</summary>
     public IReadOnlyList<string> Written => _written;
@@ -79,6 +84,14 @@ public sealed class ReplayRecorder : IDisposable
     {
         if (!_full) _seeds.Add(seed);
         return seed;
+    }
+
+    /// <summary>A change of speed is noted at the end of the sub-frame it was made in, so a replay makes it before the next one runs.</summary>
+    private void NoteSpeed(Engine engine)
+    {
+        if (_full || engine.Clock.Speed == _speedNoted) return;
+        _speedNoted = engine.Clock.Speed;
+        Add(new ReplayInput(_tally.Now, ReplayInputKind.Speed, 0, _speedNoted));
     }
 
     private void TakeInput(Engine engine)
@@ -149,6 +162,7 @@ public sealed class ReplayRecorder : IDisposable
     public void Dispose()
     {
         _engine.InputTaken -= _onInput;
+        _engine.SubFrameEnded -= _onSubFrame;
         if (_engine.SeedFilter == NoteSeed) _engine.SeedFilter = null;
         if (ReferenceEquals(game.flow.RunEvents.Listener, _tally)) game.flow.RunEvents.Listener = null;
     }
