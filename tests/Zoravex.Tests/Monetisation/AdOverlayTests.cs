@@ -13,7 +13,7 @@ public class AdOverlayTests
     private static (FlowHarness h, AdOverlay overlay) Services()
     {
         var h = new FlowHarness();
-        h.Engine.InputConsumer = new UiEventSystem();
+        UiEventSystem.Install(h.Engine);
         // The services read ads.json beside the log: here, networks that always fill.
         var dir = Directory.CreateTempSubdirectory("zoravex-ads-").FullName;
         File.WriteAllText(Path.Combine(dir, AdSandboxSettings.FileName), "{ \"admob\": { \"fillRate\": 1, \"failureRate\": 0 } }");
@@ -36,9 +36,10 @@ public class AdOverlayTests
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(Zoravex.Platform.Audio.Sounds.Paused); // the game's sound holds under the ad
         Assert.NotNull(UiHierarchy.TopModal(h.Engine));
+        var below = Zoravex.Tests.Platform.PressProbe.Under(h.Engine, InputLayers.ModalGate - 1);
         h.Tap();
         h.Run(1);
-        Assert.True(h.Engine.Input.BlockedByModal);
+        Assert.Equal(0, below.Reached);
 
         // Escape does nothing before the close button shows, and closes the ad once it has.
         h.Input.KeyAt(h.Frame + 1, Key.Escape);
