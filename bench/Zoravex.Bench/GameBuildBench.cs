@@ -7,29 +7,36 @@ namespace Zoravex.Bench;
 /// What building a level costs, from the scene load to the run being ready: the load (the scene built and awake,
 /// the track's turns copied, the theme chosen), the first frame (the Start calls), and the frame of the starting
 /// tap (turns stacked, hurdles and pick-ups placed, the end anchored, the theme applied). The idle frames of the
-/// start screen between them are not counted.
+/// start screen between them are not counted. The longest frame from the tap through the first two seconds of the
+/// run is given too: that is where a long track used to hitch.
 /// </summary>
 public sealed class GameBuildBench : IBenchmark
 {
     private const int Runs = 15;
     private const int WarmUp = 3;
+    /// <summary>Frames after the tap whose longest is reported: the first two seconds of the run.</summary>
+    private const int RunFrames = 120;
 
     public string Name => "game-build";
 
     public void Run(BenchReport report)
     {
-        Measure(report, "level 1, 12 turns", GameKeys.FirstLaunch, aimMs: 5);
-        Measure(report, "level 100, 111 turns", () => GameKeys.AfterLevels(99), aimMs: 30);
+        Measure(report, "level 1, 12 turns", GameKeys.FirstLaunch, aimMs: 3, Runs);
+        Measure(report, "level 100, 111 turns", () => GameKeys.AfterLevels(99), aimMs: 10, Runs);
+        Measure(report, "level 300, 311 turns", () => GameKeys.AfterLevels(299), aimMs: 20, Runs, longestFrameAimMs: 8);
+        Measure(report, "level 989, 1,000 turns", () => GameKeys.AfterLevels(988), aimMs: 60, 5);
     }
 
-    private static void Measure(BenchReport report, string track, Func<MemoryStore> store, double aimMs)
+    private static void Measure(BenchReport report, string track, Func<MemoryStore> store, double aimMs, int runs,
+        double longestFrameAimMs = 0)
     {
-        var load = new double[Runs];
-        var first = new double[Runs];
-        var start = new double[Runs];
-        var total = new double[Runs];
+        var load = new double[runs];
+        var first = new double[runs];
+        var start = new double[runs];
+        var total = new double[runs];
+        var longest = new double[runs];
         long loadBytes = 0;
-        for (int r = -WarmUp; r < Runs; r++)
+        for (int r = -WarmUp; r < runs; r++)
         {
             var rig = new GameRig(store());
             GC.Collect();
@@ -50,18 +57,30 @@ public sealed class GameBuildBench : IBenchmark
             rig.Step();
             var tapFrame = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (!rig.StartControl.Started) throw new InvalidOperationException("The start screen did not take the tap.");
+            var worst = tapFrame;
+            for (int f = 0; f < RunFrames; f++)
+            {
+                t0 = Stopwatch.GetTimestamp();
+                rig.Step();
+                worst = Math.Max(worst, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
             if (r == -WarmUp) CheckCopiedEffects(report, rig);
             if (r < 0) continue;
             load[r] = loaded;
             first[r] = firstFrame;
             start[r] = tapFrame;
             total[r] = loaded + firstFrame + tapFrame;
+            longest[r] = worst;
         }
-        report.Figure($"level build, {track}: scene load to run ready", Median(total), "ms", $"aim < {aimMs} ms");
+        var median = Median(total);
+        report.Figure($"level build, {track}: scene load to run ready", median, "ms", Aim.Below(median, aimMs, "ms"));
         report.Figure("  scene load (built, awake, turns copied, theme chosen)", Median(load), "ms", "");
         report.Figure("  managed memory allocated by the scene load", loadBytes / (1024.0 * 1024.0), "MiB", "");
         report.Figure("  first frame (Start calls)", Median(first), "ms", "");
         report.Figure("  frame of the starting tap (stacking, hurdles, pick-ups, theme)", Median(start), "ms", "");
+        var worstFrame = Median(longest);
+        report.Figure($"  longest frame from the tap through {RunFrames} frames of the run", worstFrame, "ms",
+            longestFrameAimMs > 0 ? Aim.Below(worstFrame, longestFrameAimMs, "ms") : "");
     }
 
     /// <summary>

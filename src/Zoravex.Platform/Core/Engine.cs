@@ -36,6 +36,12 @@ public sealed class Engine : IDisposable
     public IKeyValueStore Store { get; set; }
     public Logger Log { get; }
     public RandomGenerator Random { get; } = new(0);
+
+    /// <summary>
+    /// Sees every seed the game gives its random generator and says which one to use: a recording notes them, a
+    /// replay hands back the recorded ones. Null: the seed as given.
+    /// </summary>
+    public Func<int, int>? SeedFilter { get; set; }
     public AppInfo App { get; set; } = new();
     public IFrameRenderer Renderer { get; set; } = new NullRenderer();
 
@@ -67,6 +73,12 @@ public sealed class Engine : IDisposable
 
     /// <summary>Happens after every frame, once the scene change (if any) was applied.</summary>
     public event Action<Engine>? FrameEnded;
+
+    /// <summary>
+    /// Happens after every sub-frame of a long frame (once a frame when it runs whole): what keeps time by the
+    /// unscaled clock hears every moment the game does, so it answers at the same game time at any frame rate.
+    /// </summary>
+    public event Action<Engine>? SubFrameEnded;
 
     internal readonly BehaviourList Behaviours = new();
     internal readonly List<Transform> InterpolatedTransforms = new();
@@ -127,7 +139,9 @@ public sealed class Engine : IDisposable
         // 1. This frame's input, taken once and its presses handed to the handlers; a later sub-frame keeps what is
         // held but sees no new presses.
         Input.BeginFrame();
-        if (takeInput)
+        // A source that knows when its presses happened (a replay) is asked at every sub-frame, so a press lands
+        // in the sub-frame it belongs to at any frame rate.
+        if (takeInput || InputSource is IEverySubFrameInput)
         {
             InputSource.Fill(Input, Clock.FrameCount);
             Actions.Dispatch(this);
@@ -146,6 +160,7 @@ public sealed class Engine : IDisposable
         RunDestroyQueue();
         Scenes.ApplyPending();
         Store.EndFrame();
+        SubFrameEnded?.Invoke(this);
     }
 
     /// <summary>Steps 2 to 7 of the frame: everything that moves the game on.</summary>

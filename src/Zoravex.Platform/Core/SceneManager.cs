@@ -39,6 +39,8 @@ public sealed class SceneManager
     public int BuildIndexOf(string name) =>
         _indexByName.TryGetValue(name, out var i) ? i : throw new ArgumentException($"No scene named '{name}' is registered.");
 
+    public bool HasScene(string name) => _indexByName.ContainsKey(name);
+
     public string NameOf(int buildIndex) => buildIndex >= 0 && buildIndex < _byIndex.Count
         ? _byIndex[buildIndex].name
         : throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene has build index {buildIndex}.");

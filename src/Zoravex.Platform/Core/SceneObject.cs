@@ -12,6 +12,7 @@ public sealed class SceneObject
 
     private readonly List<Component> _components = new(4);
     private bool _activeSelf = true;
+    private bool _asleep;
     private bool _activeInHierarchy;
 
     public string Name { get; set; }
@@ -78,6 +79,22 @@ public sealed class SceneObject
         RefreshHierarchyActive();
     }
 
+    /// <summary>
+    /// An object put to sleep counts as switched off, with everything under it (no updates, contacts or drawing),
+    /// while its own active flag, which the game sets and reads, stays as it was: a long track keeps only the part
+    /// near the player awake without losing which of its parts the game itself switched off.
+    /// </summary>
+    public bool Asleep
+    {
+        get => _asleep;
+        set
+        {
+            if (_asleep == value || IsDestroyed) return;
+            _asleep = value;
+            RefreshHierarchyActive();
+        }
+    }
+
     internal void OnParentChanged(Scene? oldScene, bool wasRoot)
     {
         if (Transform.Parent == null)
@@ -101,7 +118,7 @@ public sealed class SceneObject
     private void RefreshHierarchyActive()
     {
         var parent = Transform.Parent;
-        var now = _activeSelf && (parent == null || parent.SceneObject._activeInHierarchy);
+        var now = _activeSelf && !_asleep && (parent == null || parent.SceneObject._activeInHierarchy);
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
         if (now)

@@ -53,12 +53,17 @@ public sealed class ActionRouter
         _trackers.Clear();
     }
 
-    /// <summary>The frame's presses, offered in a fixed order: pointer, keys, pad buttons, stick, wheel.</summary>
+    /// <summary>The frame's input: the trackers follow it, then its presses are offered.</summary>
     public void Dispatch(Engine engine)
     {
-        var input = engine.Input;
         for (int i = 0; i < _trackers.Count; i++) _trackers[i].Track(engine);
+        OfferPresses(engine.Input);
+    }
 
+    /// <summary>The presses of <paramref name="input"/>, offered in a fixed order: pointer, keys, pad buttons, stick,
+    /// wheel. (A router of its own reads a second input this way: a replay's viewer reads the window's keys.)</summary>
+    public void OfferPresses(InputState input)
+    {
         var pointer = input.PointerPosition;
         if (input.PointerWentDown) Offer(InputBinding.Of(MouseButton.Left), pointer);
         if (input.AnyKeyPressed)

@@ -31,6 +31,12 @@ public sealed class Logger : IDisposable
     public bool WriteToConsole { get; set; } = true;
     public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
+    /// <summary>
+    /// The least a line must be to reach the file and the console: info by default, debug for the game's trace lines.
+    /// Every line stays in <see cref="Lines"/> whatever the level, since tests read what the game said.
+    /// </summary>
+    public LogLevel Level { get; set; } = LogLevel.Info;
+
     /// <summary>Size past which the file is rotated; about 1 MiB, settable for tests.</summary>
     public long MaxFileBytes { get; set; } = 1024 * 1024;
 
@@ -50,7 +56,7 @@ public sealed class Logger : IDisposable
         {
             _lines.Add((level, text));
             if (_lines.Count > 10_000) _lines.RemoveRange(0, 5_000);
-            if (_file != null)
+            if (_file != null && level >= Level)
             {
                 _pending.Append(DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture))
                     .Append(' ').Append(LevelName(level)).Append(' ').Append(text).Append('\n');
@@ -59,7 +65,7 @@ public sealed class Logger : IDisposable
         }
         if (flushSoon) _timer?.Change(TimeSpan.Zero, FlushInterval);
         // The log goes to standard error: standard output is kept for what scripts read (the summary line).
-        if (WriteToConsole && level >= ConsoleLevel)
+        if (WriteToConsole && level >= ConsoleLevel && level >= Level)
             Console.Error.WriteLine(level >= LogLevel.Warning ? $"{level}: {text}" : text);
     }
 
@@ -189,6 +195,24 @@ public sealed class Logger : IDisposable
     }
 
     private void OnProcessExit(object? sender, EventArgs e) => FlushFromTimer();
+
+    /// <summary>The level named as the command line and the settings name it: debug, info, warning or error.</summary>
+    public static LogLevel? ParseLevel(string? name) => name?.Trim().ToLowerInvariant() switch
+    {
+        "debug" => LogLevel.Debug,
+        "info" => LogLevel.Info,
+        "warning" or "warn" => LogLevel.Warning,
+        "error" => LogLevel.Error,
+        _ => null,
+    };
+
+    public static string NameOf(LogLevel level) => level switch
+    {
+        LogLevel.Debug => "debug",
+        LogLevel.Info => "info",
+        LogLevel.Warning => "warning",
+        _ => "error",
+    };
 
     private static string LevelName(LogLevel level) => level switch
     {

@@ -8,7 +8,11 @@ public static class GameRandom
 {
     private static RandomGenerator R => Engine.Current.Random;
 
-    public static void InitState(int seed) => R.InitState(seed);
+    public static void InitState(int seed)
+    {
+        var engine = Engine.Current;
+        engine.Random.InitState(engine.SeedFilter is { } filter ? filter(seed) : seed);
+    }
     public static int Range(int minInclusive, int maxExclusive) => R.Range(minInclusive, maxExclusive);
     public static float Range(float minInclusive, float maxInclusive) => R.Range(minInclusive, maxInclusive);
     public static float Value => R.Value;

@@ -17,6 +17,9 @@ public class AppInfo
     public string Identifier { get; set; } = DefaultIdentifier;
 
     public string Version { get; set; } = ReadVersion(Assembly.GetEntryAssembly());
+
+    /// <summary>The data folder the store and the services' files (ads.json, analytics) are in; null for a run kept in memory.</summary>
+    public string? DataFolder { get; set; }
     public string Platform { get; set; } = CurrentPlatform();
 
     /// <summary>True in a Debug build; a setting can turn it on in a release one.</summary>

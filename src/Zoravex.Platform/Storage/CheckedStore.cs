@@ -13,7 +13,7 @@ public readonly record struct StoredRange(double Min, double Max)
 /// finite, or a number outside the range the game gave for its key (a value typed in by hand, left by an older
 /// build, or damaged), reads as the caller's default, and that is said once per key. Writes pass straight through.
 /// </summary>
-public sealed class CheckedStore : IKeyValueStore
+public sealed class CheckedStore : IKeyValueStore, IStoreEntries
 {
     private readonly IKeyValueStore _inner;
     private readonly IReadOnlyDictionary<string, StoredRange> _ranges;
@@ -63,4 +63,10 @@ public sealed class CheckedStore : IKeyValueStore
     public void EndFrame() => _inner.EndFrame();
     public void Flush() => _inner.Flush();
     public void Dispose() => _inner.Dispose();
+
+    /// <summary>What the store under this one holds, unchecked: a copy of the progress as it stands.</summary>
+    public void CopyTo(MemoryStore target)
+    {
+        if (_inner is IStoreEntries entries) entries.CopyTo(target);
+    }
 }

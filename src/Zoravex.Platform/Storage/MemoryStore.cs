@@ -1,7 +1,7 @@
 namespace Zoravex.Platform.Storage;
 
 /// <summary>A store that keeps its values in memory only: for tests, and for a data folder that cannot be written.</summary>
-public sealed class MemoryStore : IKeyValueStore
+public sealed class MemoryStore : IKeyValueStore, IStoreEntries
 {
     // Values are kept unboxed, so the game's writes of a running frame (a score, a gem count) allocate nothing.
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
@@ -27,12 +27,20 @@ public sealed class MemoryStore : IKeyValueStore
 
     internal int Count => _values.Count;
 
+    internal IReadOnlyDictionary<string, StoredValue> Values => _values;
+
     public void SetString(string key, string value) => _values[key] = StoredValue.FromText(value ?? string.Empty);
     public bool HasKey(string key) => _values.ContainsKey(key);
     public void DeleteKey(string key) => _values.Remove(key);
     public void EndFrame() { }
     public void Flush() { }
     public void Dispose() { }
+
+    public void CopyTo(MemoryStore target)
+    {
+        foreach (var (key, v) in _values)
+            if (v.Tag != 0) target.Put(key, v);
+    }
 
     /// <summary>Every key, for tests that compare whole stores.</summary>
     public IReadOnlyDictionary<string, object> Snapshot()

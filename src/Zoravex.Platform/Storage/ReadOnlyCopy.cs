@@ -17,6 +17,19 @@ internal static class ReadOnlyCopy
         try
         {
             source = Path.Combine(Path.GetFullPath(dataFolder), SqliteStore.FileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+        return TryReadFile(source, target);
+    }
+
+    /// <summary>As <see cref="TryRead"/>, for the store file at <paramref name="source"/>.</summary>
+    public static bool TryReadFile(string source, MemoryStore target)
+    {
+        try
+        {
             if (!File.Exists(source)) return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
@@ -30,8 +43,8 @@ internal static class ReadOnlyCopy
             Directory.CreateDirectory(scratch);
             if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(scratch, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             var copy = Path.Combine(scratch, SqliteStore.FileName);
-            File.Copy(source, copy);
-            if (File.Exists(source + "-wal")) File.Copy(source + "-wal", copy + "-wal");
+            CopyWritable(source, copy);
+            if (File.Exists(source + "-wal")) CopyWritable(source + "-wal", copy + "-wal");
 
             // The copy's own troubles (a damaged file moved aside in the scratch folder) are no news to the player.
             using var store = new SqliteStore(copy, new Logger { WriteToConsole = false });
@@ -49,5 +62,15 @@ internal static class ReadOnlyCopy
             try { Directory.Delete(scratch, recursive: true); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>
+    /// A copy that is the game's own to write: File.Copy keeps the source's mode, and a store file the player made
+    /// read-only (0444) would otherwise stay so in the copy, which SQLite then cannot open for its WAL.
+    /// </summary>
+    private static void CopyWritable(string from, string to)
+    {
+        File.Copy(from, to);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(to, UnixFileMode.UserRead | UnixFileMode.UserWrite);
     }
 }

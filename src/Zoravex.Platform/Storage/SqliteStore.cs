@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Zoravex.Platform.Logging;
 
 namespace Zoravex.Platform.Storage;
@@ -8,7 +9,7 @@ namespace Zoravex.Platform.Storage;
 /// <see cref="EndFrame"/> hands to the writer thread to commit as one transaction. A kill therefore loses at most
 /// the last moments' frames, and never part of one.
 /// </summary>
-public sealed class SqliteStore : IKeyValueStore
+public sealed class SqliteStore : IKeyValueStore, IStoreEntries
 {
     /// <summary>The store's file in the data folder: the game's folder name with ".db".</summary>
     public static string FileName => AppIdentity.Current.FolderName + ".db";
@@ -39,8 +40,23 @@ public sealed class SqliteStore : IKeyValueStore
         _folderLock = DataFolderLock.Acquire(folder);
         try
         {
-            var connection = StoreDatabase.Open(Path, _log, utcNow ?? DateTime.UtcNow, out var reason);
-            RecoveryReason = reason;
+            SqliteConnection connection;
+            try
+            {
+                connection = StoreDatabase.Open(Path, _log, utcNow ?? DateTime.UtcNow, out var reason);
+                RecoveryReason = reason;
+            }
+            catch (SqliteException e) when (StoreDatabase.IsLocked(e))
+            {
+                // Another program (a SQLite browser, a backup) holds the file. The game plays on what it can read
+                // now and saves once the file is free; nothing played meanwhile is lost while the game runs.
+                WaitingForLock = true;
+                ReadWhileLocked();
+                _writer = new StoreWriter(() => StoreDatabase.Open(Path, _log, DateTime.UtcNow, out _), _log);
+                _frame = _writer.Rent();
+                TakeUnsavedChanges();
+                return;
+            }
             try
             {
                 Synchronous = StoreDatabase.Synchronous(connection);
@@ -53,12 +69,60 @@ public sealed class SqliteStore : IKeyValueStore
             }
             _writer = new StoreWriter(connection, _log);
             _frame = _writer.Rent();
+            TakeUnsavedChanges();
         }
         catch
         {
             _folderLock.Dispose();
             throw;
         }
+    }
+
+    // The frame that carries an earlier run's unsaved changes; once it is committed their file goes.
+    private long _unsavedFrame;
+
+    /// <summary>What an earlier run could not save becomes this run's first frame of writes.</summary>
+    private void TakeUnsavedChanges()
+    {
+        var writes = UnsavedChanges.Load(Path, _log);
+        if (writes.Count == 0) return;
+        foreach (var write in writes)
+        {
+            if (write.IsDelete) _values.Remove(write.Key);
+            else _values[write.Key] = write.Value;
+        }
+        _frame.AddRange(writes);
+        _frame = _writer.Hand(_frame);
+        _unsavedFrame = _writer.FramesHandedOver;
+        _log.Info($"Store: {writes.Count} values an earlier run could not save are taken up again.");
+    }
+
+    private void ForgetUnsavedOnceCommitted()
+    {
+        if (_unsavedFrame == 0 || _writer.FramesCommitted < _unsavedFrame) return;
+        _unsavedFrame = 0;
+        UnsavedChanges.Forget(Path, _log);
+    }
+
+    /// <summary>Whether another program held the file locked at open, so the progress read then is what the game plays on until it is free.</summary>
+    public bool WaitingForLock { get; }
+
+    /// <summary>Whether the writer has the file; false while a store locked at open is still waited for.</summary>
+    public bool Writable => _writer.Connected;
+
+    private void ReadWhileLocked()
+    {
+        using var reader = StoreDatabase.OpenForReading(Path);
+        if (reader != null)
+        {
+            Load(reader);
+            return;
+        }
+        // Held so that not even a reader gets in: the file and its -wal are read from a private copy instead.
+        var copy = new MemoryStore();
+        if (ReadOnlyCopy.TryReadFile(Path, copy))
+            foreach (var (key, value) in copy.Values)
+                _values[key] = value;
     }
 
     public string Path { get; }
@@ -76,7 +140,7 @@ public sealed class SqliteStore : IKeyValueStore
         set => _writer.BeforeCommit = value;
     }
 
-    private void Load(Microsoft.Data.Sqlite.SqliteConnection connection)
+    private void Load(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT k, t, v FROM kv";
@@ -114,7 +178,7 @@ public sealed class SqliteStore : IKeyValueStore
     }
 
     /// <summary>Every key with a readable value: a copy of the progress for a store that cannot write.</summary>
-    internal void CopyTo(MemoryStore target)
+    public void CopyTo(MemoryStore target)
     {
         lock (_gate)
             foreach (var (key, value) in _values)
@@ -202,7 +266,9 @@ public sealed class SqliteStore : IKeyValueStore
     {
         lock (_gate)
         {
-            if (_disposed || _frame.Count == 0) return;
+            if (_disposed) return;
+            ForgetUnsavedOnceCommitted();
+            if (_frame.Count == 0) return;
             _frame = _writer.Hand(_frame);
         }
     }
@@ -230,6 +296,10 @@ public sealed class SqliteStore : IKeyValueStore
         }
         lock (_gate) _disposed = true;
         _writer.Dispose();
+        lock (_gate) ForgetUnsavedOnceCommitted();
+        // Kept beside the store for the next start, rather than lost with the process.
+        var unsaved = _writer.Unsaved();
+        if (unsaved.Count > 0) UnsavedChanges.Save(Path, unsaved, _log);
         _folderLock.Dispose();
     }
 }

@@ -19,6 +19,8 @@ internal static class StoreDatabase
     // PRAGMA synchronous answers 2 for FULL.
     public const long SynchronousFull = 2;
 
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
@@ -38,6 +40,14 @@ internal static class StoreDatabase
         // The first look is read-only: closing a read-write connection makes SQLite delete or fold in the -wal
         // and -shm files, and those belong with the file if it has to be set aside.
         var problem = File.Exists(path) && new FileInfo(path).Length > 0 ? InspectReadOnly(path) : null;
+        if (problem != null && WalIsForeign(path))
+        {
+            // Another database's -wal beside a sound store (copied in with the file, or left by a rename): SQLite
+            // would lay its pages over ours. It is set aside and the store's own content kept.
+            var movedTo = MoveWalAside(path, utcNow);
+            log.Warning($"Store: {Path.GetFileName(path)}-wal did not belong to the store (together they were {problem}); moved aside to {Path.GetFileName(movedTo)}, the store's own content is kept.");
+            problem = InspectReadOnly(path);
+        }
         if (problem != null)
         {
             SqliteConnection.ClearAllPools();
@@ -104,6 +114,33 @@ internal static class StoreDatabase
         }
     }
 
+    /// <summary>
+    /// How long a statement waits for a lock another program holds on the file. The start waits this long at most
+    /// before playing on what it could read; the writer waits this long per try while the game plays.
+    /// </summary>
+    public static readonly TimeSpan LockPatience = TimeSpan.FromSeconds(2);
+
+    /// <summary>Whether <paramref name="e"/> says another connection holds the file locked.</summary>
+    public static bool IsLocked(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked;
+
+    /// <summary>
+    /// A read-only connection to a store another program holds locked: a WAL file lets a reader in beside a writer.
+    /// Null when it cannot be read that way either, or when the file is not a whole store of ours.
+    /// </summary>
+    public static SqliteConnection? OpenForReading(string path)
+    {
+        if (!File.Exists(path)) return null;
+        SqliteConnection? connection = null;
+        try
+        {
+            connection = Connect(path, SqliteOpenMode.ReadOnly);
+            if (Inspect(connection) == null && HasKvTable(connection)) return connection;
+        }
+        catch (SqliteException) { }
+        connection?.Dispose();
+        return null;
+    }
+
     private static SqliteConnection Connect(string path, SqliteOpenMode mode)
     {
         var builder = new SqliteConnectionStringBuilder
@@ -112,6 +149,7 @@ internal static class StoreDatabase
             Mode = mode,
             // One long-lived connection; a pooled one would keep a renamed file open behind our back.
             Pooling = false,
+            DefaultTimeout = (int)LockPatience.TotalSeconds,
         };
         var connection = new SqliteConnection(builder.ConnectionString);
         connection.Open();
@@ -235,6 +273,49 @@ internal static class StoreDatabase
             update.ExecuteNonQuery();
         }
         return floats.Count;
+    }
+
+    /// <summary>
+    /// Asked when the store read with its -wal is not sound: whether the store file alone is a sound store of ours,
+    /// so that the -wal is not its own.
+    /// </summary>
+    private static bool WalIsForeign(string path)
+    {
+        var wal = path + "-wal";
+        if (!File.Exists(wal) || new FileInfo(wal).Length == 0) return false;
+        var scratch = Path.Combine(Path.GetTempPath(), AppIdentity.Current.FolderName + "-walcheck-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(scratch);
+            var alone = Path.Combine(scratch, Path.GetFileName(path));
+            File.Copy(path, alone);
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(alone, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            using var connection = Connect(alone, SqliteOpenMode.ReadOnly);
+            if (Inspect(connection) != null) return false;
+            var applicationId = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"), CultureInfo.InvariantCulture);
+            return applicationId == ApplicationId && HasKvTable(connection);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            return false;
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            try { Directory.Delete(scratch, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Renames the -wal file (and the -shm index made from it) out of the store's way.</summary>
+    private static string MoveWalAside(string path, DateTime utcNow)
+    {
+        var stamp = utcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = $"{path}-wal.foreign-{stamp}";
+        for (int n = 2; File.Exists(target); n++) target = $"{path}-wal.foreign-{stamp}-{n}";
+        File.Move(path + "-wal", target);
+        if (File.Exists(path + "-shm")) File.Move(path + "-shm", target + "-shm");
+        return target;
     }
 
     /// <summary>Renames the file and its -wal and -shm companions together, so the set still opens as one.</summary>

@@ -21,6 +21,12 @@ public static class StoreFactory
         try
         {
             var store = SqliteStore.Open(dataFolder, log);
+            if (store.WaitingForLock)
+            {
+                var waiting = $"Store: {store.Path} is locked by another program; playing from the progress read there, and saving as soon as it is free.";
+                log.Warning(waiting);
+                return new StoreOpenResult(store, waiting, IsPersistent: true);
+            }
             var status = store.RecoveryReason == null
                 ? $"Store: {store.Path}"
                 : $"Store: {store.Path} ({store.RecoveryReason})";

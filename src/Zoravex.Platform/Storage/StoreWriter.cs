@@ -8,7 +8,8 @@ namespace Zoravex.Platform.Storage;
 /// The store's one writer: a background thread that owns the connection once the store is open and commits the
 /// frames it is handed. Frames that pile up while the disk is slow go into one transaction together, which keeps
 /// every frame whole and lets a slow disk catch up. A commit that fails is kept and tried again, so a full disk
-/// that frees up later loses nothing.
+/// that frees up later loses nothing. A store that another program held locked at start is opened here, on the
+/// writer's own thread, once the lock is gone; what was played meanwhile waits in the queue.
 /// </summary>
 internal sealed class StoreWriter : IDisposable
 {
@@ -28,9 +29,10 @@ internal sealed class StoreWriter : IDisposable
 
     private static readonly TimeSpan RetryDelay = TimeSpan.FromMilliseconds(500);
 
-    private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteCommand _delete;
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsert;
+    private SqliteCommand? _delete;
+    private readonly Func<SqliteConnection>? _connect;
     private readonly Logger _log;
     private readonly Thread _thread;
 
@@ -55,23 +57,44 @@ internal sealed class StoreWriter : IDisposable
     /// <summary>Runs on the writer thread before each commit; tests use it to imitate a slow or failing disk.</summary>
     internal Action? BeforeCommit;
 
-    public StoreWriter(SqliteConnection connection, Logger log)
-    {
-        _connection = connection;
-        _log = log;
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText = "INSERT INTO kv(k, t, v) VALUES($k, $t, $v) ON CONFLICT(k) DO UPDATE SET t = excluded.t, v = excluded.v";
-        _upsert.Parameters.Add("$k", SqliteType.Text);
-        _upsert.Parameters.Add("$t", SqliteType.Integer);
-        _upsert.Parameters.Add("$v", SqliteType.Blob); // its SQLite type is set with each value
-        _upsert.Prepare();
-        _delete = connection.CreateCommand();
-        _delete.CommandText = "DELETE FROM kv WHERE k = $k";
-        _delete.Parameters.Add("$k", SqliteType.Text);
-        _delete.Prepare();
+    /// <summary>A writer on an open <paramref name="connection"/>.</summary>
+    public StoreWriter(SqliteConnection connection, Logger log) : this(connection, null, log) { }
 
+    /// <summary>A writer that opens its connection with <paramref name="connect"/> before its first commit, trying again until it can.</summary>
+    public StoreWriter(Func<SqliteConnection> connect, Logger log) : this(null, connect, log) { }
+
+    private StoreWriter(SqliteConnection? connection, Func<SqliteConnection>? connect, Logger log)
+    {
+        _connect = connect;
+        _log = log;
+        // The wait for a locked store was said when it began: its retries are not news.
+        _failing = connect != null;
+        if (connection != null) Prepare(connection);
         _thread = new Thread(Run) { IsBackground = true, Name = "Store writer" };
         _thread.Start();
+    }
+
+    /// <summary>Whether the writer has its connection: false while a store locked at start is still waited for.</summary>
+    public bool Connected { get { lock (_gate) return _connection != null; } }
+
+    private void Prepare(SqliteConnection connection)
+    {
+        var upsert = connection.CreateCommand();
+        upsert.CommandText = "INSERT INTO kv(k, t, v) VALUES($k, $t, $v) ON CONFLICT(k) DO UPDATE SET t = excluded.t, v = excluded.v";
+        upsert.Parameters.Add("$k", SqliteType.Text);
+        upsert.Parameters.Add("$t", SqliteType.Integer);
+        upsert.Parameters.Add("$v", SqliteType.Blob); // its SQLite type is set with each value
+        upsert.Prepare();
+        var delete = connection.CreateCommand();
+        delete.CommandText = "DELETE FROM kv WHERE k = $k";
+        delete.Parameters.Add("$k", SqliteType.Text);
+        delete.Prepare();
+        lock (_gate)
+        {
+            _upsert = upsert;
+            _delete = delete;
+            _connection = connection;
+        }
     }
 
     public long FramesHandedOver { get { lock (_gate) return _handed; } }
@@ -187,9 +210,26 @@ internal sealed class StoreWriter : IDisposable
     private void Commit()
     {
         BeforeCommit?.Invoke();
-        using var transaction = _connection.BeginTransaction();
-        _upsert.Transaction = transaction;
-        _delete.Transaction = transaction;
+        if (_connection == null)
+        {
+            var opened = _connect!();
+            try
+            {
+                Prepare(opened);
+            }
+            catch
+            {
+                opened.Dispose();
+                throw;
+            }
+            _log.Info("Store: the store can be written again; what was played meanwhile is being saved.");
+        }
+        var connection = _connection!;
+        var upsert = _upsert!;
+        var delete = _delete!;
+        using var transaction = connection.BeginTransaction();
+        upsert.Transaction = transaction;
+        delete.Transaction = transaction;
         for (int b = 0; b < _batch.Count; b++)
         {
             var frame = _batch[b];
@@ -198,13 +238,13 @@ internal sealed class StoreWriter : IDisposable
                 var write = frame[i];
                 if (write.IsDelete)
                 {
-                    _delete.Parameters[0].Value = write.Key;
-                    _delete.ExecuteNonQuery();
+                    delete.Parameters[0].Value = write.Key;
+                    delete.ExecuteNonQuery();
                     continue;
                 }
-                _upsert.Parameters[0].Value = write.Key;
-                _upsert.Parameters[1].Value = write.Value.Tag;
-                var v = _upsert.Parameters[2];
+                upsert.Parameters[0].Value = write.Key;
+                upsert.Parameters[1].Value = write.Value.Tag;
+                var v = upsert.Parameters[2];
                 switch (write.Value.Tag)
                 {
                     case StoredValue.TextTag:
@@ -221,13 +261,26 @@ internal sealed class StoreWriter : IDisposable
                         v.Value = write.Value.Integer;
                         break;
                 }
-                _upsert.ExecuteNonQuery();
+                upsert.ExecuteNonQuery();
             }
         }
         transaction.Commit();
     }
 
     private static TimeSpan Ticks(long stopwatchTicks) => Stopwatch.GetElapsedTime(0, stopwatchTicks);
+
+    /// <summary>The writes that were never committed, oldest first: after <see cref="Dispose"/>, what could not be saved.</summary>
+    public List<Write> Unsaved()
+    {
+        var writes = new List<Write>();
+        lock (_gate)
+        {
+            if (_thread.IsAlive) throw new InvalidOperationException("The writer is still running.");
+            foreach (var frame in _batch) writes.AddRange(frame);
+            foreach (var frame in _queue) writes.AddRange(frame);
+        }
+        return writes;
+    }
 
     /// <summary>Commits what is queued, stops the thread and closes the connection.</summary>
     public void Dispose()
@@ -239,9 +292,9 @@ internal sealed class StoreWriter : IDisposable
             Monitor.PulseAll(_gate);
         }
         _thread.Join();
-        _upsert.Dispose();
-        _delete.Dispose();
-        _connection.Dispose();
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _connection?.Dispose();
     }
 }
 

@@ -90,7 +90,12 @@ internal sealed class HurdleTiming
     /// </summary>
     private void FindRings()
     {
-        _rings = SceneObject.FindObjectsOfType<Add_Score>();
+        // The track builder keeps the rings it made: a search of a long track's objects would hitch the run's start,
+        // and would miss the rings of the turns asleep far ahead. A scene without a builder is searched.
+        var builder = GameController.instance?.HurdleManager;
+        _rings = builder != null && builder.ScoringTriggers.Count > 0
+            ? builder.ScoringTriggers.ToArray()
+            : SceneObject.FindObjectsOfType<Add_Score>();
         _heights = new float[_rings.Length];
         for (int i = 0; i < _rings.Length; i++) _heights[i] = -_rings[i].Transform.Position.Y;
         Array.Sort(_heights, _rings);

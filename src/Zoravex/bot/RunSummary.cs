@@ -22,6 +22,10 @@ public sealed record RunSummary(
     /// <summary>Failed runs the bot revived with a rewarded video, and full-window ads shown.</summary>
     public int Revives { get; init; }
     public int AdsShown { get; init; }
+    /// <summary>The replays this run of the game kept, in the order it kept them.</summary>
+    public IReadOnlyList<string> Replays { get; init; } = [];
+    /// <summary>With --replay: the recorded run's result as played back (and found equal to the recording's).</summary>
+    public replay.ReplayResult? Replayed { get; init; }
 
     public string ToJson()
     {
@@ -38,6 +42,22 @@ public sealed record RunSummary(
         sb.Append(", \"wallSeconds\": ").Append(Seconds(WallSeconds));
         sb.Append(", \"revives\": ").Append(Revives.ToString(c));
         sb.Append(", \"adsShown\": ").Append(AdsShown.ToString(c));
+        sb.Append(", \"replays\": [");
+        for (int i = 0; i < Replays.Count; i++)
+            sb.Append(i > 0 ? ", " : "").Append(System.Text.Json.JsonSerializer.Serialize(Replays[i]));
+        sb.Append(']');
+        if (Replayed is { } r)
+        {
+            sb.Append(", \"replay\": {\"run\": ").Append(r.Run.ToString(c));
+            sb.Append(", \"level\": ").Append(r.Level.ToString(c));
+            sb.Append(", \"outcome\": \"").Append(r.Outcome).Append('"');
+            sb.Append(", \"score\": ").Append(r.Score.ToString(c));
+            sb.Append(", \"gems\": ").Append(r.Gems.ToString(c));
+            sb.Append(", \"passes\": ").Append(r.Passes.ToString(c));
+            sb.Append(", \"perfectPasses\": ").Append(r.PerfectPasses.ToString(c));
+            sb.Append(", \"failedAtRing\": ").Append(r.FailedAtRing.ToString(c));
+            sb.Append(", \"verified\": true}");
+        }
         return sb.Append('}').ToString();
     }
 

@@ -24,10 +24,16 @@ public sealed record GameOptions
     public string? PromoHost { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
+    /// <summary>What the log keeps; null leaves it to the player's setting (info when none is set).</summary>
+    public Platform.Logging.LogLevel? LogLevel { get; init; }
+    /// <summary>No reminders to come back in this run, whatever the player's setting; those already set are withdrawn.</summary>
+    public bool NoReminders { get; init; }
     /// <summary>A development run: the time-scale keys 7, 8, 9 and 0 work. Off for players.</summary>
     public bool Dev { get; init; }
     /// <summary>The scene to start in, by name, instead of the consent screen.</summary>
     public string? Scene { get; init; }
+    /// <summary>A replay file to play back instead of playing.</summary>
+    public string? Replay { get; init; }
 }
 
 /// <summary>
@@ -57,8 +63,13 @@ public static class CommandLine
           --character N           play character N (1 to 4), stored as the player's choice
           --record-audio FILE     write the game's sound output to a WAV file (the device stays silent meanwhile)
           --promo-host URL        the promotion server (http://name:port); none: no promotion, no request
+          --no-reminders          set no reminders to come back in this run and withdraw those set (reminders are
+                                  off until asked for on the first screen or in the settings)
+          --log-level LEVEL       what the log keeps: debug (the game's trace lines too), info (the default),
+                                  warning or error; the console shows warnings and errors
           --dev                   development run: keys 7, 8, 9, 0 set the time scale to 0, 0.05, 0.3, 1
           --scene NAME            start in another scene (services-test: the services' test scene)
+          --replay FILE           play a recorded run back (one of the data folder's replays/), then stop
           -h, --help              show this text and exit
           -V, --version           show the name and version and exit
 
@@ -68,20 +79,24 @@ public static class CommandLine
           M                              sound on or off
           F11, Alt+Enter                 fullscreen on or off
           Tab, arrow keys                move the focus over the buttons
+          any key, click or pad button   after the first start, skip the rest of the loading screen
 
         Files:
           $XDG_DATA_HOME/zoravex (else ~/.local/share/zoravex), or --data-dir:
             zoravex.db              progress (SQLite)
-            zoravex.log             the log
             crash-*.json            crash reports; crash-cache/ holds those not yet sent
             analytics-*.jsonl       the analytics events, kept on this computer
+            replays/                recorded runs: the best of each level and the last 50 (--replay FILE plays one)
             ads.json                optional tuning of the ad networks' test mode
             analytics-settings.json optional GameAnalytics keys (gameKey, secretKey, endpoint)
           $XDG_CONFIG_HOME/zoravex/window.json (else ~/.config/zoravex/window.json):
                                   the window's size and the player's settings
+          $XDG_STATE_HOME/zoravex/zoravex.log (else ~/.local/state/zoravex/zoravex.log; with --data-dir, in that folder):
+                                  the log, and zoravex.log.1 before it
 
         Environment:
-          XDG_DATA_HOME, XDG_CONFIG_HOME    where the folders above are
+          XDG_DATA_HOME, XDG_CONFIG_HOME, XDG_STATE_HOME
+                                            where the folders above are
           ZORAVEX_CRASH_REPORTS_DSN         a Sentry address that crash reports are also sent to
           ZORAVEX_GAMEANALYTICS_GAME_KEY, ZORAVEX_GAMEANALYTICS_SECRET_KEY
                                             GameAnalytics keys; they win over analytics-settings.json
@@ -89,7 +104,7 @@ public static class CommandLine
         Exit status:
           0  the game ended normally
           1  the game could not run (no display, data folder in use, a file that cannot be written, a crash)
-          2  a mistake on the command line
+          2  a mistake on the command line, or a replay that is damaged, foreign or goes another way
         """;
 
     /// <summary>A mistake on the command line, said in one line.</summary>
@@ -154,7 +169,13 @@ public static class CommandLine
                     };
                     break;
                 case "--dev": o = o with { Dev = Flag() }; break;
+                case "--no-reminders": o = o with { NoReminders = Flag() }; break;
                 case "--scene": o = o with { Scene = Value() }; break;
+                case "--replay": o = o with { Replay = NonEmpty(arg, Value()) }; break;
+                case "--log-level":
+                    var level = Value();
+                    o = o with { LogLevel = Platform.Logging.Logger.ParseLevel(level) ?? throw new UsageException($"--log-level takes debug, info, warning or error, not '{level}'.") };
+                    break;
                 case "--help" or "-h": o = o with { Help = Flag() }; break;
                 case "--version" or "-V": o = o with { Version = Flag() }; break;
                 case "report":
@@ -165,6 +186,8 @@ public static class CommandLine
                         : $"'{arg}' is not an option; options start with --.");
             }
         }
+        if (o.Replay != null && (o.Autoplay != AutoplayMode.None || o.Scene != null || o.Character != null))
+            throw new UsageException("--replay plays the recorded presses from the recorded start: leave out --autoplay, --scene and --character.");
         if (o.Levels.HasValue && o.Autoplay == AutoplayMode.None)
             throw new UsageException("--levels counts the bot's levels: add --autoplay perfect, good or miss.");
         return o;

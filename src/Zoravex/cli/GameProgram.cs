@@ -49,7 +49,7 @@ public static class GameProgram
             return Mistake(error, $"cannot save the picture to '{options.Screenshot}' ({pictureProblem}).");
         if (options.RecordAudio != null && SafeFileWriter.Problem(options.RecordAudio) is { } recordProblem)
             return Mistake(error, $"cannot record the sound to '{options.RecordAudio}' ({recordProblem}).");
-        if (options.Headless && options.Frames == null && options.Seconds == null && options.Levels == null)
+        if (options.Headless && options.Replay == null && options.Frames == null && options.Seconds == null && options.Levels == null)
             return Mistake(error, "a headless run needs an end: add --frames N, --seconds S or --autoplay with --levels N.");
 
         if (!options.Headless && DisplayCheck.Probe() is { Available: false } display)
@@ -59,10 +59,24 @@ public static class GameProgram
             return 1;
         }
 
+        replay.ReplayRecord? record = null;
+        if (options.Replay != null)
+        {
+            try
+            {
+                record = replay.ReplayFile.Read(options.Replay, replay.ReplayRecord.RunningVersion);
+            }
+            catch (replay.ReplayFileException e)
+            {
+                error.WriteLine($"zoravex: {options.Replay}: {e.Message}.");
+                return 2;
+            }
+        }
+
         GameSession session;
         try
         {
-            session = GameSession.Open(options, registerScenes);
+            session = record != null ? GameSession.OpenReplay(record, registerScenes, options) : GameSession.Open(options, registerScenes);
         }
         catch (StoreInUseException e)
         {
@@ -77,7 +91,10 @@ public static class GameProgram
             // Stored before the first scene, as the player's choice on the selection screen is stored.
             if (options.Character is { } character) session.ChooseCharacter(character);
             int code;
-            var play = new Play(engine, options);
+            var play = new Play(engine, options, session);
+            // Before the first scene: the replay's seeds are drawn from its first frame on.
+            using var playback = record != null ? new replay.ReplayPlayback(engine, record) : null;
+            play.Playback = playback;
             using var recording = StartRecording(engine, options, out var recordError);
             if (recordError != null)
             {
@@ -87,7 +104,7 @@ public static class GameProgram
             var wall = Stopwatch.StartNew();
             try
             {
-                if (!StartScene(engine, options)) return 2;
+                if (!StartScene(session, record?.StartScene ?? options.Scene)) return 2;
                 CrashTestTrigger.PlaceIfAsked();
                 code = options.Headless ? RunHeadless(play) : RunWindow(play, session);
             }
@@ -95,6 +112,12 @@ public static class GameProgram
             {
                 return crash.Crashed(e, "game");
             }
+            if (playback is { Divergence: { } divergence })
+            {
+                error.WriteLine($"zoravex: {options.Replay}: {divergence}.");
+                return 2;
+            }
+            // A replay stopped before its end (the window closed, --seconds reached) was asked to: nothing to say.
             if (options.Summary) Console.WriteLine(play.Summary(wall.Elapsed.TotalSeconds).ToJson());
             recording?.Dispose();
             if (recording?.Problem is { } lost)
@@ -115,29 +138,27 @@ public static class GameProgram
     }
 
     /// <summary>The consent screen, or the scene --scene names; an unknown name is one line and no run.</summary>
-    private static bool StartScene(Engine engine, GameOptions options)
+    private static bool StartScene(GameSession session, string? scene)
     {
-        if (options.Scene == null)
-        {
-            engine.Scenes.LoadSceneNow(0);
-            return true;
-        }
         try
         {
-            engine.Scenes.LoadSceneNow(options.Scene);
+            session.Begin(scene);
             return true;
         }
         catch (ArgumentException)
         {
-            Console.Error.WriteLine($"zoravex: there is no scene named '{options.Scene}'; try --scene services-test.");
+            Console.Error.WriteLine($"zoravex: there is no scene named '{scene}'; try --scene services-test.");
             return false;
         }
     }
 
     /// <summary>What a run is made of besides the engine: the bot, if one plays, and when to stop.</summary>
-    private sealed class Play(Engine engine, GameOptions options)
+    private sealed class Play(Engine engine, GameOptions options, GameSession session)
     {
         public Engine Engine { get; } = engine;
+        public GameSession Session { get; } = session;
+        /// <summary>The replay being played back, if this run plays one.</summary>
+        public replay.ReplayPlayback? Playback { get; set; }
         public GameOptions Options { get; } = options;
         public StopRule Stop { get; } = new(options);
         public BotDriver? Bot { get; private set; }
@@ -153,13 +174,23 @@ public static class GameProgram
             Bot.Attach(Engine);
         }
 
-        public bool ShouldStop => Engine.App.QuitRequested || Bot is { Done: true } || Stop.Reached(Frames, Engine.Clock.UnscaledTime);
+        /// <summary>Watching a replay in the window.</summary>
+        public replay.ReplayViewer? Viewer { get; set; }
+
+        public bool ShouldStop => Engine.App.QuitRequested || Bot is { Done: true } || (Viewer?.Finished ?? Playback is { Done: true })
+            || Stop.Reached(Frames, Engine.Clock.UnscaledTime);
 
         public RunSummary Summary(double wallSeconds) =>
             (Bot?.Summary(Engine, Frames, wallSeconds) ?? new RunSummary(
                 0, 0, StoredKeys.Levels.Get(Engine.Store), game.flow.Scoring.total, StoredKeys.Total_Score.Get(Engine.Store),
                 StoredKeys.Gems.Get(Engine.Store), Frames, Engine.Clock.UnscaledTime, wallSeconds))
-            with { Revives = Bot?.Ads.Revives ?? 0, AdsShown = AdWatcher.AdsShown };
+            with
+            {
+                Revives = Bot?.Ads.Revives ?? 0,
+                AdsShown = AdWatcher.AdsShown,
+                Replays = Session.Recorder?.Written ?? [],
+                Replayed = Playback?.Result,
+            };
     }
 
     /// <summary>Undoes a hook when the window closes, whichever way it closes.</summary>
@@ -186,6 +217,7 @@ public static class GameProgram
         {
             runner.Step();
             play.Frames = runner.FramesStepped;
+            play.Playback?.AfterFrame();
         }
         // As the window does when it closes: the game hears it is quitting.
         play.Engine.SendApplicationQuit();
@@ -214,8 +246,16 @@ public static class GameProgram
             Console.Error.WriteLine(error);
             return 1;
         }
-        // What the player changes in the window is kept for the next run, however the window closes.
-        using var keep = new Unhook(session.SaveSettings);
+        // What the player changes in the window is kept for the next run, however the window closes; watching a
+        // replay changes nothing of the player's.
+        using var keep = new Unhook(play.Playback == null ? session.SaveSettings : static () => { });
+        if (play.Playback is { } playback)
+        {
+            // The game hears only the recording; the window's keys drive the viewer.
+            engine.InputSource = playback.Input;
+            play.Viewer = new replay.ReplayViewer(engine, playback, host.WindowInput, host.Resize);
+            hostOptions.FrameTime = play.Viewer.FrameTime;
+        }
         using var windowKeys = new WindowKeys(engine, settings, host);
         play.StartBot();
         services.device.WindowVibration.Install(RaylibRumble.Pulse);

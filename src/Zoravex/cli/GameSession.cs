@@ -20,10 +20,18 @@ public sealed class GameSession : IDisposable
     public bool IsSaving { get; }
     /// <summary>What the player chose, read from the settings file for the window and the headless runs alike.</summary>
     public PlayerSettings Settings { get; }
+    private SettingsAutosave? _autosave;
     /// <summary>Where <see cref="Settings"/> came from and is saved to.</summary>
     public string SettingsFolder { get; }
 
-    private GameSession(Engine engine, Logger log, string dataFolder, bool isSaving, PlayerSettings settings, string settingsFolder)
+    /// <summary>Records the session's runs into <c>replays/</c>; null for a replay's own session.</summary>
+    public replay.ReplayRecorder? Recorder { get; private set; }
+
+    /// <summary>The private folder a replay plays in, removed when the session closes.</summary>
+    private readonly string? _scratchFolder;
+
+    private GameSession(Engine engine, Logger log, string dataFolder, bool isSaving, PlayerSettings settings, string settingsFolder,
+        string? scratchFolder = null)
     {
         Engine = engine;
         Log = log;
@@ -31,6 +39,7 @@ public sealed class GameSession : IDisposable
         IsSaving = isSaving;
         Settings = settings;
         SettingsFolder = settingsFolder;
+        _scratchFolder = scratchFolder;
     }
 
     /// <summary>
@@ -42,8 +51,16 @@ public sealed class GameSession : IDisposable
         GameIdentity.Apply();
         var folder = DataFolders.Resolve(options.DataDir);
         // The game's diagnostic lines go to the log file; the console shows what a person may have to act on.
-        var log = new Logger { ConsoleLevel = LogLevel.Warning };
-        log.AttachFile(folder);
+        var settingsFolder = options.ConfigDir ?? PlayerSettingsFile.DefaultFolder(GameIdentity.Value.FolderName);
+        var settings = PlayerSettingsFile.Load(settingsFolder, out var settingsProblem);
+        // The command line's level is for this run; without one the player's setting rules, and follows its changes.
+        var log = new Logger { ConsoleLevel = LogLevel.Warning, Level = options.LogLevel ?? settings.LogLevel };
+        if (options.LogLevel == null) settings.Changed += changed => log.Level = changed.LogLevel;
+        var logFolder = DataFolders.ResolveState(options.DataDir);
+        var moved = LogFolderMove.Apply(folder, logFolder);
+        log.AttachFile(logFolder);
+        if (moved != null) log.Info(moved);
+        log.Info($"{GameIdentity.Value.Name} {AppInfo.ReadVersion(typeof(GameSession).Assembly)} on {AppInfo.CurrentPlatform()}; data folder {folder}.");
 
         // A fallback or a recovery has been said already, by the store itself.
         var opened = StoreFactory.Open(folder, log);
@@ -51,19 +68,71 @@ public sealed class GameSession : IDisposable
         // Every number the game reads back is checked first: a hand-edited or damaged value reads as its default.
         var engine = new Engine(new CheckedStore(opened.Store, game.flow.StoredKeys.Ranges, log), log)
         {
-            App = new AppInfo(new BrowserLauncher(log)),
+            App = new AppInfo(new BrowserLauncher(log)) { DataFolder = folder },
         };
-        var settingsFolder = options.ConfigDir ?? PlayerSettingsFile.DefaultFolder(GameIdentity.Value.FolderName);
-        var settings = PlayerSettingsFile.Load(settingsFolder, out var settingsProblem);
         if (settingsProblem != null) log.Warning(settingsProblem);
         Compose(engine, registerScenes, settings);
+        services.device.ReminderChoice.RefusedForThisRun = options.NoReminders;
         engine.App.IsDevelopmentBuild = options.Dev;
         // Reminders belong to a player's window; a headless run (a bot, a test) leaves the desktop alone.
         if (!options.Headless) services.device.LocalNotifications.Facility = new services.device.DesktopNotifications(log, engine.WallClock, engine.GameThread);
         services.analytics.AnalyticsServices.Open(folder, log, engine.WallClock, services.analytics.GameAnalyticsSettings.Load(folder, log));
         game.audio.GameSounds.Define();
         PromotionSetting.Apply(options.PromoHost, engine.Store, log);
-        return new GameSession(engine, log, folder, opened.IsPersistent, settings, settingsFolder);
+        var session = new GameSession(engine, log, folder, opened.IsPersistent, settings, settingsFolder);
+        session._autosave = new SettingsAutosave(engine, settings, session.SaveSettings);
+        return session;
+    }
+
+    /// <summary>
+    /// A session that plays a replay: in a private folder of its own, on a copy in memory of the progress the
+    /// recording started from, with the recording's ads settings and wall-clock time, so nothing of the player's
+    /// data folder is read or changed. The engine's input and seeds are the replay's to set.
+    /// </summary>
+    public static GameSession OpenReplay(replay.ReplayRecord record, Action<SceneManager> registerScenes, GameOptions? options = null)
+    {
+        GameIdentity.Apply();
+        // The player's own choices (sound, text size, flashing) apply to watching too; they are read, never saved.
+        var settingsFolder = options?.ConfigDir ?? PlayerSettingsFile.DefaultFolder(GameIdentity.Value.FolderName);
+        var settings = options == null ? new PlayerSettings() : PlayerSettingsFile.Load(settingsFolder, out _);
+        var folder = Directory.CreateTempSubdirectory(Platform.AppIdentity.Current.FolderName + "-replay-").FullName;
+        var log = new Logger { ConsoleLevel = LogLevel.Warning };
+        log.AttachFile(folder);
+        if (record.AdsSettings is { } ads) File.WriteAllText(Path.Combine(folder, services.monetisation.sandbox.AdSandboxSettings.FileName), ads);
+        var store = new MemoryStore();
+        foreach (var e in record.Store)
+        {
+            switch (e.Value)
+            {
+                case int i: store.SetInt(e.Key, i); break;
+                case float f: store.SetFloat(e.Key, f); break;
+                default: store.SetString(e.Key, e.Value?.ToString() ?? ""); break;
+            }
+        }
+        var wall = new replay.ReplayWallClock(record.StartedAt);
+        var engine = new Engine(new CheckedStore(store, game.flow.StoredKeys.Ranges, log), log, wall)
+        {
+            App = new AppInfo(new BrowserLauncher(log)) { DataFolder = folder },
+        };
+        wall.Follow(engine.Clock);
+        Compose(engine, registerScenes, settings);
+        services.analytics.AnalyticsServices.Open(folder, log, engine.WallClock, services.analytics.GameAnalyticsSettings.Load(folder, log));
+        game.audio.GameSounds.Define();
+        // A replay asks no server for anything: what came back would not be what the recording saw.
+        PromotionSetting.Apply(null, new MemoryStore(), log);
+        return new GameSession(engine, log, folder, isSaving: false, settings, settingsFolder, scratchFolder: folder);
+    }
+
+    /// <summary>
+    /// Starts recording the session's runs (unless it plays a replay), then opens the first scene: the consent
+    /// screen, or the one named. An unknown name throws <see cref="ArgumentException"/> before anything is recorded.
+    /// </summary>
+    public void Begin(string? sceneName, float speed = 1f)
+    {
+        if (sceneName != null && !Engine.Scenes.HasScene(sceneName)) throw new ArgumentException($"There is no scene named '{sceneName}'.", nameof(sceneName));
+        if (_scratchFolder == null) Recorder = replay.ReplayRecorder.Begin(Engine, DataFolder, sceneName, speed, Log);
+        if (sceneName == null) Engine.Scenes.LoadSceneNow(0);
+        else Engine.Scenes.LoadSceneNow(sceneName);
     }
 
     /// <summary>
@@ -92,10 +161,17 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        _autosave?.Dispose();
+        Recorder?.Dispose();
         services.analytics.AnalyticsServices.Close();
         services.device.LocalNotifications.Facility?.Dispose();
         services.device.LocalNotifications.Facility = null;
         Engine.Dispose();
         Log.Dispose();
+        if (_scratchFolder != null)
+        {
+            try { Directory.Delete(_scratchFolder, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 }

@@ -30,13 +30,18 @@ public static class ConsentScene
         var controller = screen.AddComponent<QuarnPrivacyPolicyController>();
         controller.Screen = screen;
 
-        var card = UiKit.Box(screen.Transform, "Card", UiKit.Center, new Vector2(0f, 60f), new Vector2(900f, 1240f),
+        var card = UiKit.Box(screen.Transform, "Card", UiKit.Center, new Vector2(0f, 60f), new Vector2(900f, 1400f),
             new Color(1f, 1f, 1f, 0.14f), Sprite.Rounded(60f)).Transform;
         UiKit.Text(card, "Title", Title, 96f, UiKit.Top, new Vector2(0f, -120f), new Vector2(820f, 160f), bold: true);
         UiKit.Text(card, "Text", Body, 54f, UiKit.Top, new Vector2(0f, -250f), new Vector2(780f, 460f));
 
+        // Off until the player asks: reminders are never set for someone who did not choose them.
+        var reminders = UiKit.Button(card, "Reminders", QuarnPrivacyPolicyController.RemindersOff, UiKit.Bottom, new Vector2(0f, 560f),
+            new Vector2(800f, 100f), new Color(1f, 1f, 1f, 0.18f), controller.OnClickRemindersButton, 46f);
+        controller.RemindersLabel = reminders.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
+
         var accent = Color.FromHex(theme.Character);
-        UiKit.Button(card, "Continue", "CONTINUE", UiKit.Bottom, new Vector2(0f, 400f), new Vector2(720f, 150f),
+        UiKit.Button(card, "Continue", "CONTINUE", UiKit.Bottom, new Vector2(0f, 390f), new Vector2(720f, 150f),
             accent, controller.OnClickContinueButton);
         UiKit.Button(card, "Privacy Policy", "PRIVACY POLICY", UiKit.Bottom, new Vector2(0f, 220f), new Vector2(720f, 120f),
             new Color(1f, 1f, 1f, 0.25f), controller.OnClickPrivayButton, 56f);

@@ -11,9 +11,9 @@ public class BotPartsTests
     {
         var json = (new RunSummary(3, 1, 4, 57, 160, 12, 9000, 150, 1.2346) with { Revives = 1, AdsShown = 2 }).ToJson();
         Assert.Equal("{\"levelsCompleted\": 3, \"failures\": 1, \"level\": 4, \"score\": 57, \"totalScore\": 160, \"gems\": 12, " +
-                     "\"frames\": 9000, \"gameSeconds\": 150.0, \"wallSeconds\": 1.235, \"revives\": 1, \"adsShown\": 2}", json);
+                     "\"frames\": 9000, \"gameSeconds\": 150.0, \"wallSeconds\": 1.235, \"revives\": 1, \"adsShown\": 2, \"replays\": []}", json);
         using var doc = System.Text.Json.JsonDocument.Parse(json);
-        Assert.Equal(["levelsCompleted", "failures", "level", "score", "totalScore", "gems", "frames", "gameSeconds", "wallSeconds", "revives", "adsShown"],
+        Assert.Equal(["levelsCompleted", "failures", "level", "score", "totalScore", "gems", "frames", "gameSeconds", "wallSeconds", "revives", "adsShown", "replays"],
             doc.RootElement.EnumerateObject().Select(p => p.Name));
     }
 

@@ -30,6 +30,7 @@ public class CommandLineTests
     [InlineData("--record-audio", "run.wav")]
     [InlineData("--promo-host", "http://127.0.0.1:8765")]
     [InlineData("--scene", "services-test")]
+    [InlineData("--log-level", "debug")]
     public void A_value_joined_with_an_equals_sign_reads_as_one_that_follows(string option, string value) =>
         Assert.Equal(CommandLine.Parse([option, value]), CommandLine.Parse([$"{option}={value}"]));
 
@@ -50,6 +51,8 @@ public class CommandLineTests
     [InlineData("--headless=yes")]
     [InlineData("--version=2")]
     [InlineData("--levels", "2")]
+    [InlineData("--log-level", "loud")]
+    [InlineData("--log-level=")]
     public void Mistakes_are_refused_with_a_reason(params string[] args)
     {
         var e = Assert.Throws<CommandLine.UsageException>(() => CommandLine.Parse(args));

@@ -29,7 +29,8 @@ internal sealed class BotSession : IDisposable
         // As the command line wires it: the bot's taps join the engine's input source.
         Bot = BotDriver.Install(engine, mode, levels);
         Runner = new HeadlessRunner(engine) { FrameTime = 1f / fps };
-        engine.Scenes.LoadSceneNow(startScene);
+        // As the command line opens it: the session's runs are recorded from its first frame.
+        Session.Begin(startScene == 0 ? null : engine.Scenes.NameOf(startScene));
     }
 
     /// <summary>Steps until the bot is done or <paramref name="gameSeconds"/> of game time have passed.</summary>

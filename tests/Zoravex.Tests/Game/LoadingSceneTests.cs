@@ -8,9 +8,9 @@ namespace Zoravex.Tests.Game;
 public class LoadingSceneTests
 {
     /// <summary>The real loading screen, loading a light stand-in for the game scene that marks when it arrives.</summary>
-    private static FlowHarness Load(out List<double> gameArrivedAt)
+    private static FlowHarness Load(out List<double> gameArrivedAt, bool seenBefore = false)
     {
-        var h = new FlowHarness();
+        var h = new FlowHarness(s => { if (seenBefore) s.SetInt("Loading_Seen", 1); });
         var arrivals = new List<double>();
         gameArrivedAt = arrivals;
         h.Engine.Scenes.Register(GameScenes.Loading, LoadingScreenScene.Build, 1);
@@ -51,6 +51,20 @@ public class LoadingSceneTests
         Assert.Equal(0.2, arrived[0] - black, 0.02);
         Assert.NotNull(SceneObject.Find("Game marker"));
         Assert.Null(SceneObject.FindObjectOfType<LoadingScene>());
+    }
+
+    [Theory]
+    [InlineData(false, true, 9.2)] // the first start keeps the whole screen, press or not
+    [InlineData(true, false, 9.2)] // after it, the screen waits as long as nobody presses
+    [InlineData(true, true, 3.2)] // and a press cuts it short: the black image at once, the game 0.2 s later
+    public void AfterTheFirstStartAPressSkipsTheRestOfTheLoadingScreen(bool seenBefore, bool press, double gameAt)
+    {
+        var h = Load(out var arrived, seenBefore);
+        h.RunFor(3f);
+        if (press) h.Input.KeyAt(h.Frame + 1, Zoravex.Platform.Input.Key.Space);
+        Assert.True(h.Runner.RunUntil(() => arrived.Count > 0, 60 * 20));
+        Assert.Equal(gameAt, arrived[0], 0.05);
+        Assert.Equal(1, h.Store.GetInt("Loading_Seen"));
     }
 
     [Fact]

@@ -45,6 +45,25 @@ public class QuarnPrivacyPolicyControllerTests
     }
 
     [Fact]
+    public void RemindersAreOffUntilAskedForAndTheChoiceIsThePlayersSetting()
+    {
+        var (h, _, _) = Launch(agreedBefore: false);
+        h.Run(1);
+        var settings = Zoravex.settings.PlayerSettingsApplier.Current;
+        var button = SceneObject.FindObjectsOfType<Zoravex.Platform.Ui.Button>().Single(b => b.SceneObject.Name == "Reminders");
+        var label = button.SceneObject.GetComponentInChildren<Zoravex.Platform.Ui.Label>()!;
+        Assert.False(settings.Reminders);
+        Assert.Equal(QuarnPrivacyPolicyController.RemindersOff, label.Text);
+
+        button.OnClick.Invoke();
+        Assert.True(settings.Reminders);
+        Assert.Equal(QuarnPrivacyPolicyController.RemindersOn, label.Text);
+        button.OnClick.Invoke();
+        Assert.False(settings.Reminders);
+        Assert.Equal(QuarnPrivacyPolicyController.RemindersOff, label.Text);
+    }
+
+    [Fact]
     public void EnterAcceptsLikeContinue()
     {
         var (h, _, loads) = Launch(agreedBefore: false);

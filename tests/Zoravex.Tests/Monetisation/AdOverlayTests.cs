@@ -14,10 +14,10 @@ public class AdOverlayTests
     {
         var h = new FlowHarness();
         UiEventSystem.Install(h.Engine);
-        // The services read ads.json beside the log: here, networks that always fill.
+        // The services read ads.json in the data folder: here, networks that always fill.
         var dir = Directory.CreateTempSubdirectory("zoravex-ads-").FullName;
         File.WriteAllText(Path.Combine(dir, AdSandboxSettings.FileName), "{ \"admob\": { \"fillRate\": 1, \"failureRate\": 0 } }");
-        h.Engine.Log.AttachFile(dir);
+        h.Engine.App.DataFolder = dir;
         h.Load(_ => AdsBuilder.BuildServices());
         h.Run(2);
         return (h, SceneObject.FindObjectOfType<AdOverlay>()!);

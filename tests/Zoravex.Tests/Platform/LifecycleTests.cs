@@ -203,6 +203,43 @@ public class LifecycleTests
         Assert.Equal(0, probe.LiveCount);
     }
 
+    /// <summary>
+    /// Sleep switches a subtree off as far as the frame is concerned, keeping the active flags the game set: a child
+    /// the game switched off while its parent slept stays off when the parent wakes, and one never woken is first
+    /// woken (Awake) only when its sleeping parent wakes.
+    /// </summary>
+    [Fact]
+    public void A_sleeping_object_and_its_children_are_off_and_wake_with_their_own_flags_kept()
+    {
+        var engine = new Engine();
+        var parent = new SceneObject("turn");
+        var a = Make("a");
+        var b = Make("b");
+        a.SceneObject.Transform.SetParent(parent.Transform);
+        b.SceneObject.Transform.SetParent(parent.Transform);
+        parent.Asleep = true;
+        a.SceneObject.SetActive(true); // switched on by the game while asleep: not woken yet
+        engine.Step(1f / 60f);
+        Assert.Empty(_log);
+        Assert.True(a.SceneObject.ActiveSelf);
+        Assert.False(a.SceneObject.ActiveInHierarchy);
+
+        parent.Asleep = false;
+        engine.Step(1f / 60f);
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "a.Start", "a.FixedUpdate", "a.Update", "a.LateUpdate" }, _log);
+        Assert.False(b.SceneObject.ActiveInHierarchy);
+
+        _log.Clear();
+        parent.Asleep = true;
+        a.SceneObject.SetActive(false); // the game's own choice, made while asleep
+        engine.Step(1f / 60f);
+        parent.Asleep = false;
+        engine.Step(1f / 60f);
+        Assert.Equal(new[] { "a.OnDisable" }, _log);
+        Assert.True(parent.ActiveSelf);
+        Assert.False(a.SceneObject.ActiveInHierarchy);
+    }
+
     private sealed class LiveProbe : Component
     {
         public int LiveCount;

@@ -88,4 +88,56 @@ public sealed class LoggerTests : IDisposable
         Assert.Single(log.Lines, l => l.Contains("console only"));
         Assert.True(log.Contains("still here"));
     }
+
+    [Theory]
+    [InlineData(LogLevel.Debug, "DEBUG trace,INFO level,WARN odd,ERROR broken")]
+    [InlineData(LogLevel.Info, "INFO level,WARN odd,ERROR broken")]
+    [InlineData(LogLevel.Warning, "WARN odd,ERROR broken")]
+    [InlineData(LogLevel.Error, "ERROR broken")]
+    public void The_file_keeps_the_lines_of_its_level_and_above_and_memory_keeps_them_all(LogLevel level, string inFile)
+    {
+        using (var log = new Logger { WriteToConsole = false, Level = level })
+        {
+            log.AttachFile(_folder.Path);
+            log.Debug("trace");
+            log.Info("level");
+            log.Warning("odd");
+            log.Error("broken");
+            Assert.Equal(["trace", "level", "odd", "broken"], log.Lines);
+        }
+        Assert.Equal(inFile.Split(','), File.ReadAllLines(LogPath).Select(l => l[(l.IndexOf(' ') + 1)..]));
+    }
+
+    [Theory]
+    [InlineData(true, false, true)] // an old log, none at the new place: moved, with its rotated copy
+    [InlineData(true, true, false)] // a log at the new place already: neither is touched
+    [InlineData(false, false, false)] // nothing to move
+    public void The_old_log_in_the_data_folder_is_moved_to_the_state_folder_once(bool oldLog, bool newLog, bool moves)
+    {
+        var data = _folder.File("data");
+        var state = _folder.File("state/zoravex");
+        Directory.CreateDirectory(data);
+        if (oldLog)
+        {
+            File.WriteAllText(Path.Combine(data, Logger.FileName), "old\n");
+            File.WriteAllText(Path.Combine(data, Logger.FileName + ".1"), "older\n");
+        }
+        if (newLog)
+        {
+            Directory.CreateDirectory(state);
+            File.WriteAllText(Path.Combine(state, Logger.FileName), "new\n");
+        }
+
+        var said = LogFolderMove.Apply(data, state);
+
+        Assert.Equal(moves, said != null);
+        Assert.Equal(oldLog && !moves, File.Exists(Path.Combine(data, Logger.FileName)));
+        if (moves)
+        {
+            Assert.Equal("old\n", File.ReadAllText(Path.Combine(state, Logger.FileName)));
+            Assert.Equal("older\n", File.ReadAllText(Path.Combine(state, Logger.FileName + ".1")));
+            Assert.Null(LogFolderMove.Apply(data, state)); // once
+        }
+        if (newLog) Assert.Equal("new\n", File.ReadAllText(Path.Combine(state, Logger.FileName)));
+    }
 }

@@ -17,6 +17,18 @@ public class StoreDataFolderTests
         Assert.Equal(expected, DataFolders.Resolve(overrideFolder, name => environment.GetValueOrDefault(name)));
     }
 
+    [Theory]
+    [InlineData("/state/xdg", null, "/state/xdg/zoravex")]
+    [InlineData(null, null, "/home/ann/.local/state/zoravex")]
+    [InlineData("relative/dir", null, "/home/ann/.local/state/zoravex")]
+    [InlineData("/state/xdg", "/srv/save", "/srv/save")] // a run given its own folder logs there too
+    public void The_log_folder_follows_the_override_then_xdg_state_then_home(string? xdg, string? overrideFolder, string expected)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var environment = new Dictionary<string, string?> { ["XDG_STATE_HOME"] = xdg, ["XDG_DATA_HOME"] = "/data/xdg", ["HOME"] = "/home/ann" };
+        Assert.Equal(expected, DataFolders.ResolveState(overrideFolder, name => environment.GetValueOrDefault(name)));
+    }
+
     [Fact]
     public void A_relative_override_is_made_absolute()
     {

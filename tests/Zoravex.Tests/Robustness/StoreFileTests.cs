@@ -45,8 +45,10 @@ public sealed class StoreFileTests : IDisposable
         Assert.False(store.HasKey("foreign"));
     }
 
-    [Fact]
-    public void A_read_only_data_folder_holding_saved_progress_plays_on_from_the_saved_level_with_one_line()
+    [Theory]
+    [InlineData("the folder")]
+    [InlineData("the folder and the store file")]
+    public void A_read_only_data_folder_holding_saved_progress_plays_on_from_the_saved_level_with_one_line(string readOnly)
     {
         if (OperatingSystem.IsWindows()) return;
         using (var store = SqliteStore.Open(_folder.Path))
@@ -55,6 +57,8 @@ public sealed class StoreFileTests : IDisposable
             store.SetInt("Gems", 410);
         }
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (readOnly == "the folder and the store file")
+            File.SetUnixFileMode(DbPath, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
         var before = Directory.GetFileSystemEntries(_folder.Path).OrderBy(f => f).Select(File.ReadAllBytes).ToArray();
         File.SetUnixFileMode(_folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead |
                                            UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);

@@ -17,10 +17,16 @@ public class ReminderTests
         }
     }
 
-    /// <summary>The game with a services object carrying the reminders, a facility on <paramref name="bus"/> and recorded commands.</summary>
-    private static (FlowHarness h, DesktopNotifications facility) Game(string? bus, RecordedCommands commands)
+    /// <summary>
+    /// The game with a services object carrying the reminders, a facility on <paramref name="bus"/> and recorded
+    /// commands; the player asked for reminders unless <paramref name="asked"/> says otherwise.
+    /// </summary>
+    private static (FlowHarness h, DesktopNotifications facility) Game(string? bus, RecordedCommands commands, bool asked = true,
+        bool refusedForThisRun = false)
     {
         var h = new FlowHarness();
+        Zoravex.settings.PlayerSettingsApplier.Current.Reminders = asked;
+        ReminderChoice.RefusedForThisRun = refusedForThisRun;
         var facility = new DesktopNotifications(h.Engine.Log, h.Wall, h.Engine.GameThread, bus ?? "unix:path=/nonexistent/bus",
             new UserTimers(commands.Run), checkEverySecond: false);
         LocalNotifications.Facility = facility;
@@ -109,6 +115,39 @@ public class ReminderTests
         LocalNotifications.Facility = null;
         Assert.Equal(new[] { 1, 2, 3, 4 }.Select(id => $"systemctl | --user | stop | zoravex-reminder-{id}.timer"), next.Lines);
         Assert.NotNull(h2);
+    }
+
+    private static readonly string[] Withdrawals = [.. new[] { 1, 2, 3, 4 }.Select(id => $"systemctl | --user | stop | zoravex-reminder-{id}.timer")];
+
+    [Theory]
+    [InlineData(false, false)] // never asked for: the choice is off until the player makes it
+    [InlineData(true, true)] // asked for, but this run was started with --no-reminders
+    public void Without_the_player_s_choice_leaving_sets_nothing_and_the_start_still_withdraws_what_an_earlier_run_left(bool asked, bool refused)
+    {
+        var commands = new RecordedCommands();
+        var (h, facility) = Game(null, commands, asked, refused);
+        h.Engine.SendApplicationFocus(false);
+        Assert.Empty(facility.Pending);
+        h.Engine.SendApplicationQuit();
+        facility.Dispose();
+        LocalNotifications.Facility = null;
+        Assert.Equal(Withdrawals, commands.Lines);
+    }
+
+    [Fact]
+    public void Taking_the_choice_back_withdraws_the_reminders_already_set()
+    {
+        var commands = new RecordedCommands();
+        var (h, facility) = Game(null, commands);
+        h.Engine.SendApplicationFocus(false);
+        Assert.Equal(4, facility.Pending.Count);
+
+        Zoravex.settings.PlayerSettingsApplier.Current.Reminders = false;
+        Assert.Empty(facility.Pending);
+        h.Engine.SendApplicationQuit();
+        facility.Dispose();
+        LocalNotifications.Facility = null;
+        Assert.DoesNotContain(commands.Lines, l => l.StartsWith("systemd-run"));
     }
 
     [Fact]

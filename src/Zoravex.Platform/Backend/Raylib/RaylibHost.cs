@@ -144,6 +144,9 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
+    /// <summary>The window's own keys, pointer and pad, for a caller that reads them beside what the engine is fed (a replay's controls).</summary>
+    public Input.IInputSource WindowInput => _input;
+
     /// <summary>One frame: window events, then the engine's step, which draws.</summary>
     public void RunFrame()
     {
@@ -156,7 +159,9 @@ public sealed class RaylibHost : IDisposable
             dt = Math.Min(dt, 1f / 30f);
             _justRestored = false;
         }
-        Engine.Step(dt);
+        if (_options.FrameTime is { } map) dt = map(dt);
+        if (dt < 0f) Engine.Renderer.Render(Engine);
+        else Engine.Step(dt);
         FramesRun++;
     }
 

@@ -36,6 +36,12 @@ public sealed class RaylibHostOptions
     /// <summary>Open the sound device.</summary>
     public bool Audio { get; set; } = true;
 
+    /// <summary>
+    /// Turns each frame's measured time into the game time the frame runs (a replay's 0.5x or 2x); a negative
+    /// answer holds the game still for the frame, which is drawn as it stands. Null: the measured time.
+    /// </summary>
+    public Func<float, float>? FrameTime { get; set; }
+
     /// <summary>Draws the user interface over the scene.</summary>
     public IOverlayRenderer? Overlay { get; set; }
 }

@@ -104,12 +104,13 @@ public sealed class Add_Score : Behaviour
         }
         S?.addScore();
         GC?.Progresion();
+        RunEvents.Ring();
     }
 
     private void CountDownFreeze()
     {
         if (F_R == null || !F_R.freezeBool || StoredKeys.Freeze_On.Get() != 1) return;
-        Log.Info("Key.Get_Freeze_On" + StoredKeys.Freeze_On.Get());
+        Log.Debug("Key.Get_Freeze_On" + StoredKeys.Freeze_On.Get());
         F_R.freeze_count += 1;
         if (F_R.freeze_count == 3)
         {
@@ -155,6 +156,7 @@ public sealed class Add_Score : Behaviour
         // A timeCal of 0 means the character is in its normal shape: no tap is timed, however tight the window.
         if (timeCal != 0f && timeCal <= Window(baseWindow, speed))
         {
+            RunEvents.PerfectPass();
             PH?.Show_Perfect_Text();
             GameSounds.PlayPerfect(PH?.get_Perfect_Count() ?? 1);
             FH?.FeverCheck();

@@ -96,18 +96,18 @@ public sealed partial class GameController : Behaviour
         Key = SceneObject.FindObjectOfType<Keys>();
         FH = SceneObject.FindObjectOfType<FeverHandler>();
         F_R = SceneObject.FindObjectOfType<FreezeReward>();
-        Log.Info("Width" + Engine.ScreenWidth);
+        Log.Debug("Width" + Engine.ScreenWidth);
         Time.TargetFrameRate = 60;
         services.monetisation.QuarnSdk.Instance?.HideBanner();
     }
 
     protected override void Start()
     {
-        Log.Info("Selected_Player" + Selected);
+        Log.Debug("Selected_Player" + Selected);
         var input = PerCharacter(Players_Input);
         if (input == null) return;
         input.SetActive(true);
-        Log.Info("Players_Input" + input.Name);
+        Log.Debug("Players_Input" + input.Name);
     }
 
     public int GetNextLevel() => StoredKeys.Levels.GetOr(0) + 1;
@@ -156,7 +156,7 @@ public sealed partial class GameController : Behaviour
         if (StoredKeys.Hightest_Score.Get() < StoredKeys.Score.Get())
         {
             StoredKeys.Hightest_Score.Set(StoredKeys.Score.Get());
-            Log.Info("Hightest_Score");
+            Log.Debug("Hightest_Score");
         }
         StoredKeys.Score.Set(0);
         ShowBestScore();
@@ -174,6 +174,7 @@ public sealed partial class GameController : Behaviour
             Key.Set_Speed(Key.Get_End_Speed());
         }
         StoredKeys.Game_Over_Special_Check.Set(0);
+        RunEvents.Completed();
         Show_Ads();
         services.analytics.My_Game_Analytics.instance?.EndLevel();
     }
@@ -199,7 +200,7 @@ public sealed partial class GameController : Behaviour
 
     public void Show_Ads()
     {
-        Log.Info("ShowSequence(0)");
+        Log.Debug("ShowSequence(0)");
         services.monetisation.QuarnSdk.Instance?.ShowSequence(0);
     }
     public void ResetScene() => Engine.Scenes.LoadScene(resetScene);
@@ -247,7 +248,7 @@ public sealed partial class GameController : Behaviour
         wheel.Enabled = true;
     }
     public void Late_Start() => getZonning_Manager()?.ZoneIt();
-    public void Print() => Log.Info("PrintIt");
+    public void Print() => Log.Debug("PrintIt");
 
     private int FinalScore() => Scoring != null ? Scoring.getFinalScore() : 0;
 

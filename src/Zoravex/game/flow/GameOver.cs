@@ -73,7 +73,7 @@ public sealed class GameOver : Behaviour
         if (hurdle.Tag != Tag || Allow) return;
         if (GC != null && GC.neverReturn) return;
         if (F_R != null ? F_R.get_reward_Bool() : false) return;
-        Log.Info("Player Name " + hurdle.Name);
+        Log.Debug("Player Name " + hurdle.Name);
         if (FH != null && FH.FeverStatus) return;
 
         Hurdle_Obj = hurdle;
@@ -124,6 +124,7 @@ public sealed class GameOver : Behaviour
         Invoke(nameof(DelayOff_GO_P_PlayerOnoff), 0.15f);
         FH?.FreezeImageEffect?.SetActive(false);
         services.analytics.My_Game_Analytics.instance?.Dead();
+        RunEvents.Failed();
     }
 
     /// <summary>
@@ -136,7 +137,7 @@ public sealed class GameOver : Behaviour
         LDM?.Reduce_Difficulty_Level();
         if (gameovercount > totalgameovercount)
         {
-            Log.Info("Game_Over");
+            Log.Debug("Game_Over");
             StoredKeys.Game_Over_Count.Set(0);
             StoredKeys.Game_Over_Special_Check.Set(1);
             LDM?.Reduce_Difficulty_Level();
@@ -210,7 +211,7 @@ public sealed class GameOver : Behaviour
         if (ads != null && ads.isRewAvailable() && !reviveGiven && Revive_Handler.instance != null)
         {
             Revive_Handler.instance.Start_revive_Time();
-            Log.Info("Show_Reward");
+            Log.Debug("Show_Reward");
         }
         else
         {

@@ -24,6 +24,7 @@ public static partial class GameStatics
         ResetTrackStatics();
         services.monetisation.PromotionStatics.Reset();
         settings.PlayerSettingsApplier.Use(new settings.PlayerSettings());
+        ReminderChoice.RefusedForThisRun = false;
     }
 
     private static void ResetFlowStatics()

@@ -61,5 +61,6 @@ public sealed class StartControl : Behaviour, Platform.Input.IActionHandler
         Intro?.LetsPLay();
         Join?.Settle();
         UI?.Character_Unlock_RunStarted();
+        RunEvents.Started();
     }
 }

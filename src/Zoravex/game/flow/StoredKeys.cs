@@ -57,6 +57,8 @@ public static class StoredKeys
     public static readonly StoredInt Its_Level_Complete = new("Its_Level_Complete", 0, 0, 1);
     public static readonly StoredInt Level_Complete_Count = new("Level_Complete_Count", 0, 0, Unbounded);
     public static readonly StoredInt Exclamination_mark = new("Exclamination_mark", 0, 0, 1);
+    /// <summary>1 once the loading screen has been seen whole; from then on a press cuts it short.</summary>
+    public static readonly StoredInt Loading_Seen = new("Loading_Seen", 0, 0, 1);
     /// <summary>1 once the player agreed to the privacy policy; never written at a first start.</summary>
     public static readonly StoredInt PolicyAgreed = new("PolicyAgreed", 0, 0, 1);
     /// <summary>The promotion server's address; empty means none (and no request at all).</summary>
@@ -86,7 +88,7 @@ public static class StoredKeys
 
     private static List<StoredKey> Collect()
     {
-        var all = new List<StoredKey>(FirstStart) { Selected_Player, Theme_Level, PolicyAgreed, Promo_Host };
+        var all = new List<StoredKey>(FirstStart) { Selected_Player, Theme_Level, PolicyAgreed, Promo_Host, Loading_Seen };
         all.AddRange(Player_Unlock.Members);
         all.AddRange(New_Character_Unlock_Indication.Members);
         return all;

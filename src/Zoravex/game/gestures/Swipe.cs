@@ -56,10 +56,10 @@ public sealed class Swipe : Behaviour
 
         secondPressPos = GameInput.PointerPosition;
         currentSwipe = secondPressPos - firstPressPos;
-        if (currentSwipe.X < 0f) Log.Info("left swipe");
+        if (currentSwipe.X < 0f) Log.Debug("left swipe");
         if (currentSwipe.X <= 0f) return;
 
-        Log.Info("right swipe");
+        Log.Debug("right swipe");
         if ((uint)count >= (uint)Players.Length || Players[count] is not { } player) return;
         if (firsttime)
         {
@@ -68,7 +68,7 @@ public sealed class Swipe : Behaviour
             start = player.LocalPosition.X;
             total = start + factor;
         }
-        Log.Info("arha hai" + total.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("arha hai" + total.ToString(CultureInfo.InvariantCulture));
         var t = Math.Clamp(currentSwipe.X / FullDrag, 0f, 1f);
         player.LocalPosition = new Vector3(start + (total - start) * t, 0f, 0f);
     }

@@ -35,9 +35,9 @@ public sealed class SwipeInput : Behaviour
                     if (MathF.Abs(dx) + MathF.Abs(dy) > minSwipeDistance && (dx != 0f || dy != 0f))
                     {
                         swiping = true;
-                        Log.Info("deltaX" + dx.ToString(CultureInfo.InvariantCulture));
-                        if (dx > 2f && dy >= 1f) Log.Info("right");
-                        else if (dx < -2f && dy >= 1f) Log.Info("Left");
+                        Log.Debug("deltaX" + dx.ToString(CultureInfo.InvariantCulture));
+                        if (dx > 2f && dy >= 1f) Log.Debug("right");
+                        else if (dx < -2f && dy >= 1f) Log.Debug("Left");
                     }
                     break;
                 case TouchPhase.Ended or TouchPhase.Canceled:

@@ -106,11 +106,11 @@ public sealed class Character_Unlock : Behaviour
     public bool UnlockCharacter(int index)
     {
         var gems = Gems;
-        Log.Info("gems total" + gems);
+        Log.Debug("gems total" + gems);
         if (gems < Price(index)) return false;
         var state = UnlockKey(index).Get();
         if (state != Locked) return false;
-        Log.Info("unlock" + state);
+        Log.Debug("unlock" + state);
         UnlockKey(index).Set(Unlocked);
         StoredKeys.Exclamination_mark.Set(1);
         return true;
@@ -127,7 +127,7 @@ public sealed class Character_Unlock : Behaviour
         if (mark == 0)
             for (int n = 2; n <= TotalCharacters; n++) check_anim = UnlockCharacter(n);
         mark = StoredKeys.Exclamination_mark.Get();
-        Log.Info("checkanim" + mark);
+        Log.Debug("checkanim" + mark);
         if (mark == 1) CallForAttention();
     }
 
@@ -190,7 +190,7 @@ public sealed class Character_Unlock : Behaviour
     {
         var n = Page + 1;
         StoredKeys.Selected_Player.Set(n);
-        Log.Info("CurrentPage" + n);
+        Log.Debug("CurrentPage" + n);
         UnlockKey(n).Set(Played);
         GC?.ResetScene();
     }

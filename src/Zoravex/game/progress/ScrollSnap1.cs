@@ -151,7 +151,7 @@ public sealed class ScrollSnap1 : Behaviour, IDragHandler, IEndDragHandler
             SnapToIndex(cellIndex + direction);
         }
         else StartLerping();
-        Log.Info("its end" + cellIndex);
+        Log.Debug("its end" + cellIndex);
         End.Invoke();
     }
 

@@ -16,7 +16,7 @@ public sealed class SnapScroll : Behaviour, IDragHandler, IEndDragHandler
     {
         if (cam == null) return;
         var p = NearPlanePoint(cam, data.Position);
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"point ({p.X:F3}, {p.Y:F3}, {p.Z:F3})"));
+        Log.Debug(string.Create(CultureInfo.InvariantCulture, $"point ({p.X:F3}, {p.Y:F3}, {p.Z:F3})"));
     }
 
     public void OnEndDrag(PointerEventData data) { }

@@ -47,7 +47,7 @@ public sealed class MeshCut : Behaviour
     {
         if (Cut) return;
         Cut = true;
-        Log.Info("entercut");
+        Log.Debug("entercut");
 
         var source = cutplane?.Parent?.SceneObject;
         var sourceFilter = source?.GetComponent<MeshFilter>();

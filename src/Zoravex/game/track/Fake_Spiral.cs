@@ -149,7 +149,8 @@ public sealed class Fake_Spiral : Behaviour
         MainBC?.SceneObject.SetActive(false);
         HM.Set_Hurdles_Algo();
         Syn?.Set_GradualeIncreases(true);
-        Log.Info("Click");
+        Log.Debug("Click");
+        Log.Info($"Level {StoredKeys.Levels.Get()} started.");
     }
 
     /// <summary>Every turn of the intro chain takes the theme's plain-ring colour.</summary>

@@ -69,7 +69,7 @@ public sealed partial class HurdlesManagement
     {
         if (StoredKeys.Level_Difficulty.Get() > 7)
         {
-            Log.Info("Chose_any_hurdle");
+            Log.Debug("Chose_any_hurdle");
             ChoseAnyHurdle();
             return;
         }
@@ -141,6 +141,7 @@ public sealed partial class HurdlesManagement
         trigger.Transform.LocalScale = Add_Score_Size;
         // The template may be kept switched off in the scene so that it never scores by itself.
         trigger.SetActive(true);
+        if (trigger.GetComponent<Add_Score>() is { } scoring) ScoringTriggers.Add(scoring);
     }
 
     /// <summary>Reads the level; the shape it would decide is the same for every level.</summary>
@@ -164,7 +165,7 @@ public sealed partial class HurdlesManagement
     /// <summary>A hurdle at the first slot of every turn, gems on slots 1, 6 and 11.</summary>
     public void Combination1()
     {
-        Log.Info("combination1");
+        Log.Debug("combination1");
         for (int s = 0; s < Spirals.Length - 2; s++)
         {
             SinglePlaceHurdle(s, 0, 0);
@@ -179,7 +180,7 @@ public sealed partial class HurdlesManagement
     /// <summary>Gems on slots 0, 5 and 11, a hurdle at slot 7 of every turn.</summary>
     public void Combination2()
     {
-        Log.Info("combination 2");
+        Log.Debug("combination 2");
         for (int s = 0; s < Spirals.Length - 2; s++)
         {
             Reward_Login_without_ratio(s, 0);
@@ -195,7 +196,7 @@ public sealed partial class HurdlesManagement
     /// <summary>Hurdles alternating between slot 7 (even turns) and slot 2 (odd turns), gems around them.</summary>
     public void Combination3()
     {
-        Log.Info("combination 3");
+        Log.Debug("combination 3");
         for (int s = 0; s < Spirals.Length - 2; s++)
         {
             if (s % 2 == 0)

@@ -65,7 +65,7 @@ public sealed partial class HurdlesManagement
         if (key != null) key.set_freeze_bool(0);
         else StoredKeys.Freeze_Bool.Set(0);
         FreezeShow = false;
-        Log.Info("shown");
+        Log.Debug("shown");
         Gems_Rewards_Count += 1;
     }
 

@@ -57,6 +57,8 @@ public sealed partial class HurdlesManagement : Behaviour
     public int Player;
     /// <summary>When set, every new hurdle gets a convex trigger mesh collider of its own.</summary>
     public bool meshConvex;
+    /// <summary>The scoring triggers this run's hurdles carry, in the order they were placed.</summary>
+    public readonly List<Add_Score> ScoringTriggers = new();
     /// <summary>Renderers of this run's hurdles, waiting for the theme's hurdle colour.</summary>
     public Queue<MeshRenderer> Hurdles = new();
     public int decider_shape;
@@ -72,6 +74,11 @@ public sealed partial class HurdlesManagement : Behaviour
     public Material[] ReadyHurdleMaterial = [];
     /// <summary>The level camera; the end-of-level run-out switches on its first child.</summary>
     public Camera? cam;
+    /// <summary>
+    /// Set where something wakes the turns near the character (the path view): the copies are made asleep, so the
+    /// run's start wakes only those and not the whole track at once.
+    /// </summary>
+    public bool CopiesAsleep;
 
     /// <summary>Where the copies wait, unparented, until the run starts.</summary>
     private static readonly Vector3 ParkedPosition = new(5f, 0f, 0f);
@@ -91,9 +98,9 @@ public sealed partial class HurdlesManagement : Behaviour
 
         var n = SegmentCount();
         Spirals = new SceneObject[n];
-        Log.Info("before");
+        Log.Debug("before");
         BuildChain();
-        Log.Info("after" + n);
+        Log.Debug("after" + n);
 
         Player = StoredKeys.Selected_Player.Get();
         OverAll_Hurdles = new SceneObject?[SlotsPerSegment * n - 2 * SlotsPerSegment];
@@ -128,6 +135,7 @@ public sealed partial class HurdlesManagement : Behaviour
             // The copies stay switched off until the run stacks them under the container: a pile of turns at the
             // parking place would otherwise be drawn during the intro and cost contact tests for nothing.
             copy.SetActive(false);
+            copy.Asleep = CopiesAsleep;
             Spirals[i] = copy;
         }
     }

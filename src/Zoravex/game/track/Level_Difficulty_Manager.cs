@@ -26,8 +26,8 @@ public sealed class Level_Difficulty_Manager : Behaviour
     {
         Key = SceneObject.FindObjectOfType<Keys>();
         Level_Diffulty = StoredKeys.Level_Difficulty.Get() - 1;
-        Log.Info("Level_Diffulty " + StoredKeys.Level_Difficulty.Get());
-        Log.Info("End_Speed" + StoredKeys.End_Speed.Get());
+        Log.Debug("Level_Diffulty " + StoredKeys.Level_Difficulty.Get());
+        Log.Debug("End_Speed" + StoredKeys.End_Speed.Get());
     }
 
     /// <summary>Slots from one hurdle to the next: 11 at difficulty 1 down to 4 from difficulty 9 on.</summary>
@@ -54,7 +54,7 @@ public sealed class Level_Difficulty_Manager : Behaviour
         }
         else if (Length_Perimeter_Count % 2 == 0)
         {
-            Log.Info("Increase Length");
+            Log.Debug("Increase Length");
             StoredKeys.Spiral_Management.Set(StoredKeys.Spiral_Management.Get() + 1);
         }
 

@@ -17,7 +17,7 @@ public sealed class Save_Spiral : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.SceneObject.Tag != Tag) return;
-        Log.Info("arha hun" + other.SceneObject.Name);
+        Log.Debug("arha hun" + other.SceneObject.Name);
         Enqueue(other.SceneObject);
     }
 
@@ -25,9 +25,9 @@ public sealed class Save_Spiral : Behaviour
     public void Enqueue(SceneObject obj)
     {
         if (GC == null) return;
-        Log.Info("Before" + GC.Fake_Spiral_List.Count);
+        Log.Debug("Before" + GC.Fake_Spiral_List.Count);
         GC.Fake_Spiral_List.Enqueue(obj);
         obj.SetActive(false);
-        Log.Info("After" + GC.Fake_Spiral_List.Count);
+        Log.Debug("After" + GC.Fake_Spiral_List.Count);
     }
 }

@@ -132,7 +132,7 @@ public sealed class Zonning : Behaviour
         // Fever colours a blasted hurdle like a plain ring of this theme.
         if (FH != null && normal != null) FH.SetCurrentMat_ForSpiral(normal);
         Current_theme = t;
-        Log.Info("Current_theme" + t);
+        Log.Debug("Current_theme" + t);
         PH?.ChangeMaterial(t);
         // A revived run's fatal hurdle turns into a plain ring of this theme.
         if (GameController.instance != null) GameController.instance.Continue_Mat = normal;

@@ -33,8 +33,7 @@ internal static class AdsBuilder
     {
         if (AdSandbox.Current != null && QuarnSdk.Instance != null) return QuarnSdk.Instance;
         var engine = Engine.Current;
-        var folder = engine.Log.FilePath is { } logFile ? Path.GetDirectoryName(logFile) : null;
-        var settings = AdSandboxSettings.Load(folder, engine.Log);
+        var settings = AdSandboxSettings.Load(engine.App.DataFolder, engine.Log);
 
         var overlayObject = new SceneObject("Ad Overlay");
         SceneObject.DontDestroyOnLoad(overlayObject);

@@ -227,6 +227,8 @@ internal sealed class CharacterParts
         hm.IncrementY = TrackLayout.IncrementY;
         hm.Increment_All_Bool = false;
         hm.Parent = spiral.Container.Transform;
+        // The spiral's path view wakes the turns round the character.
+        hm.CopiesAsleep = true;
         hm.HurdleSize = TrackLayout.HurdleSize;
         hm.HurdlesOriginalSize = Vector3.One;
         hm.Syn = core.Syn;

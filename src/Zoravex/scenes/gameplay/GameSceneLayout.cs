@@ -45,6 +45,7 @@ internal static class GameSceneLayout
         for (int i = 0; i < n; i++) built[i] = characters[i].Build(context);
         FillPerCharacterArrays(characters, built, selected, core, spiral, rules, effects);
         CharacterSelectionBuilder.Build(context, built);                  // the carousel and the start screen's character button
+        RecordScreensBuilder.Build(hud);                                   // the stats screen and the best runs to watch
 
         hud.Start.Intro = spiral.Intro;
         // Where the level's track joins the intro, picked at the tap so the first hurdle comes within seconds.

@@ -7,14 +7,23 @@ namespace Zoravex.scenes.gameplay;
 /// Keeps the picture down to one path: the rings the character has passed fade out at once behind it (they would
 /// otherwise hang between the camera and the path ahead), and the turns past the next few hurdles fade into the sky.
 /// How far along the path a ring is comes from its height alone: the track is a helix falling one step per turn,
-/// so every slot ahead of the character is exactly 1/12 of a step lower. Nothing is allocated per frame; the list of
-/// renderers is rebuilt only when turns are added to the chains.
+/// so every slot ahead of the character is exactly 1/12 of a step lower.
+/// <para>
+/// The level's track is followed with a cursor: the turn the character is on is found from the one it was on last
+/// frame, and only the turns round it are looked at, however long the track and however fast it goes. Those turns
+/// are awake; the rest of the track sleeps (no updates, contacts or drawing) and wakes a turn or two before any of
+/// it comes into view. The intro's turns are moved to the chain's end as they are reused, so that short chain is
+/// looked at in full. Nothing is allocated per frame once the lists of the awake turns have been made.
+/// </para>
 /// </summary>
 public sealed class PathView : Behaviour
 {
     /// <summary>The rig the character rides: its height is the character's.</summary>
     public Transform? Rider;
-    /// <summary>The containers whose children are turns of 12 slots: the intro chain first, then the level's track.</summary>
+    /// <summary>
+    /// The containers whose children are turns of 12 slots: the intro chain first, then the level's track, whose
+    /// turns stand in order down the path, one step apart.
+    /// </summary>
     public Transform[] Chains = [];
     /// <summary>Slots behind the character that still show in full; it fades to nothing over <see cref="BehindFade"/> more.</summary>
     public float BehindSlots = 0.6f;
@@ -22,19 +31,32 @@ public sealed class PathView : Behaviour
     /// <summary>Slots ahead that show in full (at least four turns: four hurdles at the widest spacing); then a fade.</summary>
     public float AheadSlots = 50f;
     public float AheadFade = 8f;
-
     /// <summary>
-    /// Faster than the track ever carries a ring towards the character (about four slots a second at the top speed):
-    /// a ring of the level's track that far ahead is looked at again only when it could have come near.
+    /// The turns of the level's track that are awake (their colliders, behaviours and renderers run): these many
+    /// behind the character, and these many past the last turn that shows. The rest sleep; a turn wakes a whole
+    /// turn or more before any of it comes into view, so it has run its first frame by then.
     /// </summary>
-    public float MaxSlotsPerSecond = 8f;
+    public int AwakeTurnsBehind = 2;
+    public int AwakeTurnsAhead = 2;
 
-    private readonly List<MeshRenderer> _renderers = new();
-    // The level's rings never move along the path once placed, so one far ahead can wait; the intro's turns are
-    // moved to the chain's end as they are reused and are looked at every frame.
-    private readonly List<bool> _settled = new();
-    private float[] _nextLook = [];
+    /// <summary>A slot's ring, its pick-ups and their parts: room for the renderers of a turn of twelve.</summary>
+    private const int TurnRendererCapacity = 12 * 10;
+
+    private ChainView[] _chains = [];
+    private readonly Stack<List<MeshRenderer>> _spareLists = new();
     private int _shape = -1;
+
+    /// <summary>One chain's turns and, for each turn looked at, its renderers; for a followed chain the windows of last frame.</summary>
+    private sealed class ChainView
+    {
+        public readonly List<Transform> Turns = new();
+        public List<MeshRenderer>?[] Renderers = [];
+        public int Cursor;
+        /// <summary>Turns that showed last frame (From > To: none).</summary>
+        public int ShownFrom, ShownTo = -1;
+        /// <summary>Turns awake last frame; until the first follow the whole chain counts, so all the rest is put to sleep.</summary>
+        public int AwakeFrom, AwakeTo = -1;
+    }
 
     protected override void LateUpdate()
     {
@@ -44,21 +66,11 @@ public sealed class PathView : Behaviour
         if (shape != _shape) Collect(shape);
 
         var riderY = Rider.Position.Y;
-        var slotsPerUnit = TrackLayout.SlotsPerTurn / -TrackLayout.IncrementY;
-        var now = (float)Engine.Clock.Time;
-        var gone = -BehindSlots - BehindFade;
-        var far = AheadSlots + AheadFade;
-        for (int i = 0; i < _renderers.Count; i++)
+        for (int c = 0; c < _chains.Length; c++)
         {
-            if (now < _nextLook[i]) continue;
-            var r = _renderers[i];
-            if (!r.IsActiveAndEnabled) continue;
-            var ahead = (riderY - r.Transform.Position.Y) * slotsPerUnit;
-            r.Fade = FadeAt(ahead);
-            if (!_settled[i]) continue;
-            // Passed for good, or still far off: no need to look again for a while.
-            if (ahead < gone - 1f) _nextLook[i] = float.PositiveInfinity;
-            else if (ahead > far + 1f) _nextLook[i] = now + (ahead - far - 1f) / MaxSlotsPerSecond;
+            var chain = _chains[c];
+            if (c == 0) ShowTurns(chain, 0, chain.Turns.Count - 1, riderY);
+            else Follow(chain, riderY);
         }
     }
 
@@ -70,34 +82,155 @@ public sealed class PathView : Behaviour
         return 1f;
     }
 
+    /// <summary>The turns that can be awake at once: those that show, with the margins round them and one to spare each way.</summary>
+    private int SpareListsNeeded =>
+        (int)MathF.Ceiling((AheadSlots + AheadFade + BehindSlots + BehindFade + 2f) / TrackLayout.SlotsPerTurn) + 2
+        + AwakeTurnsBehind + AwakeTurnsAhead + 2;
+
+    private static float SlotsPerUnit => TrackLayout.SlotsPerTurn / -TrackLayout.IncrementY;
+
+    /// <summary>Slots along the path from the character to the top of turn <paramref name="t"/> (negative: passed).</summary>
+    private static float TurnAhead(ChainView chain, int t, float riderY) => (riderY - chain.Turns[t].Position.Y) * SlotsPerUnit;
+
+    /// <summary>
+    /// Moves the chain's cursor to the turn the character is on (the last whose top it has reached), works out the
+    /// turns any of whose slots can show and the turns to keep awake round them, wakes and puts to sleep the turns
+    /// that came into and fell out of that since last frame, and fades the turns that show.
+    /// </summary>
+    private void Follow(ChainView chain, float riderY)
+    {
+        var last = chain.Turns.Count - 1;
+        if (last < 0) return;
+        var cursor = Math.Clamp(chain.Cursor, 0, last);
+        while (cursor < last && TurnAhead(chain, cursor + 1, riderY) <= 0f) cursor++;
+        while (cursor > 0 && TurnAhead(chain, cursor, riderY) > 0f) cursor--;
+        chain.Cursor = cursor;
+
+        // A slot shows from BehindSlots + BehindFade behind to AheadSlots + AheadFade ahead; a turn's slots lie from
+        // its top to 11 slots past it. A slot's pick-ups ride a little off its height: one slot more each way.
+        var gone = -BehindSlots - BehindFade - 1f;
+        var far = AheadSlots + AheadFade + 1f;
+        int from = cursor, to = cursor;
+        while (from > 0 && TurnAhead(chain, from - 1, riderY) + TrackLayout.SlotsPerTurn > gone) from--;
+        while (to < last && TurnAhead(chain, to + 1, riderY) < far) to++;
+        int wakeFrom = Math.Max(0, Math.Min(from, cursor - AwakeTurnsBehind)), wakeTo = Math.Min(last, to + AwakeTurnsAhead);
+
+        for (int t = chain.AwakeFrom; t <= chain.AwakeTo; t++)
+        {
+            if (t >= wakeFrom && t <= wakeTo) continue;
+            var list = chain.Renderers[t];
+            if (list != null)
+            {
+                PutOut(list);
+                list.Clear();
+                _spareLists.Push(list);
+                chain.Renderers[t] = null;
+            }
+            chain.Turns[t].SceneObject.Asleep = true;
+        }
+        for (int t = wakeFrom; t <= wakeTo; t++)
+        {
+            if (chain.Renderers[t] == null)
+            {
+                // Newly awake: nothing of it shows until the window reaches it.
+                var list = chain.Renderers[t] = _spareLists.Count > 0 ? _spareLists.Pop() : new List<MeshRenderer>();
+                CollectTurn(chain.Turns[t], list);
+                PutOut(list);
+            }
+            chain.Turns[t].SceneObject.Asleep = false;
+        }
+        chain.AwakeFrom = wakeFrom;
+        chain.AwakeTo = wakeTo;
+
+        // Still awake but out of the window since last frame: out in full.
+        for (int t = Math.Max(chain.ShownFrom, wakeFrom); t <= Math.Min(chain.ShownTo, wakeTo); t++)
+            if (t < from || t > to) PutOut(chain.Renderers[t]!);
+        chain.ShownFrom = from;
+        chain.ShownTo = to;
+        ShowTurns(chain, from, to, riderY);
+    }
+
+    private void ShowTurns(ChainView chain, int from, int to, float riderY)
+    {
+        var slotsPerUnit = SlotsPerUnit;
+        for (int t = from; t <= to; t++)
+        {
+            var list = chain.Renderers[t];
+            if (list == null) continue;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var r = list[i];
+                // Switched-off pick-ups get their value too: one switched on this frame shows as it should.
+                r.Fade = FadeAt((riderY - r.Transform.Position.Y) * slotsPerUnit);
+            }
+        }
+    }
+
+    private static void PutOut(List<MeshRenderer> list)
+    {
+        for (int i = 0; i < list.Count; i++) list[i].Fade = 0f;
+    }
+
+    /// <summary>
+    /// Takes in the chains' turns after turns were added. A followed chain's renderers are gathered turn by turn as
+    /// the turns wake: a long track is thousands of objects, and walking them all at the starting tap is a hitch.
+    /// </summary>
     private void Collect(int shape)
     {
         _shape = shape;
-        _renderers.Clear();
-        _settled.Clear();
+        if (_chains.Length != Chains.Length)
+        {
+            _chains = new ChainView[Chains.Length];
+            for (int c = 0; c < _chains.Length; c++) _chains[c] = new ChainView();
+        }
         for (int c = 0; c < Chains.Length; c++)
         {
-            var chain = Chains[c];
-            for (int s = 0; s < chain.ChildCount; s++)
+            var view = _chains[c];
+            for (int t = 0; t < view.Renderers.Length; t++)
             {
-                var turn = chain.GetChild(s);
-                for (int k = 0; k < turn.ChildCount; k++)
-                {
-                    var slot = turn.GetChild(k);
-                    Add(slot, c > 0);
-                    // The pick-ups riding on the slot go with it.
-                    for (int p = 0; p < slot.ChildCount; p++) Add(slot.GetChild(p), c > 0);
-                }
+                if (view.Renderers[t] is not { } list) continue;
+                list.Clear();
+                _spareLists.Push(list);
             }
+            view.Turns.Clear();
+            var chain = Chains[c];
+            for (int s = 0; s < chain.ChildCount; s++) view.Turns.Add(chain.GetChild(s));
+            if (view.Renderers.Length != view.Turns.Count) view.Renderers = new List<MeshRenderer>?[view.Turns.Count];
+            else Array.Clear(view.Renderers);
+            if (c == 0)
+            {
+                for (int t = 0; t < view.Turns.Count; t++)
+                {
+                    var list = view.Renderers[t] = _spareLists.Count > 0 ? _spareLists.Pop() : new List<MeshRenderer>();
+                    CollectTurn(view.Turns[t], list);
+                }
+                continue;
+            }
+            // Lists enough for every turn that can be awake at once, made now so that following the chain allocates nothing.
+            for (int n = _spareLists.Count; n < SpareListsNeeded; n++) _spareLists.Push(new List<MeshRenderer>(TurnRendererCapacity));
+            // The cursor is kept: a turn's place in its chain does not change when turns are added at the end.
+            // Until the window is known none of it shows and none of it is awake: a turn far ahead must not flash in full.
+            view.ShownFrom = 0;
+            view.ShownTo = -1;
+            view.AwakeFrom = 0;
+            view.AwakeTo = view.Turns.Count - 1;
         }
-        _nextLook = new float[_renderers.Count];
     }
 
-    private void Add(Transform t, bool settled)
+    private static void CollectTurn(Transform turn, List<MeshRenderer> into)
+    {
+        for (int k = 0; k < turn.ChildCount; k++)
+        {
+            var slot = turn.GetChild(k);
+            Add(slot, into);
+            // The pick-ups riding on the slot go with it.
+            for (int p = 0; p < slot.ChildCount; p++) Add(slot.GetChild(p), into);
+        }
+    }
+
+    private static void Add(Transform t, List<MeshRenderer> into)
     {
         var r = t.SceneObject.GetComponent<MeshRenderer>();
-        if (r == null) return;
-        _renderers.Add(r);
-        _settled.Add(settled);
+        if (r != null) into.Add(r);
     }
 }

@@ -25,7 +25,7 @@ public sealed class My_Game_Analytics : Behaviour
         {
             facebook.ActivateApp();
             facebook.LogAppEvent("Game Start ");
-            Log.Info("Game Start ");
+            Log.Debug("Game Start ");
         }
         else
         {
@@ -38,7 +38,7 @@ public sealed class My_Game_Analytics : Behaviour
     {
         AnalyticsServices.Facebook.ActivateApp();
         AnalyticsServices.Facebook.LogAppEvent("Game Start ");
-        Log.Info("Init Game Start ");
+        Log.Debug("Init Game Start ");
     }
 
     protected override void Start()
@@ -46,7 +46,7 @@ public sealed class My_Game_Analytics : Behaviour
         var ga = AnalyticsServices.GameAnalytics;
         ga.Initialize();
         ga.NewProgressionEvent(GAProgressionStatus.Start, "Game Start");
-        Log.Info("Game Start");
+        Log.Debug("Game Start");
         AnalyticsServices.Answers.LogLevelStart("(Zoravex)!");
     }
 
@@ -60,7 +60,8 @@ public sealed class My_Game_Analytics : Behaviour
     {
         var level = AnalyticsNumber.Format(StoredKeys.Levels.Get() - 1);
         SendProgress("Level Completed " + level);
-        Log.Info("LevelComplete");
+        Log.Debug("LevelComplete");
+        Log.Info($"Level {StoredKeys.Levels.Get() - 1} complete: score {game.flow.Scoring.total}, total score {StoredKeys.Total_Score.Get()}.");
         AnalyticsServices.Facebook.LogAppEvent("LevelComplete ", StoredKeys.Levels.Get() - 1,
             [new(LevelParameter, level)]);
         AnalyticsServices.Answers.LogLevelEnd("LevelComplete : " + level);
@@ -71,7 +72,8 @@ public sealed class My_Game_Analytics : Behaviour
     {
         var level = AnalyticsNumber.Format(StoredKeys.Levels.Get());
         SendProgress("GameOver " + level);
-        Log.Info("GameOver");
+        Log.Debug("GameOver");
+        Log.Info($"Level {StoredKeys.Levels.Get()} lost at score {game.flow.Scoring.total}.");
         AnalyticsServices.Facebook.LogAppEvent("GameOver ", StoredKeys.Levels.Get(),
             [new(LevelParameter, level)]);
         AnalyticsServices.Answers.LogLevelEnd("Game over : " + level);

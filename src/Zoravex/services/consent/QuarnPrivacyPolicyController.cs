@@ -2,6 +2,7 @@ using Zoravex.Platform.Core;
 using Zoravex.Platform.Input;
 using Zoravex.Platform.Logging;
 using Zoravex.Platform.Storage;
+using Zoravex.Platform.Ui;
 
 namespace Zoravex.services.consent;
 
@@ -20,11 +21,18 @@ public sealed class QuarnPrivacyPolicyController : Behaviour, IActionHandler
     /// <summary>The screen's root object, hidden once the policy is accepted; this component's object when unset.</summary>
     public SceneObject? Screen;
 
+    /// <summary>The reminders choice's label, which says whether the player asked for them.</summary>
+    public Label? RemindersLabel;
+
+    public const string RemindersOff = "Remind me to come back: off";
+    public const string RemindersOn = "Remind me to come back: on";
+
     private bool _accepted;
     private const int NextScene = 1;
 
     protected override void Start()
     {
+        ShowReminders();
         if (game.flow.StoredKeys.PolicyAgreed.Get() != 1) return;
         ScreenObject.SetActive(false);
         Engine.Scenes.LoadScene(NextScene);
@@ -51,6 +59,22 @@ public sealed class QuarnPrivacyPolicyController : Behaviour, IActionHandler
         Engine.Scenes.LoadScene(NextScene);
         game.flow.StoredKeys.PolicyAgreed.Set(1);
         ScreenObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Reminders to come back are the player's choice, off until asked for here or in the settings; the choice is
+    /// the settings' own, so it is kept whether or not the policy is accepted.
+    /// </summary>
+    public void OnClickRemindersButton()
+    {
+        var settings = Zoravex.settings.PlayerSettingsApplier.Current;
+        settings.Reminders = !settings.Reminders;
+        ShowReminders();
+    }
+
+    private void ShowReminders()
+    {
+        if (RemindersLabel != null) RemindersLabel.Text = Zoravex.settings.PlayerSettingsApplier.Current.Reminders ? RemindersOn : RemindersOff;
     }
 
     /// <summary>Nothing is stored: the screen is shown again at the next launch.</summary>

@@ -10,7 +10,7 @@ public sealed class DontDestroyOnLoad : Behaviour
 
     protected override void Awake()
     {
-        Log.Info("Dont destroy : " + SceneObject.Name);
+        Log.Debug("Dont destroy : " + SceneObject.Name);
         if (!created)
         {
             SceneObject.DontDestroyOnLoad(SceneObject);

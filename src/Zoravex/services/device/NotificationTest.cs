@@ -4,10 +4,12 @@ using Zoravex.Platform.Logging;
 namespace Zoravex.services.device;
 
 /// <summary>
-/// Reminders to come back: when the player leaves (closes the window, switches away from it or minimises it) four
-/// are set, one, two, 24 and 48 hours ahead; when the game starts or gets the focus back they are withdrawn and
-/// those already shown are cleared. Every schedule uses ids 1 to 4, the ids the withdrawal cancels, so leaving
-/// twice never stacks a second set.
+/// Reminders to come back, only for a player who asked for them (<see cref="ReminderChoice"/>): when the player
+/// leaves (closes the window, switches away from it or minimises it) four are set, one, two, 24 and 48 hours ahead;
+/// when the game starts or gets the focus back they are withdrawn and those already shown are cleared. Every
+/// schedule uses ids 1 to 4, the ids the withdrawal cancels, so leaving twice never stacks a second set. The start
+/// withdraws whatever an earlier run left whatever the choice, so a player who took it back has none pending; taking
+/// it back during a run withdraws them at once.
 /// </summary>
 public sealed class NotificationTest : Behaviour, INotificationActionHandler
 {
@@ -15,7 +17,28 @@ public sealed class NotificationTest : Behaviour, INotificationActionHandler
     public const string ComeBackMessage = "Come back and enjoy Zoravex Amazing Gameplay.";
     public const string Message = "Come and enjoy Zoravex Amazing Gameplay.";
 
+    private Action<settings.PlayerSettings>? _onSettingsChanged;
+    private settings.PlayerSettings? _watched;
+
     protected override void Awake() => ComeBack();
+
+    protected override void OnEnable()
+    {
+        _onSettingsChanged ??= OnSettingsChanged;
+        _watched = settings.PlayerSettingsApplier.Current;
+        _watched.Changed += _onSettingsChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_watched != null && _onSettingsChanged != null) _watched.Changed -= _onSettingsChanged;
+        _watched = null;
+    }
+
+    private void OnSettingsChanged(settings.PlayerSettings changed)
+    {
+        if (!ReminderChoice.Wanted) Stop();
+    }
 
     /// <summary>
     /// On the desktop the focus says whether the player is here: losing it is leaving, getting it back is coming
@@ -42,11 +65,12 @@ public sealed class NotificationTest : Behaviour, INotificationActionHandler
 
     private void ScheduleReminders()
     {
+        if (!ReminderChoice.Wanted) return;
         OneTimeBigIcon(1, 3_600_000, ComeBackMessage);
         OneTimeWithActions(2, Title, 7_200_000, Message);
         OneTimeWithActions(3, Title, 86_400_000, Message);
         OneTimeWithActions(4, Title, 172_800_000, Message);
-        Log.Info("Notification");
+        Log.Debug("Notification");
     }
 
     public void Stop()
@@ -72,7 +96,7 @@ public sealed class NotificationTest : Behaviour, INotificationActionHandler
             Actions = [new("background", "In Background", this) { Foreground = false }, new("foreground", "In Foreground", this)],
         });
 
-    public void OnAction(string identifier) => Log.Info("Got action " + identifier);
+    public void OnAction(string identifier) => Log.Debug("Got action " + identifier);
 
     /// <summary>Tries the facility by hand: always notification 1 in 15 s, whatever is passed.</summary>
     public void OneTime(int id, string title, long MiliSeconds, string Message) =>

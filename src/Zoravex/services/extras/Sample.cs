@@ -38,7 +38,7 @@ public sealed class Sample : Behaviour, IActionHandler
     public bool OnAction(in ActionPress press)
     {
         if (press.Action != InputAction.Back) return false;
-        Log.Info("Reloading Level");
+        Log.Debug("Reloading Level");
         Engine.Scenes.LoadScene(Engine.Scenes.ActiveScene.BuildIndex);
         return true;
     }
@@ -65,7 +65,7 @@ public sealed class Sample : Behaviour, IActionHandler
     public void resetDone() => pnDone?.SetActive(false);
     public void btnShowNative() => Mediation?.ShowBanner();
     public void btnHideNative() => Mediation?.HideBanner();
-    public void btnOpenStore() => Log.Info("Level Up");
+    public void btnOpenStore() => Log.Debug("Level Up");
     public void btnReloadScene() => Engine.Scenes.LoadScene(0);
 
     public void btnLoadNextScene()
@@ -76,7 +76,7 @@ public sealed class Sample : Behaviour, IActionHandler
 
     public void btnReward()
     {
-        Log.Info("rewarded video");
+        Log.Debug("rewarded video");
         try
         {
             var marker = SceneObject.FindObjectOfType<QuarnEvents>() ?? throw new InvalidOperationException("no QuarnEvents object in the scene");
@@ -84,7 +84,7 @@ public sealed class Sample : Behaviour, IActionHandler
         }
         catch (Exception e)
         {
-            Log.Info("my exception: " + e.Message);
+            Log.Debug("my exception: " + e.Message);
             Mediation?.ReportCustomException("my exception", "at Sample");
         }
     }

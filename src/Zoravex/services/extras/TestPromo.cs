@@ -9,12 +9,12 @@ public sealed class TestPromo : Behaviour
     public void btnQuarnShowAds()
     {
         if (SceneObject.FindObjectOfType<IPromoTestControls>() is { } promo) promo.showQuarnAds();
-        else Log.Info("No cross-promotion in this scene");
+        else Log.Debug("No cross-promotion in this scene");
     }
 
     public void btnQuarnRequestAds()
     {
         if (SceneObject.FindObjectOfType<IPromoTestControls>() is { } promo) promo.requestQuarnAds();
-        else Log.Info("No cross-promotion in this scene");
+        else Log.Debug("No cross-promotion in this scene");
     }
 }

@@ -47,11 +47,11 @@ public sealed class AdMob
         var unit = DevelopmentBuild ? TestInterstitialUnit : adUnitId;
         var ad = new SandboxAd(SandboxNetwork.AdMob, AdFormat.Interstitial, unit)
         {
-            OnLoaded = static () => Log.Info("Interstitial is Loaded Now, Ready To be Displayed"),
-            OnOpening = static () => Log.Info("Interstitial is Opened"),
+            OnLoaded = static () => Log.Debug("Interstitial is Loaded Now, Ready To be Displayed"),
+            OnOpening = static () => Log.Debug("Interstitial is Opened"),
         };
-        ad.OnFailedToLoad = _ => Log.Info("Interstitial is Failed" + ad);
-        ad.OnClosed = static _ => Log.Info("Interstitial is Closed");
+        ad.OnFailedToLoad = _ => Log.Debug("Interstitial is Failed" + ad);
+        ad.OnClosed = static _ => Log.Debug("Interstitial is Closed");
         interstitial = ad;
         ad.LoadAd();
     }
@@ -64,43 +64,43 @@ public sealed class AdMob
         var ad = new SandboxAd(SandboxNetwork.AdMob, AdFormat.RewardedVideo, adUnitId)
         {
             OnLoaded = LoadedRewarded,
-            OnFailedToLoad = static message => Log.Info("HandleRewardBasedVideoFailedToLoad event received with message: " + message),
+            OnFailedToLoad = static message => Log.Debug("HandleRewardBasedVideoFailedToLoad event received with message: " + message),
             OnOpening = static () =>
             {
-                Log.Info("HandleRewardBasedVideoOpened event received");
-                Log.Info("HandleRewardBasedVideoStarted event received");
+                Log.Debug("HandleRewardBasedVideoOpened event received");
+                Log.Debug("HandleRewardBasedVideoStarted event received");
             },
             OnCompleted = Rewarded,
             OnClosed = Closed,
         };
         rewardBasedVideo = ad;
-        Log.Info("admob rewarded call back initialized once only");
+        Log.Debug("admob rewarded call back initialized once only");
         RequestRewardBasedVideo();
     }
 
     public void RequestRewardBasedVideo()
     {
-        Log.Info("Requesting new reward based video");
+        Log.Debug("Requesting new reward based video");
         isAdmobRewardedLoadedEvent = false;
         rewardBasedVideo?.LoadAd();
     }
 
     private void LoadedRewarded()
     {
-        Log.Info("HandleRewardBasedVideoLoaded Callback event received");
-        Log.Info("Admob Rewarded interstitial is completly loaded.");
+        Log.Debug("HandleRewardBasedVideoLoaded Callback event received");
+        Log.Debug("Admob Rewarded interstitial is completly loaded.");
         isAdmobRewardedLoadedEvent = true;
     }
 
     private static void Rewarded()
     {
-        Log.Info("Admob: HandleRewardBasedVideoRewarded event received for 1 coins");
+        Log.Debug("Admob: HandleRewardBasedVideoRewarded event received for 1 coins");
         QuarnSdk.Instance?.rewardedCompletedSuccessfulyGiveReward();
     }
 
     private void Closed(bool _)
     {
-        Log.Info("HandleRewardBasedVideoClosed event received");
+        Log.Debug("HandleRewardBasedVideoClosed event received");
         RequestRewardBasedVideo();
     }
 }

@@ -26,10 +26,10 @@ public sealed class AdMobBannerView
         {
             if (outcome != AdLoadOutcome.Loaded)
             {
-                Log.Info("Banner Failed to load: " + (outcome == AdLoadOutcome.NoFill ? "No fill" : "Network error"));
+                Log.Debug("Banner Failed to load: " + (outcome == AdLoadOutcome.NoFill ? "No fill" : "Network error"));
                 return;
             }
-            Log.Info("Banner OnAdLoaded event received.");
+            Log.Debug("Banner OnAdLoaded event received.");
             IsLoaded = true;
             if (!IsHidden) sandbox.ShowBanner(SandboxNetwork.AdMob, Size, Position);
         });

@@ -99,7 +99,7 @@ public sealed class CrossPromo : PromotionReader, IQuarnInterstitial, extras.IPr
         if (!network) return;
         if (!IsReady)
         {
-            Engine.Log.Info("Quarn Int: no ads available");
+            Engine.Log.Debug("Quarn Int: no ads available");
             return;
         }
         if (thisCanv != null) thisCanv.Enabled = true;

@@ -13,25 +13,25 @@ public sealed class FBInterstitialAd : Behaviour
 
     public void RequestInterstitial(string addUnitId)
     {
-        Log.Info("FB Loading interstitial ad...");
+        Log.Debug("FB Loading interstitial ad...");
         var ad = new SandboxAd(SandboxNetwork.AudienceNetwork, AdFormat.Interstitial, addUnitId);
         interstitialAd = ad;
         ad.OnLoaded = () =>
         {
-            Log.Info("FB Interstitial ad loaded.");
+            Log.Debug("FB Interstitial ad loaded.");
             isLoaded = true;
             didClose = false;
-            Log.Info("FB Ad loaded and is " + (ad.IsDisposed ? "invalid" : "valid") + ". Click show to present!");
+            Log.Debug("FB Ad loaded and is " + (ad.IsDisposed ? "invalid" : "valid") + ". Click show to present!");
         };
         ad.OnFailedToLoad = static error =>
         {
-            Log.Info("FB Interstitial ad failed to load with error: " + error);
-            Log.Info("FB Interstitial ad failed to load. Check console for details.");
+            Log.Debug("FB Interstitial ad failed to load with error: " + error);
+            Log.Debug("FB Interstitial ad failed to load. Check console for details.");
         };
-        ad.OnOpening = static () => Log.Info("FB Interstitial ad logged impression.");
+        ad.OnOpening = static () => Log.Debug("FB Interstitial ad logged impression.");
         ad.OnClosed = _ =>
         {
-            Log.Info("FB Interstitial ad did close.");
+            Log.Debug("FB Interstitial ad did close.");
             didClose = true;
             ad.Dispose();
         };
@@ -42,7 +42,7 @@ public sealed class FBInterstitialAd : Behaviour
     {
         if (!isLoaded || interstitialAd == null)
         {
-            Log.Info("FB Ad not loaded. Click load to request an ad.");
+            Log.Debug("FB Ad not loaded. Click load to request an ad.");
             return false;
         }
         // The client's own answer is not asked: a loaded ad counts as shown.
@@ -54,6 +54,6 @@ public sealed class FBInterstitialAd : Behaviour
     protected override void OnDestroy()
     {
         interstitialAd?.Dispose();
-        Log.Info("FB InterstitialAdTest was destroyed!");
+        Log.Debug("FB InterstitialAdTest was destroyed!");
     }
 }

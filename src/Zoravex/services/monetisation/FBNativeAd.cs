@@ -54,7 +54,7 @@ public sealed class FBNativeAd : Behaviour
         Log("FB Native ad loading...");
     }
 
-    public static void Log(string s) => Platform.Logging.Log.Info(s);
+    public static void Log(string s) => Platform.Logging.Log.Debug(s);
 
     private void Loaded(SandboxAd ad)
     {

@@ -17,33 +17,33 @@ public sealed class FBRewardedVideoAd : Behaviour
 
     public void RequestRewardedVideo(string adUnitID)
     {
-        Log.Info("FB Loading rewardedVideo ad...");
+        Log.Debug("FB Loading rewardedVideo ad...");
         var ad = new SandboxAd(SandboxNetwork.AudienceNetwork, AdFormat.RewardedVideo, adUnitID);
         rewardedVideoAd = ad;
         ad.OnLoaded = () =>
         {
-            Log.Info("FB RewardedVideo ad loaded.");
+            Log.Debug("FB RewardedVideo ad loaded.");
             isLoaded = true;
             didClose = false;
-            Log.Info("FB Ad loaded and is " + (ad.IsDisposed ? "invalid" : "valid") + ". Click show to present!");
+            Log.Debug("FB Ad loaded and is " + (ad.IsDisposed ? "invalid" : "valid") + ". Click show to present!");
         };
         ad.OnFailedToLoad = static error =>
         {
-            Log.Info("FB RewardedVideo ad failed to load with error: " + error);
-            Log.Info("FB RewardedVideo ad failed to load. Check console for details.");
+            Log.Debug("FB RewardedVideo ad failed to load with error: " + error);
+            Log.Debug("FB RewardedVideo ad failed to load. Check console for details.");
         };
-        ad.OnOpening = static () => Log.Info("FB RewardedVideo ad logged impression.");
+        ad.OnOpening = static () => Log.Debug("FB RewardedVideo ad logged impression.");
         ad.OnClosed = watched =>
         {
-            Log.Info("FB Rewarded video ad did close.");
+            Log.Debug("FB Rewarded video ad did close.");
             if (watched)
             {
-                Log.Info("FB giving reward on ad close");
+                Log.Debug("FB giving reward on ad close");
                 QuarnSdk.Instance?.rewardedCompletedSuccessfulyGiveReward();
             }
             else
             {
-                Log.Info("FB no reward for user. because video failed");
+                Log.Debug("FB no reward for user. because video failed");
             }
             didClose = true;
             ad.Dispose();
@@ -55,7 +55,7 @@ public sealed class FBRewardedVideoAd : Behaviour
     {
         if (!isLoaded || rewardedVideoAd == null)
         {
-            Log.Info("FB Ad not loaded. Click load to request an ad.");
+            Log.Debug("FB Ad not loaded. Click load to request an ad.");
             return false;
         }
         rewardedVideoAd.Show();
@@ -66,6 +66,6 @@ public sealed class FBRewardedVideoAd : Behaviour
     protected override void OnDestroy()
     {
         rewardedVideoAd?.Dispose();
-        Log.Info("FB RewardedVideoAdTest was destroyed!");
+        Log.Debug("FB RewardedVideoAdTest was destroyed!");
     }
 }

@@ -84,7 +84,7 @@ public abstract class PromotionReader : Behaviour
             var self = Engine.App.Identifier;
             if (self.Length > 0 && link.Contains(self, StringComparison.Ordinal))
             {
-                Engine.Log.Info(SelfMatchedLine);
+                Engine.Log.Debug(SelfMatchedLine);
                 if (++_selfSkips > Math.Max(countAds, 1))
                 {
                     Engine.Log.Warning($"{GetType().Name}: every game the list can pick is this game; no promotion until the next list");
@@ -115,7 +115,7 @@ public abstract class PromotionReader : Behaviour
             }
             StartCoroutine(setThumb());
         }
-        if (!found) Engine.Log.Info($"{GetType().Name}: the list has no game at place {pick}");
+        if (!found) Engine.Log.Debug($"{GetType().Name}: the list has no game at place {pick}");
     }
 
     /// <summary>The address for this platform: the desktop reads the one for "other platforms".</summary>

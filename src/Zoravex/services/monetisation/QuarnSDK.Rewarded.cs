@@ -17,7 +17,7 @@ public sealed partial class QuarnSdk
         var sources = RewPriority.adSequence;
         for (int i = 0; i < sources.Length; i++)
         {
-            Log.Info("initializing RwPriority: " + sources[i]);
+            Log.Debug("initializing RwPriority: " + sources[i]);
             initAdNetwork(sources[i]);
         }
     }
@@ -25,7 +25,7 @@ public sealed partial class QuarnSdk
     /// <summary>Collects the reward buttons of the loaded scenes; each scene with buttons calls it when it starts.</summary>
     public void FindRewardedButtons()
     {
-        Log.Info("Finding rewarded buttons");
+        Log.Debug("Finding rewarded buttons");
         rewardButtons = SceneObject.FindObjectsOfType<RewardButton>();
         checkAgain = false;
     }
@@ -43,12 +43,12 @@ public sealed partial class QuarnSdk
     {
         if (AdmobRewardedLoaded)
         {
-            Log.Info("Checking isAdmobRew available");
+            Log.Debug("Checking isAdmobRew available");
             return true;
         }
         if (isVendoRewardedAvailable())
         {
-            Log.Info("Checking isVendoRew available");
+            Log.Debug("Checking isVendoRew available");
             return true;
         }
         return false;
@@ -62,12 +62,12 @@ public sealed partial class QuarnSdk
         rewardCallerReference = rewardCaller;
         if (AdmobRewardedLoaded)
         {
-            Log.Info("showing isAdmobRew available");
+            Log.Debug("showing isAdmobRew available");
             ShowAdmobRewardedVideo();
         }
         else if (isVendoRewardedAvailable())
         {
-            Log.Info("showing isVendoRew available");
+            Log.Debug("showing isVendoRew available");
             ShowVendoRewardedAd();
         }
     }
@@ -78,7 +78,7 @@ public sealed partial class QuarnSdk
     {
         var ready = isVendoRewardedAvailable();
         if (ready) VendoAds.Show(VendoAds.RewardedPlacement, HandleShowResult);
-        Log.Info("Vendo ID: " + vendoAdsID);
+        Log.Debug("Vendo ID: " + vendoAdsID);
         return ready;
     }
 
@@ -87,11 +87,11 @@ public sealed partial class QuarnSdk
         switch (result)
         {
             case VendoShowResult.Finished:
-                Log.Info("Vendo rewarded ad was successfully shown.");
+                Log.Debug("Vendo rewarded ad was successfully shown.");
                 rewardedCompletedSuccessfulyGiveReward();
                 break;
             case VendoShowResult.Skipped:
-                Log.Info("Vendo ad was skipped before reaching the end.");
+                Log.Debug("Vendo ad was skipped before reaching the end.");
                 break;
             default:
                 Log.Error("Vendo ad failed to be shown.");
@@ -105,10 +105,10 @@ public sealed partial class QuarnSdk
     /// </summary>
     public void rewardedCompletedSuccessfulyGiveReward()
     {
-        Log.Info("any network Completed! give me reward: ");
+        Log.Debug("any network Completed! give me reward: ");
         if (rewardCallerReference != null) rewardCallerReference.Rewarded();
         // No button asked yet (a video shown through a sequence first): there is nobody to reward.
-        else Log.Info("No reward button asked for this video; nothing to give.");
+        else Log.Debug("No reward button asked for this video; nothing to give.");
         for (int i = 0; i < rewardButtons.Length; i++) rewardButtons[i]?.disableMe();
         checkAgain = false;
     }

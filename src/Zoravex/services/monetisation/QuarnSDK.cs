@@ -109,7 +109,7 @@ public sealed partial class QuarnSdk : Behaviour, extras.IMediationTestControls
         {
             // The platform client answers nothing we wait for.
             initFB = true;
-            Log.Info("FB platform client initialised");
+            Log.Debug("FB platform client initialised");
         }
         FindRewardedButtons();
     }
@@ -136,7 +136,7 @@ public sealed partial class QuarnSdk : Behaviour, extras.IMediationTestControls
             var found = copy.GetComponentsInChildren<IQuarnInterstitial>(includeInactive: true);
             crossPromo = found.Length > 0 ? found[0] : null;
         }
-        Log.Info("AdMob client initialised with " + admobAppID);
+        Log.Debug("AdMob client initialised with " + admobAppID);
         analytics.QuarnSdkEvents.Initialize();
 
         if (admobBanner) initializeAdmobBanner();
@@ -202,12 +202,12 @@ public sealed partial class QuarnSdk : Behaviour, extras.IMediationTestControls
             {
                 if (showAdNetwork(currNetwork))
                 {
-                    Log.Info("Network Successful : Break");
+                    Log.Debug("Network Successful : Break");
                     return;
                 }
                 sequence.Count = (sequence.Count + 1) % sources.Length;
                 currNetwork = sources[sequence.Count];
-                Log.Info("NO Network : trying next");
+                Log.Debug("NO Network : trying next");
             }
             catch (Exception e)
             {
@@ -224,26 +224,26 @@ public sealed partial class QuarnSdk : Behaviour, extras.IMediationTestControls
         switch (source)
         {
             case AdNetwork.ADMOBINTERSTITIAL:
-                Log.Info("Looking for Admob Interstitial");
+                Log.Debug("Looking for Admob Interstitial");
                 return ShowAdmobInterstitial();
             case AdNetwork.QUARNINTERSTITIAL:
-                Log.Info("Looking for Quarn Interstitial");
+                Log.Debug("Looking for Quarn Interstitial");
                 showQuarnInterstitial();
                 return true;
             case AdNetwork.ADMOBREWARDEDVIDEO:
-                Log.Info("Looking for Admob Rewarded");
+                Log.Debug("Looking for Admob Rewarded");
                 return ShowAdmobRewardedVideo();
             case AdNetwork.VendoVideo:
-                Log.Info("Looking for Looking for Vendo Video");
+                Log.Debug("Looking for Looking for Vendo Video");
                 return ShowVendoAd();
             case AdNetwork.VendoRewardedVideo:
-                Log.Info("Looking for Looking for Vendo Rewarded");
+                Log.Debug("Looking for Looking for Vendo Rewarded");
                 return ShowVendoRewardedAd();
             case AdNetwork.FBInterstitial:
-                Log.Info("Looking for FB interstitial");
+                Log.Debug("Looking for FB interstitial");
                 return ShowFbInterstitial();
             case AdNetwork.FBRewardedVideo:
-                Log.Info("Looking for FB Rewarded");
+                Log.Debug("Looking for FB Rewarded");
                 return ShowFbRewardedVideo();
             default:
                 return true;
@@ -260,14 +260,14 @@ public sealed partial class QuarnSdk : Behaviour, extras.IMediationTestControls
     private void showQuarnInterstitial()
     {
         if (crossPromo != null) crossPromo.showQuarnAds();
-        else Log.Info("Quarn Int: no ads available");
+        else Log.Debug("Quarn Int: no ads available");
     }
 
     private bool ShowVendoAd()
     {
         var ready = VendoAds.IsReady(VendoAds.VideoPlacement);
         if (ready) VendoAds.Show(VendoAds.VideoPlacement);
-        Log.Info("Vendo ID: " + vendoAdsID);
+        Log.Debug("Vendo ID: " + vendoAdsID);
         return ready;
     }
 

@@ -136,7 +136,7 @@ public sealed class QuarnServerAds : Behaviour
         foreach (XmlNode game in games)
         {
             if (pickGame < countAds) pickGame++;
-            else Engine.Log.Info("Quarn Server ads search completed");
+            else Engine.Log.Debug("Quarn Server ads search completed");
             if (PromotionList.ReadId(game) != pickGame) continue;
 
             try { promoText = PromotionList.ChildText(game, "bundleId"); }
@@ -151,7 +151,7 @@ public sealed class QuarnServerAds : Behaviour
                 continue;
             }
 
-            Engine.Log.Info("Bundle Identifier matched");
+            Engine.Log.Debug("Bundle Identifier matched");
             try { adsValue = PromotionList.ChildText(game, "adsEnabled"); }
             catch (Exception e)
             {

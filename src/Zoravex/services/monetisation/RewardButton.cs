@@ -25,19 +25,19 @@ public sealed class RewardButton : Behaviour
 
     public void Rewarded()
     {
-        Log.Info("Rewarding and disabling my child " + SceneObject.Name);
+        Log.Debug("Rewarding and disabling my child " + SceneObject.Name);
         switch (myRewardType)
         {
             case RewardType.CONTINUE:
-                Log.Info("continue game " + myRewardType);
+                Log.Debug("continue game " + myRewardType);
                 GameController.instance?.Continue_GamePlay();
                 break;
-            case RewardType.BOOST5MIN: Log.Info("Boost 5 min " + myRewardType); break;
-            case RewardType.DOUBLECOINS: Log.Info("Doubling coins " + myRewardType); break;
-            case RewardType.DOUBLEOFFLINE: Log.Info("Double offline " + myRewardType); break;
-            case RewardType.DOUBLELEVELUP: Log.Info("Double level up " + myRewardType); break;
-            case RewardType.FLYBIRD: Log.Info("fly bird " + myRewardType); break;
-            case RewardType.UNLOCKNEXT: Log.Info("unlock next " + myRewardType); break;
+            case RewardType.BOOST5MIN: Log.Debug("Boost 5 min " + myRewardType); break;
+            case RewardType.DOUBLECOINS: Log.Debug("Doubling coins " + myRewardType); break;
+            case RewardType.DOUBLEOFFLINE: Log.Debug("Double offline " + myRewardType); break;
+            case RewardType.DOUBLELEVELUP: Log.Debug("Double level up " + myRewardType); break;
+            case RewardType.FLYBIRD: Log.Debug("fly bird " + myRewardType); break;
+            case RewardType.UNLOCKNEXT: Log.Debug("unlock next " + myRewardType); break;
         }
     }
 

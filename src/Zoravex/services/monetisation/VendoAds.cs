@@ -70,7 +70,7 @@ public static class VendoAds
         var ad = new SandboxAd(SandboxNetwork.Vendo, format, name);
         ad.OnFailedToLoad = error =>
         {
-            Log.Info($"Vendo placement {name} not ready: {error}");
+            Log.Debug($"Vendo placement {name} not ready: {error}");
             RetryLater(ad);
         };
         ad.LoadAd();

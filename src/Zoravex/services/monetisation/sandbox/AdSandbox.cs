@@ -44,8 +44,9 @@ public sealed class AdSandbox
         _gameThread = engine.GameThread;
         _clock = engine.Clock;
         _log = engine.Log;
-        // The networks keep time by the engine's frames, whatever scene is up.
-        engine.FrameEnded += OnFrameEnded;
+        // The networks keep time by the engine's sub-frames, whatever scene is up: an answer is heard at the same
+        // game time at 30 frames a second as at 60.
+        engine.SubFrameEnded += OnFrameEnded;
         _now = engine.Clock.UnscaledTime;
         Display = display;
         _random = new Random(settings.Seed ?? DefaultSeed);
@@ -79,7 +80,7 @@ public sealed class AdSandbox
     private void OnFrameEnded(Engine engine) => Tick(engine.Clock.UnscaledTime);
 
     /// <summary>
-    /// Called at the end of every frame with the unscaled time: the answers now due are handed, in the order they
+    /// Called at the end of every sub-frame with the unscaled time: the answers now due are handed, in the order they
     /// fell due, from a network thread to the game-thread queue, and the frame does not end before they are there.
     /// </summary>
     internal void Tick(double now)
