@@ -26,8 +26,14 @@ public static class Sounds
     /// <summary>The level of the game's sound effects (every <see cref="Play"/>), 0 to 1.</summary>
     public static float EffectsVolume { get; set; } = 1f;
 
-    /// <summary>The level the music plays at, 0 to 1; whatever plays music reads it.</summary>
-    public static float MusicVolume { get; set; } = 1f;
+    /// <summary>The level the music plays at, 0 to 1.</summary>
+    public static float MusicVolume { get => Mixer.MusicVolume; set => Mixer.MusicVolume = value; }
+
+    /// <summary>Puts <paramref name="loop"/> on music layer <paramref name="layer"/> (see <see cref="SoundMixer.MusicLayers"/>).</summary>
+    public static void SetMusic(int layer, float[]? loop) => Mixer.SetMusicLayer(layer, loop);
+
+    /// <summary>The level music layer <paramref name="layer"/> glides to, 0 to 1.</summary>
+    public static void SetMusicLevel(int layer, float level) => Mixer.SetMusicLayerLevel(layer, level);
 
     public static bool IsDefined(string name) => Clips.ContainsKey(name);
 

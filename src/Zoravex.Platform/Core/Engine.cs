@@ -68,6 +68,9 @@ public sealed class Engine : IDisposable
     /// <summary>Runs once a paused frame, after the input, in place of the game's own work.</summary>
     public event Action<Engine>? WhilePaused;
 
+    /// <summary>True while a replay sets the game's speed (<see cref="GameClock.Speed"/>) from its recording, not from the player's choice.</summary>
+    public bool SpeedFromRecording { get; set; }
+
     /// <summary>True when a person plays at a window; the headless runner leaves it false, so nothing waits for one there.</summary>
     public bool Interactive { get; set; }
 

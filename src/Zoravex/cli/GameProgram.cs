@@ -52,12 +52,16 @@ public static class GameProgram
         if (options.Headless && options.Replay == null && options.Frames == null && options.Seconds == null && options.Levels == null)
             return Mistake(error, "a headless run needs an end: add --frames N, --seconds S or --autoplay with --levels N.");
 
-        if (!options.Headless && DisplayCheck.Probe() is { Available: false } display)
+        // The check's connection is held while the game starts, so the X server does not start over (and turn the
+        // window away) between this check and the window's own.
+        IDisposable? displayHeld = null;
+        if (!options.Headless && DisplayCheck.ProbeAndHold(out displayHeld) is { Available: false } display)
         {
             // Said before anything is opened, so a run that cannot show a window leaves no folders behind.
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage("zoravex", display.Problem, GameIdentity.Value.WithoutWindowHint));
             return 1;
         }
+        using var displayHeldWhileStarting = displayHeld;
 
         replay.ReplayRecord? record = null;
         if (options.Replay != null)

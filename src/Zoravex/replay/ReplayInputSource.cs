@@ -81,6 +81,9 @@ public sealed class ReplayInputSource : IEverySubFrameInput
                     _padHeld[e.Code] = false;
                     state.SetGamepad((GamepadButton)e.Code, pressedThisFrame: false, held: false);
                     break;
+                case ReplayInputKind.Speed:
+                    _engine.Clock.Speed = e.X;
+                    break;
                 case ReplayInputKind.Screen:
                     var (w, h) = ((int)e.X, (int)e.Y);
                     if (ScreenChanged is { } resize) resize(w, h);

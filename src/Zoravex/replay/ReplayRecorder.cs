@@ -34,11 +34,13 @@ public sealed class ReplayRecorder : IDisposable, IActionHandler, IInputTracker
     private readonly List<string> _written = new();
     private readonly bool[] _padHeld = new bool[InputState.MaxGamepadButtons];
     private long _lastPress = -1;
+    private readonly Action<Engine> _onSubFrame;
+    private float _speedNoted;
     private Vector2 _lastPointer;
     private (int w, int h) _screen;
     private bool _full;
 
-    private ReplayRecorder(Engine engine, string dataFolder, string? startScene, float speed, Logger log)
+    private ReplayRecorder(Engine engine, string dataFolder, string? startScene, Logger log)
     {
         _engine = engine;
         _log = log;
@@ -46,7 +48,7 @@ public sealed class ReplayRecorder : IDisposable, IActionHandler, IInputTracker
         _start = engine.Clock.UnscaledTime;
         _startedAt = engine.WallClock.Now;
         _startScene = startScene;
-        _speed = speed;
+        _speed = engine.Clock.Speed;
         if (engine.Store is IStoreEntries entries)
         {
             var copy = new MemoryStore();
@@ -60,6 +62,9 @@ public sealed class ReplayRecorder : IDisposable, IActionHandler, IInputTracker
         // Above every handler, taking nothing: each press is noted as it is offered, before anything can take it.
         engine.Actions.AddTracker(this);
         engine.Actions.Add(this);
+        _onSubFrame = NoteSpeed;
+        _speedNoted = engine.Clock.Speed;
+        engine.SubFrameEnded += _onSubFrame;
         engine.SeedFilter = NoteSeed;
         game.flow.RunEvents.Listener = _tally;
     }
@@ -68,8 +73,8 @@ public sealed class ReplayRecorder : IDisposable, IActionHandler, IInputTracker
     /// Starts recording the session on <paramref name="engine"/>; call it right before the first scene is loaded,
     /// once the store holds what the session starts from.
     /// </summary>
-    public static ReplayRecorder Begin(Engine engine, string dataFolder, string? startScene, float speed, Logger log) =>
-        new(engine, dataFolder, startScene, speed, log);
+    public static ReplayRecorder Begin(Engine engine, string dataFolder, string? startScene, Logger log) =>
+        new(engine, dataFolder, startScene, log);
 
     /// <summary>The replays kept by this session, in the order they were made.</summary>
     public IReadOnlyList<string> Written => _written;
@@ -80,6 +85,14 @@ public sealed class ReplayRecorder : IDisposable, IActionHandler, IInputTracker
     {
         if (!_full) _seeds.Add(seed);
         return seed;
+    }
+
+    /// <summary>A change of speed is noted at the end of the sub-frame it was made in, so a replay makes it before the next one runs.</summary>
+    private void NoteSpeed(Engine engine)
+    {
+        if (_full || engine.Clock.Speed == _speedNoted) return;
+        _speedNoted = engine.Clock.Speed;
+        Add(new ReplayInput(_tally.Now, ReplayInputKind.Speed, 0, _speedNoted));
     }
 
     public int Layer => int.MaxValue;
@@ -172,6 +185,7 @@ public sealed class ReplayRecorder : IDisposable, IActionHandler, IInputTracker
     {
         _engine.Actions.Remove(this);
         _engine.Actions.RemoveTracker(this);
+        _engine.SubFrameEnded -= _onSubFrame;
         if (_engine.SeedFilter == NoteSeed) _engine.SeedFilter = null;
         if (ReferenceEquals(game.flow.RunEvents.Listener, _tally)) game.flow.RunEvents.Listener = null;
     }

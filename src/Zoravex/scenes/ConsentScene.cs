@@ -25,6 +25,7 @@ public static class ConsentScene
         cam.ClearFlags = CameraClearFlags.Skybox;
         RenderSettings.Skybox = theme.SkyMaterial();
 
+        SoundSigns.Build();
         var canvas = UiKit.Canvas("Consent Canvas");
         var screen = UiKit.Group(canvas.Transform, "Consent Screen");
         var controller = screen.AddComponent<QuarnPrivacyPolicyController>();
@@ -33,19 +34,20 @@ public static class ConsentScene
         var card = UiKit.Box(screen.Transform, "Card", UiKit.Center, new Vector2(0f, 60f), new Vector2(900f, 1400f),
             new Color(1f, 1f, 1f, 0.14f), Sprite.Rounded(60f)).Transform;
         UiKit.Text(card, "Title", Title, 96f, UiKit.Top, new Vector2(0f, -120f), new Vector2(820f, 160f), bold: true);
-        UiKit.Text(card, "Text", Body, 54f, UiKit.Top, new Vector2(0f, -250f), new Vector2(780f, 460f));
+        // The text ends well above the buttons: the focus ring round CONTINUE stands out past the button's edge.
+        UiKit.Text(card, "Text", Body, 50f, UiKit.Top, new Vector2(0f, -235f), new Vector2(780f, 440f));
 
         // Off until the player asks: reminders are never set for someone who did not choose them.
-        var reminders = UiKit.Button(card, "Reminders", QuarnPrivacyPolicyController.RemindersOff, UiKit.Bottom, new Vector2(0f, 560f),
-            new Vector2(800f, 100f), new Color(1f, 1f, 1f, 0.18f), controller.OnClickRemindersButton, 46f);
+        var reminders = UiKit.Button(card, "Reminders", QuarnPrivacyPolicyController.RemindersOff, UiKit.Bottom, new Vector2(0f, 475f),
+            new Vector2(800f, 90f), new Color(1f, 1f, 1f, 0.18f), controller.OnClickRemindersButton, 46f);
         controller.RemindersLabel = reminders.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
 
         var accent = Color.FromHex(theme.Character);
-        UiKit.Button(card, "Continue", "CONTINUE", UiKit.Bottom, new Vector2(0f, 390f), new Vector2(720f, 150f),
+        UiKit.Button(card, "Continue", "CONTINUE", UiKit.Bottom, new Vector2(0f, 330f), new Vector2(720f, 130f),
             accent, controller.OnClickContinueButton);
-        UiKit.Button(card, "Privacy Policy", "PRIVACY POLICY", UiKit.Bottom, new Vector2(0f, 220f), new Vector2(720f, 120f),
+        UiKit.Button(card, "Privacy Policy", "PRIVACY POLICY", UiKit.Bottom, new Vector2(0f, 185f), new Vector2(720f, 100f),
             new Color(1f, 1f, 1f, 0.25f), controller.OnClickPrivayButton, 56f);
-        UiKit.Button(card, "Quit", "QUIT", UiKit.Bottom, new Vector2(0f, 70f), new Vector2(400f, 110f),
+        UiKit.Button(card, "Quit", "QUIT", UiKit.Bottom, new Vector2(0f, 60f), new Vector2(400f, 100f),
             new Color(0f, 0f, 0f, 0.25f), controller.OnClickQuitButton, 56f);
     }
 }

@@ -16,6 +16,7 @@ public static class LoadingScreenScene
         cam.ClearFlags = CameraClearFlags.Skybox;
         RenderSettings.Skybox = theme.SkyMaterial();
 
+        SoundSigns.Build();
         var canvas = UiKit.Canvas("Loading Canvas");
         var root = canvas.Transform;
         UiKit.Text(root, "Title", "ZORAVEX", 150f, UiKit.Center, new Vector2(0f, 260f), new Vector2(1000f, 220f), bold: true);

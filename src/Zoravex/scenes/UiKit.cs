@@ -52,6 +52,15 @@ internal static class UiKit
         return image;
     }
 
+    /// <summary>The dark ink of labels on light buttons and panels.</summary>
+    public static readonly Color Ink = Color.FromHex("#231530");
+
+    /// <summary>
+    /// A fill light enough that white text on it would fall under 4.5 : 1: an opaque colour brighter than mid-grey.
+    /// See-through fills show what is behind them and keep white text with its rim.
+    /// </summary>
+    public static bool IsLight(Color fill) => fill.A >= 0.75f && Contrast.Luminance(fill) > 0.18f;
+
     public static Label Text(Transform parent, string name, string text, float size, Vector2 anchor, Vector2 position,
         Vector2 box, bool bold = false, TextAlignment alignment = TextAlignment.MiddleCenter)
     {
@@ -76,7 +85,13 @@ internal static class UiKit
         var button = image.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.OnClick.AddListener(onClick);
-        Text(image.Transform, "Label", text, textSize, Center, Vector2.Zero, size, bold: true);
+        var label = Text(image.Transform, "Label", text, textSize, Center, Vector2.Zero, size, bold: true);
+        if (IsLight(color))
+        {
+            // White on a light button reads at under 2 : 1; dark ink on it reads at over 8 : 1, and needs no rim.
+            label.Color = Ink;
+            label.Shadow = false;
+        }
         return button;
     }
 }

@@ -34,5 +34,8 @@ public static class PlayerSettingsApplier
         Sounds.Muted = !s.Sound;
         Sounds.MusicVolume = s.MusicVolume;
         Sounds.EffectsVolume = s.EffectsVolume;
+        Platform.Ui.Label.TextScale = s.TextScale;
+        // A replay runs at the speed it was recorded at, whatever the watcher chose.
+        if (Platform.Core.Engine.Current is { } engine && !engine.SpeedFromRecording) engine.Clock.Speed = s.AssistSpeed;
     }
 }

@@ -55,13 +55,15 @@ public class AdsEndToEndTests
         {
             using var s = new BotSession(AutoplayMode.Perfect, levels: 3, dataDir: dir);
             Assert.True(s.RunUntilDone(400));
+            // The bot closed the second level's ad as a player would, and the run's clock came back.
+            Assert.False(Zoravex.Platform.Core.SceneObject.FindObjectOfType<AdOverlay>()!.IsShowingFullScreen);
+            Assert.Equal(1f, Time.TimeScale);
+            // The last level's ad comes once its result has been seen.
+            s.Runner.RunFor(GameController.ResultSeconds + 0.2f);
             var log = s.Session.Engine.Log;
             Assert.Equal(3, log.Lines.Count(l => l == "ShowSequence(0)"));
             Assert.Equal(2, log.Lines.Count(l => l == "Network Successful : Break"));
             Assert.True(2 == AdSandbox.Current!.AdsShown, string.Join("\n", log.Lines.Where(l => l.Contains("nterstitial") || l.Contains("Network") || l.Contains("Sequence"))));
-            // The bot closed each one as a player would, and the run's clock came back.
-            Assert.False(Zoravex.Platform.Core.SceneObject.FindObjectOfType<AdOverlay>()!.IsShowingFullScreen);
-            Assert.Equal(1f, Time.TimeScale);
         }
         finally { Directory.Delete(dir, true); }
     }

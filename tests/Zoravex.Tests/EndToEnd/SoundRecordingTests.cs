@@ -7,7 +7,7 @@ namespace Zoravex.Tests.EndToEnd;
 public class SoundRecordingTests
 {
     [Fact]
-    public void A_perfect_levels_sound_is_recorded_whole_never_clips_and_every_sound_starts_and_ends_softly()
+    public void A_perfect_levels_sound_is_recorded_whole_never_clips_and_music_plays_from_the_menu_to_the_end()
     {
         var dir = Path.Combine(Path.GetTempPath(), "zoravex-sound-" + Guid.NewGuid().ToString("N")[..8]);
         var wav = Path.Combine(dir, "run.wav");
@@ -24,30 +24,24 @@ public class SoundRecordingTests
             Assert.True(samples.Length > 10 * 44100, $"{samples.Length} samples");
 
             Assert.InRange(samples.Max(s => Math.Abs((int)s)), 0.2 * short.MaxValue, 0.9 * short.MaxValue);
-            // Where sound begins after silence, and where it falls silent, it does so gently: no step.
-            int onsets = 0;
-            for (int i = 100; i < samples.Length; i++)
-            {
-                if (samples[i] == 0 || samples[i - 1] != 0) continue;
-                bool silentBefore = true;
-                for (int k = i - 100; k < i; k++) silentBefore &= samples[k] == 0;
-                if (!silentBefore) continue;
-                onsets++;
-                Assert.True(Math.Abs((int)samples[i]) < 0.02 * short.MaxValue, $"a sound starts with a step of {samples[i]} at sample {i}");
-            }
-            for (int i = 1; i + 100 < samples.Length; i++)
-            {
-                if (samples[i] != 0 || samples[i - 1] == 0) continue;
-                bool silentAfter = true;
-                for (int k = i; k < i + 100; k++) silentAfter &= samples[k] == 0;
-                if (!silentAfter) continue;
-                Assert.True(Math.Abs((int)samples[i - 1]) < 0.02 * short.MaxValue, $"a sound ends with a step of {samples[i - 1]} at sample {i}");
-            }
-            Assert.True(onsets >= 10, $"only {onsets} sounds");
+            // Music from the first screen on: the menu is heard, and no two seconds of the level are silent.
+            Assert.True(Rms(samples, 0, 10) > 0.02, $"the menu's first 10 s: RMS {Rms(samples, 0, 10):F4}");
+            var seconds = samples.Length / 44100;
+            for (int t = 0; t + 2 <= seconds; t += 2)
+                Assert.True(Rms(samples, t, t + 2) > 0.01, $"silent from {t} s to {t + 2} s: RMS {Rms(samples, t, t + 2):F4}");
         }
         finally
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>Root mean square of the samples from second <paramref name="from"/> to <paramref name="to"/>, full scale 1.</summary>
+    private static double Rms(short[] samples, int from, int to)
+    {
+        int a = Math.Min(samples.Length, from * 44100), b = Math.Min(samples.Length, to * 44100);
+        double sum = 0;
+        for (int i = a; i < b; i++) sum += (double)samples[i] * samples[i];
+        return b > a ? Math.Sqrt(sum / (b - a)) / short.MaxValue : 0;
     }
 }

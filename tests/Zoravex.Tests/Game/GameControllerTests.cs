@@ -90,10 +90,15 @@ public class GameControllerTests
         Assert.False(GameController.Reward_Given);
         Assert.True(r.GC.neverReturn);
         Assert.Contains("Hightest_Score", r.H.Engine.Log.Lines);
-        Assert.Contains("ShowSequence(0)", r.H.Engine.Log.Lines);
         // The run-out: the finished track spins down at speed 15.
         Assert.Equal(15f, r.Syn.speed);
         Assert.False(r.Syn.StopEverything);
+        // The ad waits until the result has been seen.
+        Assert.DoesNotContain("ShowSequence(0)", r.H.Engine.Log.Lines);
+        r.H.RunFor(GameController.ResultSeconds - 0.1f);
+        Assert.DoesNotContain("ShowSequence(0)", r.H.Engine.Log.Lines);
+        r.H.RunFor(0.15f);
+        Assert.Contains("ShowSequence(0)", r.H.Engine.Log.Lines);
     }
 
     [Fact]

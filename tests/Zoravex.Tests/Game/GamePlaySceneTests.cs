@@ -1,9 +1,11 @@
 using System.Numerics;
+using Zoravex.game.boosts;
 using Zoravex.game.characters;
 using Zoravex.game.flow;
 using Zoravex.game.track;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Physics;
+using Zoravex.Platform.Rendering;
 using Zoravex.scenes;
 using Zoravex.scenes.gameplay;
 
@@ -63,6 +65,29 @@ public class GamePlaySceneTests
         Assert.Equal(6, slot.ChildCount);
         Assert.Equal("ghost", slot.GetChild(4).SceneObject.Name);
         Assert.Equal("Collar", slot.GetChild(game.track.HurdleCollar.ChildIndex).SceneObject.Name);
+    }
+
+    [Theory]
+    [InlineData(3)] // the freeze cube
+    [InlineData(4)] // the ghost, with its eyes
+    public void ATakenPickUpLeavesItsBurstWhereItWasAndTakesTheRestOfItsLookAway(int child)
+    {
+        var h = LoadGame();
+        h.Tap();
+        h.Run(2);
+        var slot = Find<HurdlesManagement>().Spirals[1].Transform.GetChild(0);
+        var pickUp = slot.GetChild(child).SceneObject;
+        pickUp.SetActive(true);
+        var parts = pickUp.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        var trigger = Find<Freeze_Trigger>();
+        LoopRig.Touch(trigger, pickUp);
+        h.Run(1);
+
+        Assert.False(pickUp.ActiveSelf);
+        // Nothing the pick-up wore is left in the world on its own: every piece is still under the pick-up.
+        Assert.All(parts, r => Assert.False(r.SceneObject.ActiveInHierarchy, r.SceneObject.Name + " was left behind"));
+        var freed = SceneObject.FindObjectsOfType<game.flow.ParticleBurst>().Where(b => b.Transform.Parent == null).ToArray();
+        Assert.Contains(freed, b => b.SceneObject.Name == "Pick-up Effect");
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Zoravex.Platform.Logging;
+using Zoravex.Platform.Ui;
 using static Raylib_cs.Raylib;
 
 namespace Zoravex.Platform.Backend.Raylib;
@@ -14,8 +15,7 @@ internal sealed class FontLibrary : IDisposable
 {
     private static readonly int[] PixelSizes = [16, 24, 32, 48, 64, 96, 128];
 
-    // ASCII and the few symbols the game's texts use.
-    private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly int[] Codepoints = FontGlyphs.Codepoints;
 
     private readonly Task<(string? bold, string? regular)> _lookup;
     private readonly Dictionary<int, FontFace> _faces = new();
@@ -28,15 +28,6 @@ internal sealed class FontLibrary : IDisposable
     {
         _log = log;
         _lookup = Task.Run(FontLocator.Find);
-    }
-
-    private static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        list.AddRange([0xD7 /* × */, 0xB0 /* ° */, 0xA9 /* © */, 0x2022 /* • */, 0x2026 /* … */, 0x2019 /* ’ */,
-            0x2190 /* ← */, 0x2192 /* → */, 0x2605 /* ★ */, 0x2665 /* ♥ */]);
-        return list.ToArray();
     }
 
     private FontFace BuiltIn => _builtIn ??= new FontFace(GetFontDefault(), isBuiltIn: true);

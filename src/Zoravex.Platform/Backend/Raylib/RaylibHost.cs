@@ -74,7 +74,9 @@ public sealed class RaylibHost : IDisposable
     public static RaylibHost? Open(Engine engine, RaylibHostOptions options, out string? error)
     {
         error = null;
-        var display = DisplayCheck.Probe();
+        // The check's own connection stays open until the window library has its own (see ProbeAndHold).
+        var display = DisplayCheck.ProbeAndHold(out var held);
+        using var heldUntilTheWindowIsOpen = held;
         if (!display.Available)
         {
             error = DisplayCheck.NoDisplayMessage(AppIdentity.Current.Name, display.Problem, AppIdentity.Current.WithoutWindowHint);
@@ -91,6 +93,7 @@ public sealed class RaylibHost : IDisposable
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
         InitWindow(width, height, AppIdentity.Current.Name);
+        heldUntilTheWindowIsOpen?.Dispose();
         if (!IsWindowReady())
         {
             error = $"{AppIdentity.Current.Name}: the window could not be opened (no usable OpenGL 3.3); see the log above.";

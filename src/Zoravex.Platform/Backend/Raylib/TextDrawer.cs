@@ -14,8 +14,8 @@ internal sealed unsafe class TextDrawer(FontLibrary fonts)
     // The shadow: two dark copies a little below the text, the nearer one stronger, which reads as soft.
     private const float ShadowDrop = 0.06f;
     private const float ShadowStrength = 0.35f;
-    private const float RimWidth = 0.03f;
-    private const float RimStrength = 0.55f;
+    private const float RimWidth = 0.04f;
+    private const float RimStrength = 0.8f;
 
     public void Draw(Label label, float alpha)
     {
@@ -54,7 +54,7 @@ internal sealed unsafe class TextDrawer(FontLibrary fonts)
             {
                 var seg = segments[si];
                 var run = runs[seg.Run];
-                var size = run.SizeOr(label.FontSize);
+                var size = run.SizeOr(label.DrawFontSize);
                 // Pieces of different sizes share the line's baseline.
                 var y = top - (line.Ascent - face.Ascent(size));
                 var pos = at.ToScreen(new Vector2(left + seg.X, y));
@@ -75,6 +75,13 @@ internal sealed unsafe class TextDrawer(FontLibrary fonts)
                     DrawTextPro(face.Font, text, pos - side, Vector2.Zero, at.Rotation, px, spacing, rim);
                     DrawTextPro(face.Font, text, pos + drop, Vector2.Zero, at.Rotation, px, spacing, rim);
                     DrawTextPro(face.Font, text, pos - drop, Vector2.Zero, at.Rotation, px, spacing, rim);
+                    // The corners too, so the rim holds all round a glyph on a light sky, not only at its sides.
+                    var corner = (side + drop) * 0.7f;
+                    var other = (side - drop) * 0.7f;
+                    DrawTextPro(face.Font, text, pos + corner, Vector2.Zero, at.Rotation, px, spacing, rim);
+                    DrawTextPro(face.Font, text, pos - corner, Vector2.Zero, at.Rotation, px, spacing, rim);
+                    DrawTextPro(face.Font, text, pos + other, Vector2.Zero, at.Rotation, px, spacing, rim);
+                    DrawTextPro(face.Font, text, pos - other, Vector2.Zero, at.Rotation, px, spacing, rim);
                 }
                 DrawTextPro(face.Font, text, pos, Vector2.Zero, at.Rotation, px, spacing, UiShapes.ToRaylib(color, alpha));
             }
@@ -86,7 +93,7 @@ internal sealed unsafe class TextDrawer(FontLibrary fonts)
     {
         var largest = 0f;
         var runs = parsed.Runs;
-        for (int i = 0; i < runs.Length; i++) largest = MathF.Max(largest, runs[i].SizeOr(label.FontSize));
+        for (int i = 0; i < runs.Length; i++) largest = MathF.Max(largest, runs[i].SizeOr(label.DrawFontSize));
         return largest;
     }
 }

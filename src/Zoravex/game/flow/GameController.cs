@@ -74,6 +74,9 @@ public sealed partial class GameController : Behaviour
     /// <summary>Listeners invoked when the level completes, before any key is updated.</summary>
     public event Action? Level_Complete;
 
+    /// <summary>Seconds the level-complete panel is seen before the ad the completion asks for.</summary>
+    public const float ResultSeconds = 1.6f;
+
     private int Selected => StoredKeys.Selected_Player.Get();
 
     protected override void Awake()
@@ -175,7 +178,8 @@ public sealed partial class GameController : Behaviour
         }
         StoredKeys.Game_Over_Special_Check.Set(0);
         RunEvents.Completed();
-        Show_Ads();
+        // The ad waits until the player has seen the result: the panel opens first and celebrates.
+        Invoke(nameof(Show_Ads), ResultSeconds);
         services.analytics.My_Game_Analytics.instance?.EndLevel();
     }
 

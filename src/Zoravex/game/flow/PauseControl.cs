@@ -26,6 +26,8 @@ public sealed class PauseControl : Behaviour, IActionHandler
     public Label? SoundLabel;
     /// <summary>The modal "quit?" question of the start screen.</summary>
     public SceneObject? QuitQuestion;
+    /// <summary>The settings screen the menu opens; while it is up, the menu's keys and taps are its own.</summary>
+    public settings.SettingsScreen? Settings;
 
     public bool IsPaused { get; private set; }
     public bool IsCounting { get; private set; }
@@ -68,6 +70,8 @@ public sealed class PauseControl : Behaviour, IActionHandler
         }
         if (IsPaused)
         {
+            // The settings screen over the pause menu has the presses it did not take kept from the menu too.
+            if (Settings is { IsOpen: true }) return false;
             // Resume, or during the count back to the menu; a tap anywhere a button did not take resumes too.
             var toggle = action is InputAction.Pause or InputAction.Back;
             if (IsCounting && toggle) ShowMenu();
@@ -142,7 +146,7 @@ public sealed class PauseControl : Behaviour, IActionHandler
     /// <summary>A paused frame: the menu's keys and taps, and the count.</summary>
     private void Tick(Engine engine)
     {
-        if (!IsPaused) return;
+        if (!IsPaused || Settings is { IsOpen: true }) return;
         ShowSound(); // M switches the sound on every screen, this one included
         if (!IsCounting) return;
         _countLeft -= engine.Clock.UnscaledDeltaTime;

@@ -82,19 +82,37 @@ internal static class HudPanelsBuilder
         complete.AddComponent<Canvas>().Modal = true;
         var c = complete.Transform;
         UiKit.Fill(c, "Shade", Shade).RaycastTarget = true;
-        UiKit.Text(c, "Title", "LEVEL COMPLETE", 110f, UiKit.Center, new Vector2(0f, 220f), new Vector2(1000f, 180f), bold: true);
+        // On the interface's canvas, which is awake from the scene's start: it counts the gems the level takes from there.
+        var celebration = canvas.SceneObject.AddComponent<LevelCompleteCelebration>();
+        var titleAt = new Vector2(0f, 260f);
+        var sparks = new Image[16];
+        for (int i = 0; i < sparks.Length; i++)
+        {
+            sparks[i] = UiKit.Box(c, "Spark", UiKit.Center, titleAt, new Vector2(34f, 34f), i % 2 == 0 ? Effects.Accent : Color.White, Sprite.Circle);
+            sparks[i].RaycastTarget = false;
+        }
+        celebration.Sparks = sparks;
+        celebration.Origin = titleAt;
+        celebration.Title = UiKit.Text(c, "Title", "LEVEL COMPLETE", 110f, UiKit.Center, titleAt, new Vector2(1000f, 180f), bold: true);
+        // The gems this level took, in the gems' own colour.
+        var gemIcon = UiKit.Box(c, "Level Gems Icon", UiKit.Center, new Vector2(-60f, -110f), new Vector2(56f, 56f), new Color(0.62f, 0.9f, 1f), Sprite.Circle);
+        gemIcon.RaycastTarget = false;
+        celebration.LevelGems = UiKit.Text(c, "Level Gems", "+0", 72f, UiKit.Center, new Vector2(70f, -110f), new Vector2(200f, 100f), bold: true,
+            alignment: TextAlignment.MiddleLeft);
         // This run's score beside the best.
         UiKit.Text(c, "Score Caption", "SCORE", 56f, UiKit.Center, new Vector2(-220f, 90f), new Vector2(420f, 80f));
         var runScore = UiKit.Text(c, "Run Score", "0", 96f, UiKit.Center, new Vector2(-220f, 10f), new Vector2(420f, 120f), bold: true);
         UiKit.Text(c, "Best Caption", "BEST", 56f, UiKit.Center, new Vector2(220f, 90f), new Vector2(420f, 80f));
         gc.Hightest_Score = UiKit.Text(c, "Best Score", "0", 96f, UiKit.Center, new Vector2(220f, 10f), new Vector2(420f, 120f), bold: true);
-        UiKit.Button(c, "Next", "NEXT", UiKit.Center, new Vector2(0f, -200f), new Vector2(560f, 170f), Effects.Accent, gc.ResetScene);
+        celebration.RunScore = runScore;
+        celebration.Next = UiKit.Button(c, "Next", "NEXT", UiKit.Center, new Vector2(0f, -300f), new Vector2(560f, 170f), Effects.Accent, gc.ResetScene).SceneObject;
+        AssistMark(c, new Vector2(0f, -440f));
         complete.SetActive(false);
         gc.Level_Complete += () =>
         {
-            runScore.Text = score.Text;
             play.SetActive(false);
             complete.SetActive(true);
+            celebration.Begin(int.TryParse(score.Text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 0);
         };
 
         ui.MainMenu = menu;
@@ -103,6 +121,18 @@ internal static class HudPanelsBuilder
         start.MainMenu = menu;
         start.GamePlayPanel = play;
         return new HudPanels(root, ui, menu, play, RectTransform.Of(progression), start, score, hints);
+    }
+
+    /// <summary>The start screen's way to the settings: a small button in the top corner, clear of the level's progress.</summary>
+    public static void AddSettingsButton(Transform menu, settings.SettingsScreen screen) =>
+        UiKit.Button(menu, "Settings", "SETTINGS", new Vector2(1f, 1f), new Vector2(-150f, -150f), new Vector2(230f, 100f),
+            Faint, screen.Open, 40f);
+
+    /// <summary>"ASSIST 0.8X" on a result played slower than designed.</summary>
+    private static void AssistMark(Transform panel, Vector2 at)
+    {
+        var label = UiKit.Text(panel, "Assist Mark", "", 50f, UiKit.Center, at, new Vector2(800f, 80f), bold: true);
+        label.SceneObject.AddComponent<AssistMark>().Label = label;
     }
 
     private static Label LevelBadge(Transform parent, string name, float x)
@@ -130,6 +160,9 @@ internal static class HudPanelsBuilder
     public static Label TotalScore(Transform play) =>
         UiKit.Text(play, "Total Score", "0", 48f, UiKit.Top, new Vector2(-330f, -60f), new Vector2(360f, 80f), alignment: TextAlignment.MiddleLeft);
 
+    /// <summary>How far the power-up's badge and warning stand either side of its name: past "FREEZE" at its size.</summary>
+    private const float PowerUpRowHalf = 300f;
+
     /// <summary>The power-up's name (one label shared by every character), its badges and the warning of its end.</summary>
     public static void PowerUpLabels(Transform play, game.boosts.FreezeReward powerUp, int characters)
     {
@@ -139,9 +172,11 @@ internal static class HudPanelsBuilder
         label.Text = "";
         powerUp.Reward_Text = new Label?[characters];
         for (int i = 0; i < characters; i++) powerUp.Reward_Text[i] = label;
+        // One row: the power-up's badge left of its name, the warning of its end right of it, so the "!" reads as
+        // the power-up running out and neither the badge nor the warning covers the name.
         powerUp.Freeze_Text = Badge(play, "Freeze Badge", new Color(0.75f, 0.92f, 1f, 0.9f));
         powerUp.Ghost_Text = Badge(play, "Ghost Badge", new Color(1f, 1f, 1f, 0.6f));
-        var warning = UiKit.Text(play, "Power-up Warning", "!", 120f, UiKit.Center, new Vector2(380f, -790f), new Vector2(200f, 160f), bold: true);
+        var warning = UiKit.Text(play, "Power-up Warning", "!", 120f, UiKit.Center, new Vector2(PowerUpRowHalf, -790f), new Vector2(120f, 160f), bold: true);
         warning.Color = Effects.Accent;
         warning.SceneObject.SetActive(false);
         powerUp.Warning = warning.SceneObject;
@@ -149,7 +184,7 @@ internal static class HudPanelsBuilder
 
     private static Image Badge(Transform parent, string name, Color color)
     {
-        var badge = UiKit.Box(parent, name, UiKit.Center, new Vector2(0f, -720f), new Vector2(90f, 90f), color, Sprite.Circle);
+        var badge = UiKit.Box(parent, name, UiKit.Center, new Vector2(-PowerUpRowHalf, -790f), new Vector2(90f, 90f), color, Sprite.Circle);
         badge.RaycastTarget = false;
         badge.SceneObject.SetActive(false);
         return badge;
@@ -198,6 +233,7 @@ internal static class HudPanelsBuilder
         var plain = UiKit.Group(d, "Game Over Buttons");
         UiKit.Text(plain.Transform, "Title", "GAME OVER", 120f, UiKit.Center, new Vector2(0f, 220f), new Vector2(1000f, 180f), bold: true);
         UiKit.Button(plain.Transform, "Retry", "RETRY", UiKit.Center, new Vector2(0f, -160f), new Vector2(560f, 170f), Effects.Accent, gc.ResetScene);
+        AssistMark(plain.Transform, new Vector2(0f, -300f));
         // This run's score beside the best, taken when the dialog comes up.
         UiKit.Text(plain.Transform, "Score Caption", "SCORE", 52f, UiKit.Center, new Vector2(-220f, 100f), new Vector2(420f, 70f));
         var score = UiKit.Text(plain.Transform, "Run Score", "0", 90f, UiKit.Center, new Vector2(-220f, 25f), new Vector2(420f, 110f), bold: true);

@@ -33,11 +33,15 @@ internal static class NativeAdBuilder
         ad.socialContext = UiKit.Text(c, "Social Context", "", 32f, UiKit.Center, new Vector2(-90f, 78f), new Vector2(500f, 44f),
             alignment: TextAlignment.MiddleLeft);
         ad.socialContext.Color = Dim;
-        ad.adChoices = UiKit.Text(c, "Ad Choices", "TEST AD", 28f, UiKit.Center, new Vector2(340f, 132f), new Vector2(280f, 40f), bold: true,
+        // The network's name follows "TEST AD" on one line: the box reaches across the card's right half so it never
+        // wraps onto "Sponsored" below it.
+        ad.adChoices = UiKit.Text(c, "Ad Choices", "TEST AD", 28f, UiKit.Center, new Vector2(220f, 136f), new Vector2(520f, 40f), bold: true,
             alignment: TextAlignment.MiddleRight);
+        ad.adChoices.Wrap = false;
         ad.adChoices.Color = new Color(1f, 0.82f, 0.4f);
-        ad.sponsored = UiKit.Text(c, "Sponsored", "", 28f, UiKit.Center, new Vector2(340f, 94f), new Vector2(280f, 40f),
+        ad.sponsored = UiKit.Text(c, "Sponsored", "", 28f, UiKit.Center, new Vector2(220f, 96f), new Vector2(520f, 40f),
             alignment: TextAlignment.MiddleRight);
+        ad.sponsored.Wrap = false;
         ad.sponsored.Color = Dim;
         ad.mediaView = UiKit.Box(c, "Media", UiKit.Center, new Vector2(-300f, -60f), new Vector2(300f, 160f), Color.White, Sprite.Rounded(18f));
         // The test creative's picture: a sun over a hill, drawn with the canvas's own shapes.

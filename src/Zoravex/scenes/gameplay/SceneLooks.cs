@@ -17,7 +17,8 @@ internal sealed class SceneLooks
     public readonly Mesh HalfRing = SceneMeshes.Ring("half ring", TrackLayout.RingMajor, TrackLayout.RingTube, TrackLayout.RingDepth, 12, 6, 0f, 180f);
     /// <summary>Character 3's hurdles: the same ring with a much thicker tube, so the hole it leaves is visibly smaller.</summary>
     public readonly Mesh FilledRing = SceneMeshes.Ring("filled ring", TrackLayout.RingMajor, TrackLayout.RingTube * 2.2f, TrackLayout.RingDepth);
-    public readonly Mesh GemMesh = PrimitiveMeshes.Octahedron(0.24f);
+    /// <summary>Gems wear the character's colour, so they stay small beside it: a third of its size.</summary>
+    public readonly Mesh GemMesh = PrimitiveMeshes.Octahedron(0.13f);
     public readonly Mesh IceMesh = PrimitiveMeshes.Box(0.34f, 0.34f, 0.34f);
     public readonly Mesh GhostMesh = PrimitiveMeshes.Sphere(0.24f, 12, 8);
     public readonly Mesh EyeMesh = PrimitiveMeshes.Sphere(0.04f, 6, 4);

@@ -229,9 +229,9 @@ internal sealed class SpiralBuilder(SceneLooks looks, Effects effects)
             gem.Transform.SetParent(slot.Transform, false);
             gem.SetActive(false);
 
-            var ice = PickUp("Freeze", slot.Transform, looks.IceMesh, looks.IceMat);
+            var ice = PickUp("Freeze", slot.Transform, looks.IceMesh, looks.IceMat, new Color(0.8f, 0.95f, 1f));
             ice.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.6f, 0f);
-            var ghost = PickUp("ghost", slot.Transform, looks.GhostMesh, looks.GhostMat);
+            var ghost = PickUp("ghost", slot.Transform, looks.GhostMesh, looks.GhostMat, Color.White);
             for (int e = 0; e < 2; e++)
             {
                 var eye = new SceneObject("Eye");
@@ -290,7 +290,11 @@ internal sealed class SpiralBuilder(SceneLooks looks, Effects effects)
         return gem;
     }
 
-    private static SceneObject PickUp(string name, Transform slot, Mesh mesh, Material material)
+    /// <summary>
+    /// A pick-up with its burst as its first child: taking it sets that child free where it was and switches it on,
+    /// so anything else the pick-up wears (the ghost's eyes) comes after it and goes with the pick-up.
+    /// </summary>
+    private SceneObject PickUp(string name, Transform slot, Mesh mesh, Material material, Color burstColor)
     {
         var obj = new SceneObject(name) { Tag = Tags.PowerUp };
         obj.Transform.SetParent(slot, false);
@@ -299,6 +303,10 @@ internal sealed class SpiralBuilder(SceneLooks looks, Effects effects)
         var c = obj.AddComponent<SphereCollider>();
         c.IsTrigger = true;
         c.Radius = 0.24f;
+        var burst = new SceneObject("Pick-up Effect");
+        burst.Transform.SetParent(obj.Transform, false);
+        effects.AddSparks(burst, burstColor, 0f, 0.5f, burst: true);
+        burst.SetActive(false);
         obj.SetActive(false);
         return obj;
     }

@@ -1,0 +1,51 @@
+using Zoravex.cli;
+using Zoravex.game.flow;
+using Zoravex.Platform.Core;
+using Zoravex.Tests.EndToEnd;
+
+namespace Zoravex.Tests.Game;
+
+/// <summary>The won level as the player sees it: the result first, counted up with the level's gems, then the ad, then NEXT.</summary>
+public class LevelCompleteCelebrationTests
+{
+    [Fact]
+    public void TheResultIsSeenBeforeTheAdAndNextComesWithIt()
+    {
+        using var s = new BotSession(AutoplayMode.Perfect, levels: 2);
+        var engine = s.Session.Engine;
+        GameController? scene = null;
+        var gemsAtStart = 0;
+        LevelCompleteCelebration? panel = null;
+        while (engine.Clock.UnscaledTime < 150)
+        {
+            s.Runner.Step();
+            if (GameController.instance is { } gc && gc != scene)
+            {
+                scene = gc;
+                gemsAtStart = engine.Store.GetInt("Gems");
+            }
+            if (SceneObject.Find("Level Complete") is { ActiveInHierarchy: true })
+            {
+                panel = SceneObject.FindObjectOfType<LevelCompleteCelebration>();
+                break;
+            }
+        }
+        Assert.NotNull(panel);
+        var opened = engine.Clock.UnscaledTime;
+        var final = engine.Store.GetInt("Hightest_Score");
+        Assert.True(final > 0);
+        Assert.Equal(engine.Store.GetInt("Gems") - gemsAtStart, panel!.LevelGemsTaken);
+        Assert.False(panel.Next!.ActiveSelf);
+        Assert.DoesNotContain("ShowSequence(0)", engine.Log.Lines);
+
+        while (engine.Clock.UnscaledTime < opened + 0.4) s.Runner.Step();
+        Assert.InRange(panel.ShownScore, 1, final - 1);
+        Assert.False(panel.Next.ActiveSelf);
+        Assert.DoesNotContain("ShowSequence(0)", engine.Log.Lines);
+
+        while (engine.Clock.UnscaledTime < opened + GameController.ResultSeconds + 0.1) s.Runner.Step();
+        Assert.Equal(final, panel.ShownScore);
+        Assert.True(panel.Next.ActiveSelf);
+        Assert.Contains("ShowSequence(0)", engine.Log.Lines);
+    }
+}
