@@ -104,8 +104,15 @@ public sealed class SettingsScreen : Behaviour, IActionHandler
     private void SetTapKey(Key key)
     {
         var keys = Settings.Keys;
+        var binding = InputBinding.Of(key);
         var others = keys.For(InputAction.Tap).Where(b => b.Device != InputDevice.Key);
-        Settings.Keys = keys.With(InputAction.Tap, others.Prepend(InputBinding.Of(key)));
+        keys = keys.With(InputAction.Tap, others.Prepend(binding));
+        // The key now means the tap: an overlay or the focus ring above the run would otherwise take it for what it
+        // meant before (Tab would move the focus and never tap). Confirm keeps it, as Enter both taps and confirms.
+        foreach (var action in KeyBindings.Actions)
+            if (action is not (InputAction.Tap or InputAction.Confirm) && keys.For(action).Contains(binding))
+                keys = keys.With(action, keys.For(action).Where(b => b != binding));
+        Settings.Keys = keys;
         KeyCapture!.SetActive(false);
     }
 
