@@ -125,8 +125,8 @@ internal static class HudPanelsBuilder
 
     /// <summary>The start screen's way to the settings: a small button in the top corner, clear of the level's progress.</summary>
     public static void AddSettingsButton(Transform menu, settings.SettingsScreen screen) =>
-        UiKit.Button(menu, "Settings", "SETTINGS", new Vector2(1f, 1f), new Vector2(-150f, -150f), new Vector2(230f, 100f),
-            Faint, screen.Open, 40f);
+        UiKit.Button(menu, "Settings", "SETTINGS", new Vector2(1f, 1f), new Vector2(-125f, -265f), new Vector2(200f, 80f),
+            Faint, screen.Open, 34f);
 
     /// <summary>"ASSIST 0.8X" on a result played slower than designed.</summary>
     private static void AssistMark(Transform panel, Vector2 at)
