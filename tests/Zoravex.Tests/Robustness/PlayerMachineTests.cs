@@ -25,7 +25,7 @@ public sealed class PlayerMachineTests : IDisposable
 
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Output}");
         AssertNoCrash(game);
-        Assert.Single(game.LinesWith("Log: writing"));
+        Assert.True(game.LinesWith("Log: writing").Length == 1, $"the full disk was said {game.LinesWith("Log: writing").Length} times:\n{game.Output}");
     }
 
     [Fact]
