@@ -20,6 +20,19 @@ public sealed class BrowserSafeXmlTests : IDisposable
         Assert.Equal("Ring run", document!.SelectSingleNode("/games/game/name")!.InnerText);
     }
 
+    [Theory]
+    [InlineData(32, true)]
+    [InlineData(33, false)]
+    public void Elements_nested_32_levels_below_the_root_are_read_and_33_are_refused(int levels, bool read)
+    {
+        var xml = string.Concat(Enumerable.Repeat("<a>", levels + 1)) + string.Concat(Enumerable.Repeat("</a>", levels + 1));
+
+        var document = SafeXml.Parse(Encoding.UTF8.GetBytes(xml), out var error);
+
+        Assert.Equal(read, document != null);
+        if (!read) Assert.Equal("the document is nested deeper than 32 levels", error);
+    }
+
     [Fact]
     public void An_external_entity_reads_no_file_and_asks_no_server()
     {
