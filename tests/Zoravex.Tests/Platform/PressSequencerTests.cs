@@ -55,7 +55,12 @@ public class PressSequencerTests
     [Theory]
     [InlineData(150, 260, "PR", 50f, 60f)]   // inside a window placed at (100, 200): where in the window it was
     [InlineData(90, 260, "..", 0f, 0f)]      // left of it
-    [InlineData(150, 1160, "..", 0f, 0f)]    // below it
+    [InlineData(150, 1160, "..", 0f, 0f)]    // one pixel below it
+    [InlineData(100, 200, "PR", 0f, 0f)]     // its top left pixel
+    [InlineData(639, 1159, "PR", 539f, 959f)] // its bottom right pixel
+    [InlineData(640, 260, "..", 0f, 0f)]     // one pixel past its right edge
+    [InlineData(99, 260, "..", 0f, 0f)]      // one pixel before its left edge
+    [InlineData(150, 199, "..", 0f, 0f)]     // one pixel above it
     public void A_click_that_says_where_it_was_counts_only_inside_the_window_and_gives_its_place(int x, int y, string frames, float wx, float wy)
     {
         var q = new PressQueue();
