@@ -37,8 +37,9 @@ public class FirstHurdleTests
         Assert.NotNull(first);
         var slotsPerUnit = TrackLayout.SlotsPerTurn / -TrackLayout.IncrementY;
         float Ahead() => (rig.Position.Y - first.Transform.Position.Y) * slotsPerUnit;
-        // Ahead of the character, with time to see it coming.
-        Assert.InRange(Ahead(), 2f, 20f);
+        // Ahead of the character, with time to see it coming: the nearest place the join can give that keeps five and
+        // a half slots of lead (less the frame since the tap), not a plain turn more.
+        Assert.InRange(Ahead(), 5.4f, 6.6f);
 
         float seconds = 0f;
         // Half a slot out the character touches the collar (no tap here: the run ends on it, which is the contact).
@@ -48,7 +49,7 @@ public class FirstHurdleTests
             seconds += 0.1f;
         }
         Assert.True(seconds <= 5f, $"the first hurdle came {seconds:F1} s after the tap");
-        Assert.True(seconds >= 1f, $"the first hurdle came only {seconds:F1} s after the tap");
+        Assert.True(seconds >= 2.5f, $"the first hurdle came only {seconds:F1} s after the tap");
 
         // Nobody tapped: the run ends on that hurdle, with a flash of the screen, and the hurdle that ended it
         // scores nothing.
