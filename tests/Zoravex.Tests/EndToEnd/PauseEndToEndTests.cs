@@ -88,6 +88,43 @@ public class PauseEndToEndTests
         Assert.Null(UiHierarchy.TopModal(h.Engine));
     }
 
+    [Fact]
+    public void P_during_the_count_goes_back_to_the_menu_and_no_pause_opens_over_another_overlay()
+    {
+        var h = FlowHarness.LoadGamePlay();
+        UiEventSystem.Install(h.Engine);
+        h.Engine.Interactive = true;
+        var pause = SceneObject.FindObjectOfType<PauseControl>()!;
+        h.Tap();
+        h.Run(3);
+
+        pause.Pause();
+        pause.Resume();
+        h.RunFor(PauseControl.CountStepSeconds);
+        Assert.True(pause.IsCounting);
+        h.Input.KeyAt(h.Frame + 1, Key.P);
+        h.Run(3);
+        Assert.True(pause.IsPaused && !pause.IsCounting, "P during the count did not go back to the menu");
+        Assert.True(pause.Menu!.ActiveInHierarchy);
+        h.RunFor(3f);
+        Assert.True(pause.IsPaused, "the count went on after P stopped it");
+
+        // Back to the run, then another overlay (an ad, a dialog) holds the screen: neither P nor the window losing
+        // the focus opens the pause over it.
+        pause.Resume();
+        h.RunFor(PauseControl.CountFrom * PauseControl.CountStepSeconds + 0.2f);
+        Assert.False(pause.IsPaused);
+        var other = new SceneObject("Another overlay");
+        other.AddComponent<RectTransform>();
+        other.AddComponent<Canvas>().Modal = true;
+        h.Input.KeyAt(h.Frame + 1, Key.P);
+        h.Run(3);
+        Assert.False(pause.IsPaused, "P opened the pause over another overlay");
+        h.Engine.SendApplicationFocus(false);
+        h.Run(2);
+        Assert.False(pause.IsPaused, "losing the focus opened the pause over another overlay");
+    }
+
     [Theory]
     [InlineData(true, false, true)]   // the window loses the focus during a run
     [InlineData(true, true, true)]    // the window is minimised during a run
