@@ -24,7 +24,7 @@ if [ ${#missing[@]} -gt 0 ]; then
 fi
 
 # The classes, read from the sources: each that names its own collection, [Collection(nameof(ClassName))].
-mapfile -t classes < <(grep -rhoE '\[Collection\(nameof\([A-Za-z0-9_]+\)\)\]' tests/Zoravex.Tests --include='*.cs' |
+mapfile -t classes < <(grep -rhoE '^\[Collection\(nameof\([A-Za-z0-9_]+\)\)\]' tests/Zoravex.Tests --include='*.cs' |
     sed -E 's/.*nameof\(([A-Za-z0-9_]+)\).*/\1/' | sort -u)
 if [ ${#classes[@]} -eq 0 ]; then
     echo "test-under-load.sh: no class names a collection of its own." >&2

@@ -11,7 +11,7 @@ namespace Zoravex.Tests.Crash;
 [Collection(nameof(CrashReportTests))]
 public class CrashReportTests
 {
-    private static (int code, string stderr) RunGame(string folder, string crash, string? address = null)
+    private static (int code, string stderr) RunGame(string folder, string crash, string? address = null, string? home = null)
     {
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add("exec");
@@ -19,6 +19,7 @@ public class CrashReportTests
         foreach (var a in new[] { "--headless", "--seconds", "300", "--data-dir", folder }) info.ArgumentList.Add(a);
         info.Environment[CrashTestTrigger.Variable] = crash;
         info.Environment[CrashReporter.AddressVariable] = address ?? "";
+        if (home != null) info.Environment["HOME"] = home;
         using var process = Process.Start(info)!;
         var stderr = process.StandardError.ReadToEndAsync();
         var stdout = process.StandardOutput.ReadToEndAsync();
@@ -37,12 +38,14 @@ public class CrashReportTests
     [InlineData("thread@120", "background")]
     public void ACrashLeavesOneReportAndOneClearLine(string crash, string thread)
     {
-        var folder = Directory.CreateTempSubdirectory("zoravex-crash-").FullName;
+        // The player's home holds the data folder, so the report's log lines and paths name it unless scrubbed.
+        var home = Directory.CreateTempSubdirectory("zoravex-crash-home-").FullName;
+        var folder = Directory.CreateDirectory(Path.Combine(home, "data")).FullName;
         try
         {
-            var (code, stderr) = RunGame(folder, crash);
+            var (code, stderr) = RunGame(folder, crash, home: home);
 
-            Assert.Equal(CrashReporter.ExitCode, code);
+            Assert.True(code == CrashReporter.ExitCode, $"exit code {code}:\n{stderr}");
             var reports = Directory.GetFiles(folder, "crash-*.json");
             var report = Assert.Single(reports);
             var said = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -57,10 +60,11 @@ public class CrashReportTests
             Assert.False(string.IsNullOrEmpty(root.GetProperty("version").GetString()));
             Assert.True(DateTime.TryParse(root.GetProperty("time").GetString(), out _));
             Assert.NotEmpty(root.GetProperty("lastLog").EnumerateArray());
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            if (home.Length > 1) Assert.DoesNotContain(home + "/", File.ReadAllText(report));
+            var text = File.ReadAllText(report);
+            Assert.DoesNotContain(home, text);
+            Assert.Contains("~/data", text);
         }
-        finally { Directory.Delete(folder, true); }
+        finally { Directory.Delete(home, true); }
     }
 
     [Fact]
