@@ -39,6 +39,7 @@ var options = new RaylibHostOptions
     Audio = false,
     Overlay = WindowCases.Overlay.TryGetValue(caseName, out var overlay) ? overlay(engine) : null,
 };
+if (WindowCases.FixedFrameTime.TryGetValue(caseName, out var fixedFrame)) options.FrameTime = _ => fixedFrame;
 using var host = RaylibHost.Open(engine, options, out var error);
 if (host == null)
 {

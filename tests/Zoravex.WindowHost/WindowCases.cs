@@ -34,6 +34,9 @@ public static class WindowCases
         ["showcase"] = static e => new RaylibUiRenderer(e.Log),
     };
 
+    /// <summary>Cases that step the game on a fixed frame time of their own, by case name.</summary>
+    public static readonly Dictionary<string, float> FixedFrameTime = new(StringComparer.Ordinal);
+
     /// <summary>Cases whose window must be shown (a real X client presses into it); the others draw hidden.</summary>
     public static readonly HashSet<string> Visible = new(StringComparer.Ordinal);
 
@@ -42,6 +45,7 @@ public static class WindowCases
         UiWindowCases.AddTo(All, Overlay);
         InputWindowCases.AddTo(All, Visible);
         PlayViewCases.Add(All);
+        PixelBotCases.Add(All, Overlay, FixedFrameTime);
     }
 
     private static void Sky(WindowCase c)
