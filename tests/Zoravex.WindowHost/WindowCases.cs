@@ -42,6 +42,7 @@ public static class WindowCases
         UiWindowCases.AddTo(All, Overlay);
         InputWindowCases.AddTo(All, Visible);
         PlayViewCases.Add(All);
+        FlashCases.AddTo(All, Overlay);
     }
 
     private static void Sky(WindowCase c)
