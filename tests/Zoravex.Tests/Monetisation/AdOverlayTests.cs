@@ -12,7 +12,8 @@ public class AdOverlayTests
 {
     private static (FlowHarness h, AdOverlay overlay) Services()
     {
-        var h = new FlowHarness();
+        // A player past the consent screen: ads may be asked for and shown.
+        var h = new FlowHarness(s => Zoravex.game.flow.StoredKeys.PolicyAgreed.Set(s, 1));
         h.Engine.InputConsumer = new UiEventSystem();
         // The services read ads.json in the data folder: here, networks that always fill.
         var dir = Directory.CreateTempSubdirectory("zoravex-ads-").FullName;

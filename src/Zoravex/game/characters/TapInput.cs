@@ -6,9 +6,10 @@ using Zoravex.Platform.Timing;
 namespace Zoravex.game.characters;
 
 /// <summary>
-/// A character's input object: any press (left mouse button or touch anywhere, Space, Enter, a gamepad's south
-/// button) becomes one call of <see cref="OnPress"/>, bound to the character's tap in the scene. A press that a
-/// button used, or that started the run, is not also a tap.
+/// A character's input object: any press of the tap's bindings (by default the left mouse button or a touch
+/// anywhere, Space, Enter, a gamepad's south button; the player may remap them) becomes one call of
+/// <see cref="OnPress"/>, bound to the character's tap in the scene. A press that a button used, or that started the
+/// run, is not also a tap.
 /// </summary>
 public sealed class TapInput : Behaviour
 {
@@ -29,8 +30,6 @@ public sealed class TapInput : Behaviour
     {
         var input = Engine.Current.Input;
         if (input.BlockedByModal) return false;
-        return (input.PointerWentDown && !input.PointerConsumed)
-               || input.KeyPressed(Key.Space) || input.KeyPressed(Key.Enter) || input.KeyPressed(Key.KeypadEnter)
-               || input.GamepadPressed(GamepadButton.South);
+        return input.AnyPressed(settings.PlayerSettingsApplier.Current.Keys.For(InputAction.Tap));
     }
 }

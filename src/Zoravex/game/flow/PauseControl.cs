@@ -26,6 +26,8 @@ public sealed class PauseControl : Behaviour
     public Label? SoundLabel;
     /// <summary>The modal "quit?" question of the start screen.</summary>
     public SceneObject? QuitQuestion;
+    /// <summary>The settings screen the menu opens; while it is up, the menu's keys and taps are its own.</summary>
+    public settings.SettingsScreen? Settings;
 
     public bool IsPaused { get; private set; }
     public bool IsCounting { get; private set; }
@@ -117,7 +119,7 @@ public sealed class PauseControl : Behaviour
     /// <summary>A paused frame: the menu's keys and taps, and the count.</summary>
     private void Tick(Engine engine)
     {
-        if (!IsPaused) return;
+        if (!IsPaused || Settings is { IsOpen: true }) return;
         var input = engine.Input;
         var toggle = input.KeyPressed(Key.Escape) || input.KeyPressed(Key.P) || input.GamepadPressed(GamepadButton.Start);
         ShowSound(); // M switches the sound on every screen, this one included

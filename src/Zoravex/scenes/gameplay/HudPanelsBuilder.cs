@@ -123,6 +123,11 @@ internal static class HudPanelsBuilder
         return new HudPanels(root, ui, menu, play, RectTransform.Of(progression), start, score, hints);
     }
 
+    /// <summary>The start screen's way to the settings: a small button in the top corner, clear of the level's progress.</summary>
+    public static void AddSettingsButton(Transform menu, settings.SettingsScreen screen) =>
+        UiKit.Button(menu, "Settings", "SETTINGS", new Vector2(1f, 1f), new Vector2(-125f, -265f), new Vector2(200f, 80f),
+            Faint, screen.Open, 34f);
+
     /// <summary>"ASSIST 0.8X" on a result played slower than designed.</summary>
     private static void AssistMark(Transform panel, Vector2 at)
     {
