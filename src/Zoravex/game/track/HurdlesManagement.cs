@@ -172,7 +172,7 @@ public sealed partial class HurdlesManagement : Behaviour
         }
     }
 
-    public void LevelLength() => TotalSpiralLength += StoredKeys.Levels.Get() + 1;
+    public void LevelLength() => TotalSpiralLength = (int)Math.Min(int.MaxValue, (long)TotalSpiralLength + StoredKeys.Levels.Get() + 1);
 
     public void Player_1_Instantiate()
     {
