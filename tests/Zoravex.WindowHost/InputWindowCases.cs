@@ -68,20 +68,19 @@ internal static class InputWindowCases
             c.Run(3);
             var player = SceneObject.FindObjectOfType<Player_1Controller>()!;
             if (player.allowIt) break;
-            int seen = 0, taps = 0;
-            void Saw(Engine e) { if (e.Input.KeyPressed(Platform.Input.Key.Space)) seen++; }
+            // Taps the character was handed, to tell a press the window lost from one the run set aside.
+            int taps = 0;
+            void Tapped() => taps++;
             var tapInput = SceneObject.FindObjectOfType<TapInput>();
-            Action counted = () => taps++;
-            if (tapInput != null) tapInput.OnPress += counted;
-            engine.InputTaken += Saw;
+            if (tapInput != null) tapInput.OnPress += Tapped;
             live.Say("space", k);
-            var ok = RunUntil(c, () => player.allowIt);
-            engine.InputTaken -= Saw;
-            if (!ok)
+            var changed = RunUntil(c, () => player.allowIt);
+            if (tapInput != null) tapInput.OnPress -= Tapped;
+            if (!changed)
             {
                 ReportWindow(c, "space-lost");
-                c.Report("space-lost-detail", $"trial {k}: seen {seen}, taps {taps}, tap input {(tapInput == null ? "none" : tapInput.SceneObject.ActiveInHierarchy + "/" + tapInput.Enabled)}, " +
-                    $"selected {StoredKeys.Selected_Player.Get(engine.Store)}, blocked {player.input}, freeze {player.F_R?.freezeBool_Input}, allowIt {player.allowIt}, same {ReferenceEquals(SceneObject.FindObjectOfType<Player_1Controller>(), player)}, player 1 active {player.SceneObject.ActiveInHierarchy}, run over {GameController.instance?.neverReturn}, started {SceneObject.FindObjectOfType<StartControl>(includeInactive: true)?.Started}, modal {engine.Input.BlockedByModal}, frame {engine.Clock.FrameCount}, t {engine.Clock.UnscaledTime:F2}");
+                c.Report("space-lost-detail", $"trial {k}: taps handed to the character {taps}, taps held back {player.input}, " +
+                    $"freeze {player.F_R?.freezeBool_Input}, run over {GameController.instance?.neverReturn}, game time {engine.Clock.UnscaledTime:F2} s");
                 break;
             }
             changes++;
