@@ -68,16 +68,15 @@ internal static class InputWindowCases
         c.Report("changes", changes);
 
         // A burst: twenty clicks a millisecond apart, many inside one frame; every one is a press of its own.
-        // Counted as each frame's input is taken: a slow frame runs as sub-frames, and the later ones clear its presses.
-        int presses = 0;
-        void Count(Engine e) { if (e.Input.PointerWentDown) presses++; }
-        engine.InputTaken += Count;
+        // Counted by a handler above all others, as each press is offered.
+        var presses = new PressCounter();
+        engine.Actions.Add(presses);
         live.Say("burst", 0);
-        RunUntil(c, () => presses >= BurstClicks);
+        RunUntil(c, () => presses.Count >= BurstClicks);
         // Frames after the last: none more comes.
         c.Run(30);
-        engine.InputTaken -= Count;
-        c.Report("burst", presses);
+        engine.Actions.Remove(presses);
+        c.Report("burst", presses.Count);
         live.Say("end", 0);
     }
 
@@ -97,6 +96,19 @@ internal static class InputWindowCases
             if (done()) return true;
         }
         return false;
+    }
+
+    /// <summary>Counts the pointer's presses and lets every one go on down the list.</summary>
+    private sealed class PressCounter : Platform.Input.IActionHandler
+    {
+        public int Count { get; private set; }
+        public int Layer => int.MaxValue;
+
+        public bool OnAction(in Platform.Input.ActionPress press)
+        {
+            if (press.FromPointer) Count++;
+            return false;
+        }
     }
 
     /// <summary>The line the test polls: "phase trial", replaced whole so a reader never sees half of it.</summary>

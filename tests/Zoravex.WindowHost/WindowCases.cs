@@ -72,7 +72,7 @@ public static class WindowCases
 
     private static void Showcase(WindowCase c)
     {
-        c.Engine.InputConsumer = new UiEventSystem();
+        UiEventSystem.Install(c.Engine);
         global::Zoravex.scenes.ShowcaseScene.Register(c.Engine.Scenes);
         c.Engine.Scenes.LoadSceneNow(global::Zoravex.scenes.ShowcaseScene.Name);
         c.Run(30);

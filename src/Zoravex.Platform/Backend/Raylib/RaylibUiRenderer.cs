@@ -40,7 +40,7 @@ public sealed unsafe class RaylibUiRenderer : IOverlayRenderer, IDisposable
             UiLayout.Arrange(canvas, width, height);
             DrawTree(canvas.Transform, 1f);
         }
-        if (engine.InputConsumer is UiEventSystem { Focused: { } focused }) DrawFocus(focused);
+        if (engine.EventSystem is { Focused: { } focused }) DrawFocus(focused);
     }
 
     /// <summary>The ring around the button that keyboard and gamepad reach.</summary>
