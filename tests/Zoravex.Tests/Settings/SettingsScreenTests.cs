@@ -15,7 +15,7 @@ public sealed class SettingsScreenTests : IDisposable
     private static FlowHarness Game()
     {
         var h = FlowHarness.LoadGamePlay(s => s.SetInt("PolicyAgreed", 1));
-        h.Engine.InputConsumer = new UiEventSystem();
+        UiEventSystem.Install(h.Engine);
         h.Engine.Interactive = true;
         return h;
     }
