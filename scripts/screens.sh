@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # The contact sheet: every screen of the game at fixed moments, in every theme, from fresh data folders under a
-# virtual screen, into OUT/*.png and OUT/montage.png (the default 540 x 960 window).  Usage: scripts/screens.sh OUT
+# virtual screen, into OUT/*.png and OUT/montage.png (the default 540 x 960 window); about 7 minutes.  Usage: scripts/screens.sh OUT
 set -euo pipefail
 out=${1:?usage: scripts/screens.sh OUT}
+echo "screens.sh: drawing every screen into $out (about 7 minutes)" >&2
 
 root=$(cd "$(dirname "$0")/.." && pwd)
 mkdir -p "$out"

@@ -65,9 +65,12 @@ public sealed class GameBotBench : IBenchmark
             wallSeconds = (wall.Elapsed - paused).TotalSeconds;
             gameSeconds = engine.Clock.UnscaledTime;
             failures = bot.Failures;
-            report.Figure($"headless speed, perfect bot, {bot.LevelsCompleted} levels", gameSeconds / wallSeconds, "game s / s",
-                "aim >= 100");
-            report.Note($"  {gameSeconds:0} game seconds in {wallSeconds:0.0} wall seconds, {failures} failures, {runner.FramesStepped} frames");
+            var speed = gameSeconds / wallSeconds;
+            report.Figure($"headless speed, perfect bot, {bot.LevelsCompleted} levels", speed, "game s / s",
+                Aim.AtLeast(speed, 600, "game s / s"));
+            report.Note($"  {gameSeconds:0} game seconds in {wallSeconds:0.0} wall seconds, {failures} failures, {runner.FramesStepped} frames; " +
+                        $"peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MiB (aim under 160 MiB for the " +
+                        "game alone: /usr/bin/time -v of the command line's run says it without the bench's own)");
         }
 
         foreach (var (levels, heap, objects) in heaps)

@@ -10,24 +10,40 @@ namespace Zoravex.Bench;
 
 /// <summary>
 /// Drawing the running game in the real window at 540 x 960 (under a virtual screen when there is no desktop), no
-/// vsync, unlimited frame rate: the game scene with its interface on the level-1 and level-100 tracks, and in the
-/// same run a bare window (the sky cleared, four labels) as the floor that every frame pays.
+/// vsync, unlimited frame rate: the game scene with its interface on the tracks of levels 1, 100 and 300, just after
+/// the start and late in the level, and in the same window a bare one (the sky cleared, four labels) as the floor
+/// that every frame pays. Frames are given as ratios to that floor, which is what stays comparable from one machine
+/// (or one busy minute) to the next. A late sample that draws far less than its start is refused: it would be a
+/// frame without the track. Run once with multisampling off (as the game runs on a software rasteriser) and once
+/// with it on.
 /// </summary>
-public sealed class GameDrawBench : IBenchmark
+public abstract class GameDrawBench : IBenchmark
 {
     private const int WarmUpFrames = 60;
     private const int Frames = 240;
     private const int Rounds = 3;
-    /// <summary>Twice the 60-Hz rate.</summary>
-    private const double BudgetMs = 1000.0 / 120.0;
+    /// <summary>A drawn frame's aim against the bare window's.</summary>
+    private const double MostAgainstBare = 2.5;
+    /// <summary>Below this share of its start's drawn objects a late sample is taken to have lost the track.</summary>
+    private const double LeastDrawnLate = 0.5;
 
-    public string Name => "game-draw";
+    protected abstract bool Multisampling { get; }
+
+    public abstract string Name { get; }
 
     public bool NeedsWindow => true;
 
     public void Run(BenchReport report) => OnScreen.Run(report, Measure);
 
-    private static void Measure(BenchReport report)
+    /// <summary>The levels sampled: completed levels before it, and the seconds into the run of the late sample.</summary>
+    private static readonly (string name, int won, float late)[] Levels =
+    [
+        ("level 1, 12 turns", 0, 25f),
+        ("level 100, 111 turns", 99, 70f),
+        ("level 300, 311 turns", 299, 120f),
+    ];
+
+    private void Measure(BenchReport report)
     {
         var engine = new Engine(GameKeys.FirstLaunch());
         engine.Log.ConsoleLevel = Platform.Logging.LogLevel.Error;
@@ -36,9 +52,7 @@ public sealed class GameDrawBench : IBenchmark
         {
             Width = 540, Height = 960, Hidden = true, VSync = false, TargetFps = 0,
             Audio = false, Overlay = new FourLabels(),
-            // ZORAVEX_BENCH_MSAA=0 measures without multisampling, which under software OpenGL costs about as much
-            // as the scene itself.
-            Msaa = Msaa,
+            Antialiasing = Multisampling,
         };
         using var host = RaylibHost.Open(engine, options, out var error);
         if (host == null)
@@ -49,11 +63,12 @@ public sealed class GameDrawBench : IBenchmark
 
         engine.Scenes.Register("bare", _ => BareScene());
         var labels = host.Renderer.Overlay;
-        // The machine's other work comes and goes: the three are measured in turn, several times, and each keeps
+        // The machine's other work comes and goes: everything is measured in turn, several times, and each keeps
         // its best median.
-        double bare = double.MaxValue, level1 = double.MaxValue, level100 = double.MaxValue;
-        double late1 = double.MaxValue, late100 = double.MaxValue;
-        RenderStats stats1 = default, stats100 = default, statsLate1 = default, statsLate100 = default;
+        var bare = double.MaxValue;
+        var start = new Sample[Levels.Length];
+        var late = new Sample[Levels.Length];
+        for (int i = 0; i < Levels.Length; i++) start[i] = late[i] = new Sample(double.MaxValue, default);
         for (int round = 0; round < Rounds; round++)
         {
             host.Renderer.Overlay = labels;
@@ -61,41 +76,52 @@ public sealed class GameDrawBench : IBenchmark
             bare = Math.Min(bare, FrameMs(host));
 
             host.Renderer.Overlay = interfaceOverlay;
-            var (ms, s1, late, l1) = RunningGame(host, GameKeys.FirstLaunch(), LateInLevel1);
-            if (ms < level1) (level1, stats1) = (ms, s1);
-            if (late < late1) (late1, statsLate1) = (late, l1);
-            (ms, var s100, late, var l100) = RunningGame(host, GameKeys.AfterLevels(99), LateInLevel100);
-            if (ms < level100) (level100, stats100) = (ms, s100);
-            if (late < late100) (late100, statsLate100) = (late, l100);
+            for (int i = 0; i < Levels.Length; i++)
+            {
+                var store = Levels[i].won == 0 ? GameKeys.FirstLaunch() : GameKeys.AfterLevels(Levels[i].won);
+                var (s, l) = RunningGame(host, store, Levels[i].late);
+                if (s.Ms < start[i].Ms) start[i] = s;
+                if (l.Ms < late[i].Ms) late[i] = l;
+            }
         }
-        report.Note(Msaa ? "multisampling on (ZORAVEX_BENCH_MSAA=0 switches it off)" : "multisampling off");
-        report.Figure("bare window (sky cleared, four labels), frame", bare, "ms", "the floor");
-        Print(report, "level 1, 12 turns", level1, stats1);
-        Print(report, "level 100, 111 turns", level100, stats100);
-        Print(report, $"level 1, {LateInLevel1:0} s into the run", late1, statsLate1);
-        Print(report, $"level 100, {LateInLevel100:0} s into the run", late100, statsLate100);
-        report.Figure("  level 100 against level 1", (level100 / level1 - 1) * 100, "%", "aim within 20 %");
-        report.Figure("  level 1 late against its start", (late1 / level1 - 1) * 100, "%", "aim within 10 %");
-        report.Figure("  level 100 late against its start", (late100 / level100 - 1) * 100, "%", "aim within 10 %");
-        report.Figure("  level 1 above the bare window", level1 - bare, "ms", "");
-        report.Figure("  level 100 above the bare window", level100 - bare, "ms", "");
+        report.Note($"multisampling {(Multisampling ? "on (4x)" : "off")}, renderer {GlRenderer.CurrentName() ?? "unnamed"}");
+        report.Figure("bare window (sky cleared, four labels), frame", bare, "ms", "the floor, measured in this run");
+        for (int i = 0; i < Levels.Length; i++)
+        {
+            Print(report, Levels[i].name, start[i], bare);
+            var lateName = $"{Levels[i].name}, {Levels[i].late:0} s into the run";
+            if (late[i].Stats.Drawn < LeastDrawnLate * start[i].Stats.Drawn)
+            {
+                report.Note($"refused: {lateName}: {late[i].Stats.Drawn} drawn against {start[i].Stats.Drawn} at the start, " +
+                            "the track is missing from the picture");
+                continue;
+            }
+            Print(report, lateName, late[i], bare);
+            var change = (late[i].Ms / start[i].Ms - 1) * 100;
+            report.Figure($"  {Levels[i].name}: late against its start", change, "%", Aim.Within(change, 10));
+        }
+        for (int i = 1; i < Levels.Length; i++)
+        {
+            var change = (start[i].Ms / start[0].Ms - 1) * 100;
+            report.Figure($"  {Levels[i].name} against level 1", change, "%", Aim.Within(change, 10));
+        }
         interfaceOverlay.Dispose();
     }
 
-    private static void Print(BenchReport report, string track, double ms, RenderStats stats)
+    /// <param name="Ended">The run had ended by the end of the sample (the bot failed a hurdle, or the level was over).</param>
+    private readonly record struct Sample(double Ms, RenderStats Stats, bool Ended = false);
+
+    private static void Print(BenchReport report, string what, Sample sample, double bare)
     {
-        report.Figure($"running game in the window, {track}, frame", ms, "ms", $"aim < {BudgetMs:0.#} ms");
-        report.Note($"  {stats.Drawn} drawn, {stats.Culled} culled, {stats.Triangles} triangles, {stats.Particles} particles");
+        var ratio = sample.Ms / bare;
+        report.Figure($"running game, {what}, frame against the bare window", ratio, "x", Aim.AtMost(ratio, MostAgainstBare, "x"));
+        report.Note($"  {sample.Ms:0.###} ms; {sample.Stats.Drawn} drawn, {sample.Stats.Culled} culled, " +
+                    $"{sample.Stats.Triangles} triangles, {sample.Stats.Particles} particles" +
+                    (sample.Ended ? "; note: the run had ended by the end of the sample" : ""));
     }
 
-    private static bool Msaa => Environment.GetEnvironmentVariable("ZORAVEX_BENCH_MSAA") != "0";
-    /// <summary>Late in each level: the first level ends about 30 s into the run when nobody fails, the long track takes minutes.</summary>
-    private const float LateInLevel1 = 25f;
-    private const float LateInLevel100 = 60f;
-
     /// <summary>The frame just after the start and again late in the level, with what was drawn in each.</summary>
-    private static (double start, RenderStats startStats, double late, RenderStats lateStats) RunningGame(
-        RaylibHost host, IKeyValueStore store, float lateSeconds)
+    private static (Sample start, Sample late) RunningGame(RaylibHost host, IKeyValueStore store, float lateSeconds)
     {
         var engine = host.Engine;
         engine.Store = store;
@@ -109,7 +135,8 @@ public sealed class GameDrawBench : IBenchmark
         GC.WaitForPendingFinalizers();
         var ms = FrameMs(host);
         var stats = host.Renderer.LastFrame;
-        if (!rig.Running) throw new InvalidOperationException("The run was not running at the end of the sample.");
+        // A run the bot lost during the sample goes on being drawn (the failure screen): the figure stands, with a note.
+        var startEnded = !rig.Running;
 
         // Nobody taps: the hurdles must not end the run. Game time runs fast to the late sample (every gem, pick-up
         // and blast on the way leaves its effects, as in play), then at its own pace for the sample.
@@ -126,8 +153,7 @@ public sealed class GameDrawBench : IBenchmark
         // Started and the track still moving (the level not yet complete); neverReturn is ours here.
         var running = rig.StartControl.Started && Zoravex.game.characters.synchronizer.instance is { StopEverything: false };
         rig.Detach();
-        if (!running) throw new InvalidOperationException("The run was not running at the end of the late sample.");
-        return (ms, stats, late, lateStats);
+        return (new Sample(ms, stats, startEnded), new Sample(late, lateStats, !running));
     }
 
     /// <summary>Median frame time after a warm-up, frame time as the window measures it (simulation and drawing).</summary>
@@ -162,4 +188,18 @@ public sealed class GameDrawBench : IBenchmark
             DrawText("PERFECT X3", 20, 140, 32, Raylib_cs.Color.White);
         }
     }
+}
+
+/// <summary>The drawn frames as the game runs them on a software rasteriser: multisampling off.</summary>
+public sealed class GameDrawPlainBench : GameDrawBench
+{
+    public override string Name => "game-draw";
+    protected override bool Multisampling => false;
+}
+
+/// <summary>The same frames with 4x multisampling, as a graphics card draws them.</summary>
+public sealed class GameDrawMultisampledBench : GameDrawBench
+{
+    public override string Name => "game-draw-msaa";
+    protected override bool Multisampling => true;
 }

@@ -4,8 +4,11 @@ using Zoravex.Bench;
 Zoravex.GameIdentity.Apply();
 
 // Runs every benchmark in this assembly (or those whose name contains an argument) and prints their figures.
-// "--only NAME" runs exactly one, which is how a window benchmark gets a process of its own.
-var only = args.Length == 2 && args[0] == "--only" ? args[1] : null;
+// "--only NAME" runs exactly one, which is how a window benchmark gets a process of its own. It is looked for anywhere
+// in the arguments: started through the dotnet host, the child is handed the assembly's path first, and a child
+// that missed it would run every benchmark its name matches, each in a child of its own, without end.
+var onlyAt = Array.IndexOf(args, "--only");
+var only = onlyAt >= 0 && onlyAt + 1 < args.Length ? args[onlyAt + 1] : null;
 var filters = only != null ? Array.Empty<string>() : args;
 var benches = Assembly.GetExecutingAssembly().GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsInterface: false, IsAbstract: false })

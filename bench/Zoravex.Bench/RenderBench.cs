@@ -33,9 +33,9 @@ public sealed class RenderBench : IBenchmark
             Width = 540, Height = 960, Hidden = true, VSync = false, TargetFps = 0,
             Audio = false, Overlay = new RaylibUiRenderer(engine.Log),
             // ZORAVEX_BENCH_MSAA=0 measures without multisampling, to see what it costs under software OpenGL.
-            Msaa = Environment.GetEnvironmentVariable("ZORAVEX_BENCH_MSAA") != "0",
+            Antialiasing = Environment.GetEnvironmentVariable("ZORAVEX_BENCH_MSAA") != "0",
         };
-        report.Note(options.Msaa ? "4x multisampling on (as the game runs)" : "multisampling off");
+        report.Note(options.Antialiasing == true ? "4x multisampling on" : "multisampling off");
         using var host = RaylibHost.Open(engine, options, out var error);
         if (host == null)
         {
@@ -43,7 +43,7 @@ public sealed class RenderBench : IBenchmark
             return;
         }
         var scenes = engine.Scenes;
-        engine.InputConsumer = new UiEventSystem();
+        UiEventSystem.Install(engine);
         scenes.Register("bare", _ => AddCamera(0f));
         scenes.Register("helix-1500", _ => BuildHelix(1_500));
         scenes.Register("helix-15000", _ => BuildHelix(15_000));

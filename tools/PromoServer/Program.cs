@@ -4,7 +4,9 @@ using Zoravex.PromoServer;
 // folder (the samples beside this project by default, pictures drawn on first start) and logs every request.
 //   dotnet run --project tools/PromoServer -- --urls http://127.0.0.1:8765 [--content DIR] [--log FILE]
 var content = OptionValue(args, "--content") ?? SampleFolder.Default();
-var logPath = Path.GetFullPath(OptionValue(args, "--log") ?? "promo-requests.log");
+// The log goes beside the game's own, outside any checkout: $XDG_STATE_HOME/zoravex, else ~/.local/state/zoravex.
+var logPath = Path.GetFullPath(OptionValue(args, "--log") ?? Path.Combine(StateFolder(), "promo-requests.log"));
+Directory.CreateDirectory(Path.GetDirectoryName(logPath)!);
 SamplePictures.DrawMissing(content);
 
 var builder = WebApplication.CreateSlimBuilder(args);
@@ -35,4 +37,13 @@ static string? OptionValue(string[] args, string name)
     for (int i = 0; i + 1 < args.Length; i++)
         if (args[i] == name) return args[i + 1];
     return null;
+}
+
+static string StateFolder()
+{
+    var xdg = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
+    var root = !string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)
+        ? xdg
+        : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state");
+    return Path.Combine(root, "zoravex");
 }

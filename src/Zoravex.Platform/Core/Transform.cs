@@ -419,6 +419,9 @@ public sealed class Transform : Component
     /// <summary>Every collider on this object and below it, through collider frames too.</summary>
     internal static void TellAllColliders(Transform t)
     {
+        // Only a live collider is filed, and none is live under a switched-off (or sleeping) object: a long track
+        // stacked while it sleeps is not walked object by object.
+        if (!t.SceneObject.ActiveInHierarchy) return;
         t.Colliders?.OnPlacementChanged();
         var children = t._children;
         for (int i = 0; i < children.Count; i++) TellAllColliders(children[i]);

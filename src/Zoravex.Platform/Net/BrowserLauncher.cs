@@ -8,7 +8,8 @@ namespace Zoravex.Platform.Net;
 /// <summary>
 /// Opens a web address in the player's browser. Only a plain http or https address gets through: the desktop's
 /// opener also runs local files and programs and reads options, and an address can come from a download. The
-/// address reaches the opener as its one argument, with no shell in between, and the game never waits for it.
+/// address reaches the opener as its one argument, in its normalised absolute form (the address the check read, not
+/// text another reader might take otherwise), with no shell in between, and the game never waits for it.
 /// </summary>
 public sealed class BrowserLauncher
 {
@@ -42,6 +43,7 @@ public sealed class BrowserLauncher
             return false;
         }
 
+        address = Normalised(address!);
         var program = FindOpener();
         if (program == null)
         {
@@ -58,7 +60,7 @@ public sealed class BrowserLauncher
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        start.ArgumentList.Add(address!);
+        start.ArgumentList.Add(address);
         try
         {
             var process = Process.Start(start);
@@ -102,6 +104,9 @@ public sealed class BrowserLauncher
             return "it carries a user name";
         return null;
     }
+
+    /// <summary>The address as the opener gets it: absolute, its scheme and host in lower case, anything unsafe in it escaped.</summary>
+    public static string Normalised(string address) => new Uri(address, UriKind.Absolute).AbsoluteUri;
 
     // "http://@host/" has an empty user name that Uri drops; the raw text still shows the '@'.
     private static ReadOnlySpan<char> RawAuthority(string address)

@@ -34,6 +34,9 @@ public sealed class Download : AsyncOperation
     public string Url { get; }
     public bool IsPicture { get; }
 
+    /// <summary>The one host this download may find on the player's own machine or network; null: the address's own.</summary>
+    public string? Home { get; init; }
+
     /// <summary>Null while running and after success; why it failed otherwise.</summary>
     public string? Error { get; private set; }
 

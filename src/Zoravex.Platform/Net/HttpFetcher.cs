@@ -10,8 +10,10 @@ namespace Zoravex.Platform.Net;
 /// Fetches text and pictures over HTTP for the game without ever holding up a frame: the request runs on the thread
 /// pool and its result comes back through <see cref="Engine.GameThread"/>. A player is kept safe behind
 /// <see cref="DownloadLimits"/>: a connect and a whole-request deadline, a cap on the body counted after inflating,
-/// redirects followed by hand (a few, http or https only, the same host, never from https down to http), no cookies,
-/// no credentials, no proxy picked up from the environment. A picture reaches the game only once its bytes pass the
+/// redirects followed by hand (a few, and only to the same scheme, host and port), no cookies, no credentials, no
+/// proxy picked up from the environment. An address on the player's own machine or network (see
+/// <see cref="LocalAddress"/>) is reached only for the download's home host (the one its caller trusts, by default
+/// the address's own); this is checked where the connection is made, on every address the name resolves to. A picture reaches the game only once its bytes pass the
 /// checks a <see cref="RawImage"/> makes (a PNG, of a sane size), and it is decoded only when drawn.
 /// </summary>
 public sealed class HttpFetcher : IDisposable
@@ -39,6 +41,7 @@ public sealed class HttpFetcher : IDisposable
             MaxResponseHeadersLength = Limits.MaxHeaderKilobytes,
             MaxResponseDrainSize = 0,
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+            ConnectCallback = ConnectAsync,
         };
         // The deadline is ours (per download, body included), so the client's own is switched off.
         _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
@@ -53,15 +56,21 @@ public sealed class HttpFetcher : IDisposable
     /// Starts downloading text from <paramref name="url"/> for <paramref name="engine"/> (the current one by default),
     /// whose game thread receives the result. With <paramref name="logFailure"/> false the caller says a failure itself.
     /// </summary>
-    public Download GetText(string? url, Engine? engine = null, bool logFailure = true) => Start(url, picture: false, engine, logFailure);
+    /// <param name="home">
+    /// the one host that may be on the player's own machine or network (the promotion server that served the list
+    /// this address came from); null trusts the address's own host, as for an address the game itself was given
+    /// </param>
+    public Download GetText(string? url, Engine? engine = null, bool logFailure = true, string? home = null) =>
+        Start(url, picture: false, engine, logFailure, home);
 
     /// <summary>Starts downloading a PNG picture from <paramref name="url"/>.</summary>
-    public Download GetPicture(string? url, Engine? engine = null, bool logFailure = true) => Start(url, picture: true, engine, logFailure);
+    public Download GetPicture(string? url, Engine? engine = null, bool logFailure = true, string? home = null) =>
+        Start(url, picture: true, engine, logFailure, home);
 
-    private Download Start(string? url, bool picture, Engine? engine, bool logFailure)
+    private Download Start(string? url, bool picture, Engine? engine, bool logFailure, string? home)
     {
         engine ??= Engine.Current;
-        var download = new Download(url ?? "", picture, engine.Log, logFailure);
+        var download = new Download(url ?? "", picture, engine.Log, logFailure) { Home = home };
         var queue = engine.GameThread;
         _ = Task.Run(() => RunAsync(download, queue));
         return download;
@@ -87,6 +96,7 @@ public sealed class HttpFetcher : IDisposable
     private string Describe(Exception e) => e switch
     {
         DownloadRefusedException => e.Message,
+        HttpRequestException { InnerException: DownloadRefusedException refused } => refused.Message,
         OperationCanceledException when _closing.IsCancellationRequested => "the game is closing",
         OperationCanceledException => $"no complete answer within {Limits.RequestTimeout.TotalSeconds:0.#} s",
         HttpRequestException { InnerException: OperationCanceledException or TimeoutException } =>
@@ -107,6 +117,7 @@ public sealed class HttpFetcher : IDisposable
     {
         int cap = download.IsPicture ? Limits.MaxPictureBytes : Limits.MaxTextBytes;
         var uri = CheckAddress(download.Url, null);
+        var home = HomeHost(download.Home, uri);
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
         deadline.CancelAfter(Limits.RequestTimeout);
         var token = deadline.Token;
@@ -116,6 +127,10 @@ public sealed class HttpFetcher : IDisposable
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);
             request.Headers.AcceptEncoding.Add(new StringWithQualityHeaderValue("gzip"));
+            request.Options.Set(HomeOption, home);
+            // A connection kept from an earlier download may lead anywhere it led then: an address named by its
+            // number is looked at before one is reused.
+            if (IPAddress.TryParse(Bare(uri.IdnHost), out var literal)) await AllowedAsync(Bare(uri.IdnHost), [literal], home, token).ConfigureAwait(false);
             using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
 
             if (IsRedirect(response.StatusCode))
@@ -191,9 +206,73 @@ public sealed class HttpFetcher : IDisposable
         return gzip;
     }
 
+    private static readonly HttpRequestOptionsKey<string> HomeOption = new("zoravex.home");
+
+    /// <summary>The host name a download trusts with a local address: the caller's home, or else the address's own host.</summary>
+    private static string HomeHost(string? home, Uri uri)
+    {
+        if (home == null) return Bare(uri.IdnHost);
+        return Bare(Uri.TryCreate(home, UriKind.Absolute, out var homeUri) ? homeUri.IdnHost : home);
+    }
+
+    /// <summary>A host without the brackets an IPv6 address wears in an address.</summary>
+    private static string Bare(string host) => host.Trim('[', ']');
+
+    /// <summary>
+    /// Makes each connection: the name is resolved here, and an address on the player's own machine or network is
+    /// only connected to when the host is the download's home.
+    /// </summary>
+    private static async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken token)
+    {
+        var host = Bare(context.DnsEndPoint.Host);
+        var addresses = IPAddress.TryParse(host, out var literal)
+            ? [literal]
+            : await Dns.GetHostAddressesAsync(host, token).ConfigureAwait(false);
+        context.InitialRequestMessage.Options.TryGetValue(HomeOption, out var home);
+        var usable = await AllowedAsync(host, addresses, home, token).ConfigureAwait(false);
+        var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp) { NoDelay = true };
+        try
+        {
+            await socket.ConnectAsync(usable, context.DnsEndPoint.Port, token).ConfigureAwait(false);
+            return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// The addresses that may be connected to for <paramref name="host"/>: the public ones, and a local one only
+    /// where the home host itself leads there (the promotion server on this machine serving its own pictures).
+    /// Throws when none may be.
+    /// </summary>
+    private static async Task<IPAddress[]> AllowedAsync(string host, IPAddress[] addresses, string? home, CancellationToken token)
+    {
+        if (home == null || string.Equals(host, home, StringComparison.OrdinalIgnoreCase)) return addresses;
+        if (Array.TrueForAll(addresses, a => !LocalAddress.IsLocal(a))) return addresses;
+        IPAddress[] homeAddresses;
+        try
+        {
+            homeAddresses = IPAddress.TryParse(home, out var literal) ? [literal] : await Dns.GetHostAddressesAsync(home, token).ConfigureAwait(false);
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            homeAddresses = [];
+        }
+        var usable = Array.FindAll(addresses, a => !LocalAddress.IsLocal(a) || Array.Exists(homeAddresses, h => Same(h, a)));
+        if (usable.Length == 0)
+            throw new DownloadRefusedException($"{host} is on this machine or its own network, where only the promotion host {home} may be");
+        return usable;
+    }
+
+    private static bool Same(IPAddress a, IPAddress b) =>
+        (a.IsIPv4MappedToIPv6 ? a.MapToIPv4() : a).Equals(b.IsIPv4MappedToIPv6 ? b.MapToIPv4() : b);
+
     /// <summary>
     /// The address as a URI when it may be fetched: absolute http or https, with a host and no user name. A redirect
-    /// (<paramref name="from"/> set) must also stay on the same host and never go from https down to http.
+    /// (<paramref name="from"/> set) must also keep the scheme, the host and the port.
     /// </summary>
     public static Uri CheckAddress(string? address, Uri? from)
     {
@@ -210,8 +289,10 @@ public sealed class HttpFetcher : IDisposable
         {
             if (!string.Equals(uri.Host, from.Host, StringComparison.OrdinalIgnoreCase))
                 throw new DownloadRefusedException($"a redirect to another host ({uri.Host}) was not followed");
-            if (from.Scheme == Uri.UriSchemeHttps && uri.Scheme == Uri.UriSchemeHttp)
-                throw new DownloadRefusedException("a redirect from https down to http was not followed");
+            if (uri.Scheme != from.Scheme)
+                throw new DownloadRefusedException($"a redirect from {from.Scheme} to {uri.Scheme} was not followed");
+            if (uri.Port != from.Port)
+                throw new DownloadRefusedException($"a redirect to another port ({uri.Port}) was not followed");
         }
         return uri;
     }

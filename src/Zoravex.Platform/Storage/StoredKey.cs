@@ -60,6 +60,28 @@ public sealed class StoredInt : StoredKey
     public void Set(int value) => Store.SetInt(Name, value);
     public void Set(IKeyValueStore store, int value) => store.SetInt(Name, value);
     public override void WriteFirstValue(IKeyValueStore store) => store.SetInt(Name, First);
+
+    /// <summary>
+    /// Adds <paramref name="amount"/> to the stored number without wrapping: a sum past the range stops at its end
+    /// (a count at the 32-bit maximum stays there, rather than turning negative and reading back as the first value).
+    /// Returns the number stored.
+    /// </summary>
+    public int Add(long amount)
+    {
+        var value = Within(Get() + amount);
+        Set(value);
+        return value;
+    }
+
+    public int Add(IKeyValueStore store, long amount)
+    {
+        var value = Within(Get(store) + amount);
+        Set(store, value);
+        return value;
+    }
+
+    /// <summary><paramref name="value"/> held within the key's range: a sum that ran past an end stops there.</summary>
+    public int Within(long value) => (int)Math.Clamp(value, Min, Max);
 }
 
 /// <summary>A 32-bit float key with its first value and its range.</summary>

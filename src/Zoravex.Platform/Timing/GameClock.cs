@@ -39,6 +39,19 @@ public sealed class GameClock
         set => _timeScale = value is >= 0f and < float.PositiveInfinity ? value : 0f;
     }
 
+    /// <summary>
+    /// How fast the game runs for the player, apart from the time scale the game itself sets: 1 as designed, less
+    /// for a player who asked for an easier pace. Everything on scaled time (motion, physics, delays, animations)
+    /// runs that much slower; the interface's unscaled time does not.
+    /// </summary>
+    public float Speed
+    {
+        get => _speed;
+        set => _speed = value is > 0f and <= 4f ? value : 1f;
+    }
+
+    private float _speed = 1f;
+
     /// <summary>The frame rate the game asks for; the window honours it, the headless runner ignores it.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
@@ -53,7 +66,7 @@ public sealed class GameClock
     {
         unscaledSeconds = Clamp(unscaledSeconds);
         UnscaledDeltaTime = unscaledSeconds;
-        DeltaTime = paused ? 0f : unscaledSeconds * _timeScale;
+        DeltaTime = paused ? 0f : unscaledSeconds * _timeScale * _speed;
         UnscaledTime += unscaledSeconds;
         Time += DeltaTime;
         if (countsAsFrame) FrameCount++;

@@ -29,6 +29,23 @@ public sealed class Label : Graphic
     /// <summary>Size of a capital letter's line in canvas units (the reference screen's pixels).</summary>
     public float FontSize { get; set; } = 48f;
 
+    /// <summary>
+    /// How much larger than designed every label is drawn: the player's text size (0.8 to 1.6). Set once for the
+    /// whole interface; a change is seen by each label at its next layout.
+    /// </summary>
+    public static float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, MinTextScale, MaxTextScale) : 1f;
+    }
+
+    public const float MinTextScale = 0.8f;
+    public const float MaxTextScale = 1.6f;
+    private static float _textScale = 1f;
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/> at the player's text size.</summary>
+    public float DrawFontSize => FontSize * _textScale;
+
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
 
     public bool Bold { get; set; }
@@ -72,8 +89,8 @@ public sealed class Label : Graphic
     public TextLayout GetLayout(ITextMeasurer measurer)
     {
         var width = RectTransform.Rect.Width;
-        if (!_layout.Matches(_textVersion, measurer, FontSize, width, Wrap))
-            _layout.Build(Parsed, _textVersion, measurer, FontSize, width, Wrap);
+        if (!_layout.Matches(_textVersion, measurer, DrawFontSize, width, Wrap))
+            _layout.Build(Parsed, _textVersion, measurer, DrawFontSize, width, Wrap);
         return _layout;
     }
 

@@ -56,6 +56,7 @@ public sealed record RunSummary(
             sb.Append(", \"passes\": ").Append(r.Passes.ToString(c));
             sb.Append(", \"perfectPasses\": ").Append(r.PerfectPasses.ToString(c));
             sb.Append(", \"failedAtRing\": ").Append(r.FailedAtRing.ToString(c));
+            sb.Append(", \"speed\": ").Append(r.Speed.ToString("0.0##", c));
             sb.Append(", \"verified\": true}");
         }
         return sb.Append('}').ToString();

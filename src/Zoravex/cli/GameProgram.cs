@@ -52,12 +52,16 @@ public static class GameProgram
         if (options.Headless && options.Replay == null && options.Frames == null && options.Seconds == null && options.Levels == null)
             return Mistake(error, "a headless run needs an end: add --frames N, --seconds S or --autoplay with --levels N.");
 
-        if (!options.Headless && DisplayCheck.Probe() is { Available: false } display)
+        // The check's connection is held while the game starts, so the X server does not start over (and turn the
+        // window away) between this check and the window's own.
+        IDisposable? displayHeld = null;
+        if (!options.Headless && DisplayCheck.ProbeAndHold(out displayHeld) is { Available: false } display)
         {
             // Said before anything is opened, so a run that cannot show a window leaves no folders behind.
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage("zoravex", display.Problem, GameIdentity.Value.WithoutWindowHint));
             return 1;
         }
+        using var displayHeldWhileStarting = displayHeld;
 
         replay.ReplayRecord? record = null;
         if (options.Replay != null)
@@ -73,6 +77,12 @@ public static class GameProgram
             }
         }
 
+        // The window comes up with its first frame before the store, the services and the ads are set up.
+        if (!options.Headless && !OpenWindowEarly(options, out var windowError))
+        {
+            Console.Error.WriteLine(windowError);
+            return 1;
+        }
         GameSession session;
         try
         {
@@ -80,6 +90,7 @@ public static class GameProgram
         }
         catch (StoreInUseException e)
         {
+            RaylibHost.CloseEarly();
             Console.Error.WriteLine(e.Message);
             return 1;
         }
@@ -224,22 +235,38 @@ public static class GameProgram
         return 0;
     }
 
+    /// <summary>
+    /// Opens the window at the player's size, mode and multisampling (read from the settings file, which is small)
+    /// and shows one frame in the loading screen's colour; the session's window then takes it over.
+    /// </summary>
+    private static bool OpenWindowEarly(GameOptions options, out string? error)
+    {
+        var settingsFolder = options.ConfigDir ?? settings.PlayerSettingsFile.DefaultFolder(GameIdentity.Value.FolderName);
+        var chosen = settings.PlayerSettingsFile.Load(settingsFolder, out _);
+        var log = new Platform.Logging.Logger { ConsoleLevel = Platform.Logging.LogLevel.Warning };
+        return RaylibHost.OpenEarly(WindowOptions(chosen), FirstFrameColour, log, out error);
+    }
+
+    /// <summary>The deep end of the sky the first screens show.</summary>
+    private static readonly Color FirstFrameColour = Color.FromHex("#2B1B4A");
+
+    private static RaylibHostOptions WindowOptions(settings.PlayerSettings chosen) => new()
+    {
+        Width = chosen.WindowWidth,
+        Height = chosen.WindowHeight,
+        Fullscreen = chosen.Fullscreen,
+        Antialiasing = chosen.Multisampling,
+    };
+
     private static int RunWindow(Play play, GameSession session)
     {
         var engine = play.Engine;
         var options = play.Options;
-        var settings = session.Settings;
-        var hostOptions = new RaylibHostOptions
-        {
-            Width = settings.WindowWidth,
-            Height = settings.WindowHeight,
-            Fullscreen = settings.Fullscreen,
-            Antialiasing = settings.Multisampling,
-            ScreenshotPath = options.Screenshot is { } path ? Path.GetFullPath(path) : null,
-            TargetFps = options.Fps,
-            Audio = options.RecordAudio == null,
-            Overlay = new RaylibUiRenderer(engine.Log),
-        };
+        var hostOptions = WindowOptions(session.Settings);
+        hostOptions.ScreenshotPath = options.Screenshot is { } path ? Path.GetFullPath(path) : null;
+        hostOptions.TargetFps = options.Fps;
+        hostOptions.Audio = options.RecordAudio == null;
+        hostOptions.Overlay = new RaylibUiRenderer(engine.Log);
         using var host = RaylibHost.Open(engine, hostOptions, out var error);
         if (host == null)
         {
@@ -256,7 +283,7 @@ public static class GameProgram
             play.Viewer = new replay.ReplayViewer(engine, playback, host.WindowInput, host.Resize);
             hostOptions.FrameTime = play.Viewer.FrameTime;
         }
-        using var windowKeys = new WindowKeys(engine, settings, host);
+        using var windowKeys = new WindowKeys(engine, session.Settings, host);
         play.StartBot();
         services.device.WindowVibration.Install(RaylibRumble.Pulse);
         using var vibration = new Unhook(services.device.WindowVibration.Uninstall);

@@ -127,10 +127,10 @@ public sealed class GameSession : IDisposable
     /// Starts recording the session's runs (unless it plays a replay), then opens the first scene: the consent
     /// screen, or the one named. An unknown name throws <see cref="ArgumentException"/> before anything is recorded.
     /// </summary>
-    public void Begin(string? sceneName, float speed = 1f)
+    public void Begin(string? sceneName)
     {
         if (sceneName != null && !Engine.Scenes.HasScene(sceneName)) throw new ArgumentException($"There is no scene named '{sceneName}'.", nameof(sceneName));
-        if (_scratchFolder == null) Recorder = replay.ReplayRecorder.Begin(Engine, DataFolder, sceneName, speed, Log);
+        if (_scratchFolder == null) Recorder = replay.ReplayRecorder.Begin(Engine, DataFolder, sceneName, Log);
         if (sceneName == null) Engine.Scenes.LoadSceneNow(0);
         else Engine.Scenes.LoadSceneNow(sceneName);
     }
@@ -145,8 +145,8 @@ public sealed class GameSession : IDisposable
     {
         Engine.ResetStaticState?.Invoke();
         engine.MakeCurrent();
-        PlayerSettingsApplier.Use(settings ?? new PlayerSettings());
-        engine.InputConsumer = new UiEventSystem();
+        PlayerSettingsApplier.Use(settings ?? new PlayerSettings(), engine);
+        UiEventSystem.Install(engine);
         (registerScenes ?? scenes.GameScenes.Register)(engine.Scenes);
     }
 

@@ -76,7 +76,8 @@ public static class ReplayFile
             w.WriteStartArray();
             w.WriteNumberValue(e.Tick);
             w.WriteNumberValue((int)e.Kind);
-            if (IsPointer(e.Kind))
+            if (e.Kind == ReplayInputKind.Speed) w.WriteNumberValue((int)MathF.Round(e.X * 1000f));
+            else if (IsPointer(e.Kind))
             {
                 w.WriteNumberValue(MathF.Round(e.X, 2));
                 w.WriteNumberValue(MathF.Round(e.Y, 2));
@@ -112,6 +113,7 @@ public static class ReplayFile
         w.WriteNumber("failedAtRing", res.FailedAtRing);
         w.WriteNumber("startTick", res.StartTick);
         w.WriteNumber("endTick", res.EndTick);
+        w.WriteNumber("speedPermille", res.SpeedPermille);
         w.WriteString("checksum", res.Checksum.ToString("x8", CultureInfo.InvariantCulture));
         w.WriteEndObject();
         w.WriteEndObject();
@@ -200,8 +202,10 @@ public static class ReplayFile
             var tick = e.Long(0, 0, long.MaxValue / 2);
             if (tick < last) throw new ReplayFileException($"damaged: {where} goes back in time");
             last = tick;
-            var kind = (ReplayInputKind)e.Int(1, 0, (int)ReplayInputKind.Screen);
-            if (kind == ReplayInputKind.Screen)
+            var kind = (ReplayInputKind)e.Int(1, 0, (int)ReplayInputKind.Speed);
+            if (kind == ReplayInputKind.Speed)
+                inputs.Add(new ReplayInput(tick, kind, 0, e.Int(2, 100, 4000) / 1000f));
+            else if (kind == ReplayInputKind.Screen)
                 inputs.Add(new ReplayInput(tick, kind, 0, e.Int(2, 1, MaxScreenSide), e.Int(3, 1, MaxScreenSide)));
             else inputs.Add(IsPointer(kind)
                 ? new ReplayInput(tick, kind, 0, e.Coordinate(2, MaxCoordinate), e.Coordinate(3, MaxCoordinate))
@@ -226,7 +230,7 @@ public static class ReplayFile
         var result = new ReplayResult(r.Int("run", 1, int.MaxValue), r.Int("level", 0, int.MaxValue), outcome == "complete",
             r.Int("score", int.MinValue, int.MaxValue), r.Int("gems", int.MinValue, int.MaxValue), r.Int("passes", 0, int.MaxValue),
             r.Int("perfectPasses", 0, int.MaxValue), r.Int("failedAtRing", -1, int.MaxValue),
-            r.Long("startTick", 0, long.MaxValue / 2), r.Long("endTick", 0, long.MaxValue / 2));
+            r.Long("startTick", 0, long.MaxValue / 2), r.Long("endTick", 0, long.MaxValue / 2), r.Int("speedPermille", 100, 4000) / 1000f);
         if (r.Text("checksum") != result.Checksum.ToString("x8", CultureInfo.InvariantCulture))
             throw new ReplayFileException("damaged: replay.result does not match its checksum");
         if (result.EndTick < result.StartTick || result.EndTick < last)

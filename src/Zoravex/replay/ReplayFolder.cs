@@ -19,8 +19,10 @@ public sealed partial class ReplayFolder(string dataFolder, Logger log)
     public string Path { get; } = System.IO.Path.Combine(dataFolder, FolderName);
 
     /// <summary>What a replay's file name says about it.</summary>
-    public sealed record Entry(string Path, string SessionStamp, int Result, int Level, bool Completed, int Score, long Bytes)
+    public sealed record Entry(string Path, string SessionStamp, int Result, int Level, bool Completed, int Score, long Bytes, float Speed = 1f)
     {
+        public bool Assisted => Speed < 0.9995f;
+
         /// <summary>Better first: a completed level before a failure, then the higher score, then the earlier run.</summary>
         public static int Better(Entry a, Entry b)
         {
@@ -39,9 +41,9 @@ public sealed partial class ReplayFolder(string dataFolder, Logger log)
 
     public static string FileName(DateTime sessionStart, ReplayResult r) =>
         string.Create(CultureInfo.InvariantCulture,
-            $"{sessionStart:yyyyMMdd-HHmmss-fff}-{r.Run:0000}-level-{r.Level}-{r.Outcome}-{r.Score}{ReplayFile.Extension}");
+            $"{sessionStart:yyyyMMdd-HHmmss-fff}-{r.Run:0000}-level-{r.Level}-{r.Outcome}-{r.Score}{(r.Assisted ? $"-assist{r.SpeedPermille}" : "")}{ReplayFile.Extension}");
 
-    [GeneratedRegex(@"^(\d{8}-\d{6}-\d{3})-(\d{4,9})-level-(\d{1,9})-(complete|failed)-(-?\d{1,10})\.replay$")]
+    [GeneratedRegex(@"^(\d{8}-\d{6}-\d{3})-(\d{4,9})-level-(\d{1,9})-(complete|failed)-(-?\d{1,10})(?:-assist(\d{3,4}))?\.replay$")]
     private static partial Regex NamePattern();
 
     /// <summary>Writes a replay whole (a half-written file is never left under a replay's name); the path, or null when the disk refused.</summary>
@@ -117,6 +119,7 @@ public sealed partial class ReplayFolder(string dataFolder, Logger log)
         if (!int.TryParse(m.Groups[2].Value, NumberStyles.None, c, out var result)
             || !int.TryParse(m.Groups[3].Value, NumberStyles.None, c, out var level)
             || !int.TryParse(m.Groups[5].Value, NumberStyles.AllowLeadingSign, c, out var score)) return null;
-        return new Entry(file.FullName, m.Groups[1].Value, result, level, m.Groups[4].Value == "complete", score, file.Length);
+        var speed = m.Groups[6].Success && int.TryParse(m.Groups[6].Value, NumberStyles.None, c, out var permille) ? permille / 1000f : 1f;
+        return new Entry(file.FullName, m.Groups[1].Value, result, level, m.Groups[4].Value == "complete", score, file.Length, speed);
     }
 }

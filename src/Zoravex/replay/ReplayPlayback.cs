@@ -28,6 +28,9 @@ public sealed class ReplayPlayback : IDisposable
         engine.InputSource = Input;
         engine.SeedFilter = NextSeed;
         engine.Clock.TimeScale = 1f;
+        // The recording's speed, not the watcher's assist choice.
+        engine.SpeedFromRecording = true;
+        engine.Clock.Speed = record.Speed;
         _tally = new RunTally(engine, _start);
         _tally.Checked += Compare;
         _tally.Resulted += Finish;

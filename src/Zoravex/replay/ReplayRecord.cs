@@ -13,6 +13,8 @@ public enum ReplayInputKind
     PadUp = 6,
     /// <summary>The game's screen became <see cref="ReplayInput.X"/> by <see cref="ReplayInput.Y"/> pixels: where a press lands on the interface depends on it.</summary>
     Screen = 7,
+    /// <summary>The game's speed (<see cref="ReplayInput.X"/>) changed: the player chose an assist speed.</summary>
+    Speed = 8,
 }
 
 /// <summary>One press or release at <see cref="Tick"/> (milliseconds of the session's game time): a key or button code, or a pointer position.</summary>
@@ -42,9 +44,17 @@ public sealed record ReplayResult(
     /// <summary>The ring the run failed after (its count of scored rings); -1 for a completed level.</summary>
     int FailedAtRing,
     long StartTick,
-    long EndTick)
+    long EndTick,
+    /// <summary>The game's speed at the result: 1, or the assist speed the run was played at.</summary>
+    float Speed = 1f)
 {
-    public uint Checksum => Fnv.Of(Run, Level, Completed ? 1 : 0, Score, Gems, Passes, PerfectPasses, FailedAtRing);
+    public uint Checksum => Fnv.Of(Run, Level, Completed ? 1 : 0, Score, Gems, Passes, PerfectPasses, FailedAtRing, SpeedPermille);
+
+    /// <summary>The speed in thousandths, as files and checks keep it.</summary>
+    public int SpeedPermille => (int)MathF.Round(Speed * 1000f);
+
+    /// <summary>True when the run was played slower than designed.</summary>
+    public bool Assisted => SpeedPermille < 1000;
 
     public string Outcome => Completed ? "complete" : "failed";
 }

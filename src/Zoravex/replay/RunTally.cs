@@ -64,7 +64,7 @@ public sealed class RunTally : IRunListener
         Check(completed ? CheckKind.Complete : CheckKind.Fail);
         Results++;
         Resulted?.Invoke(new ReplayResult(Results, _level, completed, Scoring.total, Gems, _rings, _perfect,
-            completed ? -1 : _rings, _startTick, Now));
+            completed ? -1 : _rings, _startTick, Now, _engine.Clock.Speed));
     }
 
     private int Gems => StoredKeys.Gems.Get(_engine.Store);

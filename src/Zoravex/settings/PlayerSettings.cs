@@ -7,8 +7,8 @@ namespace Zoravex.settings;
 /// <summary>Multisampling as the player chose it: auto follows what the machine can afford.</summary>
 public enum Antialiasing { Auto, On, Off }
 
-/// <summary>The size of the interface's text.</summary>
-public enum TextSize { Normal, Large, Largest }
+/// <summary>The size of the interface's text, 0.8 to 1.6 times as designed.</summary>
+public enum TextSize { Small = -1, Normal = 0, Large = 1, Largest = 2 }
 
 /// <summary>
 /// What the player chose, one model for the window and the headless runs alike: the game reads it, the window
@@ -67,7 +67,7 @@ public sealed class PlayerSettings : IEquatable<PlayerSettings>
     public int WindowHeight { get => _windowHeight; set => Set(ref _windowHeight, Math.Clamp(value, WindowSize.MinHeight, WindowSize.MaxSide)); }
 
     /// <summary>How much larger the text is drawn than designed.</summary>
-    public float TextScale => _textSize switch { TextSize.Large => 1.25f, TextSize.Largest => 1.5f, _ => 1f };
+    public float TextScale => _textSize switch { TextSize.Small => 0.8f, TextSize.Large => 1.25f, TextSize.Largest => 1.6f, _ => 1f };
 
     /// <summary>Multisampling as the window should ask for it: null leaves the choice to the window (auto).</summary>
     public bool? Multisampling => _antialiasing switch { Antialiasing.On => true, Antialiasing.Off => false, _ => null };

@@ -72,6 +72,8 @@ internal sealed class AdRig
     /// <summary>The services object as the first scene makes it, with a display of the test's choosing.</summary>
     public static QuarnSdk AddServices(Engine engine, AdSandboxSettings settings, IAdDisplay display, AdSequence[]? sequences = null)
     {
+        // The player has accepted the privacy policy, as every run past the first launch's consent screen has.
+        Zoravex.game.flow.StoredKeys.PolicyAgreed.Set(engine.Store, 1);
         AdSandbox.Current = new AdSandbox(settings, engine, display);
         var obj = new SceneObject("QuarnSdk");
         var sdk = obj.AddComponent<QuarnSdk>();

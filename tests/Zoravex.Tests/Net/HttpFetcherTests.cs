@@ -6,6 +6,8 @@ namespace Zoravex.Tests.Net;
 public class HttpFetcherTests : IDisposable
 {
     private readonly TestHttpServer _server = new();
+    // Another server on the same host, for redirects that would change the port.
+    private readonly TestHttpServer _other = new();
     private readonly HttpFetcher _fetcher = new(new DownloadLimits
     {
         ConnectTimeout = TimeSpan.FromSeconds(2),
@@ -18,6 +20,7 @@ public class HttpFetcherTests : IDisposable
     {
         _fetcher.Dispose();
         _server.Dispose();
+        _other.Dispose();
     }
 
     [Fact]
@@ -69,6 +72,8 @@ public class HttpFetcherTests : IDisposable
         { "redirect to file", false, "a redirect to \"file:///etc/passwd\" was not followed" },
         { "redirect to ftp", false, "only http and https" },
         { "redirect to another host", false, "another host" },
+        { "redirect to another port", false, "another port" },
+        { "redirect from http to https", false, "from http to https" },
         { "redirect loop", false, "loop" },
         { "too many redirects", false, "more than 3 redirects" },
         { "shorter than announced", false, "broke off" },
@@ -102,6 +107,7 @@ public class HttpFetcherTests : IDisposable
         Assert.Contains(reason, complaint);
         Assert.True(longest < NetRig.NoFrameBlocked, $"a frame took {longest}");
         Assert.DoesNotContain("/elsewhere", _server.Requests);
+        Assert.Empty(_other.Requests);
     }
 
     private string Arrange(string name)
@@ -141,6 +147,11 @@ public class HttpFetcherTests : IDisposable
             case "redirect to file": _server.Map(path, TestHttpServer.Redirect("file:///etc/passwd")); break;
             case "redirect to ftp": _server.Map(path, TestHttpServer.Redirect($"ftp://127.0.0.1:{_server.Port}/elsewhere")); break;
             case "redirect to another host": _server.Map(path, TestHttpServer.Redirect($"http://localhost:{_server.Port}/elsewhere")); break;
+            case "redirect to another port":
+                _other.Map("/elsewhere", "<games/>");
+                _server.Map(path, TestHttpServer.Redirect(_other.Url("/elsewhere")));
+                break;
+            case "redirect from http to https": _server.Map(path, TestHttpServer.Redirect($"https://127.0.0.1:{_server.Port}/elsewhere")); break;
             case "redirect loop":
                 _server.Map(path, TestHttpServer.Redirect("/y"));
                 _server.Map("/y", TestHttpServer.Redirect(path));

@@ -13,20 +13,23 @@ internal sealed class TestHttpServer : IDisposable
 {
     public delegate Task Answer(NetworkStream stream, CancellationToken stop);
 
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly TcpListener _listener;
     private readonly CancellationTokenSource _stop = new();
     private readonly ConcurrentDictionary<string, Answer> _answers = new(StringComparer.Ordinal);
 
     public ConcurrentQueue<string> Requests { get; } = new();
 
-    public TestHttpServer()
+    /// <param name="address">where it listens: 127.0.0.1 by default, any other loopback address for a second machine-local host</param>
+    public TestHttpServer(IPAddress? address = null)
     {
+        _listener = new TcpListener(address ?? IPAddress.Loopback, 0);
         _listener.Start();
         _ = AcceptLoop();
     }
 
     public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
-    public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
+    public string Host => ((IPEndPoint)_listener.LocalEndpoint).Address.ToString();
+    public string Url(string path) => $"http://{Host}:{Port}{path}";
 
     public void Map(string path, Answer answer) => _answers[path] = answer;
     public void Map(string path, byte[] body, string type = "application/octet-stream") => Map(path, Reply(body, type));

@@ -28,16 +28,17 @@ public sealed class BrowserLauncherTests : IDisposable
     private BrowserLauncher Launcher(string? searchPath = null) => new(_log, "xdg-open", searchPath ?? _folder.Path);
 
     [Theory]
-    [InlineData("https://h/a?x=$(id);y")]
-    [InlineData("http://example.com/promo?game=7&from=zoravex#top")]
-    [InlineData("HTTPS://Example.COM/`whoami`'\"")]
-    [InlineData("https://xn--bcher-kva.example/ü")]
-    public void A_web_address_reaches_the_opener_as_one_argument_byte_for_byte(string address)
+    [InlineData("https://h/a?x=$(id);y", "https://h/a?x=$(id);y")]
+    [InlineData("http://example.com/promo?game=7&from=zoravex#top", "http://example.com/promo?game=7&from=zoravex#top")]
+    [InlineData("HTTPS://Example.COM/`whoami`'\"", "https://example.com/%60whoami%60'%22")]
+    [InlineData("https://xn--bcher-kva.example/ü", "https://xn--bcher-kva.example/%C3%BC")]
+    [InlineData("http://Example.com:80/a/../b/./c", "http://example.com/b/c")]
+    public void A_web_address_reaches_the_opener_as_one_argument_in_its_normalised_form(string address, string opened)
     {
         if (OperatingSystem.IsWindows()) return;
         Assert.True(Launcher().Open(address));
         Assert.True(SpinWait.SpinUntil(() => File.Exists(Record) && File.ReadAllText(Record).EndsWith('\n'), TimeSpan.FromSeconds(10)));
-        Assert.Equal([address], File.ReadAllLines(Record));
+        Assert.Equal([opened], File.ReadAllLines(Record));
         Assert.False(File.Exists(Marker));
     }
 

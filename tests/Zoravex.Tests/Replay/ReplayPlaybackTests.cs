@@ -11,23 +11,28 @@ namespace Zoravex.Tests.Replay;
 /// </summary>
 public class ReplayPlaybackTests
 {
-    public static TheoryData<AutoplayMode, int, int?, double, string> Sessions => new()
+    public static TheoryData<AutoplayMode, int, int?, double, float, string> Sessions => new()
     {
-        // mode, recorded at fps, levels (or none: until the game time), game seconds, rates to play back at
-        { AutoplayMode.Perfect, 60, 2, 400, "30 144 random:1 random:2" },
+        // mode, recorded at fps, levels (or none: until the game time), game seconds, assist speed, rates to play back at
+        { AutoplayMode.Perfect, 60, 2, 400, 1f, "30 144 random:1 random:2" },
         // A failure, the rewarded video and its revive, failures again: ads answer while presses wait on them.
-        { AutoplayMode.Miss, 60, null, 45, "30 144 random:3" },
-        { AutoplayMode.Good, 30, 1, 300, "60 144 random:4" },
-        { AutoplayMode.Perfect, 144, 1, 300, "30 60" },
+        { AutoplayMode.Miss, 60, null, 45, 1f, "30 144 random:3" },
+        { AutoplayMode.Good, 30, 1, 300, 1f, "60 144 random:4" },
+        { AutoplayMode.Perfect, 144, 1, 300, 1f, "30 60" },
+        // Chosen once the session is under way, the assist speed is part of the recording: the watcher's own choice (full speed) does not count.
+        { AutoplayMode.Perfect, 60, 1, 300, 0.8f, "30 random:5" },
     };
 
     [Theory]
     [MemberData(nameof(Sessions))]
-    public void Every_recorded_run_plays_back_to_its_result_at_any_frame_rate(AutoplayMode mode, int fps, int? levels, double seconds, string rates)
+    public void Every_recorded_run_plays_back_to_its_result_at_any_frame_rate(AutoplayMode mode, int fps, int? levels, double seconds, float assist, string rates)
     {
         List<string> files;
         using (var bot = new BotSession(mode, fps, levels))
         {
+            // As the settings apply the player's choice, a few frames in (whatever the machine's own settings file says).
+            bot.Runner.Run(3);
+            bot.Session.Engine.Clock.Speed = assist;
             bot.RunUntilDone(seconds);
             files = bot.Session.Recorder!.Written.ToList();
             Assert.NotEmpty(files);
@@ -35,6 +40,8 @@ public class ReplayPlaybackTests
             var records = files.Select(ReplayRig.Read).ToList();
             Assert.Equal(Enumerable.Range(1, files.Count), records.Select(r => r.Result.Run));
             if (levels is { } n) Assert.Equal(n, records.Count(r => r.Result.Completed));
+            Assert.All(records, r => Assert.Equal(assist, r.Result.Speed));
+            Assert.All(files, f => Assert.Equal(assist < 1f, f.Contains("-assist800.replay")));
 
             // Every run, at the rate it was recorded at.
             foreach (var (file, record) in files.Zip(records))

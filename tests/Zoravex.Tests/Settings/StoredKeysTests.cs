@@ -33,6 +33,17 @@ public sealed class StoredKeysTests
         Assert.Equal(key.Max, key.Get(store));
     }
 
+    [Theory]
+    [InlineData(Zoravex.game.boosts.FreezeReward.Freeze)]
+    [InlineData(Zoravex.game.boosts.FreezeReward.Ghost)]
+    public void Each_power_up_kind_the_track_draws_reads_back_as_itself(int kind)
+    {
+        var log = new Logger { WriteToConsole = false };
+        var store = new CheckedStore(new MemoryStore(), StoredKeys.Ranges, log);
+        StoredKeys.Reward_No.Set(store, kind);
+        Assert.Equal(kind, StoredKeys.Reward_No.Get(store));
+    }
+
     [Fact]
     public void A_key_declared_outside_its_own_range_or_twice_is_refused()
     {

@@ -26,9 +26,23 @@ public static class DisplayCheck
 
     public static Result Probe() => Probe(Environment.GetEnvironmentVariable);
 
+    /// <summary>
+    /// The check, with its connection kept open for the caller to close once the window library has connected: an
+    /// X server whose last client hangs up starts over, and one that is starting over turns the window library away.
+    /// </summary>
+    public static Result ProbeAndHold(out IDisposable? connection) => Probe(Environment.GetEnvironmentVariable, out connection);
+
     /// <summary>The check with the environment given, so that it can be asked about any display.</summary>
     internal static Result Probe(Func<string, string?> environment)
     {
+        var result = Probe(environment, out var connection);
+        connection?.Dispose();
+        return result;
+    }
+
+    private static Result Probe(Func<string, string?> environment, out IDisposable? connection)
+    {
+        connection = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new Result(true, null, 0, 0);
         var name = environment("DISPLAY");
         if (string.IsNullOrEmpty(name)) return new Result(false, "DISPLAY is not set", 0, 0);
@@ -36,9 +50,10 @@ public static class DisplayCheck
             return new Result(false, $"DISPLAY={name} is not a display name", 0, 0);
         var authority = XAuthority.FilePath(environment);
         var cookie = XAuthority.Cookie(authority, host, number, out var authorityProblem);
+        Socket? socket = null;
         try
         {
-            using var socket = Connect(host, number);
+            socket = Connect(host, number);
             if (socket == null) return new Result(false, $"no X server answers on DISPLAY={name}", 0, 0);
             var answer = Hello(socket, cookie, screen);
             if (answer.Refusal is { } refusal)
@@ -48,11 +63,17 @@ public static class DisplayCheck
                 return new Result(false, $"the X server on DISPLAY={name} describes no screen", 0, 0);
             if (answer.Screens <= screen)
                 return new Result(false, $"DISPLAY={name} names screen {screen}, and the X server has {(answer.Screens == 1 ? "only screen 0" : $"screens 0 to {answer.Screens - 1}")}", 0, 0);
+            connection = socket;
+            socket = null;
             return new Result(true, null, answer.Width, answer.Height);
         }
         catch (Exception e) when (e is SocketException or IOException or TimeoutException)
         {
             return new Result(false, $"no X server answers on DISPLAY={name}", 0, 0);
+        }
+        finally
+        {
+            socket?.Dispose();
         }
     }
 

@@ -6,8 +6,8 @@ using static Raylib_cs.Raylib;
 namespace Zoravex.Platform.Backend.Raylib;
 
 /// <summary>
-/// The game in a desktop window: opens it (at the size and in the mode the game asks for, 4x multisampling,
-/// resizable), feeds the engine the real frame time and the window's input, keeps the screen size current, tells
+/// The game in a desktop window: opens it (at the size and in the mode the game asks for, 4x multisampling
+/// where the renderer is a graphics card or the player asks for it, resizable), feeds the engine the real frame time and the window's input, keeps the screen size current, tells
 /// the game when it loses focus or is minimised, switches borderless fullscreen when the game asks, and closes
 /// cleanly. What the player chose lives on the game's side; this only applies it. One window per process, and
 /// every call on the thread that opened it.
@@ -70,44 +70,55 @@ public sealed class RaylibHost : IDisposable
         return host.Renderer.LastSaveSucceeded == false ? 1 : 0;
     }
 
-    /// <summary>Opens the window; null with a one-line reason when there is no display or no OpenGL.</summary>
+    /// <summary>What the window said while it opened (its multisampling), for the game's log once there is one.</summary>
+    private static string? _openedNote;
+
+    /// <summary>
+    /// Opens the window and shows a first frame of <paramref name="background"/> at once, before the game sets up its
+    /// store, services and ads: the player sees the window come up without waiting for them. <see cref="Open"/> then
+    /// takes this window over. False, with a one-line reason, when there is no display or no OpenGL.
+    /// </summary>
+    public static bool OpenEarly(RaylibHostOptions options, Core.Color background, Logging.Logger log, out string? error)
+    {
+        RaylibLog.RouteTo(log);
+        if (!OpenWindow(options, out error)) return false;
+        BeginDrawing();
+        ClearBackground(new Raylib_cs.Color((byte)(background.R * 255f), (byte)(background.G * 255f), (byte)(background.B * 255f), (byte)255));
+        EndDrawing();
+        var sinceLaunch = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        _openedNote += $" First frame drawn {sinceLaunch.TotalMilliseconds:0} ms after launch.";
+        return true;
+    }
+
+    /// <summary>Closes a window opened early that the game will not take over (it could not start).</summary>
+    public static void CloseEarly()
+    {
+        if (IsWindowReady()) CloseWindow();
+    }
+
+    /// <summary>Opens the window, or takes over the one opened early; null with a one-line reason when there is no display or no OpenGL.</summary>
     public static RaylibHost? Open(Engine engine, RaylibHostOptions options, out string? error)
     {
         error = null;
-        var display = DisplayCheck.Probe();
-        if (!display.Available)
-        {
-            error = DisplayCheck.NoDisplayMessage(AppIdentity.Current.Name, display.Problem, AppIdentity.Current.WithoutWindowHint);
-            return null;
-        }
-        // Fitted to the screen before the window exists: a window far larger than any screen may never open.
-        var (width, height) = new WindowSize(options.Width ?? WindowSize.DefaultWidth, options.Height ?? WindowSize.DefaultHeight)
-            .ClampedTo(display.ScreenWidth, display.ScreenHeight);
-
         RaylibLog.RouteTo(engine.Log);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.Msaa && (options.Antialiasing ?? true)) flags |= ConfigFlags.Msaa4xHint;
-        if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
-        SetConfigFlags(flags);
-        InitWindow(width, height, AppIdentity.Current.Name);
-        if (!IsWindowReady())
-        {
-            error = $"{AppIdentity.Current.Name}: the window could not be opened (no usable OpenGL 3.3); see the log above.";
-            return null;
-        }
+        var early = IsWindowReady();
+        if (!early && !OpenWindow(options, out error)) return null;
+        if (_openedNote != null) engine.Log.Info(_openedNote);
+        _openedNote = null;
         WindowIcon.Apply(AppIdentity.Current.WindowIconFiles, engine.Log);
         // Escape belongs to the game (it pauses), not to the library's quit.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
         // Fitted again to the monitor the window opened on, for a server that did not describe its screen.
         var monitor = GetCurrentMonitor();
+        var (width, height) = (GetScreenWidth(), GetScreenHeight());
         var (w, h) = new WindowSize(width, height).ClampedTo(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
         if (w != width || h != height) SetWindowSize(w, h);
 
         try
         {
-            var host = new RaylibHost(engine, options);
+            // The first frame's time would hold all of the game's setting up since the early frame.
+            var host = new RaylibHost(engine, options) { _justRestored = early };
             engine.Log.Info($"Window: open at {GetScreenWidth()} x {GetScreenHeight()}.");
             return host;
         }
@@ -117,6 +128,56 @@ public sealed class RaylibHost : IDisposable
             error = $"{AppIdentity.Current.Name}: the renderer could not start: " + e.Message;
             return null;
         }
+    }
+
+    private static bool OpenWindow(RaylibHostOptions options, out string? error)
+    {
+        error = null;
+        // The check's own connection stays open until the window library has its own (see ProbeAndHold).
+        var display = DisplayCheck.ProbeAndHold(out var held);
+        using var heldUntilTheWindowIsOpen = held;
+        if (!display.Available)
+        {
+            error = DisplayCheck.NoDisplayMessage(AppIdentity.Current.Name, display.Problem, AppIdentity.Current.WithoutWindowHint);
+            return false;
+        }
+        // Fitted to the screen before the window exists: a window far larger than any screen may never open.
+        var (width, height) = new WindowSize(options.Width ?? WindowSize.DefaultWidth, options.Height ?? WindowSize.DefaultHeight)
+            .ClampedTo(display.ScreenWidth, display.ScreenHeight);
+
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        // Multisampling is chosen before the window exists, but whether the renderer is a software one is known only
+        // after. Left to the game, the window opens hidden and without it; on a graphics card it opens again with it.
+        bool? multisampling = options.Antialiasing ?? (options.Msaa ? null : false);
+        var shown = !options.Hidden;
+        SetConfigFlags(flags | (multisampling == true ? ConfigFlags.Msaa4xHint : 0)
+                             | (shown && multisampling != null ? 0 : ConfigFlags.HiddenWindow));
+        InitWindow(width, height, AppIdentity.Current.Name);
+        heldUntilTheWindowIsOpen?.Dispose();
+        if (!IsWindowReady())
+        {
+            error = $"{AppIdentity.Current.Name}: the window could not be opened (no usable OpenGL 3.3); see the log above.";
+            return false;
+        }
+        var (on, reason) = GlRenderer.ChooseMultisampling(multisampling, GlRenderer.CurrentName());
+        if (multisampling == null && on)
+        {
+            CloseWindow();
+            SetConfigFlags(flags | ConfigFlags.Msaa4xHint | (shown ? 0 : ConfigFlags.HiddenWindow));
+            InitWindow(width, height, AppIdentity.Current.Name);
+            if (!IsWindowReady())
+            {
+                error = $"{AppIdentity.Current.Name}: the window could not be opened again with multisampling; see the log above.";
+                return false;
+            }
+        }
+        else if (multisampling == null && shown)
+        {
+            ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        _openedNote = $"Window: multisampling {(on ? "on" : "off")} ({reason}).";
+        return true;
     }
 
     /// <summary>True once the player closed the window, the game quit, or the frame limit was reached.</summary>
@@ -142,6 +203,13 @@ public sealed class RaylibHost : IDisposable
             if (Renderer.LastSaveSucceeded == true) Engine.Log.Info($"Saved the last frame to {_options.ScreenshotPath}.");
             else Console.Error.WriteLine($"{AppIdentity.Current.Name}: could not save the picture to {_options.ScreenshotPath} ({Renderer.LastSaveProblem ?? "no frame was drawn"}).");
         }
+    }
+
+    /// <summary>The hook that turns measured frame time into game time (see <see cref="RaylibHostOptions.FrameTime"/>); a fixed answer drives the clock.</summary>
+    public Func<float, float>? FrameTime
+    {
+        get => _options.FrameTime;
+        set => _options.FrameTime = value;
     }
 
     /// <summary>The window's own keys, pointer and pad, for a caller that reads them beside what the engine is fed (a replay's controls).</summary>

@@ -14,7 +14,10 @@ public sealed class RaylibHostOptions
     /// <summary>Frames per second to hold to: null follows the game's target frame rate (60 when it sets none); 0 runs unlimited.</summary>
     public int? TargetFps { get; set; }
 
-    /// <summary>Smooth edges with 4x multisampling. Free on a graphics card; under software OpenGL it costs a few milliseconds a frame.</summary>
+    /// <summary>
+    /// Smooth edges with 4x multisampling where the renderer is a graphics card (free there); off on a software
+    /// rasteriser, where it costs several milliseconds a frame. False: never. <see cref="Antialiasing"/> overrides it.
+    /// </summary>
     public bool Msaa { get; set; } = true;
 
     /// <summary>Wait for the screen's refresh where the system offers it.</summary>
@@ -27,7 +30,7 @@ public sealed class RaylibHostOptions
     /// <summary>Open borderless over the whole screen.</summary>
     public bool Fullscreen { get; set; }
 
-    /// <summary>The player's multisampling choice: null leaves it to <see cref="Msaa"/> (auto).</summary>
+    /// <summary>The player's multisampling choice, whatever the renderer: null leaves it to <see cref="Msaa"/> and the renderer (auto).</summary>
     public bool? Antialiasing { get; set; }
 
     /// <summary>Open without showing the window (it still draws and reads back).</summary>

@@ -54,7 +54,7 @@ internal sealed unsafe class TextDrawer(FontLibrary fonts)
             {
                 var seg = segments[si];
                 var run = runs[seg.Run];
-                var size = run.SizeOr(label.FontSize);
+                var size = run.SizeOr(label.DrawFontSize);
                 // Pieces of different sizes share the line's baseline.
                 var y = top - (line.Ascent - face.Ascent(size));
                 var pos = at.ToScreen(new Vector2(left + seg.X, y));
@@ -93,7 +93,7 @@ internal sealed unsafe class TextDrawer(FontLibrary fonts)
     {
         var largest = 0f;
         var runs = parsed.Runs;
-        for (int i = 0; i < runs.Length; i++) largest = MathF.Max(largest, runs[i].SizeOr(label.FontSize));
+        for (int i = 0; i < runs.Length; i++) largest = MathF.Max(largest, runs[i].SizeOr(label.DrawFontSize));
         return largest;
     }
 }

@@ -63,8 +63,7 @@ public sealed class FeverHandler : Behaviour
     /// <summary>Every perfect pass outside fever: the streak that equals <see cref="Fever_Given"/> starts one.</summary>
     public void FeverCheck()
     {
-        var a = StoredKeys.OverAll_Fever_Given.Get() + 1;
-        StoredKeys.OverAll_Fever_Given.Set(a);
+        var a = StoredKeys.OverAll_Fever_Given.Add(1);
         Fever_Given = StoredKeys.Fever_Given.Get();
         if (PH == null || PH.get_Perfect_Count() != Fever_Given) return;
 

@@ -150,12 +150,12 @@ public sealed partial class GameController : Behaviour
 
         var levels = StoredKeys.Levels.Get();
         StoredKeys.Pre_Levels.Set(levels);
-        StoredKeys.Levels.Set(levels + 1);
+        StoredKeys.Levels.Add(1);
         StoredKeys.Game_Over_Special_Check.Set(0);
 
         var finalScore = FinalScore();
         StoredKeys.Score.Set(finalScore);
-        StoredKeys.Total_Score.Set(StoredKeys.Total_Score.Get() + finalScore);
+        StoredKeys.Total_Score.Add(finalScore);
         if (StoredKeys.Hightest_Score.Get() < StoredKeys.Score.Get())
         {
             StoredKeys.Hightest_Score.Set(StoredKeys.Score.Get());
@@ -164,7 +164,7 @@ public sealed partial class GameController : Behaviour
         StoredKeys.Score.Set(0);
         ShowBestScore();
 
-        StoredKeys.Spiral_Length.Set(StoredKeys.Spiral_Length.GetOr(10) + 1);
+        StoredKeys.Spiral_Length.Set(StoredKeys.Spiral_Length.Within(StoredKeys.Spiral_Length.GetOr(10) + 1L));
         LDM?.Make_It_Difficult();
         StoredKeys.Game_Over_Count.Set(0);
         CU?.All_Character_Unlock_Check();

@@ -144,7 +144,7 @@ public sealed class GameOver : Behaviour
         }
         else
         {
-            StoredKeys.Game_Over_Count.Set(gameovercount + 1);
+            StoredKeys.Game_Over_Count.Set(StoredKeys.Game_Over_Count.Within(gameovercount + 1L));
         }
     }
 

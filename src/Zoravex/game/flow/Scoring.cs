@@ -30,8 +30,9 @@ public sealed class Scoring : Behaviour
     public void addScore()
     {
         var points = StoredKeys.Score_Count.Get();
-        total += points;
-        OverAll_Score += points;
+        // Sums that stop at the largest number rather than wrap round to a negative score.
+        total = StoredKeys.Score.Within((long)total + points);
+        OverAll_Score = StoredKeys.Total_Score.Within((long)OverAll_Score + points);
         ShowLabels();
         GC?.Check_level_complete();
     }

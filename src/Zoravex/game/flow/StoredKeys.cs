@@ -52,7 +52,7 @@ public static class StoredKeys
     public static readonly StoredInt Freeze_Bool = new("Freeze_Bool", 0, 0, 1);
     public static readonly StoredInt Freeze_Show = new("Freeze_Show", 0, 0, 1);
     /// <summary>The power-up kind in play; doubles as the child index of the pick-up in its slot.</summary>
-    public static readonly StoredInt Reward_No = new("Reward_No", 3, 0, 3);
+    public static readonly StoredInt Reward_No = new("Reward_No", boosts.FreezeReward.Freeze, boosts.FreezeReward.Freeze, boosts.FreezeReward.Ghost);
     public static readonly StoredInt Its_Game_Over = new("Its_Game_Over", 0, 0, 1);
     public static readonly StoredInt Its_Level_Complete = new("Its_Level_Complete", 0, 0, 1);
     public static readonly StoredInt Level_Complete_Count = new("Level_Complete_Count", 0, 0, Unbounded);

@@ -39,7 +39,8 @@ public sealed class ReplayListScreen : MenuScreen
             if (i < _shown.Count && RowLabels[i] is { } label)
             {
                 var e = _shown[i];
-                label.Text = $"LEVEL {e.Level.ToString(c)}   {(e.Completed ? "COMPLETE" : "FAILED")}   {e.Score.ToString(c)}";
+                label.Text = $"LEVEL {e.Level.ToString(c)}   {(e.Completed ? "COMPLETE" : "FAILED")}   {e.Score.ToString(c)}"
+                    + (e.Assisted ? $"   ASSIST {e.Speed.ToString("0.##", c)}X" : "");
             }
         }
         Empty?.SceneObject.SetActive(_shown.Count == 0);

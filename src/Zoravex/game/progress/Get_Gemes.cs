@@ -39,8 +39,9 @@ public sealed class Get_Gemes : Behaviour
         }
         gem.SetActive(false);
         Platform.Audio.Sounds.Play(GameSounds.Gem);
-        StoredKeys.Gems.Set(n + 1);
-        ShowTotal(n + 1);
+        var gems = StoredKeys.Gems.Within(n + 1L);
+        StoredKeys.Gems.Set(gems);
+        ShowTotal(gems);
     }
 
     private void ShowTotal(int gems)

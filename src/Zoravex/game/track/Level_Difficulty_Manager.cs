@@ -44,18 +44,18 @@ public sealed class Level_Difficulty_Manager : Behaviour
         var endSpeed = StoredKeys.End_Speed.Get();
         var d = StoredKeys.Level_Difficulty.Get();
         Level_Diffulty = d;
-        StoredKeys.Level_Difficulty.Set(d + 1);
+        StoredKeys.Level_Difficulty.Add(1);
 
         // The level number has already moved on to the next level here. From level 8 the track only grows on
         // every second win of this session, so long sessions do not make the levels endless.
         if (StoredKeys.Levels.Get() <= 7)
         {
-            StoredKeys.Spiral_Management.Set(StoredKeys.Spiral_Management.Get() + 1);
+            StoredKeys.Spiral_Management.Add(1);
         }
         else if (Length_Perimeter_Count % 2 == 0)
         {
             Log.Debug("Increase Length");
-            StoredKeys.Spiral_Management.Set(StoredKeys.Spiral_Management.Get() + 1);
+            StoredKeys.Spiral_Management.Add(1);
         }
 
         // Big steps while the run is still gentle, small ones once it is fast.

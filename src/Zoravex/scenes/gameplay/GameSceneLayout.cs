@@ -56,7 +56,9 @@ internal static class GameSceneLayout
         hud.Start.Join = join;
         CueBuilder.Build(spiral.Camera);                                   // the hero's ring, the next hurdle's mark, the tap cue
         SoundSigns.Build(hud.Start);                                       // the music for what is on screen, the sound-off sign
-        PauseOverlayBuilder.Build(hud.Start);                              // the pause menu over the run
+        var settingsScreen = SettingsScreenBuilder.Build();               // the settings, from the start screen and the pause menu
+        HudPanelsBuilder.AddSettingsButton(hud.MainMenu.Transform, settingsScreen);
+        PauseOverlayBuilder.Build(hud.Start, settingsScreen);              // the pause menu over the run
         AdsBuilder.BuildGameScene(core.GC);                                // the continue reward, rating and other games
     }
 

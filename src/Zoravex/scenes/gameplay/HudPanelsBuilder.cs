@@ -106,6 +106,7 @@ internal static class HudPanelsBuilder
         gc.Hightest_Score = UiKit.Text(c, "Best Score", "0", 96f, UiKit.Center, new Vector2(220f, 10f), new Vector2(420f, 120f), bold: true);
         celebration.RunScore = runScore;
         celebration.Next = UiKit.Button(c, "Next", "NEXT", UiKit.Center, new Vector2(0f, -300f), new Vector2(560f, 170f), Effects.Accent, gc.ResetScene).SceneObject;
+        AssistMark(c, new Vector2(0f, -440f));
         complete.SetActive(false);
         gc.Level_Complete += () =>
         {
@@ -120,6 +121,18 @@ internal static class HudPanelsBuilder
         start.MainMenu = menu;
         start.GamePlayPanel = play;
         return new HudPanels(root, ui, menu, play, RectTransform.Of(progression), start, score, hints);
+    }
+
+    /// <summary>The start screen's way to the settings: a small button in the top corner, clear of the level's progress.</summary>
+    public static void AddSettingsButton(Transform menu, settings.SettingsScreen screen) =>
+        UiKit.Button(menu, "Settings", "SETTINGS", new Vector2(1f, 1f), new Vector2(-125f, -265f), new Vector2(200f, 80f),
+            Faint, screen.Open, 34f);
+
+    /// <summary>"ASSIST 0.8X" on a result played slower than designed.</summary>
+    private static void AssistMark(Transform panel, Vector2 at)
+    {
+        var label = UiKit.Text(panel, "Assist Mark", "", 50f, UiKit.Center, at, new Vector2(800f, 80f), bold: true);
+        label.SceneObject.AddComponent<AssistMark>().Label = label;
     }
 
     private static Label LevelBadge(Transform parent, string name, float x)
@@ -220,6 +233,7 @@ internal static class HudPanelsBuilder
         var plain = UiKit.Group(d, "Game Over Buttons");
         UiKit.Text(plain.Transform, "Title", "GAME OVER", 120f, UiKit.Center, new Vector2(0f, 220f), new Vector2(1000f, 180f), bold: true);
         UiKit.Button(plain.Transform, "Retry", "RETRY", UiKit.Center, new Vector2(0f, -160f), new Vector2(560f, 170f), Effects.Accent, gc.ResetScene);
+        AssistMark(plain.Transform, new Vector2(0f, -300f));
         // This run's score beside the best, taken when the dialog comes up.
         UiKit.Text(plain.Transform, "Score Caption", "SCORE", 52f, UiKit.Center, new Vector2(-220f, 100f), new Vector2(420f, 70f));
         var score = UiKit.Text(plain.Transform, "Run Score", "0", 90f, UiKit.Center, new Vector2(-220f, 25f), new Vector2(420f, 110f), bold: true);

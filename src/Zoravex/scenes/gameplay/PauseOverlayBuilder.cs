@@ -6,7 +6,7 @@ using Zoravex.Platform.Ui;
 namespace Zoravex.scenes.gameplay;
 
 /// <summary>
-/// The pause menu (Resume, Sound, Quit, and the count before play goes on) and the start screen's "quit?"
+/// The pause menu (Resume, Sound, Settings, Quit, and the count before play goes on) and the start screen's "quit?"
 /// question, each on a modal canvas above everything else of the game scene.
 /// </summary>
 internal static class PauseOverlayBuilder
@@ -16,10 +16,11 @@ internal static class PauseOverlayBuilder
     private static readonly Color Plain = new(1f, 1f, 1f, 0.25f);
     private static readonly Color Card = Color.FromHex("#241838");
 
-    public static PauseControl Build(StartControl start)
+    public static PauseControl Build(StartControl start, settings.SettingsScreen settings)
     {
         var pause = new SceneObject("Pause").AddComponent<PauseControl>();
         pause.RunStart = start;
+        pause.Settings = settings;
 
         var overlay = UiKit.Canvas("Pause Canvas", sortingOrder: 100);
         overlay.Modal = true;
@@ -30,7 +31,8 @@ internal static class PauseOverlayBuilder
         UiKit.Text(m, "Title", "PAUSED", 130f, UiKit.Center, new Vector2(0f, 380f), new Vector2(1000f, 200f), bold: true);
         UiKit.Button(m, "Resume", "RESUME", UiKit.Center, new Vector2(0f, 120f), new Vector2(600f, 170f), Accent, pause.Resume);
         var sound = UiKit.Button(m, "Sound", "SOUND: ON", UiKit.Center, new Vector2(0f, -90f), new Vector2(600f, 150f), Plain, pause.ToggleSound, 60f);
-        UiKit.Button(m, "Quit", "QUIT", UiKit.Center, new Vector2(0f, -280f), new Vector2(600f, 150f), Plain, pause.Quit, 60f);
+        UiKit.Button(m, "Settings", "SETTINGS", UiKit.Center, new Vector2(0f, -280f), new Vector2(600f, 150f), Plain, settings.Open, 60f);
+        UiKit.Button(m, "Quit", "QUIT", UiKit.Center, new Vector2(0f, -470f), new Vector2(600f, 150f), Plain, pause.Quit, 60f);
         pause.SoundLabel = sound.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Label>();
         pause.Countdown = UiKit.Text(o, "Countdown", "3", 300f, UiKit.Center, new Vector2(0f, 100f), new Vector2(600f, 400f), bold: true);
         pause.Countdown.SceneObject.SetActive(false);

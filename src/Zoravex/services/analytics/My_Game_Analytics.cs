@@ -15,6 +15,7 @@ public sealed class My_Game_Analytics : Behaviour
     public static My_Game_Analytics? instance;
 
     private const string LevelParameter = "Level  ";
+    private const string AssistParameter = "Assist Speed";
     private Action? _onFacebookInit;
 
     protected override void Awake()
@@ -62,8 +63,7 @@ public sealed class My_Game_Analytics : Behaviour
         SendProgress("Level Completed " + level);
         Log.Debug("LevelComplete");
         Log.Info($"Level {StoredKeys.Levels.Get() - 1} complete: score {game.flow.Scoring.total}, total score {StoredKeys.Total_Score.Get()}.");
-        AnalyticsServices.Facebook.LogAppEvent("LevelComplete ", StoredKeys.Levels.Get() - 1,
-            [new(LevelParameter, level)]);
+        AnalyticsServices.Facebook.LogAppEvent("LevelComplete ", StoredKeys.Levels.Get() - 1, Parameters(level));
         AnalyticsServices.Answers.LogLevelEnd("LevelComplete : " + level);
     }
 
@@ -74,13 +74,24 @@ public sealed class My_Game_Analytics : Behaviour
         SendProgress("GameOver " + level);
         Log.Debug("GameOver");
         Log.Info($"Level {StoredKeys.Levels.Get()} lost at score {game.flow.Scoring.total}.");
-        AnalyticsServices.Facebook.LogAppEvent("GameOver ", StoredKeys.Levels.Get(),
-            [new(LevelParameter, level)]);
+        AnalyticsServices.Facebook.LogAppEvent("GameOver ", StoredKeys.Levels.Get(), Parameters(level));
         AnalyticsServices.Answers.LogLevelEnd("Game over : " + level);
+    }
+
+    /// <summary>The level, and the assist speed when the run was played slower than designed.</summary>
+    private KeyValuePair<string, string>[] Parameters(string level)
+    {
+        var speed = Engine.Clock.Speed;
+        return speed < 0.9995f
+            ? [new(LevelParameter, level), new(AssistParameter, speed.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture))]
+            : [new(LevelParameter, level)];
     }
 
     private void SendProgress(string first)
     {
+        // An assisted result says so beside its progression, which dashboards and the stats keep reading as before.
+        if (Engine.Clock.Speed < 0.9995f)
+            AnalyticsServices.GameAnalytics.NewDesignEvent("Assist Speed:" + Engine.Clock.Speed.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
         var ga = AnalyticsServices.GameAnalytics;
         ga.NewProgressionEvent(GAProgressionStatus.Complete, first);
         ga.NewProgressionEvent(GAProgressionStatus.Complete, "Hightest Score " + AnalyticsNumber.Format(StoredKeys.Hightest_Score.Get()));

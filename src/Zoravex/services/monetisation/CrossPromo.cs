@@ -75,7 +75,7 @@ public sealed class CrossPromo : PromotionReader, IQuarnInterstitial, extras.IPr
 
         var url = AddressFor(crossPromoXMLUrlAndroid, crossPromoXMLUrlIOS, crossPromoXMLUrlWeb);
         if (string.IsNullOrEmpty(url)) yield break;
-        var list = PromotionHost.Fetcher.GetText(url, Engine, logFailure: false);
+        var list = PromotionHost.Fetcher.GetText(url, Engine, logFailure: false, home: PromotionHost.Host);
         yield return list;
 
         var document = ReadList(list, "Quarn Interstitial ERROR: ");
@@ -88,7 +88,7 @@ public sealed class CrossPromo : PromotionReader, IQuarnInterstitial, extras.IPr
     {
         // A picture fetched but never shown is let go; the one on the screen stays until it is replaced.
         if (www?.Texture is { } unused && !ReferenceEquals(unused, imgPromo512?.Texture)) unused.Release();
-        www = PromotionHost.Fetcher.GetPicture(thumbURL, Engine);
+        www = PromotionHost.Fetcher.GetPicture(thumbURL, Engine, home: PromotionHost.Host);
         if (txtTitle != null) txtTitle.Text = promoText;
         yield return www;
     }

@@ -40,7 +40,7 @@ public sealed class PromoIcon2 : PromotionReader
         SetShown(false);
         var url = AddressFor(crossPromoXMLUrlAndroid, crossPromoXMLUrlIOS, crossPromoXMLUrlWeb);
         if (string.IsNullOrEmpty(url)) yield break;
-        var list = PromotionHost.Fetcher.GetText(url, Engine, logFailure: false);
+        var list = PromotionHost.Fetcher.GetText(url, Engine, logFailure: false, home: PromotionHost.Host);
         yield return list;
 
         var document = ReadList(list, "Quarn icon ERROR: ");
@@ -49,7 +49,7 @@ public sealed class PromoIcon2 : PromotionReader
 
     protected override IEnumerator setThumb()
     {
-        var picture = PromotionHost.Fetcher.GetPicture(thumbURL, Engine);
+        var picture = PromotionHost.Fetcher.GetPicture(thumbURL, Engine, home: PromotionHost.Host);
         yield return picture;
         if (picture.Progress == 1f && picture.Texture != null && promoImage != null)
         {

@@ -79,7 +79,7 @@ public sealed class QuarnServerAds : Behaviour
             Finished = true;
             yield break;
         }
-        var download = PromotionHost.Fetcher.GetText(url, Engine, logFailure: false);
+        var download = PromotionHost.Fetcher.GetText(url, Engine, logFailure: false, home: PromotionHost.Host);
         yield return download;
         try
         {

@@ -16,6 +16,8 @@ namespace Zoravex.services.monetisation.sandbox;
 /// first one that reaches it. The frame that reaches a due moment waits for the network thread to have handed its
 /// answers over, and they go over in the order they fell due, so a late thread never moves an answer to a later
 /// frame or past another.</para>
+/// <para>Nothing is asked of a network, and nothing shown, before the player has accepted the privacy policy: a
+/// load asked for earlier waits, in order, and starts at the end of the first sub-frame after the consent.</para>
 /// </summary>
 public sealed class AdSandbox
 {
@@ -37,10 +39,13 @@ public sealed class AdSandbox
     private long _sequence;
     private double _now;
     private bool _saidLateThread;
+    private readonly Engine _engine;
+    private readonly List<(SandboxNetwork network, Action<AdLoadOutcome> done)> _awaitingConsent = new();
 
     public AdSandbox(AdSandboxSettings settings, Engine engine, IAdDisplay display)
     {
         Settings = settings;
+        _engine = engine;
         _gameThread = engine.GameThread;
         _clock = engine.Clock;
         _log = engine.Log;
@@ -64,6 +69,12 @@ public sealed class AdSandbox
     /// <summary>Starts a load on <paramref name="network"/>; <paramref name="done"/> runs on the game thread when it ends.</summary>
     public void Load(SandboxNetwork network, Action<AdLoadOutcome> done)
     {
+        if (!Consented)
+        {
+            if (_awaitingConsent.Count == 0) _log.Info("Ads: no network is asked for an ad before the player accepts the privacy policy.");
+            _awaitingConsent.Add((network, done));
+            return;
+        }
         var behaviour = Settings.For(network);
         // Failure first: a network that errors does so whether or not it had an ad to give.
         var outcome = _random.NextDouble() < behaviour.FailureRate ? AdLoadOutcome.Error
@@ -86,6 +97,7 @@ public sealed class AdSandbox
     internal void Tick(double now)
     {
         _now = now;
+        if (_awaitingConsent.Count > 0 && Consented) StartLoadsAwaitingConsent();
         int n = 0;
         while (n < _pending.Count && _pending[n].DueAt <= now) n++;
         if (n == 0) return;
@@ -110,10 +122,23 @@ public sealed class AdSandbox
         Interlocked.Decrement(ref _inFlight);
     }
 
-    /// <summary>Shows a full-window interstitial; false when another full-window ad is already up.</summary>
+    /// <summary>Whether the player has accepted the privacy policy, the one thing that lets ads be asked for and shown.</summary>
+    public bool Consented => game.flow.StoredKeys.PolicyAgreed.Get(_engine.Store) == 1;
+
+    /// <summary>Loads asked for before the consent, still waiting for it.</summary>
+    public int LoadsAwaitingConsent => _awaitingConsent.Count;
+
+    private void StartLoadsAwaitingConsent()
+    {
+        var waiting = _awaitingConsent.ToArray();
+        _awaitingConsent.Clear();
+        foreach (var (network, done) in waiting) Load(network, done);
+    }
+
+    /// <summary>Shows a full-window interstitial; false when another full-window ad is already up, or before the consent.</summary>
     public bool ShowInterstitial(SandboxNetwork network, Action closed)
     {
-        if (Display.IsShowingFullScreen) return false;
+        if (Display.IsShowingFullScreen || !Consented) return false;
         AdsShown++;
         Display.ShowInterstitial(Label(network), () => Schedule(0, new Answer(closed)));
         return true;
@@ -122,14 +147,17 @@ public sealed class AdSandbox
     /// <summary>Shows a video; <paramref name="closed"/> hears, on the game thread, whether it was watched to its end.</summary>
     public bool ShowVideo(SandboxNetwork network, bool rewarded, Action<bool> closed)
     {
-        if (Display.IsShowingFullScreen) return false;
+        if (Display.IsShowingFullScreen || !Consented) return false;
         AdsShown++;
         Display.ShowVideo(Label(network), (float)Settings.For(network).VideoSeconds, rewarded,
             watched => Schedule(0, new Answer<bool>(closed, watched)));
         return true;
     }
 
-    public void ShowBanner(SandboxNetwork network, BannerSize size, AdPosition position) => Display.ShowBanner(Label(network), size, position);
+    public void ShowBanner(SandboxNetwork network, BannerSize size, AdPosition position)
+    {
+        if (Consented) Display.ShowBanner(Label(network), size, position);
+    }
 
     public void HideBanner() => Display.HideBanner();
 
