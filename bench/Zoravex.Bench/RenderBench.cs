@@ -43,7 +43,7 @@ public sealed class RenderBench : IBenchmark
             return;
         }
         var scenes = engine.Scenes;
-        engine.InputConsumer = new UiEventSystem();
+        UiEventSystem.Install(engine);
         scenes.Register("bare", _ => AddCamera(0f));
         scenes.Register("helix-1500", _ => BuildHelix(1_500));
         scenes.Register("helix-15000", _ => BuildHelix(15_000));

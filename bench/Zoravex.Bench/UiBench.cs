@@ -33,7 +33,7 @@ public sealed class UiBench : IBenchmark
         var engine = new Engine { ScreenWidth = 540, ScreenHeight = 960 };
         engine.Log.WriteToConsole = false;
         engine.InputSource = new HeldPointer();
-        engine.InputConsumer = new UiEventSystem { DragThreshold = 1f };
+        UiEventSystem.Install(engine).DragThreshold = 1f;
 
         var root = new SceneObject("Canvas");
         root.AddComponent<RectTransform>();

@@ -48,8 +48,11 @@ public sealed class Engine : IDisposable
     /// <summary>Results from other threads, run on the game thread once a frame right after the input is taken.</summary>
     public GameThreadQueue GameThread { get; }
 
-    /// <summary>Sees each frame's input first (the user interface's hit-testing and clicks).</summary>
-    public IInputConsumer? InputConsumer { get; set; }
+    /// <summary>The one way presses reach the game: the action table and the ordered handlers.</summary>
+    public ActionRouter Actions { get; } = new();
+
+    /// <summary>The interface's event system on this engine (its focus ring is drawn), once installed.</summary>
+    public Ui.UiEventSystem? EventSystem { get; set; }
 
     /// <summary>Size of the screen the game is shown on, in pixels; the window keeps it current.</summary>
     public int ScreenWidth { get; set; } = 540;
@@ -79,12 +82,6 @@ public sealed class Engine : IDisposable
     /// unscaled clock hears every moment the game does, so it answers at the same game time at any frame rate.
     /// </summary>
     public event Action<Engine>? SubFrameEnded;
-
-    /// <summary>
-    /// Happens once a frame, right after its input is taken and the interface has seen it: the one moment the
-    /// frame's presses can be read from outside, since a long frame's later sub-frames clear them.
-    /// </summary>
-    public event Action<Engine>? InputTaken;
 
     internal readonly BehaviourList Behaviours = new();
     internal readonly List<Transform> InterpolatedTransforms = new();
@@ -142,15 +139,15 @@ public sealed class Engine : IDisposable
 
     private void RunFrame(bool takeInput, bool draw)
     {
-        // 1. This frame's input, taken once; a later sub-frame keeps what is held but sees no new presses.
+        // 1. This frame's input, taken once and its presses handed to the handlers; a later sub-frame keeps what is
+        // held but sees no new presses.
         Input.BeginFrame();
         // A source that knows when its presses happened (a replay) is asked at every sub-frame, so a press lands
         // in the sub-frame it belongs to at any frame rate.
         if (takeInput || InputSource is IEverySubFrameInput)
         {
             InputSource.Fill(Input, Clock.FrameCount);
-            InputConsumer?.Process(this);
-            InputTaken?.Invoke(this);
+            Actions.Dispatch(this);
         }
 
         // 1b. Results that other threads handed back since the last frame.

@@ -3,7 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 namespace Zoravex.Platform.Input;
 
 /// <summary>Where a binding's press comes from.</summary>
-public enum InputDevice { Key, Mouse, Pad, Stick }
+public enum InputDevice { Key, Mouse, Pad, Stick, Wheel }
 
 /// <summary>Mouse buttons as the bindings name them.</summary>
 public enum MouseButton { Left, Right, Middle }
@@ -11,13 +11,16 @@ public enum MouseButton { Left, Right, Middle }
 /// <summary>A direction of a gamepad's left stick, pushed past half way.</summary>
 public enum StickDirection { Left, Right, Up, Down }
 
+/// <summary>A turn of the mouse wheel: up is away from the player.</summary>
+public enum WheelDirection { Up, Down }
+
 /// <summary>Keys that must be held with a key for its binding to count.</summary>
 [Flags]
 public enum KeyModifiers { None = 0, Shift = 1, Control = 2, Alt = 4 }
 
 /// <summary>
 /// One key (with the modifiers it needs), mouse button, pad button or stick direction. Written in the settings file
-/// as a short name a player can edit: "Space", "Shift+Tab", "Alt+Enter", "Mouse.Left", "Pad.South", "Stick.Left".
+/// as a short name a player can edit: "Space", "Shift+Tab", "Alt+Enter", "Mouse.Left", "Pad.South", "Stick.Left", "Wheel.Up".
 /// </summary>
 public readonly record struct InputBinding(InputDevice Device, int Code, KeyModifiers Modifiers = KeyModifiers.None)
 {
@@ -25,6 +28,7 @@ public readonly record struct InputBinding(InputDevice Device, int Code, KeyModi
     public static InputBinding Of(MouseButton button) => new(InputDevice.Mouse, (int)button);
     public static InputBinding Of(GamepadButton button) => new(InputDevice.Pad, (int)button);
     public static InputBinding Of(StickDirection direction) => new(InputDevice.Stick, (int)direction);
+    public static InputBinding Of(WheelDirection direction) => new(InputDevice.Wheel, (int)direction);
 
     public Key Key => (Key)Code;
 
@@ -35,6 +39,7 @@ public readonly record struct InputBinding(InputDevice Device, int Code, KeyModi
             case InputDevice.Mouse: return "Mouse." + (MouseButton)Code;
             case InputDevice.Pad: return "Pad." + (GamepadButton)Code;
             case InputDevice.Stick: return "Stick." + (StickDirection)Code;
+            case InputDevice.Wheel: return "Wheel." + (WheelDirection)Code;
         }
         var name = ((Key)Code).ToString();
         if ((Modifiers & KeyModifiers.Alt) != 0) name = "Alt+" + name;
@@ -65,6 +70,7 @@ public readonly record struct InputBinding(InputDevice Device, int Code, KeyModi
             if (device.Equals("Mouse", StringComparison.OrdinalIgnoreCase) && Named<MouseButton>(name, out var mouse)) binding = Of(mouse);
             else if (device.Equals("Pad", StringComparison.OrdinalIgnoreCase) && Named<GamepadButton>(name, out var pad)) binding = Of(pad);
             else if (device.Equals("Stick", StringComparison.OrdinalIgnoreCase) && Named<StickDirection>(name, out var stick)) binding = Of(stick);
+            else if (device.Equals("Wheel", StringComparison.OrdinalIgnoreCase) && Named<WheelDirection>(name, out var wheel)) binding = Of(wheel);
             return binding != null;
         }
         if (!Named<Key>(last, out var key) || key == Key.None) return false;

@@ -4,7 +4,7 @@ namespace Zoravex.Platform.Input;
 
 /// <summary>
 /// The input of one frame, taken once at the start of the frame: what went down or up during it, what is held, where
-/// the pointer is. Everything the game reads about input comes from here, so a frame sees one consistent picture.
+/// the pointer is. Presses reach the game only through the <see cref="ActionRouter"/>, which reads them here.
 /// </summary>
 public sealed class InputState
 {
@@ -20,7 +20,9 @@ public sealed class InputState
     private readonly Touch[] _touches = new Touch[MaxTouches];
     private int _touchCount;
 
-    public bool PointerWentDown { get; set; }
+    // What went down this frame is read by the router alone (and the engine's own interface): the game hears a press
+    // only as an action offered to its handlers.
+    public bool PointerWentDown { internal get; set; }
     public bool PointerWentUp { get; set; }
     public bool PointerHeld { get; set; }
     public Vector2 PointerPosition { get; set; }
@@ -30,21 +32,21 @@ public sealed class InputState
     /// <summary>When off, only the first finger is reported.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
 
-    public bool AnyKeyPressed { get; private set; }
+    internal bool AnyKeyPressed { get; private set; }
 
-    /// <summary>Set by whoever used this frame's pointer press (a button, a dragged list), so the track does not also take it as a tap.</summary>
-    public bool PointerConsumed { get; set; }
+    /// <summary>The first gamepad's left stick, left -1 to right 1.</summary>
+    public float StickX { get; set; }
 
-    /// <summary>
-    /// Set while a modal overlay is up: the overlay reads keys for itself, and everything under it (the track's tap,
-    /// the game's own keys) must leave this frame's presses alone.
-    /// </summary>
-    public bool BlockedByModal { get; set; }
+    /// <summary>The modifier keys held now.</summary>
+    public KeyModifiers HeldModifiers =>
+        (KeyHeld(Key.LeftShift) || KeyHeld(Key.RightShift) ? KeyModifiers.Shift : 0)
+        | (KeyHeld(Key.LeftControl) || KeyHeld(Key.RightControl) ? KeyModifiers.Control : 0)
+        | (KeyHeld(Key.LeftAlt) || KeyHeld(Key.RightAlt) ? KeyModifiers.Alt : 0);
 
-    public bool KeyPressed(Key key) => In(_keyPressed, (int)key);
+    internal bool KeyPressed(Key key) => In(_keyPressed, (int)key);
     public bool KeyReleased(Key key) => In(_keyReleased, (int)key);
     public bool KeyHeld(Key key) => In(_keyHeld, (int)key);
-    public bool GamepadPressed(GamepadButton b) => In(_padPressed, (int)b);
+    internal bool GamepadPressed(GamepadButton b) => In(_padPressed, (int)b);
     public bool GamepadHeld(GamepadButton b) => In(_padHeld, (int)b);
 
     public int TouchCount => MultiTouchEnabled ? _touchCount : Math.Min(_touchCount, 1);
@@ -61,8 +63,6 @@ public sealed class InputState
         PointerWentDown = PointerWentUp = false;
         PointerDelta = Vector2.Zero;
         ScrollDelta = 0f;
-        PointerConsumed = false;
-        BlockedByModal = false;
         AnyKeyPressed = false;
         Array.Clear(_keyPressed);
         Array.Clear(_keyReleased);
@@ -85,17 +85,6 @@ public sealed class InputState
         if ((uint)i >= MaxGamepadButtons) return;
         if (pressedThisFrame) { _padPressed[i] = true; AnyKeyPressed = true; }
         _padHeld[i] = held;
-    }
-
-    /// <summary>Takes a press out of this frame: it was used (a key that pressed a focused button).</summary>
-    public void ConsumeKey(Key key)
-    {
-        if ((uint)(int)key < MaxKeys) _keyPressed[(int)key] = false;
-    }
-
-    public void ConsumeGamepad(GamepadButton b)
-    {
-        if ((uint)(int)b < MaxGamepadButtons) _padPressed[(int)b] = false;
     }
 
     public void AddTouch(in Touch touch)

@@ -6,7 +6,7 @@ namespace Zoravex.Platform.Ui;
 /// Makes a panel that waits off screen (an announcement that slides in and out) modal only while some of it is in
 /// the window: it takes every press while the player can see it, and none while it is parked out of view.
 /// </summary>
-public sealed class ModalWhileInView : Behaviour
+public sealed class ModalWhileInView : Behaviour, Input.IActionHandler
 {
     /// <summary>Called when the player presses while the panel holds the presses (a tap, Enter, Space, the pad's south button).</summary>
     public Action? OnPress;
@@ -15,13 +15,17 @@ public sealed class ModalWhileInView : Behaviour
 
     protected override void Awake() => _canvas = SceneObject.GetComponent<Canvas>() ?? SceneObject.AddComponent<Canvas>();
 
-    protected override void Update()
+    protected override void OnEnable() => Engine.Actions.Add(this);
+
+    public int Layer => UiHierarchy.ModalLayer(_canvas);
+
+    /// <summary>A tap or a confirm, while the panel is in view.</summary>
+    public bool OnAction(in Input.ActionPress press)
     {
-        if (_canvas is not { Modal: true } || OnPress == null) return;
-        var input = Engine.Input;
-        if (input.PointerWentDown || input.KeyPressed(Input.Key.Space) || input.KeyPressed(Input.Key.Enter)
-            || input.GamepadPressed(Input.GamepadButton.South))
-            OnPress();
+        if (_canvas is not { Modal: true } || OnPress == null) return false;
+        if (press.Action is not (Input.InputAction.Tap or Input.InputAction.Confirm)) return false;
+        OnPress();
+        return true;
     }
 
     protected override void LateUpdate()
@@ -34,6 +38,7 @@ public sealed class ModalWhileInView : Behaviour
 
     protected override void OnDisable()
     {
+        Engine.Actions.Remove(this);
         if (_canvas != null) _canvas.Modal = false;
     }
 }

@@ -5,13 +5,14 @@ using Zoravex.Platform.Input;
 namespace Zoravex.Platform.Ui;
 
 /// <summary>
-/// Turns the frame's pointer into interface events, before any behaviour sees the input. A press goes to the
-/// top-most graphic under the pointer; the button above it is pressed, and a click fires only when the pointer is
-/// released over that same button. A press that moves further than <see cref="DragThreshold"/> becomes a drag of
-/// the nearest list or strip above the graphic (and the button under it no longer clicks). While a press belongs
-/// to a button or a list, the frame's pointer is marked as used so the game does not also take it as a tap.
+/// The interface's share of the input, as handlers high in the list: a pointer press goes to the top-most graphic
+/// under the pointer; the button above it is pressed, and a click fires only when the pointer is released over that
+/// same button. A press that moves further than <see cref="DragThreshold"/> becomes a drag of the nearest list or
+/// strip above the graphic (and the button under it no longer clicks). A press that a button or a list took is
+/// consumed, so the game never also takes it as a tap. The focus ring takes the keys that move it and the confirm
+/// that presses its button; and while a modal overlay is up, a gate under the overlays takes every press they left.
 /// </summary>
-public sealed class UiEventSystem : IInputConsumer
+public sealed class UiEventSystem : IActionHandler, IInputTracker
 {
     /// <summary>The sound every button makes when clicked (the game names it); null for none.</summary>
     public static string? ClickSound;
@@ -35,40 +36,102 @@ public sealed class UiEventSystem : IInputConsumer
     /// <summary>The button the current press began on, while it can still click.</summary>
     public Button? PressedButton => _button;
 
-    public void Process(Engine engine)
+    private Engine? _engine;
+    private long _pressSeen = -1;
+    private bool _pressTaken;
+
+    /// <summary>Puts a new event system on <paramref name="engine"/>: its pointer and focus handlers, the focus ring's
+    /// sideways moves under the overlays, and the gate that keeps what is under a modal overlay from every press.</summary>
+    public static UiEventSystem Install(Engine engine)
+    {
+        if (engine.EventSystem is { } old) old.Uninstall();
+        var events = new UiEventSystem { _engine = engine };
+        engine.EventSystem = events;
+        engine.Actions.AddTracker(events);
+        engine.Actions.Add(events);
+        engine.Actions.Add(events._sideways = new Sideways(events));
+        engine.Actions.Add(events._gate = new ModalGate(engine));
+        return events;
+    }
+
+    private Sideways? _sideways;
+    private ModalGate? _gate;
+
+    private void Uninstall()
+    {
+        if (_engine == null) return;
+        _engine.Actions.RemoveTracker(this);
+        _engine.Actions.Remove(this);
+        if (_sideways != null) _engine.Actions.Remove(_sideways);
+        if (_gate != null) _engine.Actions.Remove(_gate);
+        if (_engine.EventSystem == this) _engine.EventSystem = null;
+    }
+
+    public int Layer => InputLayers.Pointer;
+
+    /// <summary>Every frame, before its presses: the layout, and the press already held (its moves, its release).</summary>
+    public void Track(Engine engine)
     {
         var input = engine.Input;
         var canvases = CanvasRegistry.For(engine).OrderedRoots();
         for (int i = 0; i < canvases.Count; i++) UiLayout.Arrange(canvases[i], engine.ScreenWidth, engine.ScreenHeight);
 
-        var pos = input.PointerPosition;
-        var dt = engine.Clock.UnscaledDeltaTime;
-
         // The last press ended while we were not looking (focus lost, pointer released outside the window).
         if (_held && !input.PointerHeld && !input.PointerWentUp && !input.PointerWentDown) Cancel();
         if (!_held) _owned = false;
+        _focus.Refresh(engine);
+        if (input.PointerWentDown) return;
+        if (_held) Move(engine, input.PointerPosition, engine.Clock.UnscaledDeltaTime);
+        if (input.PointerWentUp && _held) EndPress(engine, input.PointerPosition);
+    }
 
-        if (input.PointerWentDown)
+    public bool OnAction(in ActionPress press)
+    {
+        var engine = _engine!;
+        if (press.FromPointer)
         {
+            // One press, whatever it means: it is begun once however many actions the table gives it.
+            if (_pressSeen == engine.Actions.PressesOffered) return _pressTaken;
+            _pressSeen = engine.Actions.PressesOffered;
+            _focus.PointerPressed();
             if (_held) Cancel();
-            BeginPress(engine, pos);
+            BeginPress(engine, press.Pointer);
+            _pressTaken = _owned;
+            if (engine.Input.PointerWentUp && _held) EndPress(engine, press.Pointer);
+            return _pressTaken;
         }
-        else if (_held)
+        return press.Action switch
         {
-            Move(engine, pos, dt);
-        }
+            InputAction.Confirm => _focus.Confirm(engine),
+            InputAction.FocusNext => _focus.Step(engine, forward: true),
+            InputAction.FocusPrevious => _focus.Step(engine, forward: false),
+            InputAction.FocusUp => _focus.Move(engine, new Vector2(0, -1)),
+            InputAction.FocusDown => _focus.Move(engine, new Vector2(0, 1)),
+            _ => false,
+        };
+    }
 
-        var ownedThisFrame = _owned;
-        if (input.PointerWentUp && _held) EndPress(engine, pos);
+    /// <summary>Left and right move the focus only when no overlay pages with them.</summary>
+    private sealed class Sideways(UiEventSystem events) : IActionHandler
+    {
+        public int Layer => InputLayers.FocusSideways;
 
-        if (ownedThisFrame) input.PointerConsumed = true;
-        _focus.Process(engine, input);
-        if (UiHierarchy.TopModal(engine) != null)
+        public bool OnAction(in ActionPress press) => press.Action switch
         {
-            // A modal overlay takes the whole frame's input, including presses that hit none of its buttons.
-            input.PointerConsumed = true;
-            input.BlockedByModal = true;
-        }
+            InputAction.PageLeft when IsKeyOrButton(press) => events._focus.Move(events._engine!, new Vector2(-1, 0)),
+            InputAction.PageRight when IsKeyOrButton(press) => events._focus.Move(events._engine!, new Vector2(1, 0)),
+            _ => false,
+        };
+    }
+
+    // The wheel and the stick page; they do not move a focus.
+    private static bool IsKeyOrButton(in ActionPress press) => press.Binding.Device is InputDevice.Key or InputDevice.Pad;
+
+    /// <summary>A modal overlay takes every press, including those that hit none of its buttons.</summary>
+    private sealed class ModalGate(Engine engine) : IActionHandler
+    {
+        public int Layer => InputLayers.ModalGate;
+        public bool OnAction(in ActionPress press) => UiHierarchy.TopModal(engine) != null;
     }
 
     private void BeginPress(Engine engine, Vector2 pos)

@@ -5,11 +5,11 @@ using Zoravex.Platform.Input;
 namespace Zoravex.Platform.Ui;
 
 /// <summary>
-/// Keyboard and gamepad reach every button: Tab and Shift+Tab go through the buttons in reading order, the arrows
-/// and the pad's cross go to the nearest one that way, Enter or the pad's south button presses the one in focus.
-/// While a modal overlay is up only its buttons can have the focus. The focus shows only once a person uses it
-/// (the first move picks a button and moves nowhere else); a press of the pointer hides it again. A key that pressed
-/// a button is taken from the frame, so the game does not also take it as a tap.
+/// Keyboard and gamepad reach every button: the next and previous focus actions (Tab and Shift+Tab) go through the
+/// buttons in reading order, the arrows and the pad's cross go to the nearest one that way, confirm (Enter, the pad's
+/// south button) presses the one in focus. While a modal overlay is up only its buttons can have the focus. The focus
+/// shows only once a person uses it (the first move picks a button and moves nowhere else); a press of the pointer
+/// hides it again. Each action says whether it was taken: a confirm with nothing in focus is left to the game.
 /// </summary>
 internal sealed class UiFocus
 {
@@ -17,59 +17,64 @@ internal sealed class UiFocus
 
     public Button? Focused { get; private set; }
 
-    public void Process(Engine engine, InputState input)
+    public void PointerPressed() => Focused = null;
+
+    public bool Confirm(Engine engine)
     {
-        if (input.PointerWentDown)
-        {
-            Focused = null;
-            return;
-        }
-        if (UiHierarchy.TopModal(engine) is { KeyboardFocus: false })
-        {
-            Focused = null;
-            return;
-        }
-        if (Focused != null && !InLayer(engine, Focused)) Focused = null;
+        if (!Usable(engine) || Focused == null) return false;
+        var button = Focused;
+        if (UiEventSystem.ClickSound != null) Audio.Sounds.Play(UiEventSystem.ClickSound);
+        button.OnClick.Invoke();
+        return true;
+    }
 
-        var confirm = input.KeyPressed(Key.Enter) || input.KeyPressed(Key.KeypadEnter) || input.GamepadPressed(GamepadButton.South);
-        if (confirm && Focused != null)
-        {
-            var button = Focused;
-            input.ConsumeKey(Key.Enter);
-            input.ConsumeKey(Key.KeypadEnter);
-            input.ConsumeGamepad(GamepadButton.South);
-            if (UiEventSystem.ClickSound != null) Audio.Sounds.Play(UiEventSystem.ClickSound);
-            button.OnClick.Invoke();
-            return;
-        }
-
-        var shift = input.KeyHeld(Key.LeftShift) || input.KeyHeld(Key.RightShift);
-        var tab = input.KeyPressed(Key.Tab);
-        Vector2 dir = Vector2.Zero;
-        if (input.KeyPressed(Key.Up) || input.GamepadPressed(GamepadButton.DpadUp)) dir = new Vector2(0, -1);
-        else if (input.KeyPressed(Key.Down) || input.GamepadPressed(GamepadButton.DpadDown)) dir = new Vector2(0, 1);
-        else if (input.KeyPressed(Key.Left) || input.GamepadPressed(GamepadButton.DpadLeft)) dir = new Vector2(-1, 0);
-        else if (input.KeyPressed(Key.Right) || input.GamepadPressed(GamepadButton.DpadRight)) dir = new Vector2(1, 0);
-        if (!tab && dir == Vector2.Zero) return;
-
+    /// <summary>The next (or previous) button in reading order; the first move picks the first (or last).</summary>
+    public bool Step(Engine engine, bool forward)
+    {
+        if (!Usable(engine)) return false;
         Collect(engine);
         if (_candidates.Count == 0)
         {
             Focused = null;
-            return;
+            return false;
         }
         var at = Focused != null ? _candidates.IndexOf(Focused) : -1;
-        if (at < 0)
+        if (at < 0) Focused = forward ? _candidates[0] : _candidates[^1];
+        else Focused = _candidates[(at + (forward ? 1 : _candidates.Count - 1)) % _candidates.Count];
+        return true;
+    }
+
+    /// <summary>The nearest button that way; the first move picks the first button (the last, going up).</summary>
+    public bool Move(Engine engine, Vector2 dir)
+    {
+        if (!Usable(engine)) return false;
+        Collect(engine);
+        if (_candidates.Count == 0)
         {
-            Focused = shift || dir.Y < 0 ? _candidates[^1] : _candidates[0];
-            return;
+            Focused = null;
+            return false;
         }
-        if (tab)
+        if (Focused == null || _candidates.IndexOf(Focused) < 0) Focused = dir.Y < 0 ? _candidates[^1] : _candidates[0];
+        else Focused = Nearest(Focused, dir) ?? Focused;
+        return true;
+    }
+
+    /// <summary>Every frame: a focus an overlay now covers, or one on a button that went, is dropped.</summary>
+    public void Refresh(Engine engine)
+    {
+        if (Focused != null) Usable(engine);
+    }
+
+    /// <summary>False (and no focus) under a modal overlay that keeps the keyboard to itself.</summary>
+    private bool Usable(Engine engine)
+    {
+        if (UiHierarchy.TopModal(engine) is { KeyboardFocus: false })
         {
-            Focused = _candidates[(at + (shift ? _candidates.Count - 1 : 1)) % _candidates.Count];
-            return;
+            Focused = null;
+            return false;
         }
-        Focused = Nearest(Focused!, dir) ?? Focused;
+        if (Focused != null && !InLayer(engine, Focused)) Focused = null;
+        return true;
     }
 
     /// <summary>The closest button whose centre lies that way, favouring those straight ahead over those to the side.</summary>

@@ -32,6 +32,20 @@ public static class UiHierarchy
     /// A modal canvas that is up, or null when none is: a root canvas, or one placed inside another (a dialog
     /// panel of the game's canvas), which then takes the presses of everything drawn under it.
     /// </summary>
+    /// <summary>
+    /// The handler layer of an overlay drawn on <paramref name="canvas"/>: overlays are offered presses in the order
+    /// they are drawn, the top-most first. A canvas that is not showing stands at the bottom of the overlays.
+    /// </summary>
+    public static int ModalLayer(Canvas? canvas)
+    {
+        if (canvas == null || !canvas.IsActiveAndEnabled) return Input.InputLayers.Overlay;
+        var canvases = CanvasRegistry.For(canvas.Engine).OrderedRoots();
+        var at = -1;
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i] == canvas) at = i;
+        return Math.Min(Input.InputLayers.Overlay + 1 + Math.Max(at, 0), Input.InputLayers.OverlayTop);
+    }
+
     public static Canvas? TopModal(Engine engine)
     {
         var canvases = CanvasRegistry.For(engine).OrderedRoots();

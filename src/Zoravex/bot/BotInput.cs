@@ -11,34 +11,42 @@ namespace Zoravex.bot;
 public sealed class BotInput : IInputSource
 {
     private readonly IInputSource _inner;
-    private readonly ScriptedInput _taps = new();
-    private readonly InputState _botFrame = new();
+    private static readonly Vector2 Middle = new(270, 480);
+    private bool _downQueued, _upQueued;
+    private Vector2 _downAt, _upAt;
 
     public BotInput(IInputSource inner) => _inner = inner;
 
     /// <summary>Queues a tap (pointer down, then up on the next frame) at <paramref name="position"/> or the middle of the screen.</summary>
-    public void Tap(Vector2? position = null) => _taps.Tap(position);
+    public void Tap(Vector2? position = null)
+    {
+        _downAt = position ?? Middle;
+        _downQueued = true;
+    }
 
     public void Fill(InputState state, long frame)
     {
         _inner.Fill(state, frame);
-        _botFrame.BeginFrame();
-        _taps.Fill(_botFrame, frame);
-        if (_botFrame.PointerWentDown)
+        var up = _upQueued;
+        _upQueued = false;
+        if (_downQueued)
         {
+            _downQueued = false;
+            _upQueued = true;
+            _upAt = _downAt;
             state.PointerWentDown = true;
-            state.PointerPosition = _botFrame.PointerPosition;
+            state.PointerPosition = _downAt;
             state.PointerHeld = true;
-            state.AddTouch(new Touch { FingerId = 0, Position = _botFrame.PointerPosition, Phase = TouchPhase.Began });
+            state.AddTouch(new Touch { FingerId = 0, Position = _downAt, Phase = TouchPhase.Began });
         }
-        if (_botFrame.PointerWentUp)
+        else if (up)
         {
             // Lifted where it was pressed: a button clicks only when the release is over it, and the real mouse
             // may be anywhere.
             state.PointerWentUp = true;
             state.PointerHeld = false;
-            state.PointerPosition = _botFrame.PointerPosition;
-            state.AddTouch(new Touch { FingerId = 0, Position = _botFrame.PointerPosition, Phase = TouchPhase.Ended });
+            state.PointerPosition = _upAt;
+            state.AddTouch(new Touch { FingerId = 0, Position = _upAt, Phase = TouchPhase.Ended });
         }
     }
 }

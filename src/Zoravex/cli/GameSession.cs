@@ -145,8 +145,8 @@ public sealed class GameSession : IDisposable
     {
         Engine.ResetStaticState?.Invoke();
         engine.MakeCurrent();
-        PlayerSettingsApplier.Use(settings ?? new PlayerSettings());
-        engine.InputConsumer = new UiEventSystem();
+        PlayerSettingsApplier.Use(settings ?? new PlayerSettings(), engine);
+        UiEventSystem.Install(engine);
         (registerScenes ?? scenes.GameScenes.Register)(engine.Scenes);
     }
 

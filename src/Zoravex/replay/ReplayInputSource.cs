@@ -51,6 +51,7 @@ public sealed class ReplayInputSource : IEverySubFrameInput
             Array.Clear(_keyChanged);
             _pointerChanged = false;
         }
+        bool wentDown = false, wentUp = false;
         while (_next < _events.Count && _events[_next].Tick <= now)
         {
             var e = _events[_next];
@@ -61,7 +62,7 @@ public sealed class ReplayInputSource : IEverySubFrameInput
                     _pointerChanged = true;
                     _pointer = new Vector2(e.X, e.Y);
                     _pointerHeld = e.Kind == ReplayInputKind.PointerDown;
-                    if (_pointerHeld) state.PointerWentDown = true; else state.PointerWentUp = true;
+                    if (_pointerHeld) state.PointerWentDown = wentDown = true; else state.PointerWentUp = wentUp = true;
                     break;
                 case ReplayInputKind.PointerMove:
                     _pointer = new Vector2(e.X, e.Y);
@@ -98,9 +99,9 @@ public sealed class ReplayInputSource : IEverySubFrameInput
         done:
         state.PointerHeld = _pointerHeld;
         state.PointerPosition = _pointer;
-        if (_pointerHeld || state.PointerWentUp)
+        if (_pointerHeld || wentUp)
         {
-            var phase = state.PointerWentDown ? TouchPhase.Began : state.PointerWentUp ? TouchPhase.Ended : TouchPhase.Stationary;
+            var phase = wentDown ? TouchPhase.Began : wentUp ? TouchPhase.Ended : TouchPhase.Stationary;
             state.AddTouch(new Touch { FingerId = 0, Position = _pointer, Phase = phase });
         }
     }

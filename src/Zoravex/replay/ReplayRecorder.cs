@@ -13,7 +13,7 @@ namespace Zoravex.replay;
 /// at every moment a run's result is made of. At each result it keeps a replay of the session up to there in
 /// <c>replays/</c>. Per frame it compares a few flags and appends to lists; the file is made only at a result.
 /// </summary>
-public sealed class ReplayRecorder : IDisposable
+public sealed class ReplayRecorder : IDisposable, IActionHandler, IInputTracker
 {
     /// <summary>A session whose recording outgrows this stops being recorded (said once): no replay file could hold it.</summary>
     private const int MaxEvents = 1_500_000;
@@ -33,7 +33,7 @@ public sealed class ReplayRecorder : IDisposable
     private readonly List<ReplayCheck> _checks = new();
     private readonly List<string> _written = new();
     private readonly bool[] _padHeld = new bool[InputState.MaxGamepadButtons];
-    private readonly Action<Engine> _onInput;
+    private long _lastPress = -1;
     private readonly Action<Engine> _onSubFrame;
     private float _speedNoted;
     private Vector2 _lastPointer;
@@ -59,10 +59,11 @@ public sealed class ReplayRecorder : IDisposable
         _tally = new RunTally(engine, _start);
         _tally.Checked += _checks.Add;
         _tally.Resulted += Keep;
-        _onInput = TakeInput;
+        // Above every handler, taking nothing: each press is noted as it is offered, before anything can take it.
+        engine.Actions.AddTracker(this);
+        engine.Actions.Add(this);
         _onSubFrame = NoteSpeed;
         _speedNoted = engine.Clock.Speed;
-        engine.InputTaken += _onInput;
         engine.SubFrameEnded += _onSubFrame;
         engine.SeedFilter = NoteSeed;
         game.flow.RunEvents.Listener = _tally;
@@ -94,7 +95,33 @@ public sealed class ReplayRecorder : IDisposable
         Add(new ReplayInput(_tally.Now, ReplayInputKind.Speed, 0, _speedNoted));
     }
 
-    private void TakeInput(Engine engine)
+    public int Layer => int.MaxValue;
+
+    /// <summary>Each press as it is offered: the pointer's, a key's (whatever it means), a pad button's.</summary>
+    public bool OnAction(in ActionPress press)
+    {
+        if (_full || _lastPress == _engine.Actions.PressesOffered) return false;
+        _lastPress = _engine.Actions.PressesOffered;
+        var tick = _tally.Now;
+        var b = press.Binding;
+        switch (b.Device)
+        {
+            case InputDevice.Mouse when press.FromPointer:
+                Add(new ReplayInput(tick, ReplayInputKind.PointerDown, 0, press.Pointer.X, press.Pointer.Y));
+                break;
+            case InputDevice.Key:
+                Add(new ReplayInput(tick, ReplayInputKind.KeyDown, b.Code));
+                break;
+            case InputDevice.Pad:
+                Add(new ReplayInput(tick, ReplayInputKind.PadDown, b.Code));
+                _padHeld[b.Code] = true;
+                break;
+        }
+        return false;
+    }
+
+    /// <summary>Every frame, before its presses: the screen's size, the pointer's moves and every release.</summary>
+    public void Track(Engine engine)
     {
         if (_full) return;
         var s = engine.Input;
@@ -104,21 +131,16 @@ public sealed class ReplayRecorder : IDisposable
             _screen = (engine.ScreenWidth, engine.ScreenHeight);
             Add(new ReplayInput(tick, ReplayInputKind.Screen, 0, _screen.w, _screen.h));
         }
-        if (s.PointerWentDown) Add(new ReplayInput(tick, ReplayInputKind.PointerDown, 0, s.PointerPosition.X, s.PointerPosition.Y));
         if (s.PointerWentUp) Add(new ReplayInput(tick, ReplayInputKind.PointerUp, 0, s.PointerPosition.X, s.PointerPosition.Y));
-        else if (s.PointerHeld && !s.PointerWentDown && s.PointerPosition != _lastPointer)
+        else if (s.PointerHeld && s.PointerPosition != _lastPointer)
             Add(new ReplayInput(tick, ReplayInputKind.PointerMove, 0, s.PointerPosition.X, s.PointerPosition.Y));
         _lastPointer = s.PointerPosition;
         for (int k = 0; k < InputState.MaxKeys; k++)
-        {
-            if (s.KeyPressed((Key)k)) Add(new ReplayInput(tick, ReplayInputKind.KeyDown, k));
-            else if (s.KeyReleased((Key)k)) Add(new ReplayInput(tick, ReplayInputKind.KeyUp, k));
-        }
+            if (s.KeyReleased((Key)k)) Add(new ReplayInput(tick, ReplayInputKind.KeyUp, k));
         for (int b = 0; b < InputState.MaxGamepadButtons; b++)
         {
             var held = s.GamepadHeld((GamepadButton)b);
-            if (s.GamepadPressed((GamepadButton)b)) Add(new ReplayInput(tick, ReplayInputKind.PadDown, b));
-            else if (_padHeld[b] && !held) Add(new ReplayInput(tick, ReplayInputKind.PadUp, b));
+            if (_padHeld[b] && !held) Add(new ReplayInput(tick, ReplayInputKind.PadUp, b));
             _padHeld[b] = held;
         }
     }
@@ -161,7 +183,8 @@ public sealed class ReplayRecorder : IDisposable
 
     public void Dispose()
     {
-        _engine.InputTaken -= _onInput;
+        _engine.Actions.Remove(this);
+        _engine.Actions.RemoveTracker(this);
         _engine.SubFrameEnded -= _onSubFrame;
         if (_engine.SeedFilter == NoteSeed) _engine.SeedFilter = null;
         if (ReferenceEquals(game.flow.RunEvents.Listener, _tally)) game.flow.RunEvents.Listener = null;

@@ -13,7 +13,7 @@ namespace Zoravex.replay;
 /// the viewer reads the window's own keys beside it. What led up to the run is played quickly without being drawn,
 /// and the run's end is held on screen until it is closed or a few seconds have passed.
 /// </summary>
-public sealed class ReplayViewer
+public sealed class ReplayViewer : IActionHandler
 {
     public static readonly float[] Speeds = [0.5f, 1f, 2f];
     /// <summary>Seconds the last picture stays once the run has ended.</summary>
@@ -25,6 +25,7 @@ public sealed class ReplayViewer
     private readonly ReplayPlayback _playback;
     private readonly IInputSource _window;
     private readonly InputState _keys = new();
+    private readonly ActionRouter _controls = new();
     private readonly Label _status;
     private readonly Label _detail;
     private readonly Image _bar;
@@ -48,6 +49,8 @@ public sealed class ReplayViewer
         _engine = engine;
         _playback = playback;
         _window = windowInput;
+        // The game hears only the recording; the window's presses go to the viewer's own list, its controls alone.
+        _controls.Add(this);
         var canvas = UiKit.Canvas("Replay Overlay", sortingOrder: 5000);
         SceneObject.DontDestroyOnLoad(canvas.SceneObject);
         var t = canvas.Transform;
@@ -89,13 +92,26 @@ public sealed class ReplayViewer
     {
         _keys.BeginFrame();
         _window.Fill(_keys, ++_frame);
-        if (_keys.KeyPressed(Key.Space) || _keys.KeyPressed(Key.P)) Paused = !Paused;
-        if (_keys.KeyPressed(Key.Alpha1)) _speed = 0;
-        if (_keys.KeyPressed(Key.Alpha2)) _speed = 1;
-        if (_keys.KeyPressed(Key.Alpha3)) _speed = 2;
-        if (_keys.KeyPressed(Key.Left)) _speed = Math.Max(0, _speed - 1);
-        if (_keys.KeyPressed(Key.Right)) _speed = Math.Min(Speeds.Length - 1, _speed + 1);
-        if (_keys.KeyPressed(Key.Escape)) _engine.App.Quit();
+        _controls.OfferPresses(_keys);
+    }
+
+    public int Layer => InputLayers.Window;
+
+    /// <summary>Tap (Space) or pause (P) pauses and goes on, 1 2 3 or left and right pick the speed, back (Escape) closes.</summary>
+    public bool OnAction(in ActionPress press)
+    {
+        switch (press.Action)
+        {
+            case InputAction.Back: _engine.App.Quit(); return true;
+            case InputAction.Tap or InputAction.Pause when !press.FromPointer: Paused = !Paused; return true;
+            case InputAction.PageLeft: _speed = Math.Max(0, _speed - 1); return true;
+            case InputAction.PageRight: _speed = Math.Min(Speeds.Length - 1, _speed + 1); return true;
+        }
+        if (press.Action != InputAction.None || press.Binding.Device != InputDevice.Key) return false;
+        var speed = press.Binding.Key - Key.Alpha1;
+        if ((uint)speed >= Speeds.Length) return false;
+        _speed = speed;
+        return true;
     }
 
     /// <summary>Until a second before the run's tap, what comes before it is played unseen, a little each frame.</summary>

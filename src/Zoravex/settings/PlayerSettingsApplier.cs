@@ -1,10 +1,11 @@
 using Zoravex.Platform.Audio;
+using Zoravex.Platform.Core;
 
 namespace Zoravex.settings;
 
 /// <summary>
-/// Puts the player's choices into effect for the whole game, now and whenever one changes: the sound switch and
-/// the two volumes. The window's own choices (fullscreen, antialiasing) are applied by the window's run; the
+/// Puts the player's choices into effect for the whole game, now and whenever one changes: the sound switch, the
+/// two volumes and the key bindings. The window's own choices (fullscreen, antialiasing) are applied by the window's run; the
 /// interface's choices (text size, contrast, flashing) are read where they are drawn.
 /// </summary>
 public static class PlayerSettingsApplier
@@ -14,17 +15,22 @@ public static class PlayerSettingsApplier
     /// <summary>The settings in play: the session's, or the defaults in a rig that gave none.</summary>
     public static PlayerSettings Current { get; private set; } = new();
 
-    /// <summary>Makes <paramref name="settings"/> the ones in play and applies them.</summary>
-    public static void Use(PlayerSettings settings)
+    private static Engine? _engine;
+
+    /// <summary>Makes <paramref name="settings"/> the ones in play on <paramref name="engine"/> (none: the sound alone)
+    /// and applies them.</summary>
+    public static void Use(PlayerSettings settings, Engine? engine = null)
     {
         Current.Changed -= OnChanged;
         Current = settings;
+        _engine = engine;
         settings.Changed += OnChanged;
         Apply(settings);
     }
 
     private static void Apply(PlayerSettings s)
     {
+        if (_engine != null) _engine.Actions.Bindings = s.Keys;
         Sounds.Muted = !s.Sound;
         Sounds.MusicVolume = s.MusicVolume;
         Sounds.EffectsVolume = s.EffectsVolume;

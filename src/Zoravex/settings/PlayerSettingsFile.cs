@@ -145,7 +145,8 @@ public static class PlayerSettingsFile
         }
         foreach (var entry in keys.EnumerateObject())
         {
-            if (!Enum.TryParse<InputAction>(entry.Name, ignoreCase: true, out var action) || !Enum.IsDefined(action) || char.IsAsciiDigit(entry.Name[0]))
+            if (!Enum.TryParse<InputAction>(entry.Name, ignoreCase: true, out var action) || !Enum.IsDefined(action) || action == InputAction.None
+                || char.IsAsciiDigit(entry.Name[0]) || entry.Name[0] == '-')
             {
                 bad.Add($"keys.{Shorten(entry.Name)}");
                 continue;

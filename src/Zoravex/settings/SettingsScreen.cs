@@ -10,7 +10,7 @@ namespace Zoravex.settings;
 /// reach every row (Tab or the arrows move the focus, Enter or the pad's south button presses); Escape or the pad's
 /// east button goes back, or cancels what is being asked. It works while the game is paused, as over the pause menu.
 /// </summary>
-public sealed class SettingsScreen : Behaviour
+public sealed class SettingsScreen : Behaviour, IActionHandler
 {
     public const string PressAKey = "Press a key for tap (Escape cancels)";
 
@@ -25,8 +25,6 @@ public sealed class SettingsScreen : Behaviour
     public bool IsOpen => Overlay is { ActiveSelf: true };
     public bool IsCapturingKey => KeyCapture is { ActiveSelf: true };
 
-    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
-    private Action<Engine>? _whilePaused;
     private Action<PlayerSettings>? _refresh;
     private PlayerSettings? _watched;
 
@@ -34,19 +32,17 @@ public sealed class SettingsScreen : Behaviour
 
     protected override void OnEnable()
     {
-        Engine.WhilePaused += _whilePaused ??= HandleKeys;
+        Engine.Actions.Add(this);
         _watched = Settings;
         _watched.Changed += _refresh ??= ShowAll;
     }
 
     protected override void OnDisable()
     {
-        if (_whilePaused != null) Engine.WhilePaused -= _whilePaused;
+        Engine.Actions.Remove(this);
         if (_watched != null && _refresh != null) _watched.Changed -= _refresh;
         _watched = null;
     }
-
-    protected override void Update() => HandleKeys(Engine);
 
     public void Open()
     {
@@ -83,38 +79,40 @@ public sealed class SettingsScreen : Behaviour
         for (int i = 0; i < Rows.Count; i++) Rows[i].Show(settings);
     }
 
-    private void HandleKeys(Engine engine)
+    // The top-most of the screen's own overlays: the key capture, the reset question, the screen. Offered presses
+    // while the game is paused too, as over the pause menu.
+    public int Layer => UiHierarchy.ModalLayer(
+        (IsCapturingKey ? KeyCapture : ResetQuestion is { ActiveSelf: true } ? ResetQuestion : Overlay)?.GetComponent<Canvas>());
+
+    public bool OnAction(in ActionPress press)
     {
-        if (!IsOpen) return;
-        var input = engine.Input;
+        if (!IsOpen) return false;
         if (IsCapturingKey)
         {
-            if (input.KeyPressed(Key.Escape)) KeyCapture!.SetActive(false);
-            else if (PressedKey(input) is { } key) SetTapKey(key);
-            input.ConsumeKey(Key.Escape);
-            return;
+            // Every key is the capture's: back (Escape) cancels it, any other becomes the tap key.
+            if (press.Binding.Device != InputDevice.Key) return false;
+            if (press.Binding.Key == Key.Escape) KeyCapture!.SetActive(false);
+            else SetTapKey(press.Binding.Key);
+            return true;
         }
-        var back = input.KeyPressed(Key.Escape) || input.GamepadPressed(GamepadButton.East);
-        if (!back) return;
-        // Taken here, so the pause menu underneath does not also take it as its own.
-        input.ConsumeKey(Key.Escape);
-        input.ConsumeGamepad(GamepadButton.East);
+        if (press.Action != InputAction.Back) return false;
         if (ResetQuestion is { ActiveSelf: true }) CancelReset();
         else Close();
-    }
-
-    private static Key? PressedKey(InputState input)
-    {
-        foreach (var key in AllKeys)
-            if (key != Key.None && key != Key.Escape && input.KeyPressed(key)) return key;
-        return null;
+        return true;
     }
 
     private void SetTapKey(Key key)
     {
         var keys = Settings.Keys;
+        var binding = InputBinding.Of(key);
         var others = keys.For(InputAction.Tap).Where(b => b.Device != InputDevice.Key);
-        Settings.Keys = keys.With(InputAction.Tap, others.Prepend(InputBinding.Of(key)));
+        keys = keys.With(InputAction.Tap, others.Prepend(binding));
+        // The key now means the tap: an overlay or the focus ring above the run would otherwise take it for what it
+        // meant before (Tab would move the focus and never tap). Confirm keeps it, as Enter both taps and confirms.
+        foreach (var action in KeyBindings.Actions)
+            if (action is not (InputAction.Tap or InputAction.Confirm) && keys.For(action).Contains(binding))
+                keys = keys.With(action, keys.For(action).Where(b => b != binding));
+        Settings.Keys = keys;
         KeyCapture!.SetActive(false);
     }
 

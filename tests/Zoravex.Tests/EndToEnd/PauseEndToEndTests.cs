@@ -59,7 +59,7 @@ public class PauseEndToEndTests
     public void Escape_pauses_a_run_a_tap_resumes_it_after_the_count_and_a_headless_run_never_pauses()
     {
         var h = FlowHarness.LoadGamePlay();
-        h.Engine.InputConsumer = new UiEventSystem();
+        UiEventSystem.Install(h.Engine);
         var pause = SceneObject.FindObjectOfType<PauseControl>()!;
         h.Tap();
         h.Run(3);
@@ -95,7 +95,7 @@ public class PauseEndToEndTests
     public void Losing_the_focus_or_minimising_pauses_a_run_where_a_person_plays(bool interactive, bool minimise, bool pauses)
     {
         var h = FlowHarness.LoadGamePlay();
-        h.Engine.InputConsumer = new UiEventSystem();
+        UiEventSystem.Install(h.Engine);
         h.Engine.Interactive = interactive;
         var pause = SceneObject.FindObjectOfType<PauseControl>()!;
         h.Engine.SendApplicationFocus(false); // before the run: nothing to pause
@@ -123,7 +123,7 @@ public class PauseEndToEndTests
     public void Escape_on_the_start_screen_asks_before_quitting()
     {
         var h = FlowHarness.LoadGamePlay();
-        h.Engine.InputConsumer = new UiEventSystem();
+        UiEventSystem.Install(h.Engine);
         h.Engine.Interactive = true;
         h.Input.KeyAt(h.Frame + 1, Key.Escape);
         h.Run(3);

@@ -12,17 +12,6 @@ public class ModalOverlaySceneTests
 {
     public enum Overlay { None, GameOver, LevelComplete, Unlock }
 
-    /// <summary>Counts what reached the game under the overlays this frame: the track's tap, a press, a key.</summary>
-    private sealed class Probe : Behaviour
-    {
-        public int Reached;
-
-        protected override void Update()
-        {
-            if (TapInput.Pressed() || GameInput.PointerDown || GameInput.KeyPressed(Key.Space) || GameInput.KeyPressed(Key.P)) Reached++;
-        }
-    }
-
     [Theory]
     [InlineData(Overlay.None, 3)] // the probe itself hears a tap, a Space and a P with nothing over the game
     [InlineData(Overlay.GameOver, 0)]
@@ -31,7 +20,7 @@ public class ModalOverlaySceneTests
     public void A_press_on_an_overlays_empty_area_and_a_key_under_it_reach_nothing_below(Overlay overlay, int reached)
     {
         var h = FlowHarness.LoadGamePlay();
-        h.Engine.InputConsumer = new UiEventSystem();
+        UiEventSystem.Install(h.Engine);
         h.Tap();
         h.Run(3);
         var ui = UI_Manager.instance!;
@@ -56,7 +45,8 @@ public class ModalOverlaySceneTests
                 emptyArea = RectTransform.Of(ui.Character_Unlock!).ScreenBounds.Center;
                 break;
         }
-        var probe = new SceneObject("Probe").AddComponent<Probe>();
+        // What reaches the game under the overlays: above the run's tap and the pause, so it hears them all.
+        var probe = Zoravex.Tests.Platform.PressProbe.Under(h.Engine, InputLayers.Watch);
         var changing = player.allowIt;
         h.Run(1);
 
@@ -78,7 +68,7 @@ public class ModalOverlaySceneTests
     public void The_unlock_announcement_takes_presses_only_while_it_is_in_view_and_a_press_sends_it_away(bool press)
     {
         var h = FlowHarness.LoadGamePlay();
-        h.Engine.InputConsumer = new UiEventSystem();
+        UiEventSystem.Install(h.Engine);
         h.Run(2);
         Assert.Null(UiHierarchy.TopModal(h.Engine));
         UI_Manager.instance!.Character_Unlock_Indication_On();
@@ -102,7 +92,7 @@ public class ModalOverlaySceneTests
     public void An_announcement_still_due_when_the_run_starts_is_called_off_before_it_can_hold_the_runs_taps()
     {
         var h = FlowHarness.LoadGamePlay();
-        h.Engine.InputConsumer = new UiEventSystem();
+        UiEventSystem.Install(h.Engine);
         var ui = UI_Manager.instance!;
         // The menu asks for it; the player starts the run before it drops in.
         ui.Character_Unlock_Indication_On();

@@ -33,7 +33,7 @@ public class TapInputTests
         var h = new FlowHarness();
         var taps = 0;
         h.Load(_ => new SceneObject("Input").AddComponent<TapInput>().OnPress += () => taps++);
-        h.Engine.InputConsumer = new ConsumeEverything();
+        h.Engine.Actions.Add(new TakePointer());
         h.Run(1);
         h.Tap();
         h.Input.KeyAt(h.Frame + 3, Key.A);
@@ -41,8 +41,10 @@ public class TapInputTests
         Assert.Equal(0, taps);
     }
 
-    private sealed class ConsumeEverything : IInputConsumer
+    /// <summary>A button over the whole screen: it takes every pointer press.</summary>
+    private sealed class TakePointer : IActionHandler
     {
-        public void Process(Engine engine) => engine.Input.PointerConsumed = engine.Input.PointerWentDown;
+        public int Layer => InputLayers.Pointer;
+        public bool OnAction(in ActionPress press) => press.FromPointer;
     }
 }

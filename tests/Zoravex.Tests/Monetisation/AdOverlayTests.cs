@@ -14,7 +14,7 @@ public class AdOverlayTests
     {
         // A player past the consent screen: ads may be asked for and shown.
         var h = new FlowHarness(s => Zoravex.game.flow.StoredKeys.PolicyAgreed.Set(s, 1));
-        h.Engine.InputConsumer = new UiEventSystem();
+        UiEventSystem.Install(h.Engine);
         // The services read ads.json in the data folder: here, networks that always fill.
         var dir = Directory.CreateTempSubdirectory("zoravex-ads-").FullName;
         File.WriteAllText(Path.Combine(dir, AdSandboxSettings.FileName), "{ \"admob\": { \"fillRate\": 1, \"failureRate\": 0 } }");
@@ -37,9 +37,10 @@ public class AdOverlayTests
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(Zoravex.Platform.Audio.Sounds.Paused); // the game's sound holds under the ad
         Assert.NotNull(UiHierarchy.TopModal(h.Engine));
+        var below = Zoravex.Tests.Platform.PressProbe.Under(h.Engine, InputLayers.ModalGate - 1);
         h.Tap();
         h.Run(1);
-        Assert.True(h.Engine.Input.BlockedByModal);
+        Assert.Equal(0, below.Reached);
 
         // Escape does nothing before the close button shows, and closes the ad once it has.
         h.Input.KeyAt(h.Frame + 1, Key.Escape);

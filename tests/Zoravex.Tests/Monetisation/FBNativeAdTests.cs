@@ -33,7 +33,7 @@ public class FBNativeAdTests
                 Ad = NativeAdBuilder.Build(canvas.Transform);
                 new SceneObject("Run").AddComponent<TapInput>().OnPress += () => RunTaps++;
             });
-            Ads.H.Engine.InputConsumer = new UiEventSystem();
+            UiEventSystem.Install(Ads.H.Engine);
             Ads.H.Engine.App = App;
             Ads.H.Run(2);
             Ads.H.RunFor(1f);

@@ -47,7 +47,7 @@ public class PromotionInGameTests
             {
                 var engine = session.Engine;
                 engine.Log.WriteToConsole = false;
-                engine.InputConsumer = new UiEventSystem();
+                UiEventSystem.Install(engine);
                 var bot = BotDriver.Install(engine, AutoplayMode.Perfect, 2);
                 var runner = new HeadlessRunner(engine);
                 engine.Scenes.LoadSceneNow(0);

@@ -6,15 +6,24 @@ namespace Zoravex.Tests.Platform;
 
 public class InputTests
 {
-    private sealed class Recorder : Behaviour
+    /// <summary>Presses as the handlers are offered them, at the frame's start; the release and the touches as they stand in its update.</summary>
+    private sealed class Recorder : Behaviour, IActionHandler
     {
         public readonly List<string> Seen = new();
+        protected override void OnEnable() => Engine.Actions.Add(this);
+        public int Layer => InputLayers.Game;
+
+        public bool OnAction(in ActionPress press)
+        {
+            if (press.FromPointer) Seen.Add($"{Time()}:down");
+            else if (press.Binding == InputBinding.Of(Key.Alpha7)) Seen.Add($"{Time()}:7");
+            else if (press.Binding == InputBinding.Of(GamepadButton.South) && press.Action == InputAction.Tap) Seen.Add($"{Time()}:pad");
+            return false;
+        }
+
         protected override void Update()
         {
-            if (GameInput.PointerDown) Seen.Add($"{Time()}:down");
             if (GameInput.PointerUp) Seen.Add($"{Time()}:up");
-            if (GameInput.KeyPressed(Key.Alpha7)) Seen.Add($"{Time()}:7");
-            if (GameInput.GamepadPressed(GamepadButton.South)) Seen.Add($"{Time()}:pad");
             for (int i = 0; i < GameInput.TouchCount; i++) Seen.Add($"{Time()}:touch {GameInput.GetTouch(i).Phase}");
         }
         private static long Time() => Zoravex.Platform.Timing.Time.FrameCount;
@@ -32,7 +41,7 @@ public class InputTests
         var rec = new SceneObject("r").AddComponent<Recorder>();
         for (int i = 0; i < 5; i++) engine.Step(1f / 60f);
 
-        Assert.Equal(new[] { "2:down", "2:touch Began", "3:up", "3:7", "3:touch Ended", "4:pad" }, rec.Seen);
+        Assert.Equal(new[] { "2:down", "2:touch Began", "3:7", "3:up", "3:touch Ended", "4:pad" }, rec.Seen);
         Assert.Equal((int)Key.Alpha7, 55);
     }
 

@@ -135,6 +135,19 @@ public class ReminderTests
     }
 
     [Fact]
+    public void A_player_who_never_asked_for_reminders_hears_nothing_of_a_missing_bus_or_service_manager()
+    {
+        var commands = new RecordedCommands { Answer = _ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory") };
+        var (h, facility) = Game("unix:path=/nonexistent/zoravex-bus", commands, asked: false);
+        h.Engine.SendApplicationFocus(false);
+        h.Engine.SendApplicationQuit();
+        facility.Dispose();
+        LocalNotifications.Facility = null;
+        Assert.NotEmpty(commands.Lines); // the start still tried to withdraw what an earlier run left
+        Assert.DoesNotContain(h.Engine.Log.Lines, l => l.StartsWith("No desktop notification service") || l.StartsWith("No user service manager"));
+    }
+
+    [Fact]
     public void Taking_the_choice_back_withdraws_the_reminders_already_set()
     {
         var commands = new RecordedCommands();

@@ -60,8 +60,8 @@ public class ButtonTests
         var s = new Scene();
         Assert.True(s.Ui.Frame(OnButton, held: true));
         Assert.True(s.Button.IsPressed);
-        Assert.True(s.Ui.Frame(OnButton, held: false));
-        Assert.False(s.Ui.Frame(OnButton, held: false)); // the next frame is the game's again
+        Assert.False(s.Ui.Frame(OnButton, held: false)); // a release is no press: nothing for the game to hear
+        Assert.False(s.Ui.Frame(OnButton, held: false));
 
         Assert.False(s.Ui.Frame(OffButton, held: true)); // the backdrop is an image, not a control
         Assert.False(s.Ui.Frame(OffButton, held: false));
@@ -95,7 +95,7 @@ public class ButtonTests
         script.At(s.Ui.Engine.Clock.FrameCount + 1, new(Zoravex.Platform.Input.ScriptedInput.Kind.PointerUp, OnButton));
         s.Ui.Step();
         Assert.Equal(1, s.Clicks);
-        Assert.True(s.Ui.Engine.Input.PointerConsumed);
+        Assert.True(s.Ui.LastPressTaken);
     }
 
     [Fact]

@@ -11,13 +11,13 @@ public class FocusNavigationTests
     {
         public readonly Engine Engine = new() { ScreenWidth = 540, ScreenHeight = 960 };
         public readonly ScriptedInput Input = new();
-        public readonly UiEventSystem Events = new();
+        public readonly UiEventSystem Events;
         public readonly List<string> Clicks = new();
 
         public Rig()
         {
             Engine.InputSource = Input;
-            Engine.InputConsumer = Events;
+            Events = UiEventSystem.Install(Engine);
         }
 
         public Canvas Canvas(string name, int sortingOrder = 0)
@@ -70,18 +70,18 @@ public class FocusNavigationTests
         Assert.Equal("Top", r.Press(Key.Tab));     // reading order, wrapping
         Assert.Equal("Bottom", r.Press(Key.Tab, shift: true));
 
-        bool gameSawEnter = false;
-        r.Engine.FrameEnded += e => gameSawEnter |= e.Input.KeyPressed(Key.Enter);
+        var game = Zoravex.Tests.Platform.PressProbe.Under(r.Engine);
         r.Press(Key.Enter);
         Assert.Equal(["Bottom"], r.Clicks);
-        Assert.False(gameSawEnter);
+        Assert.Equal(0, game.Reached);
 
         // The pointer takes over: the focus goes, and Enter is the game's again.
         r.Input.TapAt(r.Engine.Clock.FrameCount + 1, new Vector2(10, 10));
         r.Step(3);
         Assert.Null(r.Events.Focused);
+        var before = game.Reached;
         r.Press(Key.Enter);
-        Assert.True(gameSawEnter);
+        Assert.Equal(before + 1, game.Reached);
         Assert.Single(r.Clicks);
     }
 

@@ -27,7 +27,6 @@ public class ModalCanvasTests
         Assert.True(ui.Frame(OnEmptyArea, held: true)); // used either way: by the button under it, or by the modal canvas
         ui.Frame(OnEmptyArea, held: false);
         Assert.Equal(underClicks, under);
-        Assert.Equal(modal, ui.Engine.Input.BlockedByModal);
 
         // Its own button still works.
         ui.Frame(OnButtons, held: true);
@@ -43,11 +42,9 @@ public class ModalCanvasTests
         dialog.Modal = true;
 
         Assert.True(ui.Frame(OnEmptyArea, held: true));
-        Assert.True(ui.Engine.Input.BlockedByModal);
         ui.Frame(OnEmptyArea, held: false);
 
         dialog.SceneObject.SetActive(false);
         Assert.False(ui.Frame(OnEmptyArea, held: true));
-        Assert.False(ui.Engine.Input.BlockedByModal);
     }
 }

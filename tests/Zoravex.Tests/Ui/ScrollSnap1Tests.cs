@@ -25,7 +25,7 @@ public class ScrollSnap1Tests
             Engine = new Engine(new MemoryStore(), wallClock: Wall) { ScreenWidth = 540, ScreenHeight = 960 };
             Engine.Log.WriteToConsole = false;
             Engine.InputSource = Pointer;
-            Engine.InputConsumer = new UiEventSystem();
+            UiEventSystem.Install(Engine);
             var canvasObj = new SceneObject("Canvas");
             canvasObj.AddComponent<RectTransform>();
             var canvas = canvasObj.AddComponent<Canvas>();

@@ -10,14 +10,33 @@ internal sealed class UiFixture
 {
     public readonly Engine Engine;
     public readonly PointerScript Pointer = new();
-    public readonly UiEventSystem Events = new();
+    public readonly UiEventSystem Events;
 
     public UiFixture(int width = 540, int height = 960)
     {
         Engine = new Engine { ScreenWidth = width, ScreenHeight = height };
         Engine.InputSource = Pointer;
-        Engine.InputConsumer = Events;
+        Events = UiEventSystem.Install(Engine);
+        Engine.Actions.Add(_game);
     }
+
+    private readonly GameBelow _game = new();
+
+    /// <summary>The game under the interface: the last in the handlers, it notes every pointer press that reaches it.</summary>
+    private sealed class GameBelow : IActionHandler
+    {
+        public bool Reached;
+        public int Layer => int.MinValue;
+
+        public bool OnAction(in ActionPress press)
+        {
+            if (press.FromPointer) Reached = true;
+            return false;
+        }
+    }
+
+    /// <summary>True when the last frame's pointer press was taken above the game (a button, a list, a modal canvas).</summary>
+    public bool LastPressTaken => Engine.Input.PointerWentDown && !_game.Reached;
 
     public Canvas Canvas(string name = "Canvas", int sortingOrder = 0, RenderMode mode = RenderMode.ScreenSpaceOverlay)
     {
@@ -51,12 +70,14 @@ internal sealed class UiFixture
         for (int i = 0; i < frames; i++) Engine.Step(1f / 60f);
     }
 
-    /// <summary>Steps one frame with the pointer at <paramref name="p"/>, held or not; returns whether the frame's pointer was used by the interface.</summary>
+    /// <summary>Steps one frame with the pointer at <paramref name="p"/>, held or not; returns whether the frame's press
+    /// (if it had one) was taken by the interface, so the game never heard it.</summary>
     public bool Frame(Vector2 p, bool held)
     {
         Pointer.Set(p, held);
+        _game.Reached = false;
         Step();
-        return Engine.Input.PointerConsumed;
+        return LastPressTaken;
     }
 }
 

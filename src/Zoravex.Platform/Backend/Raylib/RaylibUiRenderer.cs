@@ -23,6 +23,9 @@ public sealed unsafe class RaylibUiRenderer : IOverlayRenderer, IDisposable
     private readonly TextDrawer _text;
     private readonly Stack<Rectangle> _clips = new();
 
+    /// <summary>Done once the system's fonts have been looked up (off the frame, at start).</summary>
+    public Task FontsLookedUp => _fonts.LookedUp;
+
     public RaylibUiRenderer(Logging.Logger log)
     {
         _fonts = new FontLibrary(log);
@@ -40,7 +43,7 @@ public sealed unsafe class RaylibUiRenderer : IOverlayRenderer, IDisposable
             UiLayout.Arrange(canvas, width, height);
             DrawTree(canvas.Transform, 1f);
         }
-        if (engine.InputConsumer is UiEventSystem { Focused: { } focused }) DrawFocus(focused);
+        if (engine.EventSystem is { Focused: { } focused }) DrawFocus(focused);
     }
 
     /// <summary>The ring around the button that keyboard and gamepad reach.</summary>

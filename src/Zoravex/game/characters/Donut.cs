@@ -16,9 +16,15 @@ public sealed class Donut : Behaviour
 
     public SceneObject?[] child = [];
 
+    private PointerPresses? _presses;
+
+    protected override void OnEnable() => _presses = PointerPresses.Watch(Engine);
+
+    protected override void OnDisable() => _presses?.Stop(Engine);
+
     protected override void Update()
     {
-        if (!GameInput.PointerDown) return;
+        if (_presses == null || !_presses.Take()) return;
         float t = 0f;
         for (int i = child.Length - 1; i >= 0; i--, t += Gap) StartCoroutine(SetActiveAfter(child[i], t, false));
         Invoke(nameof(Down), 2f * child.Length * Gap);

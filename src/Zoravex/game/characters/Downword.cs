@@ -33,17 +33,28 @@ public sealed class Downword : Behaviour
 
     // Moved in physics steps: drawn between the last two, so a display rate that differs from the step rate shows
     // no judder.
-    protected override void OnEnable() => Transform.Interpolate = true;
+    protected override void OnEnable()
+    {
+        Transform.Interpolate = true;
+        _presses = PointerPresses.Watch(Engine);
+    }
+
+    protected override void OnDisable() => _presses?.Stop(Engine);
+
+    private PointerPresses? _presses;
 
     protected override void Start() => go = false;
 
     protected override void FixedUpdate()
     {
-        if (GameInput.PointerDown) go = true;
+        if (_presses is { Pressed: true }) go = true;
         if (Syn == null || Syn.StopEverything) return;
         // Along the object's own axis, so a tilted object slides along its tilt.
         Transform.Translate(direction * (speed * Time.DeltaTime * Syn.speed));
     }
+
+    // Every physics step of the frame of a press sees it; the next frame's do not.
+    protected override void LateUpdate() => _presses?.Take();
 
     public void SetGo(bool value) => go = value;
 }

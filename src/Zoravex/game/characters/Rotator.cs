@@ -20,18 +20,29 @@ public sealed class Rotator : Behaviour
 
     // Moved in physics steps: drawn between the last two, so a display rate that differs from the step rate shows
     // no judder.
-    protected override void OnEnable() => Transform.Interpolate = true;
+    protected override void OnEnable()
+    {
+        Transform.Interpolate = true;
+        _presses = PointerPresses.Watch(Engine);
+    }
+
+    protected override void OnDisable() => _presses?.Stop(Engine);
+
+    private PointerPresses? _presses;
 
     protected override void Start() => go = false;
 
     protected override void FixedUpdate()
     {
-        if (GameInput.PointerDown) go = true;
+        if (_presses is { Pressed: true }) go = true;
         if (Syn == null || Syn.StopEverything) return;
         var degrees = Time.DeltaTime * speed * Syn.speed;
         var axis = D == Direction.Left ? Vector3.UnitY : -Vector3.UnitY;
         Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(axis, degrees * (MathF.PI / 180f));
     }
+
+    // Every physics step of the frame of a press sees it; the next frame's do not.
+    protected override void LateUpdate() => _presses?.Take();
 
     public void SetGo(bool value) => go = value;
 }

@@ -1,35 +1,46 @@
 using Zoravex.game.flow;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Input;
-using Zoravex.Platform.Timing;
 
 namespace Zoravex.game.characters;
 
 /// <summary>
-/// A character's input object: any press of the tap's bindings (by default the left mouse button or a touch
-/// anywhere, Space, Enter, a gamepad's south button; the player may remap them) becomes one call of
-/// <see cref="OnPress"/>, bound to the character's tap in the scene. A press that a button used, or that started the
-/// run, is not also a tap.
+/// A character's input object: a tap (the left mouse button or a touch anywhere, Space, Enter, a gamepad's south
+/// button, or whatever the player bound to it) becomes one call of <see cref="OnPress"/>, bound to the character's
+/// tap in the scene. It stands last in the handlers: a press that a button, an overlay or the start of the run took
+/// never reaches it. The tap is taken as the press comes and acted on in the frame's update, where the character's
+/// other moves are made.
 /// </summary>
-public sealed class TapInput : Behaviour
+public sealed class TapInput : Behaviour, IActionHandler
 {
-    /// <summary>The start control; presses before the run starts, and the one that starts it, belong to it.</summary>
+    /// <summary>The start control; presses before the run starts belong to it.</summary>
     public StartControl? Gate;
 
     public event Action? OnPress;
 
-    protected override void Update()
+    private bool _tapped;
+
+    public int Layer => InputLayers.Play;
+
+    protected override void OnEnable() => Engine.Actions.Add(this);
+
+    protected override void OnDisable()
     {
-        if (!Pressed()) return;
-        if (Gate != null && (!Gate.Started || Gate.StartedFrame == Time.FrameCount)) return;
-        OnPress?.Invoke();
+        Engine.Actions.Remove(this);
+        _tapped = false;
     }
 
-    /// <summary>True when this frame holds a press meant for the game.</summary>
-    public static bool Pressed()
+    public bool OnAction(in ActionPress press)
     {
-        var input = Engine.Current.Input;
-        if (input.BlockedByModal) return false;
-        return input.AnyPressed(settings.PlayerSettingsApplier.Current.Keys.For(InputAction.Tap));
+        if (press.Action != InputAction.Tap || (Gate != null && !Gate.Started)) return false;
+        _tapped = true;
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (!_tapped) return;
+        _tapped = false;
+        OnPress?.Invoke();
     }
 }

@@ -56,6 +56,12 @@ public sealed class synchronizer : Behaviour
         SetHint(true);
     }
 
+    private PointerPresses? _presses;
+
+    protected override void OnEnable() => _presses = PointerPresses.Watch(Engine);
+
+    protected override void OnDisable() => _presses?.Stop(Engine);
+
     protected override void FixedUpdate() => UpdateDelays();
 
     protected override void Update()
@@ -80,8 +86,8 @@ public sealed class synchronizer : Behaviour
         }
         if (speed >= End_Speed_Max) GradualeIncreases_EndSpeed = false;
 
-        // A press that a button used (the character button, a modal screen) is not the run's first touch.
-        if (GameInput.PointerDown && TapInput.Pressed()) FirstTouch();
+        // A press that a button used (the character button, a modal screen) never reaches the watch.
+        if (_presses != null && _presses.Take()) FirstTouch();
     }
 
     /// <summary>

@@ -11,7 +11,7 @@ namespace Zoravex.game.flow;
 /// for the real progress, then a black image and, 0.2 s later, the game scene. The first start shows it whole; after
 /// that a press (pointer, key or pad) cuts the timed bar short once the game scene is ready.
 /// </summary>
-public sealed class LoadingScene : Behaviour
+public sealed class LoadingScene : Behaviour, Platform.Input.IActionHandler
 {
     /// <summary>The shortest time the loading screen stays, whatever the load takes.</summary>
     public const float MinimumSeconds = 9f;
@@ -46,15 +46,21 @@ public sealed class LoadingScene : Behaviour
         else Invoke(nameof(TimedBarFilled), MinimumSeconds);
     }
 
-    /// <summary>A press after the first start: the timed bar counts as filled, so the game scene comes next.</summary>
-    protected override void Update()
+    protected override void OnEnable() => Engine.Actions.Add(this);
+
+    protected override void OnDisable() => Engine.Actions.Remove(this);
+
+    public int Layer => Platform.Input.InputLayers.Game;
+
+    /// <summary>Any press after the first start: the timed bar counts as filled, so the game scene comes next.</summary>
+    public bool OnAction(in Platform.Input.ActionPress press)
     {
-        if (allow1 || !allow2 || StoredKeys.Loading_Seen.Get() != 1) return;
-        if (!GameInput.PointerDown && !GameInput.AnyKeyPressed) return;
+        if (allow1 || !allow2 || StoredKeys.Loading_Seen.Get() != 1) return false;
         // The bar jumps to full and says so, as if its time had run.
         if (fill != null) Engine.Tweens.Kill(fill, complete: true);
         CancelInvoke(nameof(TimedBarFilled));
         allow1 = true;
+        return true;
     }
 
     protected override void FixedUpdate()

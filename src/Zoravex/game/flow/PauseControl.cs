@@ -12,7 +12,7 @@ namespace Zoravex.game.flow;
 /// caught out; pausing again during the count goes back to the menu. On the start screen Escape asks before
 /// quitting. Nothing pauses where no person plays (headless runs), nor while another overlay already holds the game.
 /// </summary>
-public sealed class PauseControl : Behaviour
+public sealed class PauseControl : Behaviour, IActionHandler
 {
     public const int CountFrom = 3;
     public const float CountStepSeconds = 0.5f;
@@ -36,32 +36,59 @@ public sealed class PauseControl : Behaviour
     private int _shownCount;
     private Action<Engine>? _tick;
 
-    protected override void OnEnable() => Engine.WhilePaused += _tick ??= Tick;
+    protected override void OnEnable()
+    {
+        Engine.WhilePaused += _tick ??= Tick;
+        Engine.Actions.Add(this);
+    }
 
     protected override void OnDisable()
     {
         if (_tick != null) Engine.WhilePaused -= _tick;
+        Engine.Actions.Remove(this);
         // A scene change while paused must not leave the next scene frozen.
         if (IsPaused) Unfreeze();
     }
 
-    protected override void Update()
+    private bool Asking => QuitQuestion != null && QuitQuestion.ActiveSelf;
+
+    // Under the overlays while the run plays; the pause menu and the quit question are overlays of their own.
+    public int Layer =>
+        IsPaused ? UiHierarchy.ModalLayer(Overlay?.GetComponent<Canvas>())
+        : Asking ? UiHierarchy.ModalLayer(QuitQuestion!.GetComponent<Canvas>())
+        : InputLayers.Game;
+
+    public bool OnAction(in ActionPress press)
     {
-        var input = Engine.Input;
-        var escape = input.KeyPressed(Key.Escape);
-        if (QuitQuestion != null && QuitQuestion.ActiveSelf)
+        var action = press.Action;
+        if (Asking)
         {
-            if (escape) CancelQuit();
-            else if (input.KeyPressed(Key.Enter) || input.KeyPressed(Key.KeypadEnter)) ConfirmQuit();
-            return;
+            if (action == InputAction.Back) CancelQuit();
+            else if (action == InputAction.Confirm) ConfirmQuit();
+            else return false;
+            return true;
         }
-        if (!Engine.Interactive || input.BlockedByModal) return;
+        if (IsPaused)
+        {
+            // The settings screen over the pause menu has the presses it did not take kept from the menu too.
+            if (Settings is { IsOpen: true }) return false;
+            // Resume, or during the count back to the menu; a tap anywhere a button did not take resumes too.
+            var toggle = action is InputAction.Pause or InputAction.Back;
+            if (IsCounting && toggle) ShowMenu();
+            else if (!IsCounting && (toggle || press.FromPointer)) Resume();
+            else return false;
+            return true;
+        }
+        if (!Engine.Interactive) return false;
         if (RunStart != null && !RunStart.Started)
         {
-            if (escape) AskToQuit();
-            return;
+            if (action != InputAction.Back) return false;
+            AskToQuit();
+            return true;
         }
-        if (escape || input.KeyPressed(Key.P) || input.GamepadPressed(GamepadButton.Start)) Pause();
+        if (action != InputAction.Pause) return false;
+        Pause();
+        return IsPaused;
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -120,19 +147,8 @@ public sealed class PauseControl : Behaviour
     private void Tick(Engine engine)
     {
         if (!IsPaused || Settings is { IsOpen: true }) return;
-        var input = engine.Input;
-        var toggle = input.KeyPressed(Key.Escape) || input.KeyPressed(Key.P) || input.GamepadPressed(GamepadButton.Start);
         ShowSound(); // M switches the sound on every screen, this one included
-        if (!IsCounting)
-        {
-            if (toggle || (input.PointerWentDown && !OnAButton(engine, input))) Resume();
-            return;
-        }
-        if (toggle)
-        {
-            ShowMenu();
-            return;
-        }
+        if (!IsCounting) return;
         _countLeft -= engine.Clock.UnscaledDeltaTime;
         if (_countLeft <= 0f)
         {
@@ -140,12 +156,6 @@ public sealed class PauseControl : Behaviour
             return;
         }
         ShowCount();
-    }
-
-    private static bool OnAButton(Engine engine, InputState input)
-    {
-        var hit = UiHierarchy.Raycast(engine, input.PointerPosition);
-        return hit != null && UiHierarchy.FindButton(hit.SceneObject) != null;
     }
 
     private void ShowMenu()

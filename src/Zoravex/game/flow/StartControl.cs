@@ -9,7 +9,7 @@ namespace Zoravex.game.flow;
 /// The start screen's "tap to play": the first press starts the run (the intro gives way to the level's track) and
 /// swaps the main menu for the gameplay panel.
 /// </summary>
-public sealed class StartControl : Behaviour
+public sealed class StartControl : Behaviour, Platform.Input.IActionHandler
 {
     public Fake_Spiral? Intro;
     public SceneObject? MainMenu;
@@ -22,19 +22,38 @@ public sealed class StartControl : Behaviour
     public UI_Manager? UI;
 
     public bool Started { get; private set; }
-    /// <summary>The frame of the starting press, so the character does not also take it as a tap.</summary>
-    public long StartedFrame { get; private set; } = -1;
+
+    private bool _tapped;
+
+    // Above the run's tap: the press that starts the run, and any other in its frame, are the start's alone.
+    public int Layer => Platform.Input.InputLayers.Game;
+
+    protected override void OnEnable() => Engine.Actions.Add(this);
+
+    protected override void OnDisable()
+    {
+        Engine.Actions.Remove(this);
+        _tapped = false;
+    }
+
+    public bool OnAction(in Platform.Input.ActionPress press)
+    {
+        if (press.Action != Platform.Input.InputAction.Tap || (Started && !_tapped)) return false;
+        _tapped = true;
+        return true;
+    }
 
     protected override void Update()
     {
-        if (!Started && TapInput.Pressed()) Play();
+        if (!_tapped) return;
+        _tapped = false;
+        Play();
     }
 
     public void Play()
     {
         if (Started) return;
         Started = true;
-        StartedFrame = Time.FrameCount;
         MainMenu?.SetActive(false);
         GamePlayPanel?.SetActive(true);
         Syn?.FirstTouch();

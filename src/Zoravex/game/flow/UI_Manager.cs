@@ -22,8 +22,14 @@ public sealed partial class UI_Manager : Behaviour
         instance = this;
     }
 
+    private PointerPresses? _presses;
+
+    protected override void OnEnable() => _presses = PointerPresses.Watch(Engine);
+
+    protected override void OnDisable() => _presses?.Stop(Engine);
+
     protected override void Update()
     {
-        if (GameInput.PointerDown) allow = true;
+        if (_presses != null && _presses.Take()) allow = true;
     }
 }

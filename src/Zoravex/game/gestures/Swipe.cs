@@ -34,9 +34,15 @@ public sealed class Swipe : Behaviour
         total = 0f;
     }
 
+    private PointerPresses? _presses;
+
+    protected override void OnEnable() => _presses = PointerPresses.Watch(Engine);
+
+    protected override void OnDisable() => _presses?.Stop(Engine);
+
     protected override void Update()
     {
-        if (GameInput.PointerDown)
+        if (_presses != null && _presses.Take())
         {
             firstPressPos = GameInput.PointerPosition;
             pressed = true;

@@ -7,11 +7,9 @@ namespace Zoravex.game.menus;
 /// A screen opened from the start screen over a modal canvas (no press reaches the run behind it): filled afresh
 /// each time it opens, closed by its X, Escape, Backspace or the pad's east button.
 /// </summary>
-public abstract class MenuScreen : Behaviour
+public abstract class MenuScreen : Behaviour, IActionHandler
 {
     public SceneObject? Screen;
-
-    private long _openedFrame = -1;
 
     public bool IsOpen => Screen != null && Screen.ActiveSelf;
 
@@ -20,7 +18,6 @@ public abstract class MenuScreen : Behaviour
         if (Screen == null || IsOpen) return;
         Fill();
         Screen.SetActive(true);
-        _openedFrame = Platform.Timing.Time.FrameCount;
     }
 
     public void Close() => Screen?.SetActive(false);
@@ -28,11 +25,17 @@ public abstract class MenuScreen : Behaviour
     /// <summary>Brings what the screen shows up to date, just before it is shown.</summary>
     protected abstract void Fill();
 
-    protected override void Update()
+    protected override void OnEnable() => Engine.Actions.Add(this);
+
+    protected override void OnDisable() => Engine.Actions.Remove(this);
+
+    public int Layer => Platform.Ui.UiHierarchy.ModalLayer(Screen?.GetComponent<Platform.Ui.Canvas>());
+
+    /// <summary>Back closes the screen; the press that opened it was a button's, so it never comes here.</summary>
+    public bool OnAction(in ActionPress press)
     {
-        // The press that opened the screen is not also one of its own.
-        if (!IsOpen || Platform.Timing.Time.FrameCount == _openedFrame) return;
-        var input = Engine.Input;
-        if (input.KeyPressed(Key.Escape) || input.KeyPressed(Key.Backspace) || input.GamepadPressed(GamepadButton.East)) Close();
+        if (!IsOpen || press.Action != InputAction.Back) return false;
+        Close();
+        return true;
     }
 }

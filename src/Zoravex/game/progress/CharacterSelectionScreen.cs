@@ -16,7 +16,7 @@ namespace Zoravex.game.progress;
 /// or the gamepad's south button plays the page's character when it is unlocked; Escape, Backspace or the east
 /// button close the screen.
 /// </summary>
-public sealed class CharacterSelectionScreen : Behaviour
+public sealed class CharacterSelectionScreen : Behaviour, IActionHandler
 {
     public SceneObject? Screen;
     public SceneObject? Stage;
@@ -36,7 +36,6 @@ public sealed class CharacterSelectionScreen : Behaviour
 
     private static readonly Color DotOn = Color.White;
     private static readonly Color DotOff = new(1f, 1f, 1f, 0.3f);
-    private long _openedFrame = -1;
 
     public bool IsOpen => Screen != null && Screen.ActiveSelf;
 
@@ -46,7 +45,6 @@ public sealed class CharacterSelectionScreen : Behaviour
         Screen.SetActive(true);
         Stage?.SetActive(true);
         DressModels();
-        _openedFrame = Platform.Timing.Time.FrameCount;
         // Unlocks are brought up to date first, so the pages show what the total affords now.
         CU?.Operation();
         // Seen: the button stops calling for attention (its badge stays until the new character is played).
@@ -129,31 +127,25 @@ public sealed class CharacterSelectionScreen : Behaviour
         if (CU != null && HSS != null) CU.CheckCharacterUnlock(HSS.CurrentPage + 1);
     }
 
-    protected override void Update()
+    protected override void OnEnable() => Engine.Actions.Add(this);
+
+    protected override void OnDisable() => Engine.Actions.Remove(this);
+
+    public int Layer => UiHierarchy.ModalLayer(Screen?.GetComponent<Canvas>());
+
+    /// <summary>The screen's keys: back closes it, confirm plays the page, left and right (the wheel, the stick) page.</summary>
+    public bool OnAction(in ActionPress press)
     {
-        if (!IsOpen || HSS == null) return;
-        // The press that opened the screen is not also one of its own.
-        if (Platform.Timing.Time.FrameCount == _openedFrame) return;
-        var input = Engine.Input;
-        if (input.KeyPressed(Key.Escape) || input.KeyPressed(Key.Backspace) || input.GamepadPressed(GamepadButton.East))
+        if (!IsOpen || HSS == null) return false;
+        switch (press.Action)
         {
-            Close();
-            return;
+            case InputAction.Back: Close(); return true;
+            case InputAction.Confirm: PlayPage(); return true;
+            case InputAction.PageLeft or InputAction.PageRight:
+                if (!HSS.IsDragging) HSS.GoToPage(HSS.CurrentPage + (press.Action == InputAction.PageRight ? 1 : -1));
+                return true;
+            default: return false;
         }
-        if (input.KeyPressed(Key.Enter) || input.KeyPressed(Key.KeypadEnter) || input.GamepadPressed(GamepadButton.South))
-        {
-            PlayPage();
-            return;
-        }
-        var step = 0;
-        if (input.KeyPressed(Key.Right) || input.KeyPressed(Key.D) || input.KeyPressed(Key.PageDown)
-            || input.GamepadPressed(GamepadButton.RightShoulder) || input.GamepadPressed(GamepadButton.DpadRight)) step++;
-        if (input.KeyPressed(Key.Left) || input.KeyPressed(Key.A) || input.KeyPressed(Key.PageUp)
-            || input.GamepadPressed(GamepadButton.LeftShoulder) || input.GamepadPressed(GamepadButton.DpadLeft)) step--;
-        // The wheel turned away from the player shows the previous page, as a list scrolls up.
-        if (input.ScrollDelta > 0f) step--;
-        else if (input.ScrollDelta < 0f) step++;
-        if (step != 0 && !HSS.IsDragging) HSS.GoToPage(HSS.CurrentPage + Math.Sign(step));
     }
 
     private void DressModels()

@@ -10,7 +10,7 @@ namespace Zoravex.services.consent;
 /// The privacy-policy screen that stands before the game on the first launch. Once accepted, later launches go
 /// straight on to the loading scene (build index 1).
 /// </summary>
-public sealed class QuarnPrivacyPolicyController : Behaviour
+public sealed class QuarnPrivacyPolicyController : Behaviour, IActionHandler
 {
     /// <summary>The maker's privacy-policy page.</summary>
     public const string PrivacyPolicyLink = "https://www.zoravex.games/privacy-policy.html";
@@ -38,11 +38,18 @@ public sealed class QuarnPrivacyPolicyController : Behaviour
         Engine.Scenes.LoadScene(NextScene);
     }
 
-    /// <summary>On the desktop, Enter accepts as the Continue button does.</summary>
-    protected override void Update()
+    protected override void OnEnable() => Engine.Actions.Add(this);
+
+    protected override void OnDisable() => Engine.Actions.Remove(this);
+
+    public int Layer => InputLayers.Game;
+
+    /// <summary>On the desktop, confirm (Enter) accepts as the Continue button does.</summary>
+    public bool OnAction(in ActionPress press)
     {
-        if (_accepted || !ScreenObject.ActiveInHierarchy) return;
-        if (GameInput.KeyPressed(Key.Enter) || GameInput.KeyPressed(Key.KeypadEnter)) OnClickContinueButton();
+        if (_accepted || !ScreenObject.ActiveInHierarchy || press.Action != InputAction.Confirm) return false;
+        OnClickContinueButton();
+        return true;
     }
 
     public void OnClickContinueButton()

@@ -28,7 +28,8 @@ public sealed class DesktopNotifications : IDisposable
     private readonly Thread _worker;
     private readonly Timer? _tick;
     private SessionBusNotifier? _bus;
-    private bool _busTried, _noBusSaid, _noServiceManager;
+    private bool _busTried, _noBusSaid, _noServiceManager, _noServiceManagerSaid;
+    private string? _serviceManagerFailure;
 
     public DesktopNotifications(Logger log, IWallClock clock, GameThreadQueue gameThread, string? busAddress = null,
         UserTimers? timers = null, bool checkEverySecond = true)
@@ -40,8 +41,9 @@ public sealed class DesktopNotifications : IDisposable
         _timers = timers ?? new UserTimers();
         _worker = new Thread(Work) { IsBackground = true, Name = "reminders" };
         _worker.Start();
-        // Said at start, not an hour later when the first reminder would have shown.
-        Enqueue(() => Bus());
+        // Said at start, not an hour later when the first reminder would have shown; a player who never asked for
+        // reminders hears nothing of a missing bus.
+        if (ReminderChoice.Wanted) Enqueue(() => Bus());
         if (checkEverySecond) _tick = new Timer(_ => ShowDue(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
     }
 
@@ -60,7 +62,9 @@ public sealed class DesktopNotifications : IDisposable
         }
         Enqueue(() =>
         {
-            if (!_noServiceManager && !_timers.Withdraw(id, out var failure)) NoServiceManager(failure);
+            // Withdrawing what an earlier run may have left is quiet: it matters only to a player who wants reminders,
+            // and they hear of it when some are to be set.
+            if (!_noServiceManager && !_timers.Withdraw(id, out var failure)) NoServiceManager(failure, quiet: true);
         });
     }
 
@@ -162,11 +166,23 @@ public sealed class DesktopNotifications : IDisposable
         return false;
     }
 
-    private void NoServiceManager(string? failure)
+    private void NoServiceManager(string? failure, bool quiet = false)
     {
-        if (_noServiceManager) return;
+        if (_noServiceManager)
+        {
+            if (!quiet) SayNoServiceManager();
+            return;
+        }
         _noServiceManager = true;
-        _log.Warning($"No user service manager for reminders ({failure}); none are set for after the game closes.");
+        _serviceManagerFailure = failure;
+        if (!quiet) SayNoServiceManager();
+    }
+
+    private void SayNoServiceManager()
+    {
+        if (_noServiceManagerSaid) return;
+        _noServiceManagerSaid = true;
+        _log.Warning($"No user service manager for reminders ({_serviceManagerFailure}); none are set for after the game closes.");
     }
 
     private void Enqueue(Action work)
@@ -196,7 +212,11 @@ public sealed class DesktopNotifications : IDisposable
         {
             foreach (var (n, due) in left)
             {
-                if (_noServiceManager) break;
+                if (_noServiceManager)
+                {
+                    SayNoServiceManager();
+                    break;
+                }
                 if (!_timers.Schedule(n, due - now, out var failure)) NoServiceManager(failure);
             }
         });

@@ -8,7 +8,7 @@ using Zoravex.services.analytics;
 namespace Zoravex.services.extras;
 
 /// <summary>The services test scene's buttons: they drive the mediation layer and analytics by hand.</summary>
-public sealed class Sample : Behaviour
+public sealed class Sample : Behaviour, IActionHandler
 {
     public Label? text;
     public Label? txtRewarded;
@@ -28,13 +28,23 @@ public sealed class Sample : Behaviour
         LogScreen("Main Menu");
     }
 
+    protected override void OnEnable() => Engine.Actions.Add(this);
+
+    protected override void OnDisable() => Engine.Actions.Remove(this);
+
+    public int Layer => InputLayers.Game;
+
+    /// <summary>Back (Escape) reloads the scene.</summary>
+    public bool OnAction(in ActionPress press)
+    {
+        if (press.Action != InputAction.Back) return false;
+        Log.Debug("Reloading Level");
+        Engine.Scenes.LoadScene(Engine.Scenes.ActiveScene.BuildIndex);
+        return true;
+    }
+
     protected override void Update()
     {
-        if (GameInput.KeyPressed(Key.Escape))
-        {
-            Log.Debug("Reloading Level");
-            Engine.Scenes.LoadScene(Engine.Scenes.ActiveScene.BuildIndex);
-        }
         // Rebuilt only when the amount changes.
         if (txtRewarded != null && money != _shownMoney)
         {

@@ -15,7 +15,7 @@ namespace Zoravex.services.monetisation.sandbox;
 /// modal canvas, so no press reaches the game under it, Escape closes it when it may be closed, and the run's
 /// clock and the game's sound stop until it goes.
 /// </summary>
-public sealed class AdOverlay : Behaviour, IAdDisplay
+public sealed class AdOverlay : Behaviour, IAdDisplay, IActionHandler
 {
     public const float CloseDelay = 2.5f;
     public const int SortingOrder = 1000;
@@ -83,6 +83,20 @@ public sealed class AdOverlay : Behaviour, IAdDisplay
         BuildScreen();
     }
 
+    protected override void OnEnable() => Engine.Actions.Add(this);
+
+    protected override void OnDisable() => Engine.Actions.Remove(this);
+
+    public int Layer => UiHierarchy.ModalLayer(_screen);
+
+    /// <summary>Back closes the ad once it may be closed, as its close button does.</summary>
+    public bool OnAction(in ActionPress press)
+    {
+        if (_kind == Kind.None || press.Action != InputAction.Back || !_close!.SceneObject.ActiveSelf) return false;
+        Close();
+        return true;
+    }
+
     protected override void Update()
     {
         if (_kind == Kind.None) return;
@@ -103,8 +117,6 @@ public sealed class AdOverlay : Behaviour, IAdDisplay
                 if (whole == 0) _closeText!.Text = "CLOSE";
             }
         }
-        // The overlay is the modal canvas itself: it reads the frame's keys directly, as nothing under it may.
-        if (Engine.Input.KeyPressed(Key.Escape) && _close!.SceneObject.ActiveSelf) Close();
     }
 
     public void ShowBanner(string network, BannerSize size, AdPosition position)
