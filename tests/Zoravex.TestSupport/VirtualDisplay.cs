@@ -14,10 +14,13 @@ public sealed partial class VirtualDisplay : IDisposable
     /// <summary>The display name, e.g. ":3".</summary>
     public string Name { get; }
 
-    private VirtualDisplay(Process process, string name)
+    private readonly Queue<string> _said;
+
+    private VirtualDisplay(Process process, string name, Queue<string> said)
     {
         _process = process;
         Name = name;
+        _said = said;
     }
 
     public static string? FindXvfb()
@@ -47,11 +50,22 @@ public sealed partial class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
+        // -noreset: the server stays as it is when its last client leaves, so the next window never meets a server
+        // in the middle of resetting itself.
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" })
             info.ArgumentList.Add(arg);
         var process = Process.Start(info)!;
-        // Drain its chatter so a full pipe never blocks it.
-        process.ErrorDataReceived += static (_, _) => { };
+        // Drain its chatter so a full pipe never blocks it, keeping the last lines for a test that loses the screen.
+        var said = new Queue<string>();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (said)
+            {
+                said.Enqueue(e.Data);
+                while (said.Count > 20) said.Dequeue();
+            }
+        };
         process.BeginErrorReadLine();
         var line = process.StandardOutput.ReadLineAsync();
         if (!line.Wait(TimeSpan.FromSeconds(15)) || line.Result is not { } number || !int.TryParse(number.Trim(), out var display))
@@ -61,7 +75,17 @@ public sealed partial class VirtualDisplay : IDisposable
             process.Dispose();
             return null;
         }
-        return new VirtualDisplay(process, ":" + display);
+        return new VirtualDisplay(process, ":" + display, said);
+    }
+
+    /// <summary>Null while the server runs; else how it ended and its last words, for a test's failure message.</summary>
+    public string? Gone
+    {
+        get
+        {
+            if (!_process.HasExited) return null;
+            lock (_said) return $"Xvfb {Name} has exited with code {_process.ExitCode}: {string.Join(" | ", _said)}";
+        }
     }
 
     /// <summary>Makes this process's own window library see the display (the managed environment alone is not read by native code).</summary>

@@ -11,7 +11,8 @@ namespace Zoravex.WindowHost;
 /// The real game in a visible window, waiting for a person (the test, through xdotool) to press: it says in
 /// live.txt which trial it is ready for and counts what each press did. Three phases: a click on the start screen
 /// starts the run (a fresh scene per trial); F11 toggles fullscreen; Space during a run starts a shape change (a
-/// fresh run per trial, so no failed run swallows a press); then a burst of clicks closer together than a frame.
+/// fresh run per trial, so no failed run swallows a press and no power-up a failed run offered holds the shape);
+/// then a burst of clicks closer together than a frame. A lost press reports what the window and the run were doing.
 /// </summary>
 internal static class InputWindowCases
 {
@@ -19,10 +20,11 @@ internal static class InputWindowCases
     public const int BurstClicks = 20;
     private const double TrialTimeout = 6;
 
-    public static void AddTo(Dictionary<string, Action<WindowCase>> all, HashSet<string> visible)
+    public static void AddTo(Dictionary<string, Action<WindowCase>> all, HashSet<string> visible, HashSet<string> realTime)
     {
         all["instant-presses"] = InstantPresses;
         visible.Add("instant-presses");
+        realTime.Add("instant-presses");
     }
 
     private static void InstantPresses(WindowCase c)
@@ -57,12 +59,30 @@ internal static class InputWindowCases
         int changes = 0;
         for (int k = 0; k < Trials; k++)
         {
+            // A run that failed earlier (the runs of the phases above play on untouched) offers the freeze
+            // power-up in the next, and while it holds the character, taps are ignored by design: no offer here.
+            // Nor can this run fail before the press comes, however long the press takes on a busy machine.
+            StoredKeys.Freeze_Bool.Set(engine.Store, 0);
             FreshScene<StartControl>(c).Play();
+            GameController.instance!.neverReturn = true;
             c.Run(3);
             var player = SceneObject.FindObjectOfType<Player_1Controller>()!;
             if (player.allowIt) break;
+            // Taps the character was handed, to tell a press the window lost from one the run set aside.
+            int taps = 0;
+            void Tapped() => taps++;
+            var tapInput = SceneObject.FindObjectOfType<TapInput>();
+            if (tapInput != null) tapInput.OnPress += Tapped;
             live.Say("space", k);
-            if (!RunUntil(c, () => player.allowIt)) break;
+            var changed = RunUntil(c, () => player.allowIt);
+            if (tapInput != null) tapInput.OnPress -= Tapped;
+            if (!changed)
+            {
+                ReportWindow(c, "space-lost");
+                c.Report("space-lost-detail", $"trial {k}: taps handed to the character {taps}, taps held back {player.input}, " +
+                    $"freeze {player.F_R?.freezeBool_Input}, run over {GameController.instance?.neverReturn}, game time {engine.Clock.UnscaledTime:F2} s");
+                break;
+            }
             changes++;
         }
         c.Report("changes", changes);
@@ -79,6 +99,11 @@ internal static class InputWindowCases
         c.Report("burst", presses.Count);
         live.Say("end", 0);
     }
+
+    /// <summary>The window's state when a press was lost, for the test's failure message.</summary>
+    private static void ReportWindow(WindowCase c, string name) =>
+        c.Report(name, $"focused {Raylib.IsWindowFocused()}, fullscreen {Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)}, " +
+                       $"at {Raylib.GetWindowPosition()}, {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, paused {c.Engine.Paused}");
 
     private static T FreshScene<T>(WindowCase c) where T : class
     {

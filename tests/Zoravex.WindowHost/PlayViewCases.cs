@@ -1,6 +1,9 @@
+using System.Globalization;
 using System.Numerics;
-using Zoravex.game.characters;
+using Zoravex.bot;
+using Zoravex.cli;
 using Zoravex.game.flow;
+using Zoravex.Platform.Backend.Raylib;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Rendering;
 using Zoravex.scenes;
@@ -8,42 +11,140 @@ using Zoravex.scenes;
 namespace Zoravex.WindowHost;
 
 /// <summary>
-/// The real game scene in the window, one case per theme ("play-view-0" to "play-view-3"): a few seconds into a
-/// run the track is stopped and three pictures are taken, everything drawn, then without the next hurdle, then
-/// without its neighbouring plain ring too, so the test can tell the hurdle's pixels from what lies behind them.
-/// The points on screen where the hurdle's and the ring's tubes are drawn are reported.
+/// The real game scene in the window, one case per theme and level ("play-view-THEME-LEVEL"): the autoplay bot
+/// plays the whole level perfectly (fever and all, as a good player sees it) on the driven clock, and every
+/// <see cref="SampleSeconds"/> of game time the moment is measured. The frame is drawn three more times without
+/// stepping the game: as it is, without the next hurdle, and without the plain ring before it too, so the hurdle's
+/// pixels can be told from what lies behind them. Each sample is reported as a line of luminances; the three
+/// pictures of the lowest-contrast sample are kept (worst-*.png) for a person to look at.
 /// </summary>
 public static class PlayViewCases
 {
+    public const float SampleSeconds = 0.5f;
+    /// <summary>The levels measured: the first, and one far on (a longer, faster track).</summary>
+    public static readonly int[] Levels = [1, 20];
+    public const int Themes = 4;
+    /// <summary>More game time than any measured level takes; a case that reaches it reports an unfinished level.</summary>
+    private const float MaxSeconds = 300f;
+
+    public static string Name(int theme, int level) => $"play-view-{theme}-{level}";
+
     public static void Add(Dictionary<string, Action<WindowCase>> cases)
     {
-        for (int t = 0; t < 4; t++) // the four themes
-        {
-            int theme = t;
-            cases["play-view-" + t] = c => Run(c, theme);
-        }
+        for (int t = 0; t < Themes; t++)
+            foreach (var level in Levels)
+            {
+                int theme = t, l = level;
+                cases[Name(t, level)] = c => Run(c, theme, l);
+            }
     }
 
-    private static void Run(WindowCase c, int theme)
+    private static void Run(WindowCase c, int theme, int level)
     {
         var store = c.Engine.Store;
-        store.SetInt("PolicyAgreed", 1);
+        StoredKeys.PolicyAgreed.Set(store, 1);
         StoredKeys.Current_Theme.Set(store, theme);
-        store.SetInt("Levels", 1);
-        store.SetInt("Pre_Levels", 1);
-        cli.GameSession.Compose(c.Engine);
+        StoredKeys.Levels.Set(store, level);
+        StoredKeys.Pre_Levels.Set(store, level);
+        // The track grows by one turn with each level completed, from the first level's twelve.
+        StoredKeys.Spiral_Length.Set(store, 11 + level);
+        GameSession.Compose(c.Engine);
         c.Engine.Scenes.LoadSceneNow(GameScenes.GamePlay);
-        c.Run(3);
-        SceneObject.FindObjectOfType<StartControl>(includeInactive: true)!.Play();
-        c.Run(2);
-        GameController.instance!.neverReturn = true;
-        c.Run(200);
-        synchronizer.instance!.StopEverything = true;
-        c.Run(2);
+        var bot = BotDriver.Install(c.Engine, AutoplayMode.Perfect, stopAfterLevels: 1);
 
+        var start = SceneObject.FindObjectOfType<StartControl>(includeInactive: true)!;
+        var game = GameController.instance!;
+        while (!start.Started && c.Engine.Clock.UnscaledTime < 10) c.Run(1);
+        var started = c.Engine.Clock.UnscaledTime;
+
+        int samples = 0, unmeasured = 0;
+        var worst = float.MaxValue;
+        var lines = new List<string>();
+        while (!game.neverReturn && c.Engine.Clock.UnscaledTime - started < MaxSeconds)
+        {
+            // Only the measured moments are drawn: the renderer reads the scene and changes nothing in it, so the game
+            // between two samples is the same drawn or not, and undrawn it costs a fortieth of the time.
+            c.RunFor(SampleSeconds, drawn: false);
+            if (game.neverReturn) break;
+            var at = c.Engine.Clock.UnscaledTime - started;
+            if (Measure(c) is not { } m)
+            {
+                unmeasured++;
+                continue;
+            }
+            samples++;
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"{at:F2},{m.Hurdle:F4},{m.Behind:F4},{m.Ring:F4},{m.HurdleAt.x},{m.HurdleAt.y},{m.RingAt.x},{m.RingAt.y}"));
+            var least = MathF.Min(PlayViewContrast.Ratio(m.Hurdle, m.Behind), PlayViewContrast.Ratio(m.Hurdle, m.Ring));
+            if (least < worst)
+            {
+                worst = least;
+                KeepPictures(c, m);
+            }
+        }
+        c.Report("level-seconds", (c.Engine.Clock.UnscaledTime - started).ToString("F1", CultureInfo.InvariantCulture));
+        c.Report("completed", bot.LevelsCompleted);
+        c.Report("unmeasured", unmeasured);
+        c.Report("samples", samples);
+        foreach (var line in lines) c.Report("sample", line);
+    }
+
+    /// <summary>What one sample measured: the hurdle's luminance, what lies behind it, and its ring's.</summary>
+    private readonly record struct Measured(float Hurdle, float Behind, float Ring, (int x, int y) HurdleAt, (int x, int y) RingAt, MeshRenderer HurdleRenderer, MeshRenderer RingRenderer);
+
+    /// <summary>
+    /// Measures the frame as it stands (the game is not stepped); null when no hurdle is ahead. The hurdle is seen
+    /// against what lies behind it; the ring is seen where no hurdle lies behind or before it (its tube is
+    /// translucent, and over a further hurdle it would show that hurdle's colour, not its own).
+    /// </summary>
+    private static Measured? Measure(WindowCase c)
+    {
+        if (!FindHurdleAndRing(out var hurdle, out var ring, out var hurdles)) return null;
+        var camera = Camera.Main!;
+        var hurdlePoints = Points(camera, hurdle);
+        var ringPoints = Points(camera, ring);
+
+        var all = c.Redraw();
+        // A hurdle is drawn by its collar, a child of the slot, with the slot's own renderer off: the whole slot goes.
+        hurdle.SceneObject.SetActive(false);
+        var noHurdle = c.Redraw();
+        foreach (var other in hurdles) other.SceneObject.SetActive(false);
+        var noHurdles = c.Redraw();
+        ring.Enabled = false;
+        var noRing = c.Redraw();
+        ring.Enabled = true;
+        foreach (var other in hurdles) other.SceneObject.SetActive(true);
+
+        // Where each is drawn: of its tube's four points, the one where hiding it changes the picture most.
+        var h = Strongest(hurdlePoints, all, noHurdle);
+        var r = Strongest(ringPoints, noHurdles, noRing);
+        return new Measured(PlayViewContrast.Luminance(all, h), PlayViewContrast.Luminance(noHurdle, h), PlayViewContrast.Luminance(noHurdles, r), h, r, hurdle, ring);
+    }
+
+    private static (int x, int y) Strongest((int x, int y)[] points, FramePixels with, FramePixels without) =>
+        points.OrderByDescending(p => Math.Abs(PlayViewContrast.Luminance(with, p) - PlayViewContrast.Luminance(without, p))).First();
+
+    /// <summary>The pictures of the worst moment so far, for a person to open.</summary>
+    private static void KeepPictures(WindowCase c, Measured m)
+    {
+        c.RedrawInto("worst-all");
+        m.HurdleRenderer.SceneObject.SetActive(false);
+        c.RedrawInto("worst-no-hurdle");
+        m.RingRenderer.Enabled = false;
+        c.RedrawInto("worst-no-ring");
+        m.RingRenderer.Enabled = true;
+        m.HurdleRenderer.SceneObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// The next hurdle more than a slot ahead of the camera, the fully shown plain ring just before it, and every
+    /// hurdle on the track (the next one among them).
+    /// </summary>
+    private static bool FindHurdleAndRing(out MeshRenderer hurdle, out MeshRenderer ring, out List<MeshRenderer> hurdles)
+    {
+        hurdle = ring = null!;
+        hurdles = new List<MeshRenderer>();
         var rig = SceneObject.Find("Camera Rig")!.Transform;
         var slotsPerUnit = TrackLayout.SlotsPerTurn / -TrackLayout.IncrementY;
-        MeshRenderer? hurdle = null, ring = null;
         float hurdleAhead = float.MaxValue;
         var rings = new List<(MeshRenderer r, float ahead)>();
         foreach (var name in new[] { "Intro Spiral", "Level Spiral" })
@@ -56,6 +157,7 @@ public static class PlayViewCases
                     if (!slot.SceneObject.ActiveInHierarchy || slot.SceneObject.GetComponent<MeshRenderer>() is not { } r) continue;
                     var ahead = (rig.Position.Y - slot.Position.Y) * slotsPerUnit;
                     rings.Add((r, ahead));
+                    if (slot.SceneObject.Tag == "Hurdle") hurdles.Add(r);
                     if (slot.SceneObject.Tag == "Hurdle" && ahead > 1f && ahead < hurdleAhead)
                     {
                         hurdle = r;
@@ -63,7 +165,7 @@ public static class PlayViewCases
                     }
                 }
         }
-        // The plain ring just before the hurdle.
+        if (hurdle == null) return false;
         float best = float.MaxValue;
         foreach (var (r, ahead) in rings)
             if (r.SceneObject.Tag != "Hurdle" && ahead < hurdleAhead && hurdleAhead - ahead < best && r.Fade > 0.99f)
@@ -71,29 +173,52 @@ public static class PlayViewCases
                 best = hurdleAhead - ahead;
                 ring = r;
             }
-
-        var camera = Camera.Main!;
-        c.Report("hurdle", Points(camera, hurdle!));
-        c.Report("ring", Points(camera, ring!));
-        c.Capture("all");
-        // A hurdle is drawn by its collar, a child of the slot, with the slot's own renderer off: the whole slot goes.
-        hurdle!.SceneObject.SetActive(false);
-        c.Capture("no-hurdle");
-        ring!.Enabled = false;
-        c.Capture("no-ring");
+        return ring != null;
     }
 
     /// <summary>Four points on the ring's tube (top, bottom, left, right of its hole), in screen pixels.</summary>
-    private static string Points(Camera camera, MeshRenderer r)
+    private static (int x, int y)[] Points(Camera camera, MeshRenderer r)
     {
         var m = r.Transform.LocalToWorld;
-        var parts = new List<string>();
-        foreach (var local in new[] { new Vector3(0, TrackLayout.RingMajor, 0), new Vector3(0, -TrackLayout.RingMajor, 0),
-                     new Vector3(TrackLayout.RingMajor, 0, 0), new Vector3(-TrackLayout.RingMajor, 0, 0) })
+        var points = new (int x, int y)[4];
+        var locals = new[] { new Vector3(0, TrackLayout.RingMajor, 0), new Vector3(0, -TrackLayout.RingMajor, 0),
+            new Vector3(TrackLayout.RingMajor, 0, 0), new Vector3(-TrackLayout.RingMajor, 0, 0) };
+        for (int i = 0; i < 4; i++)
         {
-            var p = camera.WorldToScreenPoint(Vector3.Transform(local, m));
-            parts.Add($"{(int)MathF.Round(p.X)},{(int)MathF.Round(p.Y)}");
+            var p = camera.WorldToScreenPoint(Vector3.Transform(locals[i], m));
+            points[i] = ((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
         }
-        return string.Join(";", parts);
+        return points;
     }
+}
+
+/// <summary>Contrast as it is measured for text and signs: relative luminance and the ratio of two.</summary>
+public static class PlayViewContrast
+{
+    /// <summary>The aim: the hurdle at least this many times brighter or darker than its ring and what lies behind it.</summary>
+    public const float Aim = 3f;
+
+    /// <summary>Relative luminance of the 3 x 3 pixels about a point.</summary>
+    public static float Luminance(FramePixels picture, (int x, int y) p)
+    {
+        float sum = 0f;
+        int n = 0;
+        for (int dy = -1; dy <= 1; dy++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                int x = Math.Clamp(p.x + dx, 0, picture.Width - 1), y = Math.Clamp(p.y + dy, 0, picture.Height - 1);
+                var (r, g, b, _) = picture.At(x, y);
+                sum += 0.2126f * Linear(r) + 0.7152f * Linear(g) + 0.0722f * Linear(b);
+                n++;
+            }
+        return sum / n;
+    }
+
+    private static float Linear(int c)
+    {
+        var s = c / 255f;
+        return s <= 0.03928f ? s / 12.92f : MathF.Pow((s + 0.055f) / 1.055f, 2.4f);
+    }
+
+    public static float Ratio(float a, float b) => (MathF.Max(a, b) + 0.05f) / (MathF.Min(a, b) + 0.05f);
 }

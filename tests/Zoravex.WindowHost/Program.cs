@@ -1,5 +1,6 @@
 using Zoravex.Platform.Backend.Raylib;
 using Zoravex.Platform.Core;
+using Zoravex.Platform.Timing;
 using Zoravex.WindowHost;
 
 // zoravex-window-host --case NAME --out FOLDER [--width W --height H]
@@ -27,7 +28,14 @@ if (caseName == null || outFolder == null || !WindowCases.All.TryGetValue(caseNa
 }
 Directory.CreateDirectory(outFolder);
 
-var engine = new Engine();
+// A case runs on the driven clock: each frame is a fixed 1/60 s of game time and the wall clock the game reads
+// starts at one fixed moment and moves with it, so every run of a case shows the same game at the same moment,
+// however busy the machine. A case whose subject is real time (a person's presses) runs on the real clocks.
+var realTime = WindowCases.RealTime.Contains(caseName);
+float? frameSeconds = realTime ? null : WindowCases.FixedFrameTime.TryGetValue(caseName, out var own) ? own : WindowCases.FrameSeconds;
+var wallClock = new ManualWallClock(new DateTime(2025, 3, 1, 9, 30, 0, DateTimeKind.Local));
+var engine = realTime ? new Engine() : new Engine(wallClock: wallClock);
+if (frameSeconds is { } step) engine.FrameEnded += _ => wallClock.Advance(TimeSpan.FromSeconds(step));
 engine.Log.WriteToConsole = true;
 var options = new RaylibHostOptions
 {
@@ -37,6 +45,7 @@ var options = new RaylibHostOptions
     VSync = false,
     TargetFps = 0,
     Audio = false,
+    FrameTime = frameSeconds is { } fixedStep ? _ => fixedStep : null,
     Overlay = WindowCases.Overlay.TryGetValue(caseName, out var overlay) ? overlay(engine) : null,
 };
 using var host = RaylibHost.Open(engine, options, out var error);
@@ -45,5 +54,5 @@ if (host == null)
     Console.Error.WriteLine(error);
     return 3;
 }
-run(new WindowCase(engine, host, outFolder));
+run(new WindowCase(engine, host, outFolder, frameSeconds));
 return 0;

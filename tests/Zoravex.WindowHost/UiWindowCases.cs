@@ -31,6 +31,13 @@ public static class UiWindowCases
         return canvas;
     }
 
+    /// <summary>Waits (on the lookup itself, with a generous deadline) until the interface's fonts are known.</summary>
+    private static void WaitForFonts(WindowCase c)
+    {
+        if (c.Host.Renderer.Overlay is RaylibUiRenderer ui && !ui.FontsLookedUp.Wait(TimeSpan.FromSeconds(60)))
+            throw new TimeoutException("fontconfig did not answer within 60 s.");
+    }
+
     private static void ReportBounds(WindowCase c, string name, RectTransform rt)
     {
         var b = rt.ScreenBounds;
@@ -47,8 +54,9 @@ public static class UiWindowCases
         label.Text = "PERFECT <color=#FFD166>X3</color>";
         label.FontSize = 110;
         label.Bold = true;
-        // Fonts are found off the frame: give fontconfig a moment, then draw with the real face.
-        for (int i = 0; i < 100; i++) { c.Run(1); Thread.Sleep(10); }
+        // Fonts are found off the frame: wait for fontconfig's answer, then draw with the real face.
+        WaitForFonts(c);
+        c.Run(2);
         c.Capture("label");
         ReportBounds(c, "bounds", rt);
         // A figure for people, not a pass mark: managed bytes per frame of the whole window frame with a label.

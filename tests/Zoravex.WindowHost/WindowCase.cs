@@ -1,20 +1,43 @@
 using Zoravex.Platform.Backend.Raylib;
 using Zoravex.Platform.Core;
+using Zoravex.Platform.Rendering;
 
 namespace Zoravex.WindowHost;
 
-/// <summary>What a case gets: the engine, the open window, and a way to hand pictures back to the test.</summary>
-public sealed class WindowCase(Engine engine, RaylibHost host, string outFolder)
+/// <summary>
+/// What a case gets: the engine, the open window, and a way to hand pictures back to the test. Every frame of a
+/// driven case advances the game by <see cref="FrameSeconds"/> whatever it really took, so a case that measures at
+/// a stated game time measures the same moment on a fast machine and a busy one.
+/// </summary>
+public sealed class WindowCase(Engine engine, RaylibHost host, string outFolder, float? frameSeconds)
 {
     public Engine Engine { get; } = engine;
     public RaylibHost Host { get; } = host;
     public string OutFolder { get; } = outFolder;
 
-    /// <summary>Runs <paramref name="frames"/> frames without looking at them.</summary>
+    /// <summary>Game seconds per frame on the driven clock; null for a case whose subject is real time.</summary>
+    public float? FrameSeconds { get; } = frameSeconds;
+
+    /// <summary>Runs <paramref name="frames"/> frames (each drawn) without looking at them.</summary>
     public void Run(int frames)
     {
         for (int i = 0; i < frames; i++) Host.RunFrame();
     }
+
+    /// <summary>
+    /// Runs as many driven frames as make <paramref name="gameSeconds"/> of game time, each drawn unless
+    /// <paramref name="drawn"/> is false (a long stretch to a moment worth measuring: the game is the same either way).
+    /// </summary>
+    public void RunFor(float gameSeconds, bool drawn = true)
+    {
+        var step = FrameSeconds ?? throw new InvalidOperationException("A real-time case has no fixed frame time to count game seconds in.");
+        var renderer = Engine.Renderer;
+        if (!drawn) Engine.Renderer = Undrawn;
+        try { Run((int)MathF.Round(gameSeconds / step)); }
+        finally { Engine.Renderer = renderer; }
+    }
+
+    private static readonly NullRenderer Undrawn = new();
 
     /// <summary>Runs one frame and saves its picture as NAME.rgba (for the test) and NAME.png (for a person).</summary>
     public void Capture(string name)
@@ -24,7 +47,22 @@ public sealed class WindowCase(Engine engine, RaylibHost host, string outFolder)
         FrameFile.Write(Path.Combine(OutFolder, name + ".rgba"), pixels.Width, pixels.Height, pixels.Rgba);
     }
 
+    /// <summary>Draws the game again as it stands, without stepping it, and returns the picture.</summary>
+    public FramePixels Redraw()
+    {
+        Host.Renderer.ReadBackNextFrame();
+        Host.Renderer.Render(Engine);
+        return Host.Renderer.LastReadBack!;
+    }
+
+    /// <summary>Draws the game again as it stands, without stepping it, into NAME.png for a person.</summary>
+    public void RedrawInto(string name)
+    {
+        Host.Renderer.SaveNextFrame(Path.Combine(OutFolder, name + ".png"));
+        Host.Renderer.Render(Engine);
+    }
+
     /// <summary>A line of facts for the test (NAME=VALUE), in result.txt.</summary>
     public void Report(string name, object value) =>
-        File.AppendAllText(Path.Combine(OutFolder, "result.txt"), $"{name}={value}\n");
+        File.AppendAllText(Path.Combine(OutFolder, "result.txt"), FormattableString.Invariant($"{name}={value}\n"));
 }

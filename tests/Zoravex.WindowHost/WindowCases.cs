@@ -8,7 +8,8 @@ namespace Zoravex.WindowHost;
 
 /// <summary>
 /// The window test cases, by name. To add one: add an entry to <see cref="All"/> whose method builds its scene
-/// (objects created now join the engine's active scene), drives the window with <see cref="WindowCase.Run"/>,
+/// (objects created now join the engine's active scene), drives the window with <see cref="WindowCase.Run"/> or <see cref="WindowCase.RunFor"/> (game seconds on the
+/// driven clock: every frame is <see cref="FrameSeconds"/> of game time, however long it really took),
 /// <see cref="WindowCase.Host"/> (resize, renderer) and saves pictures with <see cref="WindowCase.Capture"/>;
 /// a case that needs the user interface sets <see cref="Overlay"/> for its name. The test side runs it with
 /// <c>WindowProcess.Run("name")</c> and reads NAME.rgba back with <c>FrameFile.Read</c>.
@@ -34,14 +35,25 @@ public static class WindowCases
         ["showcase"] = static e => new RaylibUiRenderer(e.Log),
     };
 
+    /// <summary>Game seconds per frame of a driven case.</summary>
+    public const float FrameSeconds = 1f / 60f;
+
+    /// <summary>Driven cases that step by a frame time of their own instead of <see cref="FrameSeconds"/>, by case name.</summary>
+    public static readonly Dictionary<string, float> FixedFrameTime = new(StringComparer.Ordinal);
+
+    /// <summary>Cases whose subject is real time (a real X client's presses): they step by the real frame time.</summary>
+    public static readonly HashSet<string> RealTime = new(StringComparer.Ordinal);
+
     /// <summary>Cases whose window must be shown (a real X client presses into it); the others draw hidden.</summary>
     public static readonly HashSet<string> Visible = new(StringComparer.Ordinal);
 
     static WindowCases()
     {
         UiWindowCases.AddTo(All, Overlay);
-        InputWindowCases.AddTo(All, Visible);
+        InputWindowCases.AddTo(All, Visible, RealTime);
         PlayViewCases.Add(All);
+        FlashCases.AddTo(All, Overlay);
+        PixelBotCases.Add(All, Overlay, FixedFrameTime);
     }
 
     private static void Sky(WindowCase c)

@@ -206,7 +206,7 @@ public sealed class HttpFetcher : IDisposable
         return gzip;
     }
 
-    private static readonly HttpRequestOptionsKey<string> HomeOption = new("zoravex.home");
+    private static readonly HttpRequestOptionsKey<string> HomeOption = new("download.home-host");
 
     /// <summary>The host name a download trusts with a local address: the caller's home, or else the address's own host.</summary>
     private static string HomeHost(string? home, Uri uri)

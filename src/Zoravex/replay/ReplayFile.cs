@@ -67,6 +67,22 @@ public static class ReplayFile
         }
         w.WriteEndArray();
         if (r.AdsSettings is { } ads) w.WriteString("ads", ads); else w.WriteNull("ads");
+        w.WriteStartArray("keys");
+        var keys = r.Keys ?? Platform.Input.KeyBindings.Default;
+        foreach (var action in Platform.Input.KeyBindings.Actions)
+        {
+            w.WriteStartArray();
+            foreach (var b in keys.For(action))
+            {
+                w.WriteStartArray();
+                w.WriteNumberValue((int)b.Device);
+                w.WriteNumberValue(b.Code);
+                w.WriteNumberValue((int)b.Modifiers);
+                w.WriteEndArray();
+            }
+            w.WriteEndArray();
+        }
+        w.WriteEndArray();
         w.WriteStartArray("seeds");
         foreach (var s in r.Seeds) w.WriteNumberValue(s);
         w.WriteEndArray();
@@ -192,6 +208,19 @@ public static class ReplayFile
             store.Add(new ReplayStoreEntry(key, value));
         }
 
+        var bindings = Platform.Input.KeyBindings.Default;
+        int actionIndex = 0;
+        // A replay without its bindings was made with the defaults.
+        if (f.Has("keys"))
+        foreach (var (e, where) in f.Array("keys", Platform.Input.KeyBindings.Actions.Length))
+        {
+            var list = new List<Platform.Input.InputBinding>();
+            foreach (var (b, at) in e.Array(32))
+                list.Add(new Platform.Input.InputBinding((Platform.Input.InputDevice)b.Int(0, 0, (int)Platform.Input.InputDevice.Wheel),
+                    b.Int(1, 0, 4096), (Platform.Input.KeyModifiers)b.Int(2, 0, 7)));
+            bindings = bindings.With(Platform.Input.KeyBindings.Actions[actionIndex++], list);
+        }
+
         var seeds = new List<int>();
         foreach (var (e, _) in f.Array("seeds", 1_000_000)) seeds.Add(e.Self(int.MinValue, int.MaxValue));
 
@@ -243,6 +272,7 @@ public static class ReplayFile
             StartScene = f.OptionalText("startScene", 200),
             Speed = (float)speed,
             Store = store,
+            Keys = bindings,
             AdsSettings = f.OptionalText("ads", MaxTextLength),
             Seeds = seeds,
             Inputs = inputs,
@@ -277,6 +307,8 @@ public static class ReplayFile
         }
 
         public string Text(string name) => Get(name, JsonValueKind.String).GetString()!;
+
+        public bool Has(string name) => e.TryGetProperty(name, out _);
 
         public string? OptionalText(string name, int max)
         {
@@ -341,6 +373,18 @@ public static class ReplayFile
         {
             var v = At(i, JsonValueKind.Number).GetDouble();
             return Math.Abs(v) <= max ? (float)v : throw new ReplayFileException($"damaged: {where} is off any screen");
+        }
+
+        public IEnumerable<(Items item, string where)> Array(int maxItems)
+        {
+            if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() > maxItems)
+                throw new ReplayFileException($"damaged: {where} is not a list of at most {maxItems} entries");
+            int i = 0;
+            foreach (var item in e.EnumerateArray())
+            {
+                var at = $"{where}[{i++}]";
+                yield return (new Items(item, at), at);
+            }
         }
 
         public int Self(int min, int max) =>

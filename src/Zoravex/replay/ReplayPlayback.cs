@@ -31,6 +31,7 @@ public sealed class ReplayPlayback : IDisposable
         // The recording's speed, not the watcher's assist choice.
         engine.SpeedFromRecording = true;
         engine.Clock.Speed = record.Speed;
+        if (record.Keys != null) engine.Actions.Bindings = record.Keys;
         _tally = new RunTally(engine, _start);
         _tally.Checked += Compare;
         _tally.Resulted += Finish;

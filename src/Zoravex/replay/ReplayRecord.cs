@@ -84,6 +84,11 @@ public sealed class ReplayRecord
     /// <summary>The speed the game ran at for the player (1 normally; an assist speed below it).</summary>
     public float Speed { get; init; } = 1f;
     public List<ReplayStoreEntry> Store { get; init; } = new();
+    /// <summary>
+    /// What each action was bound to as the session began, by action: a key means what the player had made it
+    /// mean (a remapped tap key), not what the watcher's own choice says. Null: the defaults.
+    /// </summary>
+    public Platform.Input.KeyBindings? Keys { get; init; }
     /// <summary>The data folder's ads settings file, as it was, or null for none.</summary>
     public string? AdsSettings { get; init; }
     public List<int> Seeds { get; init; } = new();

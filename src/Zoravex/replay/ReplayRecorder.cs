@@ -39,6 +39,7 @@ public sealed class ReplayRecorder : IDisposable, IActionHandler, IInputTracker
     private Vector2 _lastPointer;
     private (int w, int h) _screen;
     private bool _full;
+    private readonly KeyBindings _keys;
 
     private ReplayRecorder(Engine engine, string dataFolder, string? startScene, Logger log)
     {
@@ -56,6 +57,7 @@ public sealed class ReplayRecorder : IDisposable, IActionHandler, IInputTracker
             foreach (var (key, value) in copy.Snapshot().OrderBy(p => p.Key, StringComparer.Ordinal)) _store.Add(new ReplayStoreEntry(key, value));
         }
         _ads = ReadAdsSettings(dataFolder);
+        _keys = engine.Actions.Bindings;
         _tally = new RunTally(engine, _start);
         _tally.Checked += _checks.Add;
         _tally.Resulted += Keep;
@@ -163,6 +165,7 @@ public sealed class ReplayRecorder : IDisposable, IActionHandler, IInputTracker
             StartScene = _startScene,
             Speed = _speed,
             Store = _store,
+            Keys = _keys,
             AdsSettings = _ads,
             Seeds = _seeds,
             Inputs = _inputs,

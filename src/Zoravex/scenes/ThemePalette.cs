@@ -21,6 +21,16 @@ internal sealed record ThemePalette(string Name, string SkyTop, string SkyBottom
         new("forest", "#0B3D2E", "#6FB98F", "#3F7A55", "#FFC46B", "#FFFFFF"),
     ];
 
+    /// <summary>
+    /// The high-contrast palette, for every theme alike when the player asks for it: a night sky, dim grey rings,
+    /// hurdles of bright yellow and a white character, each at least ten times as bright as what it is seen against.
+    /// </summary>
+    public ThemePalette HighContrast() => this with { SkyTop = "#000000", SkyBottom = "#15151C", Ring = "#4A4A55", Hurdle = "#FFE600", Character = "#FFFFFF" };
+
+    /// <summary>The palette of theme <paramref name="index"/> as the player sees it: its own, or the high-contrast one.</summary>
+    public static ThemePalette Shown(int index) =>
+        settings.PlayerSettingsApplier.Current.HighContrast ? All[index].HighContrast() : All[index];
+
     /// <summary>Plain rings are quiet: slightly see-through.</summary>
     public const float RingAlpha = 0.5f;
 

@@ -43,7 +43,7 @@ public sealed class DesktopFilesTests
     }
 
     [Fact]
-    public void The_metainfo_launches_the_desktop_entry_and_its_newest_release_is_the_game_s_version()
+    public void The_metainfo_launches_the_desktop_entry_its_newest_release_is_the_game_s_version_and_its_screenshots_are_kept_here()
     {
         var component = XDocument.Load(Path.Combine(Folder, AppId + ".metainfo.xml")).Root!;
         Assert.Equal(AppId, component.Element("id")!.Value);
@@ -51,6 +51,12 @@ public sealed class DesktopFilesTests
         Assert.Equal(CommandLine.Program, component.Element("provides")!.Element("binary")!.Value);
         var newest = component.Element("releases")!.Elements("release").First().Attribute("version")!.Value;
         Assert.Equal(CommandLine.VersionLine, $"{CommandLine.Program} {newest}");
+        // Every screenshot named is one kept here, of the size it says.
+        var images = component.Element("screenshots")!.Elements("screenshot").Select(e => e.Element("image")!).ToArray();
+        Assert.NotEmpty(images);
+        foreach (var image in images)
+            Assert.Equal(((int)image.Attribute("width")!, (int)image.Attribute("height")!),
+                PngSize(Path.Combine(Folder, "screenshots", Path.GetFileName(new Uri(image.Value).AbsolutePath))));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Zoravex.Platform.Input;
 using Zoravex.replay;
 
 namespace Zoravex.Tests.Replay;
@@ -16,6 +17,8 @@ public class ReplayFileTests
         StartedAt = new DateTime(2026, 12, 30, 1, 2, 3, DateTimeKind.Utc),
         Store = [new("Levels", 3), new("Volume", 0.1f), new("Name", "a \"quoted\" name")],
         Seeds = [17, 999],
+        // The tap remapped to X with Shift, as a player may.
+        Keys = KeyBindings.Default.With(InputAction.Tap, [InputBinding.Of(Key.X, KeyModifiers.Shift)]),
         Inputs = [new(500, ReplayInputKind.PointerDown, 0, 270, 522.5f), new(517, ReplayInputKind.PointerUp, 0, 270, 522.5f), new(900, ReplayInputKind.KeyDown, 32)],
         Checks = [new(600, CheckKind.Start, 1, 0, 0, 0, 0), new(1200, CheckKind.Ring, 1, 1, 1, 0, 1)],
         Result = new ReplayResult(1, 3, false, 1, 0, 1, 1, 1, 600, 1300),
@@ -41,6 +44,7 @@ public class ReplayFileTests
         Assert.Equal(r.Checks, back.Checks);
         Assert.Equal(r.Result, back.Result);
         Assert.Equal(r.StartedAt, back.StartedAt);
+        Assert.True(back.Keys!.Equals(r.Keys!), "the key bindings came back otherwise");
     }
 
     public static TheoryData<string, Func<string, byte[]>, string> Refused => new()
@@ -56,6 +60,7 @@ public class ReplayFileTests
         { "a key past the keyboard", f => Signed(Body(f).Replace("[900,3,32]", "[900,3,70000]")), "replay.inputs[2] is out of range" },
         { "a check that lies", f => Signed(Body(f).Replace("[1200,1,1,1,1,0,1,", "[1200,1,1,1,9,0,1,")), "replay.checks[1] does not match its checksum" },
         { "a repeated key", f => Signed(Body(f).Replace("[\"Name\",", "[\"Levels\",")), "repeats the key 'Levels'" },
+        { "a binding to no device", f => Signed(Body(f).Replace("[[[0,88,1]]", "[[[9,88,1]]")), "replay.keys[0][0] is out of range" },
         { "no result", f => Signed(Body(f)[..Body(f).IndexOf(",\"result\"", StringComparison.Ordinal)] + "}"), "replay.result is missing" },
     };
 

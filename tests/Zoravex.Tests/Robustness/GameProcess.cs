@@ -26,7 +26,10 @@ internal sealed class GameProcess : IDisposable
 
     /// <summary>
     /// Starts the game with <paramref name="args"/>; <paramref name="asNobody"/> runs it as an unprivileged user,
-    /// <paramref name="gameFolder"/> runs a copy made by <see cref="CopyOfGame"/>.
+    /// <paramref name="gameFolder"/> runs a copy made by <see cref="CopyOfGame"/>. The game starts with every signal
+    /// at its default disposition, as a desktop launcher starts it, whatever the test run inherited: under nohup
+    /// SIGHUP arrives ignored, and an ignored signal stays ignored across exec (env execs in place, so the process
+    /// id is the game's).
     /// </summary>
     public static GameProcess Start(IEnumerable<string> args, bool asNobody = false, IReadOnlyDictionary<string, string?>? environment = null,
         string? gameFolder = null)
@@ -38,9 +41,15 @@ internal sealed class GameProcess : IDisposable
             game = Path.Combine(CopyForEveryone.Value, "Zoravex.dll");
             // Root is not held back by file modes, so a read-only folder is only read-only to another user.
             info = new ProcessStartInfo("setpriv");
-            foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", "exec", game }) info.ArgumentList.Add(a);
+            foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "env", "--default-signal", "dotnet", "exec", game })
+                info.ArgumentList.Add(a);
             info.Environment["HOME"] = Path.GetTempPath();
             info.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
+        }
+        else if (!OperatingSystem.IsWindows())
+        {
+            info = new ProcessStartInfo("env");
+            foreach (var a in new[] { "--default-signal", "dotnet", "exec", game }) info.ArgumentList.Add(a);
         }
         else
         {

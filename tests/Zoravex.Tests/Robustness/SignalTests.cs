@@ -30,7 +30,7 @@ public sealed class SignalTests(VirtualScreen screen) : IClassFixture<VirtualScr
         });
         var log = Path.Combine(data, "zoravex.log");
         Assert.True(SpinWait.SpinUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("Window: open"), TimeSpan.FromSeconds(30)),
-            $"the window did not open\n{game.Output}");
+            $"the window did not open (screen: {screen.State})\n{game.Output}");
 
         Process.Start("kill", ["-" + signal, game.Id.ToString()])!.WaitForExit();
 

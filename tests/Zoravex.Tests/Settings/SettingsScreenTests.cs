@@ -41,6 +41,11 @@ public sealed class SettingsScreenTests : IDisposable
     [InlineData("Antialiasing", "Antialiasing", "Antialiasing (next start): on")]
     [InlineData("Reminders", "Reminders", "Remind me to come back: on")]
     [InlineData("Reduced Flashing", "Reduced Flashing", "Reduced flashing: on")]
+    [InlineData("Text Size More", "Text Size", "Text size: 1.25x")]
+    [InlineData("Text Size Less", "Text Size", "Text size: 0.8x")]
+    [InlineData("High Contrast", "High Contrast", "High contrast (next run): on")]
+    [InlineData("Assist Speed Less", "Assist Speed", "Game speed: 90% (assist)")]
+    [InlineData("Assist Speed More", "Assist Speed", "Game speed: 100%")] // already at the top
     public void Each_row_changes_the_player_s_settings_and_says_its_new_value(string button, string row, string shown)
     {
         var h = Game();
@@ -49,11 +54,32 @@ public sealed class SettingsScreenTests : IDisposable
         var before = Snapshot(PlayerSettingsApplier.Current);
         Press(h, button);
         Assert.Equal(shown, LabelOf(row));
-        Assert.Equal(row != "Effects Volume", before != Snapshot(PlayerSettingsApplier.Current));
+        Assert.Equal(button is not ("Effects Volume More" or "Assist Speed More"), before != Snapshot(PlayerSettingsApplier.Current));
     }
 
     private static string Snapshot(PlayerSettings s) =>
-        $"{s.MusicVolume} {s.EffectsVolume} {s.Fullscreen} {s.Antialiasing} {s.Reminders} {s.ReducedFlashing}";
+        $"{s.MusicVolume} {s.EffectsVolume} {s.Fullscreen} {s.Antialiasing} {s.Reminders} {s.ReducedFlashing} {s.TextSize} {s.HighContrast} {s.AssistSpeed}";
+
+    [Fact]
+    public void Text_size_and_game_speed_take_effect_at_once_and_go_no_further_than_their_ends()
+    {
+        var h = Game();
+        Press(h, "Settings");
+        for (int i = 0; i < 5; i++) Press(h, "Text Size More");
+        Assert.Equal((TextSize.Largest, 1.6f), (PlayerSettingsApplier.Current.TextSize, Label.TextScale));
+        for (int i = 0; i < 5; i++) Press(h, "Text Size Less");
+        Assert.Equal((TextSize.Small, 0.8f), (PlayerSettingsApplier.Current.TextSize, Label.TextScale));
+        Press(h, "Assist Speed Less");
+        Press(h, "Assist Speed Less");
+        Assert.Equal(0.8f, h.Engine.Clock.Speed, 3);
+        Assert.Equal("Game speed: 80% (assist)", LabelOf("Assist Speed"));
+        for (int i = 0; i < 6; i++) Press(h, "Assist Speed Less");
+        Assert.Equal(PlayerSettings.MinAssistSpeed, h.Engine.Clock.Speed, 3);
+        // Game time runs at that speed; the interface's time does not.
+        var (game, real) = (h.Engine.Clock.Time, h.Engine.Clock.UnscaledTime);
+        h.Run(60);
+        Assert.Equal(0.5, (h.Engine.Clock.Time - game) / (h.Engine.Clock.UnscaledTime - real), 3);
+    }
 
     [Fact]
     public void From_the_pause_menu_Escape_goes_back_to_the_menu_and_the_run_stays_paused()

@@ -41,7 +41,8 @@ public sealed class InstantPressTests(VirtualScreen screen) : IClassFixture<Virt
 
         Assert.Equal(Trials.ToString(), result.Fact("started"));
         Assert.Equal(Trials.ToString(), result.Fact("toggles"));
-        Assert.Equal(Trials.ToString(), result.Fact("changes"));
+        Assert.True(result.Fact("changes") == Trials.ToString(),
+            $"{result.Fact("changes")} of {Trials} Space presses changed the shape; when one was lost: {result.Facts("space-lost").FirstOrDefault()}; {result.Facts("space-lost-detail").FirstOrDefault()}");
         Assert.Equal("20", result.Fact("burst"));
     }
 

@@ -1,61 +1,65 @@
+using System.Globalization;
 using Zoravex.WindowHost;
 
 namespace Zoravex.Tests.Window;
 
 /// <summary>
-/// The drawn game in every theme: the next hurdle stands out by brightness, not only by hue (a player who cannot
-/// tell red from green still sees it), against the plain ring beside it and against what lies behind it.
+/// The drawn game in every theme, through whole levels: the next hurdle stands out by brightness, not only by hue
+/// (a player who cannot tell red from green still sees it), against the plain ring before it and against what lies
+/// behind it, at every half second of game time from the tap to the level's end, on the first level and a far one.
 /// </summary>
 [Collection(nameof(PlayViewContrastTests))]
 public sealed class PlayViewContrastTests(VirtualScreen screen) : IClassFixture<VirtualScreen>
 {
-    [WindowTheory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void TheHurdleIsThreeTimesBrighterOrDarkerThanItsRingAndWhatLiesBehindIt(int theme)
+    [WindowFact]
+    public void At_every_moment_of_a_level_the_hurdle_is_three_times_brighter_or_darker_than_its_ring_and_what_lies_behind_it()
     {
-        var run = WindowProcess.Run(screen, "play-view-" + theme);
-        var all = run.Picture("all");
-        var noHurdle = run.Picture("no-hurdle");
-        var noRing = run.Picture("no-ring");
+        // Each case is a process of its own; they run side by side.
+        var cases = new List<(int theme, int level, WindowProcess.Running run)>();
+        try
+        {
+            for (int theme = 0; theme < PlayViewCases.Themes; theme++)
+                foreach (var level in PlayViewCases.Levels)
+                    cases.Add((theme, level, WindowProcess.Launch(screen, PlayViewCases.Name(theme, level))));
 
-        // Where the hurdle is drawn: of its tube's four points, the one where hiding it changes the picture most.
-        var hurdle = Points(run.Fact("hurdle")).OrderByDescending(p => Math.Abs(Luminance(all, p) - Luminance(noHurdle, p))).First();
-        var ring = Points(run.Fact("ring")).OrderByDescending(p => Math.Abs(Luminance(noHurdle, p) - Luminance(noRing, p))).First();
-        var hurdleL = Luminance(all, hurdle);
-        var behindL = Luminance(noHurdle, hurdle);
-        var ringL = Luminance(noHurdle, ring);
-        var said = $"theme {theme}: hurdle {hurdleL:F3}, behind it {behindL:F3} ({Ratio(hurdleL, behindL):F2} : 1), " +
-            $"its ring {ringL:F3} ({Ratio(hurdleL, ringL):F2} : 1)";
-        Assert.True(Ratio(hurdleL, behindL) >= 3f && Ratio(hurdleL, ringL) >= 3f, said);
-    }
-
-    private static (int x, int y)[] Points(string fact) =>
-        fact.Split(';').Select(p => p.Split(',')).Select(a => (int.Parse(a[0]), int.Parse(a[1]))).ToArray();
-
-    /// <summary>Relative luminance of the 3 x 3 pixels about a point, as contrast ratios are measured.</summary>
-    private static float Luminance(Picture picture, (int x, int y) p)
-    {
-        float sum = 0f;
-        int n = 0;
-        for (int dy = -1; dy <= 1; dy++)
-            for (int dx = -1; dx <= 1; dx++)
+            var misses = new List<string>();
+            var figures = new List<string>();
+            foreach (var (theme, level, run) in cases)
             {
-                int x = Math.Clamp(p.x + dx, 0, picture.Width - 1), y = Math.Clamp(p.y + dy, 0, picture.Height - 1);
-                var (r, g, b) = picture.At(x, y);
-                sum += 0.2126f * Linear(r) + 0.7152f * Linear(g) + 0.0722f * Linear(b);
-                n++;
+                var result = run.Finish(TimeSpan.FromMinutes(10));
+                var where = $"theme {theme}, level {level}";
+                Assert.True(result.Fact("completed") == "1", $"{where}: the bot did not finish the level ({result.Fact("level-seconds")} s played).");
+                var samples = result.Facts("sample").Select(Sample.Parse).ToList();
+                // The stretch after the last hurdle has none to measure; all the rest of the level is measured.
+                Assert.True(samples.Count >= 20 && int.Parse(result.Fact("unmeasured")) <= 8,
+                    $"{where}: {samples.Count} moments measured, {result.Fact("unmeasured")} without a hurdle ahead.");
+                var behind = samples.MinBy(s => s.VersusBehind)!;
+                var ring = samples.MinBy(s => s.VersusRing)!;
+                figures.Add($"{where}: least {behind.VersusBehind:F2} : 1 against what lies behind (at {behind.At:F1} s), " +
+                            $"{ring.VersusRing:F2} : 1 against its ring (at {ring.At:F1} s), over {samples.Count} moments");
+                misses.AddRange(samples.Where(s => s.VersusBehind < PlayViewContrast.Aim || s.VersusRing < PlayViewContrast.Aim)
+                    .Take(5).Select(s => $"{where} at {s.At:F1} s: {s}"));
             }
-        return sum / n;
+            Assert.True(misses.Count == 0, string.Join("\n", misses.Concat(figures)));
+        }
+        finally
+        {
+            foreach (var (_, _, run) in cases) run.Dispose();
+        }
     }
 
-    private static float Linear(int c)
+    private sealed record Sample(float At, float Hurdle, float Behind, float Ring)
     {
-        var s = c / 255f;
-        return s <= 0.03928f ? s / 12.92f : MathF.Pow((s + 0.055f) / 1.055f, 2.4f);
-    }
+        public float VersusBehind => PlayViewContrast.Ratio(Hurdle, Behind);
+        public float VersusRing => PlayViewContrast.Ratio(Hurdle, Ring);
 
-    private static float Ratio(float a, float b) => (MathF.Max(a, b) + 0.05f) / (MathF.Min(a, b) + 0.05f);
+        public static Sample Parse(string line)
+        {
+            var f = line.Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+            return new Sample(f[0], f[1], f[2], f[3]);
+        }
+
+        public override string ToString() =>
+            $"hurdle {Hurdle:F3}, behind it {Behind:F3} ({VersusBehind:F2} : 1), its ring {Ring:F3} ({VersusRing:F2} : 1)";
+    }
 }

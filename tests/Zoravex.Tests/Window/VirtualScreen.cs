@@ -31,6 +31,9 @@ public sealed class VirtualScreen : IDisposable
         Display = _started.Name;
     }
 
+    /// <summary>What a failure message says about the screen: its name, and whether its server is still there.</summary>
+    public string State => _started == null ? $"the desktop's display {Display}" : _started.Gone ?? $"Xvfb {Display}, running";
+
     public void Dispose() => _started?.Dispose();
 }
 

@@ -31,11 +31,11 @@ public static class WindowProcess
         info.Environment["DISPLAY"] = screen.Display;
         // The user's own remembered window size must not leak in, nor ours out.
         info.Environment["XDG_CONFIG_HOME"] = outFolder;
-        return new Running(Process.Start(info)!, caseName, outFolder);
+        return new Running(Process.Start(info)!, caseName, outFolder, screen);
     }
 
     /// <summary>A case still running; its output is read as it comes, so a chatty case never stalls on a full pipe.</summary>
-    public sealed class Running(Process process, string caseName, string folder) : IDisposable
+    public sealed class Running(Process process, string caseName, string folder, VirtualScreen screen) : IDisposable
     {
         private readonly Task<string> _stdout = process.StandardOutput.ReadToEndAsync();
         private readonly Task<string> _stderr = process.StandardError.ReadToEndAsync();
@@ -44,14 +44,17 @@ public static class WindowProcess
         public string Folder { get; } = folder;
 
         /// <summary>Waits for the case to end and checks it ended well.</summary>
-        public Result Finish()
+        public Result Finish() => Finish(TimeSpan.FromSeconds(90));
+
+        /// <summary>Waits up to <paramref name="deadline"/> (a generous bound, not a measure) for the case to end well.</summary>
+        public Result Finish(TimeSpan deadline)
         {
-            if (!Process.WaitForExit(TimeSpan.FromSeconds(90)))
+            if (!Process.WaitForExit(deadline))
             {
                 Process.Kill(entireProcessTree: true);
-                Assert.Fail($"Window case '{caseName}' did not finish within 90 s.");
+                Assert.Fail($"Window case '{caseName}' did not finish within {deadline.TotalSeconds:0} s.");
             }
-            Assert.True(Process.ExitCode == 0, $"Window case '{caseName}' exited with {Process.ExitCode}:\n{_stderr.Result}\n{_stdout.Result}");
+            Assert.True(Process.ExitCode == 0, $"Window case '{caseName}' exited with {Process.ExitCode} (screen: {screen.State}):\n{_stderr.Result}\n{_stdout.Result}");
             return new Result(Folder);
         }
 
@@ -71,6 +74,10 @@ public static class WindowProcess
             var (w, h, rgba) = FrameFile.Read(Path.Combine(Folder, name + ".rgba"));
             return new Picture(w, h, rgba);
         }
+
+        /// <summary>Every value the case reported under <paramref name="name"/>, in order.</summary>
+        public IEnumerable<string> Facts(string name) =>
+            File.ReadAllLines(Path.Combine(Folder, "result.txt")).Where(l => l.StartsWith(name + "=", StringComparison.Ordinal)).Select(l => l[(name.Length + 1)..]);
 
         public string Fact(string name)
         {

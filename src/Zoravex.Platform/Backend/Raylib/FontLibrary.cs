@@ -30,6 +30,9 @@ internal sealed class FontLibrary : IDisposable
         _lookup = Task.Run(FontLocator.Find);
     }
 
+    /// <summary>Done once fontconfig has answered (or failed to): from the next frame on, text draws with the real faces.</summary>
+    public Task LookedUp => _lookup;
+
     private FontFace BuiltIn => _builtIn ??= new FontFace(GetFontDefault(), isBuiltIn: true);
 
     /// <summary>The face to draw <paramref name="pixelSize"/>-pixel text with.</summary>

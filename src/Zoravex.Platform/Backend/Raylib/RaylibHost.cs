@@ -205,6 +205,13 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
+    /// <summary>The hook that turns measured frame time into game time (see <see cref="RaylibHostOptions.FrameTime"/>); a fixed answer drives the clock.</summary>
+    public Func<float, float>? FrameTime
+    {
+        get => _options.FrameTime;
+        set => _options.FrameTime = value;
+    }
+
     /// <summary>The window's own keys, pointer and pad, for a caller that reads them beside what the engine is fed (a replay's controls).</summary>
     public Input.IInputSource WindowInput => _input;
 

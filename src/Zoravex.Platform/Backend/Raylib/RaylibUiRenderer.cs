@@ -23,6 +23,9 @@ public sealed unsafe class RaylibUiRenderer : IOverlayRenderer, IDisposable
     private readonly TextDrawer _text;
     private readonly Stack<Rectangle> _clips = new();
 
+    /// <summary>Done once the system's fonts have been looked up (off the frame, at start).</summary>
+    public Task FontsLookedUp => _fonts.LookedUp;
+
     public RaylibUiRenderer(Logging.Logger log)
     {
         _fonts = new FontLibrary(log);

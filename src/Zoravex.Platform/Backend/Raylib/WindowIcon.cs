@@ -18,8 +18,9 @@ internal static class WindowIcon
         foreach (var relative in relativePaths)
         {
             var path = AppIdentity.Shipped(relative);
-            // The image reader trusts its file as the font reader does; only a small PNG is handed to it.
-            var image = File.Exists(path) && new FileInfo(path).Length is > 8 and < 1024 * 1024 && IsPng(path) ? LoadImage(path) : default;
+            // The image reader trusts its bytes as the font reader does; only a small PNG is handed to it.
+            var bytes = Files.BoundedFile.Read(path, 1024 * 1024, out _);
+            var image = bytes != null && IsPng(bytes) ? LoadImageFromMemory(".png", bytes) : default;
             if (image.Data == null)
             {
                 missing.Add(relative);
@@ -36,11 +37,9 @@ internal static class WindowIcon
         foreach (var image in array) UnloadImage(image);
     }
 
-    private static bool IsPng(string path)
+    private static bool IsPng(ReadOnlySpan<byte> bytes)
     {
-        Span<byte> head = stackalloc byte[8];
-        using var file = File.OpenRead(path);
         ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', (byte)'\r', (byte)'\n', 0x1A, (byte)'\n'];
-        return file.ReadAtLeast(head, 8, throwOnEndOfStream: false) == 8 && head.SequenceEqual(signature);
+        return bytes.Length > 8 && bytes[..8].SequenceEqual(signature);
     }
 }

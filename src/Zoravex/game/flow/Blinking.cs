@@ -7,6 +7,8 @@ namespace Zoravex.game.flow;
 public sealed class Blinking : Behaviour
 {
     private const float Period = 0.2f;
+    /// <summary>With flashing reduced: one blink a second, not two and a half.</summary>
+    private const float ReducedPeriod = 0.5f;
 
     public bool Blinking_bool;
     /// <summary>Current visibility of the renderers.</summary>
@@ -23,7 +25,7 @@ public sealed class Blinking : Behaviour
         if (!Blinking_bool) return;
         toggle = !toggle;
         SetVisible(toggle);
-        Invoke(nameof(BlinkIt), Period);
+        Invoke(nameof(BlinkIt), FlashSafety.Reduced ? ReducedPeriod : Period);
     }
 
     public void BlinkIt(bool value) => SetVisible(value);

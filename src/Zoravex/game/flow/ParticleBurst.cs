@@ -21,7 +21,7 @@ public sealed class ParticleBurst : Behaviour
         if (_ps == null) return;
         _ps.EmissionEnabled = false;
         _ps.Play();
-        _ps.Emit(Count);
+        _ps.Emit(FlashSafety.Sparks(Count));
     }
 
     protected override void LateUpdate()

@@ -13,7 +13,8 @@ using Zoravex.Platform.Timing;
 namespace Zoravex.game.track;
 
 /// <summary>
-/// The track builder. At creation it copies the segment template into the level's chain of turns; when the run
+/// The track builder. At creation it copies the segment template into the level's chain of turns (a long chain is
+/// finished over the start screen's frames); when the run
 /// starts it stacks the chain, flattens the slots into <see cref="OverAll_Hurdles"/> and places hurdles and
 /// pick-ups on them (the placement and the rewards live in the two other files of this component).
 /// </summary>
@@ -124,11 +125,41 @@ public sealed partial class HurdlesManagement : Behaviour
         return 3;
     }
 
+    /// <summary>
+    /// Turns copied when the builder is created; a longer track has the rest copied a few turns a frame while the
+    /// start screen shows, and whatever is still missing at the starting tap then. A long level then neither
+    /// stalls the scene's load nor the tap: a thousand turns are a second of the start screen at most.
+    /// </summary>
+    public const int TurnsCopiedAtCreation = 24;
+    public const int TurnsCopiedPerFrame = 12;
+
+    /// <summary>How many entries of <see cref="Spirals"/> are made so far.</summary>
+    private int _turnsMade;
+
+    protected override void Update()
+    {
+        if (_turnsMade < Spirals.Length) CopyTurns(Math.Min(Spirals.Length, _turnsMade + TurnsCopiedPerFrame));
+    }
+
     private void BuildChain()
     {
         if (Player_1EnvPrefab == null) return;
         Spirals[0] = Player_1EnvPrefab;
-        for (int i = 1; i < Spirals.Length; i++)
+        _turnsMade = 1;
+        CopyTurns(Math.Min(Spirals.Length, TurnsCopiedAtCreation));
+    }
+
+    /// <summary>Makes every turn of the chain that is still missing (the run is about to stack them).</summary>
+    private void FinishChain()
+    {
+        if (_turnsMade > 0) CopyTurns(Spirals.Length);
+    }
+
+    /// <summary>Copies the template into the chain up to (not including) entry <paramref name="end"/>.</summary>
+    private void CopyTurns(int end)
+    {
+        if (Player_1EnvPrefab == null) return;
+        for (int i = _turnsMade; i < end; i++)
         {
             var copy = SceneObject.Instantiate(Player_1EnvPrefab, ParkedPosition, Spirals[i - 1].Transform.LocalRotation);
             copy.Transform.Position = ParkedPosition;
@@ -137,6 +168,7 @@ public sealed partial class HurdlesManagement : Behaviour
             copy.SetActive(false);
             copy.Asleep = CopiesAsleep;
             Spirals[i] = copy;
+            _turnsMade = i + 1;
         }
     }
 
@@ -145,6 +177,7 @@ public sealed partial class HurdlesManagement : Behaviour
     public void Player_1_Instantiate()
     {
         if (Player_1EnvPrefab == null) return;
+        FinishChain();
         Spirals[0] = Player_1EnvPrefab;
         Player_1_SpiralAdjustment();
         OverAll_Hurdle_Placement();

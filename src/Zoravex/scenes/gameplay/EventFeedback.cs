@@ -19,12 +19,17 @@ public sealed class EventFeedback : Behaviour
     public Image? Flash;
     public float FlashAlpha = 0.55f;
     public float FlashSeconds = 0.35f;
+    /// <summary>With flashing reduced: a faint glow that comes up and goes down softly, never a flash.</summary>
+    public float ReducedAlpha = 0.08f;
+    public float ReducedSeconds = 0.9f;
+    public float ReducedRise = 0.3f;
     public float PopScale = 1.3f;
     public float PopSeconds = 0.25f;
 
     private string? _score, _gems;
     private bool _over;
     private float _flash;
+    private float _flashPeak, _flashLength, _flashRise;
 
     protected override void Start()
     {
@@ -47,13 +52,22 @@ public sealed class EventFeedback : Behaviour
             Pop(Gems.Transform);
         }
         var over = StoredKeys.Its_Game_Over.Get() == 1;
-        if (over && !_over) _flash = FlashSeconds;
+        if (over && !_over)
+        {
+            var reduced = game.flow.FlashSafety.Reduced;
+            _flashPeak = reduced ? ReducedAlpha : FlashAlpha;
+            _flashLength = reduced ? ReducedSeconds : FlashSeconds;
+            _flashRise = reduced ? ReducedRise : 0f;
+            _flash = _flashLength;
+        }
         _over = over;
         if (Flash == null) return;
         if (_flash > 0f)
         {
             _flash -= Engine.Clock.UnscaledDeltaTime;
-            var a = FlashAlpha * Math.Clamp(_flash / FlashSeconds, 0f, 1f);
+            var fall = Math.Clamp(_flash / Math.Max(0.01f, _flashLength - _flashRise), 0f, 1f);
+            var rise = _flashRise > 0f ? Math.Clamp((_flashLength - _flash) / _flashRise, 0f, 1f) : 1f;
+            var a = _flashPeak * Math.Min(fall, rise);
             Flash.Color = new Color(1f, 1f, 1f, a);
             if (!Flash.SceneObject.ActiveSelf) Flash.SceneObject.SetActive(true);
         }

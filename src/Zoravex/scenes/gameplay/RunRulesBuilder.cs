@@ -53,6 +53,7 @@ internal static class RunRulesBuilder
         fever.Fever_Text = HudPanelsBuilder.PopText(play, "Fever Text", "FEVER!", 120f, new Vector2(0f, -640f)).RectTransform;
         fever.Fever_Text.SceneObject.GetComponent<Label>()!.Color = Effects.Accent;
         fever.FreezeImageEffect = HudPanelsBuilder.EdgeGlow(hud.Canvas, "Fever Effect", FeverGlow);
+        fever.FreezeImageEffect.AddComponent<SoftAppear>();
         fever.BParticle = effects.BlastMaterials();
 
         var add = spiral.ScoreTemplate.AddComponent<Add_Score>();

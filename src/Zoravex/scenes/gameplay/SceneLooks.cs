@@ -36,7 +36,7 @@ internal sealed class SceneLooks
     {
         for (int t = 0; t < ThemePalette.All.Length; t++)
         {
-            var p = ThemePalette.All[t];
+            var p = ThemePalette.Shown(t);
             CharacterMats[t] = p.CharacterMaterial();
             RingMats[t] = p.RingMaterial();
             HurdleMats[t] = p.HurdleMaterial();

@@ -1,0 +1,81 @@
+using Zoravex.WindowHost;
+
+namespace Zoravex.Tests.Window;
+
+/// <summary>The flash meter on pictures made for it: what the guidelines call a flash, and what they do not.</summary>
+[Collection(nameof(FlashMeterTests))]
+public sealed class FlashMeterTests
+{
+    private const int W = 40, H = 40;
+
+    /// <summary>A frame of grey <paramref name="dark"/>, with the share <paramref name="area"/> of its rows (from the top) at <paramref name="bright"/>.</summary>
+    private static byte[] Frame(byte dark, byte bright, double area)
+    {
+        var rgba = new byte[W * H * 4];
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+            {
+                var v = y < H * area ? bright : dark;
+                int i = (y * W + x) * 4;
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = v;
+                rgba[i + 3] = 255;
+            }
+        return rgba;
+    }
+
+    public static TheoryData<string, double, double, int, int> Patterns => new()
+    {
+        // what, light switched on and off this often a second, over this share of the screen, this many frames at 60 a second, flashes in a second
+        { "the whole screen, twice a second", 2, 1.0, 120, 2 },
+        { "the whole screen, five times a second", 5, 1.0, 120, 5 },
+        { "a quarter of the screen, four times a second", 4, 0.25, 120, 4 },
+        { "a tenth of the screen, four times a second", 4, 0.1, 120, 0 },
+        { "a line of one pixel, four times a second", 4, 1.0 / H, 120, 0 },
+        { "a slow fade up and down, once in two seconds", -1, 1.0, 240, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Patterns))]
+    public void Flashes_are_counted_over_a_quarter_of_the_screen_or_more(string what, double perSecond, double area, int frames, int expected)
+    {
+        var meter = new FlashMeter(1.0 / 60);
+        for (int f = 0; f < frames; f++)
+        {
+            var t = f / 60.0;
+            byte level = perSecond > 0
+                ? (byte)((int)(t * perSecond * 2) % 2 == 0 ? 20 : 230)
+                : (byte)(20 + 100 * (1 - Math.Cos(t * Math.PI)) / 2 * 0.2);
+            meter.Add(W, H, Frame(20, level, area));
+        }
+        Assert.True(expected == meter.MostFlashesInASecond, $"{what}: {meter.MostFlashesInASecond} flashes in a second, {meter.Changes} changes");
+    }
+}
+
+/// <summary>
+/// The game drawn frame by frame with flashing as designed and reduced: under three flashes a second over any
+/// quarter of the screen either way, and with it reduced the failures' flash is gone. The figures are in the
+/// message when it fails, and in the test's output folder's result.txt.
+/// </summary>
+[Collection(nameof(FlashTests))]
+public sealed class FlashTests(VirtualScreen screen) : IClassFixture<VirtualScreen>
+{
+    [WindowTheory]
+    [InlineData("miss")]
+    [InlineData("perfect")]
+    public void The_drawn_game_flashes_less_than_three_times_a_second_and_less_again_with_flashing_reduced(string bot)
+    {
+        var designed = WindowProcess.Run(screen, "flashes-as-designed-" + bot, 270, 480);
+        var reduced = WindowProcess.Run(screen, "flashes-reduced-" + bot, 270, 480);
+        int Most(WindowProcess.Result r) => int.Parse(r.Fact("most-flashes-in-a-second"));
+        int Changes(WindowProcess.Result r) => int.Parse(r.Fact("changes"));
+        var said = $"{bot}: as designed {Most(designed)} flashes in a second ({Changes(designed)} changes), reduced {Most(reduced)} ({Changes(reduced)})";
+        Assert.True(Most(designed) < 3 && Most(reduced) < 3, said);
+        if (bot == "miss")
+        {
+            // Each failure flashes the screen as designed; with flashing reduced not one of them is a flash.
+            Assert.True(int.Parse(reduced.Fact("failures")) >= 3, said);
+            Assert.True(Most(designed) >= 1 && Most(reduced) == 0 && Changes(reduced) < Changes(designed), said);
+        }
+        else Assert.Equal("1", reduced.Fact("levels"));
+    }
+}
