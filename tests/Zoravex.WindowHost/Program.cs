@@ -32,7 +32,7 @@ Directory.CreateDirectory(outFolder);
 // starts at one fixed moment and moves with it, so every run of a case shows the same game at the same moment,
 // however busy the machine. A case whose subject is real time (a person's presses) runs on the real clocks.
 var realTime = WindowCases.RealTime.Contains(caseName);
-float? frameSeconds = realTime ? null : WindowCases.FrameSeconds;
+float? frameSeconds = realTime ? null : WindowCases.FixedFrameTime.TryGetValue(caseName, out var own) ? own : WindowCases.FrameSeconds;
 var wallClock = new ManualWallClock(new DateTime(2025, 3, 1, 9, 30, 0, DateTimeKind.Local));
 var engine = realTime ? new Engine() : new Engine(wallClock: wallClock);
 if (frameSeconds is { } step) engine.FrameEnded += _ => wallClock.Advance(TimeSpan.FromSeconds(step));

@@ -38,6 +38,9 @@ public static class WindowCases
     /// <summary>Game seconds per frame of a driven case.</summary>
     public const float FrameSeconds = 1f / 60f;
 
+    /// <summary>Driven cases that step by a frame time of their own instead of <see cref="FrameSeconds"/>, by case name.</summary>
+    public static readonly Dictionary<string, float> FixedFrameTime = new(StringComparer.Ordinal);
+
     /// <summary>Cases whose subject is real time (a real X client's presses): they step by the real frame time.</summary>
     public static readonly HashSet<string> RealTime = new(StringComparer.Ordinal);
 
@@ -50,6 +53,7 @@ public static class WindowCases
         InputWindowCases.AddTo(All, Visible, RealTime);
         PlayViewCases.Add(All);
         FlashCases.AddTo(All, Overlay);
+        PixelBotCases.Add(All, Overlay, FixedFrameTime);
     }
 
     private static void Sky(WindowCase c)

@@ -164,7 +164,7 @@ public sealed class Logger : IDisposable
 
     private FileStream Rotate(FileStream file)
     {
-        var path = file.Name;
+        var path = FilePath!;
         file.Dispose();
         File.Move(path, path + ".1", overwrite: true);
         var fresh = OpenAppend(path);
@@ -173,8 +173,7 @@ public sealed class Logger : IDisposable
     }
 
     // Others may read (and tests do) while the game writes.
-    private static FileStream OpenAppend(string path) =>
-        new(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+    private static FileStream OpenAppend(string path) => Files.AppendFile.Open(path);
 
     private void CloseFile()
     {

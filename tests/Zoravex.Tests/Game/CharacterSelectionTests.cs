@@ -161,6 +161,17 @@ public class CharacterSelectionTests
             Assert.Equal(state == Character_Unlock.Locked, s.PriceShown);
             Assert.Equal(((n - 1) * 50).ToString(), s.CU.Gems_Unlock_Text!.Text);
             Assert.Equal(gems.ToString(), s.S.Gems_Total_Text!.Text);
+            // A locked character is a silhouette under a lock, with the way to its goal; an open one wears its colour.
+            var locked = state == Character_Unlock.Locked;
+            Assert.Equal(locked, s.S.Lock_Icon!.ActiveSelf);
+            if (locked)
+            {
+                Assert.Equal($"{gems} / {(n - 1) * 50} GEMS", s.S.Goal_Text!.Text);
+                Assert.Equal(Math.Min(1f, gems / ((n - 1) * 50f)), s.S.Goal_Fill!.FillAmount, 3);
+            }
+            for (int r = 0; r < s.S.Model_Renderers.Length; r++)
+                if (s.S.Model_Pages[r] == page)
+                    Assert.Equal(locked, s.S.Model_Renderers[r]!.SharedMaterial == s.S.Silhouette);
             // The name strip shows the page's character.
             var names = s.S.Name_Strip!;
             Assert.Equal(page, names.CurrentIndex);

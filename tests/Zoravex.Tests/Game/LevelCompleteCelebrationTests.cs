@@ -48,4 +48,22 @@ public class LevelCompleteCelebrationTests
         Assert.True(panel.Next.ActiveSelf);
         Assert.Contains("ShowSequence(0)", engine.Log.Lines);
     }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    public void TheEndOfLevelPoseSpinsTheCharactersItIsWrittenFor(int character, bool posed)
+    {
+        using var s = new BotSession(AutoplayMode.Perfect, levels: 2, character: character);
+        var engine = s.Session.Engine;
+        while (engine.Clock.UnscaledTime < 150 && SceneObject.Find("Level Complete") is not { ActiveInHierarchy: true }) s.Runner.Step();
+        var model = SceneObject.FindObjectOfType<PlayerChange>()!.Players[character - 1]!;
+        var before = model.Transform.LocalPosition.Y;
+        s.Runner.RunFor(0.6f);
+        var wheel = model.GetComponent<Zoravex.game.characters.WheelMover>();
+        Assert.Equal(posed, wheel is { Enabled: true });
+        if (posed) Assert.True(model.Transform.LocalPosition.Y > before + 0.5f, $"the model rose from {before} to {model.Transform.LocalPosition.Y}");
+    }
 }

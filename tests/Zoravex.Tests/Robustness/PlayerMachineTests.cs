@@ -48,6 +48,25 @@ public sealed class PlayerMachineTests : IDisposable
         Assert.Equal(3, StoredProgress.Read(store).Levels);
     }
 
+    [Theory]
+    [InlineData("zoravex.log", "Log: cannot write")]
+    [InlineData("analytics-facebook.jsonl", "Analytics events can no longer be written")]
+    public void A_fifo_in_the_place_of_a_file_the_game_adds_to_is_said_once_and_the_game_plays_on(string name, string said)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // Nobody reads it: opening it to write would wait for a reader for ever.
+        Fifo(name);
+
+        using var game = GameProcess.Run(["--headless", "--autoplay", "perfect", "--levels", "1", "--data-dir", _folder.Path], Timeout);
+
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Output}");
+        AssertNoCrash(game);
+        Assert.Single(game.LinesWith(said));
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        using var store = Zoravex.Platform.Storage.SqliteStore.Open(_folder.Path);
+        Assert.Equal(2, StoredProgress.Read(store).Levels);
+    }
+
     [Fact]
     public void A_display_nobody_answers_on_stops_the_game_before_it_makes_anything_with_one_line()
     {

@@ -199,6 +199,8 @@ public sealed partial class GameController : Behaviour
             blinking.Set_Blinking_bool(false);
             blinking.BlinkIt(true);
         }
+        // The end-of-level pose, for the characters it is written for: the model rises, turns and spins.
+        if (PC != null && (uint)index < (uint)PC.Players.Length && PC.Players[index] is { } model) Animation(model);
         F_R?.FreezeOutIt();
     }
 

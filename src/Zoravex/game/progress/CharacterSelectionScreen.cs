@@ -32,6 +32,13 @@ public sealed class CharacterSelectionScreen : Behaviour, IActionHandler
     public MeshRenderer?[] Model_Renderers = [];
     /// <summary>The character material per theme.</summary>
     public Material[] Character_Mats = [];
+    /// <summary>The page of each of <see cref="Model_Renderers"/>: a locked page's model is drawn as a silhouette.</summary>
+    public int[] Model_Pages = [];
+    public Material? Silhouette;
+    /// <summary>A locked page's way to its goal: "37 / 50 GEMS" and a bar.</summary>
+    public Label? Goal_Text;
+    public Image? Goal_Fill;
+    public SceneObject? Lock_Icon;
     public Image?[] Page_Dots = [];
 
     private static readonly Color DotOn = Color.White;
@@ -44,9 +51,9 @@ public sealed class CharacterSelectionScreen : Behaviour, IActionHandler
         if (Screen == null || HSS == null || IsOpen) return;
         Screen.SetActive(true);
         Stage?.SetActive(true);
-        DressModels();
         // Unlocks are brought up to date first, so the pages show what the total affords now.
         CU?.Operation();
+        DressModels();
         // Seen: the button stops calling for attention (its badge stays until the new character is played).
         CU?.Btn_Reset_Rotation();
         CU?.CharacBtnCheck(false);
@@ -91,6 +98,7 @@ public sealed class CharacterSelectionScreen : Behaviour, IActionHandler
         var n = page + 1;
         if (Gems_Total_Text != null) Gems_Total_Text.Text = StoredKeys.Gems.Get().ToString(CultureInfo.InvariantCulture);
         if (Name_Strip != null && Name_Strip.cellIndex != page) Name_Strip.SnapToIndex(page);
+        ShowGoal(n);
         New_Badge?.SetActive(Character_Unlock.UnlockKey(n).Get() == Character_Unlock.Unlocked);
         if (HSS != null)
             for (int i = 0; i < HSS.CharacterAn.Length; i++) HSS.CharacterAn[i]?.SetBool(CharacterAn.Move, i == page);
@@ -154,6 +162,25 @@ public sealed class CharacterSelectionScreen : Behaviour, IActionHandler
         var theme = Math.Clamp(Zonning.Current_theme, 0, Character_Mats.Length - 1);
         var material = Character_Mats[theme];
         for (int i = 0; i < Model_Renderers.Length; i++)
-            if (Model_Renderers[i] != null) Model_Renderers[i]!.SharedMaterial = material;
+        {
+            if (Model_Renderers[i] == null) continue;
+            var locked = Silhouette != null && i < Model_Pages.Length && IsLocked(Model_Pages[i] + 1);
+            Model_Renderers[i]!.SharedMaterial = locked ? Silhouette : material;
+        }
+    }
+
+    private static bool IsLocked(int character) =>
+        character > 1 && Character_Unlock.UnlockKey(character).Get() == Character_Unlock.Locked;
+
+    /// <summary>The goal of a locked page: the lifetime gems so far against what unlocks its character.</summary>
+    private void ShowGoal(int character)
+    {
+        var locked = IsLocked(character);
+        if (Lock_Icon != null && Lock_Icon.ActiveSelf != locked) Lock_Icon.SetActive(locked);
+        if (!locked || CU == null) return;
+        var goal = CU.Price(character);
+        var gems = StoredKeys.Gems.Get();
+        if (Goal_Text != null) Goal_Text.Text = gems.ToString(CultureInfo.InvariantCulture) + " / " + goal.ToString(CultureInfo.InvariantCulture) + " GEMS";
+        if (Goal_Fill != null) Goal_Fill.FillAmount = goal > 0 ? Math.Clamp(gems / (float)goal, 0f, 1f) : 1f;
     }
 }

@@ -81,6 +81,7 @@ internal static class CharacterSelectionBuilder
         var animations = new CharacterAn?[n];
         var models = new SceneObject?[n];
         var renderers = new List<MeshRenderer?>();
+        var rendererPages = new List<int>();
         for (int i = 0; i < n; i++)
         {
             var page = RectTransform.Create("Page " + (i + 1), content.Transform);
@@ -104,7 +105,9 @@ internal static class CharacterSelectionBuilder
             var turntable = new SceneObject("Turntable");
             turntable.Transform.SetParent(model.Transform, false);
             animations[i] = turntable.AddComponent<CharacterAn>();
+            var first = renderers.Count;
             follow.ModelHeight = CopyShape(built[i], turntable.Transform, renderers);
+            for (int r = first; r < renderers.Count; r++) rendererPages.Add(i);
         }
         hss._arrayOfElements = stands;
         hss.CharacterAn = animations;
@@ -140,13 +143,32 @@ internal static class CharacterSelectionBuilder
         var newBadge = UiKit.Text(f, "New", "NEW!", 56f, UiKit.Bottom, new Vector2(220f, 300f), new Vector2(200f, 80f), bold: true);
         newBadge.Color = Badge;
         newBadge.Transform.LocalEulerAngles = new Vector3(0f, 0f, 12f);
-        var price = UiKit.Button(f, "Price", "", UiKit.Bottom, new Vector2(0f, 200f), new Vector2(560f, 170f), Quiet, screen.TryUnlockPage);
-        var priceIcon = UiKit.Box(price.Transform, "Gem Icon", UiKit.Center, new Vector2(-110f, 0f), new Vector2(60f, 60f), GemColor, Sprite.Circle);
+        // A locked page shows a goal, not a price: nothing is spent, the lifetime total unlocks the character when it
+        // reaches the goal. So no pill: the goal in words, the gems so far against it, and a bar of the way there.
+        var price = UiKit.Button(f, "Price", "", UiKit.Bottom, new Vector2(0f, 200f), new Vector2(760f, 240f), new Color(0f, 0f, 0f, 0f), screen.TryUnlockPage);
+        UiKit.Text(price.Transform, "Locked", "UNLOCKS AT", 48f, UiKit.Center, new Vector2(-70f, 70f), new Vector2(400f, 90f), bold: true,
+            alignment: TextAlignment.MiddleRight);
+        var priceIcon = UiKit.Box(price.Transform, "Gem Icon", UiKit.Center, new Vector2(170f, 70f), new Vector2(56f, 56f), GemColor, Sprite.Circle);
         priceIcon.RaycastTarget = false;
-        UiKit.Text(price.Transform, "Locked", "LOCKED", 44f, UiKit.Center, new Vector2(0f, 118f), new Vector2(400f, 70f), bold: true).Color = new Color(1f, 1f, 1f, 0.7f);
-        var priceText = UiKit.Text(price.Transform, "Amount", "50", 80f, UiKit.Center, new Vector2(70f, 0f), new Vector2(220f, 140f), bold: true,
+        var priceText = UiKit.Text(price.Transform, "Amount", "50", 72f, UiKit.Center, new Vector2(300f, 70f), new Vector2(200f, 100f), bold: true,
             alignment: TextAlignment.MiddleLeft);
-        UiKit.Text(price.Transform, "Caption", "COLLECT GEMS ON THE RUN TO UNLOCK", 40f, UiKit.Center, new Vector2(0f, -135f), new Vector2(1000f, 70f));
+        var barBack = UiKit.Box(price.Transform, "Goal Bar", UiKit.Center, new Vector2(0f, -10f), new Vector2(640f, 34f), new Color(1f, 1f, 1f, 0.2f), Sprite.Rounded(17f));
+        barBack.RaycastTarget = false;
+        var bar = UiKit.Box(barBack.Transform, "Goal Fill", UiKit.Center, Vector2.Zero, new Vector2(640f, 34f), GemColor, Sprite.Rounded(17f));
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.RaycastTarget = false;
+        var goal = UiKit.Text(price.Transform, "Goal", "0 / 50 GEMS", 46f, UiKit.Center, new Vector2(0f, -80f), new Vector2(760f, 70f), bold: true);
+        UiKit.Text(price.Transform, "Caption", "COLLECT GEMS ON THE RUN TO UNLOCK", 40f, UiKit.Center, new Vector2(0f, -150f), new Vector2(1000f, 70f));
+        // The lock over a locked character's silhouette, level with the model.
+        var lockIcon = UiKit.Group(root, "Lock");
+        RectTransform.Of(lockIcon).Place(UiKit.Center, new Vector2(0f, ArrowY), new Vector2(120f, 140f));
+        UiKit.Box(lockIcon.Transform, "Shackle", UiKit.Center, new Vector2(0f, 30f), new Vector2(84f, 96f), Color.White, Sprite.Ring(16f)).RaycastTarget = false;
+        UiKit.Box(lockIcon.Transform, "Body", UiKit.Center, new Vector2(0f, -25f), new Vector2(120f, 90f), Color.White, Sprite.Rounded(18f)).RaycastTarget = false;
+        UiKit.Box(lockIcon.Transform, "Keyhole", UiKit.Center, new Vector2(0f, -22f), new Vector2(22f, 34f), Band, Sprite.Rounded(11f)).RaycastTarget = false;
+        screen.Goal_Text = goal;
+        screen.Goal_Fill = bar;
+        screen.Lock_Icon = lockIcon;
+        screen.Silhouette = new Material("locked character", new Color(0.05f, 0.04f, 0.1f));
         cu.PlayBtn = play.SceneObject;
         cu.Gems_Unlock_Btn = price.SceneObject;
         cu.Gems_Unlock_Text = priceText;
@@ -161,6 +183,7 @@ internal static class CharacterSelectionBuilder
         screen.New_Badge = newBadge.SceneObject;
         screen.Page_Dots = dots;
         screen.Model_Renderers = renderers.ToArray();
+        screen.Model_Pages = rendererPages.ToArray();
         screen.Character_Mats = context.Looks.CharacterMats;
         hss.OnPageChanged.AddListener(screen.PageChanged);
         hss.OnSnapEnded.AddListener(screen.PageSettled);
@@ -196,7 +219,8 @@ internal static class CharacterSelectionBuilder
                 .RaycastTarget = false;
         }
         UiKit.Box(icon.Transform, "Core", UiKit.Center, new Vector2(0f, 10f), new Vector2(40f, 40f), Effects.Accent, Sprite.Circle).RaycastTarget = false;
-        UiKit.Text(image.Transform, "Label", "CHARACTERS", 30f, UiKit.Bottom, new Vector2(0f, 8f), new Vector2(190f, 40f), bold: true);
+        // As wide as the button allows, so it still reads in a small window.
+        UiKit.Text(image.Transform, "Label", "CHARACTERS", 34f, UiKit.Bottom, new Vector2(0f, 6f), new Vector2(210f, 44f), bold: true);
         var button = image.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.OnClick.AddListener(screen.Open);

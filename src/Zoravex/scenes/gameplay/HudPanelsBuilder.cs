@@ -60,11 +60,11 @@ internal static class HudPanelsBuilder
             hints[i].SetActive(false);
         }
         // The first run's one line of how to play.
-        var howTo = UiKit.Text(m, "First Run Hint", "TAP: SHRINK THROUGH THE SOLID RINGS", 42f, UiKit.Bottom,
-            new Vector2(0f, 375f), new Vector2(1000f, 70f));
+        // Two lines, so it can be big enough to read in a small window.
+        var howTo = UiKit.Text(m, "First Run Hint", "TAP: SHRINK THROUGH\nTHE SOLID RINGS", 54f, UiKit.Bottom,
+            new Vector2(0f, 400f), new Vector2(1000f, 140f), bold: true);
         howTo.SceneObject.SetActive(StoredKeys.Levels.Get() == 1 && StoredKeys.Hightest_Score.Get() == 0);
-        var version = UiKit.Text(m, "Version", "V", 40f, UiKit.Bottom, new Vector2(0f, 60f), new Vector2(600f, 60f));
-        version.Color = new Color(1f, 1f, 1f, 0.7f);
+        var version = UiKit.Text(m, "Version", "V", 44f, UiKit.Bottom, new Vector2(0f, 60f), new Vector2(600f, 60f));
         version.SceneObject.AddComponent<Version_>().text = version;
         var start = menu.AddComponent<StartControl>();
         PromotionBuilder.BuildIcon(m);
@@ -152,13 +152,13 @@ internal static class HudPanelsBuilder
 
     public static Label GemCounter(Transform play)
     {
-        var icon = UiKit.Box(play, "Gem Icon", UiKit.Top, new Vector2(250f, -60f), new Vector2(44f, 44f), new Color(0.62f, 0.9f, 1f), Sprite.Circle);
+        var icon = UiKit.Box(play, "Gem Icon", UiKit.Top, new Vector2(250f, -64f), new Vector2(56f, 56f), new Color(0.62f, 0.9f, 1f), Sprite.Circle);
         icon.RaycastTarget = false;
-        return UiKit.Text(play, "Gems", "0", 48f, UiKit.Top, new Vector2(360f, -60f), new Vector2(160f, 80f), alignment: TextAlignment.MiddleLeft);
+        return UiKit.Text(play, "Gems", "0", 68f, UiKit.Top, new Vector2(380f, -64f), new Vector2(180f, 96f), bold: true, alignment: TextAlignment.MiddleLeft);
     }
 
     public static Label TotalScore(Transform play) =>
-        UiKit.Text(play, "Total Score", "0", 48f, UiKit.Top, new Vector2(-330f, -60f), new Vector2(360f, 80f), alignment: TextAlignment.MiddleLeft);
+        UiKit.Text(play, "Total Score", "0", 68f, UiKit.Top, new Vector2(-330f, -64f), new Vector2(360f, 96f), bold: true, alignment: TextAlignment.MiddleLeft);
 
     /// <summary>How far the power-up's badge and warning stand either side of its name: past "FREEZE" at its size.</summary>
     private const float PowerUpRowHalf = 300f;

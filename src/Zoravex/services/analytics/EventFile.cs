@@ -108,8 +108,7 @@ public sealed class EventFile : IDisposable
 
     private FileStream Open()
     {
-        var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
-        return stream;
+        return Platform.Files.AppendFile.Open(Path);
     }
 
     private void Rotate()

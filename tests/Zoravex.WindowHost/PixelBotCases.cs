@@ -1,0 +1,157 @@
+using System.Numerics;
+using Zoravex.bot;
+using Zoravex.game.flow;
+using Zoravex.Platform.Backend.Raylib;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Rendering;
+using Zoravex.scenes;
+
+namespace Zoravex.WindowHost;
+
+/// <summary>
+/// A player that sees only the drawn picture ("pixel-bot-0" to "pixel-bot-3", one per theme): every frame is read
+/// back from the window and the bot decides from its pixels alone, with no look at the scene, then presses through
+/// the game's input path (the bot's taps, as a person's clicks arrive).
+/// <list type="bullet">
+/// <item>In a run: it taps the frame after the tap cue lights (the ring round the hero turns its bright green),
+/// once per lighting.</item>
+/// <item>On a result (NEXT or RETRY, the one big accent-yellow button on the dimmed panel): it taps the button's
+/// middle, found as the middle of those pixels.</item>
+/// <item>On the start screen (no cue, no button for four seconds): it taps the track to start. In a run such a gap
+/// comes only while fever or a power-up carries the hero, where a tap does no harm.</item>
+/// </list>
+/// The case itself reads the store only to report what the bot achieved: levels won, failures, taps.
+/// </summary>
+public static class PixelBotCases
+{
+    public const float FrameTime = 1f / 30f;
+    private const int Levels = 3;
+    private static readonly double GameSecondsLimit = double.TryParse(Environment.GetEnvironmentVariable("PIXEL_BOT_SECONDS"), out var s) ? s : 240;
+
+    public static void Add(Dictionary<string, Action<WindowCase>> cases, Dictionary<string, Func<Engine, IOverlayRenderer>> overlays,
+        Dictionary<string, float> frameTimes)
+    {
+        for (int t = 0; t < 4; t++)
+        {
+            int theme = t;
+            var name = "pixel-bot-" + t;
+            cases[name] = c => Run(c, theme);
+            overlays[name] = static e => new RaylibUiRenderer(e.Log);
+            frameTimes[name] = FrameTime;
+        }
+    }
+
+    private static void Run(WindowCase c, int theme)
+    {
+        var engine = c.Engine;
+        var store = engine.Store;
+        store.SetInt("PolicyAgreed", 1);
+        StoredKeys.Current_Theme.Set(store, theme);
+        store.SetInt("Levels", 1);
+        store.SetInt("Pre_Levels", 1);
+        cli.GameSession.Compose(engine);
+        var input = new BotInput(engine.InputSource);
+        engine.InputSource = input;
+        engine.Scenes.LoadSceneNow(GameScenes.GamePlay);
+
+        int taps = 0, failures = 0, startTaps = 0;
+        var lit = false;
+        var idleFrames = 0;
+        var lastLevel = 1;
+        var wasOver = false;
+        while (engine.Clock.UnscaledTime < GameSecondsLimit)
+        {
+            if (Environment.GetEnvironmentVariable("PIXEL_BOT_DEBUG") != null && engine.Clock.UnscaledTime is > 4 and < 7.5)
+                c.Host.Renderer.SaveNextFrame(Path.Combine(c.OutFolder, $"f{engine.Clock.FrameCount}.png"));
+            var frame = c.Host.CaptureFrame();
+            var seen = Look(frame);
+            if (seen.Cue)
+            {
+                idleFrames = 0;
+                if (!lit) { input.Tap(new Vector2(frame.Width * 0.5f, frame.Height * 0.62f)); taps++; }
+                lit = true;
+            }
+            else lit = false;
+
+            if (seen.Button is { } button)
+            {
+                idleFrames = 0;
+                // A button is pressed once it has stood still for a moment, as a person reads the result first.
+                if (seen.Still >= 8) input.Tap(button);
+            }
+            else if (!seen.Cue && ++idleFrames == 120)
+            {
+                // Nothing to answer for a second and no hero's ring: the start screen wants its tap.
+                input.Tap(new Vector2(frame.Width * 0.5f, frame.Height * 0.62f));
+                startTaps++;
+            }
+            if (idleFrames > 150) idleFrames = 0;
+
+            // The report's bookkeeping (not the bot's input): wins and failures as stored.
+            var level = store.GetInt("Levels", 1);
+            var over = store.GetInt("Its_Game_Over", 0) == 1;
+            if (over && !wasOver)
+            {
+                failures++;
+                Console.WriteLine($"failure at {engine.Clock.UnscaledTime:F1} s, level {level}, taps {taps}");
+            }
+            wasOver = over;
+            if (level != lastLevel)
+            {
+                lastLevel = level;
+                Console.WriteLine($"level {level - 1} won at {engine.Clock.UnscaledTime:F1} s, taps {taps}");
+            }
+            if (level > Levels) break;
+        }
+        c.Report("won", lastLevel - 1);
+        c.Report("failures", failures);
+        c.Report("taps", taps);
+        c.Report("starts", startTaps);
+        c.Report("seconds", engine.Clock.UnscaledTime.ToString("F1", System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static (int x, int y) _lastButton;
+    private static int _still;
+
+    /// <summary>What the picture shows: the lit cue near the hero, the hero's ring, a big accent button.</summary>
+    private static (bool Cue, bool Ring, Vector2? Button, int Still) Look(FramePixels f)
+    {
+        int w = f.Width, h = f.Height;
+        var rgba = f.Rgba;
+        int green = 0, white = 0;
+        // The hero stays in the lower left middle of the picture; its ring and cue are drawn round it.
+        int x0 = (int)(w * 0.15f), x1 = (int)(w * 0.75f), y0 = (int)(h * 0.52f), y1 = (int)(h * 0.92f);
+        for (int y = y0; y < y1; y += 2)
+            for (int x = x0; x < x1; x += 2)
+            {
+                var i = (y * w + x) * 4;
+                int r = rgba[i], g = rgba[i + 1], b = rgba[i + 2];
+                if (g > 225 && r > 70 && r < 160 && b > 100 && b < 190) green++;
+                else if (r > 245 && g > 245 && b > 245) white++;
+            }
+        long sx = 0, sy = 0;
+        int yellow = 0;
+        for (int y = h / 3; y < h; y += 3)
+            for (int x = 0; x < w; x += 3)
+            {
+                var i = (y * w + x) * 4;
+                int r = rgba[i], g = rgba[i + 1], b = rgba[i + 2];
+                if (r > 240 && g > 190 && g < 225 && b > 80 && b < 125)
+                {
+                    yellow++;
+                    sx += x;
+                    sy += y;
+                }
+            }
+        Vector2? button = null;
+        if (yellow > 900)
+        {
+            var at = ((int)(sx / yellow), (int)(sy / yellow));
+            _still = Math.Abs(at.Item1 - _lastButton.x) + Math.Abs(at.Item2 - _lastButton.y) < 4 ? _still + 1 : 0;
+            _lastButton = at;
+            button = new Vector2(at.Item1, at.Item2);
+        }
+        else _still = 0;
+        return (green > 12, white > 30, button, _still);
+    }
+}
