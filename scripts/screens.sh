@@ -49,6 +49,10 @@ for t in 0 1 2 3; do
   shot "$n-5-level-100" $t 100 "$(at 12)" --autoplay perfect &
   shot "$n-6-character-$((t + 1))" $t 1 "$(at 8)" --autoplay perfect --character $((t + 1)) &
   wait
+  # The tap cue closing on the hero and lit as the first hurdles near (the exact moment varies a little).
+  shot "$n-8-cue-a" $t 1 "$(at 3.3)" --autoplay perfect &
+  shot "$n-8-cue-b" $t 1 "$(at 3.6)" --autoplay perfect &
+  wait
 done
 shot "dusk-0-loading" 0 1 3 &
 shot "dusk-4-game-over-b" 0 1 "$(at 3.2)" --autoplay miss &

@@ -219,8 +219,8 @@ internal static class CharacterSelectionBuilder
                 .RaycastTarget = false;
         }
         UiKit.Box(icon.Transform, "Core", UiKit.Center, new Vector2(0f, 10f), new Vector2(40f, 40f), Effects.Accent, Sprite.Circle).RaycastTarget = false;
-        // As wide as the button allows, so it still reads in a small window.
-        UiKit.Text(image.Transform, "Label", "CHARACTERS", 34f, UiKit.Bottom, new Vector2(0f, 6f), new Vector2(210f, 44f), bold: true);
+        // As wide as the button allows, on one line, so it still reads in a small window.
+        UiKit.Text(image.Transform, "Label", "CHARACTERS", 32f, UiKit.Bottom, new Vector2(0f, 6f), new Vector2(230f, 44f), bold: true).Wrap = false;
         var button = image.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.OnClick.AddListener(screen.Open);

@@ -60,9 +60,10 @@ internal static class HudPanelsBuilder
             hints[i].SetActive(false);
         }
         // The first run's one line of how to play.
-        // Two lines, so it can be big enough to read in a small window.
-        var howTo = UiKit.Text(m, "First Run Hint", "TAP: SHRINK THROUGH\nTHE SOLID RINGS", 54f, UiKit.Bottom,
-            new Vector2(0f, 400f), new Vector2(1000f, 140f), bold: true);
+        // Bold and as big as one line under the hero's ring allows, so it still reads in a small window.
+        var howTo = UiKit.Text(m, "First Run Hint", "TAP: SHRINK THROUGH THE SOLID RINGS", 44f, UiKit.Bottom,
+            new Vector2(0f, 372f), new Vector2(1040f, 70f), bold: true);
+        howTo.Wrap = false;
         howTo.SceneObject.SetActive(StoredKeys.Levels.Get() == 1 && StoredKeys.Hightest_Score.Get() == 0);
         var version = UiKit.Text(m, "Version", "V", 44f, UiKit.Bottom, new Vector2(0f, 60f), new Vector2(600f, 60f));
         version.SceneObject.AddComponent<Version_>().text = version;
