@@ -68,8 +68,14 @@ public sealed class Engine : IDisposable
     /// <summary>Runs once a paused frame, after the input, in place of the game's own work.</summary>
     public event Action<Engine>? WhilePaused;
 
-    /// <summary>True while a replay sets the game's speed (<see cref="GameClock.Speed"/>) from its recording, not from the player's choice.</summary>
-    public bool SpeedFromRecording { get; set; }
+    /// <summary>
+    /// True while a replay drives the game: its speed (<see cref="GameClock.Speed"/>) and the window's focus and
+    /// minimising come from the recording, and the window's own are not the game's to hear.
+    /// </summary>
+    public bool DrivenByRecording { get; set; }
+
+    /// <summary>A focus (true) or minimise (false) event sent to the game, with its value: what a recording notes.</summary>
+    public event Action<bool, bool>? ApplicationEventSent;
 
     /// <summary>True when a person plays at a window; the headless runner leaves it false, so nothing waits for one there.</summary>
     public bool Interactive { get; set; }
@@ -298,8 +304,30 @@ public sealed class Engine : IDisposable
 
     // ---- application events, delivered to every live behaviour ----
 
-    public void SendApplicationFocus(bool hasFocus) => ForEachLive(static (b, v) => b.OnApplicationFocus(v), hasFocus);
-    public void SendApplicationPause(bool paused) => ForEachLive(static (b, v) => b.OnApplicationPause(v), paused);
+    public void SendApplicationFocus(bool hasFocus)
+    {
+        if (DrivenByRecording) return;
+        ReplayApplicationFocus(hasFocus);
+    }
+
+    public void SendApplicationPause(bool paused)
+    {
+        if (DrivenByRecording) return;
+        ReplayApplicationPause(paused);
+    }
+
+    /// <summary>Delivers a focus change whoever drives the game (a replay hands back the recorded ones).</summary>
+    public void ReplayApplicationFocus(bool hasFocus)
+    {
+        ApplicationEventSent?.Invoke(true, hasFocus);
+        ForEachLive(static (b, v) => b.OnApplicationFocus(v), hasFocus);
+    }
+
+    public void ReplayApplicationPause(bool paused)
+    {
+        ApplicationEventSent?.Invoke(false, paused);
+        ForEachLive(static (b, v) => b.OnApplicationPause(v), paused);
+    }
     public void SendApplicationQuit() => ForEachLive(static (b, _) => b.OnApplicationQuit(), false);
 
     private void ForEachLive(Action<Behaviour, bool> call, bool value)

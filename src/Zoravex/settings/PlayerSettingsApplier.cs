@@ -36,6 +36,6 @@ public static class PlayerSettingsApplier
         Sounds.EffectsVolume = s.EffectsVolume;
         Platform.Ui.Label.TextScale = s.TextScale;
         // A replay runs at the speed it was recorded at, whatever the watcher chose.
-        if (Platform.Core.Engine.Current is { } engine && !engine.SpeedFromRecording) engine.Clock.Speed = s.AssistSpeed;
+        if (Platform.Core.Engine.Current is { } engine && !engine.DrivenByRecording) engine.Clock.Speed = s.AssistSpeed;
     }
 }
