@@ -68,8 +68,14 @@ public sealed class Engine : IDisposable
     /// <summary>Runs once a paused frame, after the input, in place of the game's own work.</summary>
     public event Action<Engine>? WhilePaused;
 
-    /// <summary>True while a replay sets the game's speed (<see cref="GameClock.Speed"/>) from its recording, not from the player's choice.</summary>
-    public bool SpeedFromRecording { get; set; }
+    /// <summary>
+    /// True while a replay drives the game: its speed (<see cref="GameClock.Speed"/>) and the window's focus and
+    /// minimising come from the recording, and the window's own are not the game's to hear.
+    /// </summary>
+    public bool DrivenByRecording { get; set; }
+
+    /// <summary>A focus (true) or minimise (false) event sent to the game, with its value: what a recording notes.</summary>
+    public event Action<bool, bool>? ApplicationEventSent;
 
     /// <summary>True when a person plays at a window; the headless runner leaves it false, so nothing waits for one there.</summary>
     public bool Interactive { get; set; }
@@ -117,37 +123,57 @@ public sealed class Engine : IDisposable
     /// <summary>
     /// Advances the game by one frame of <paramref name="frameSeconds"/> real seconds. A frame longer than
     /// <see cref="GameClock.MaxFrameTime"/> is cut to it (a hitch is not caught up). A frame longer than
-    /// <see cref="GameClock.MaxSubFrameTime"/> runs as several equal sub-frames, each a whole frame of the game
-    /// (starts, physics, updates, calls, routines, animations, scene changes, the store's commit) but the last
-    /// alone drawn and the first alone given the new input: motion that a behaviour moves per frame then advances
-    /// in the same small steps at 10 frames a second as at 60, so the same input gives the same game.
+    /// <see cref="GameClock.MaxSubFrameTime"/> runs as several sub-frames, each a whole frame of the game (starts,
+    /// physics, updates, calls, routines, animations, scene changes, the store's commit) but the last alone drawn:
+    /// motion that a behaviour moves per frame then advances in the same small steps at 10 frames a second as at 60,
+    /// so the same input gives the same game. The frame is also cut where its presses happened, and each press is
+    /// handed to the handlers at the start of its own piece: a tap reaches the game at its own moment, whatever the
+    /// frame rate.
     /// </summary>
     public void Step(float frameSeconds)
     {
         Current = this;
         var total = GameClock.Clamp(frameSeconds);
-        // A paused frame moves nothing of the game, so it needs no sub-frames.
-        int parts = Paused ? 1 : GameClock.SubFrames(total);
-        var part = total / parts;
-        for (int i = 0; i < parts; i++)
+        // A source that knows when its presses happened by the game's clock (a replay) is asked at every sub-frame
+        // instead; every other is asked once, before the frame is cut, so its presses can say where to cut it.
+        var everySubFrame = InputSource is IEverySubFrameInput;
+        if (!everySubFrame)
         {
-            Clock.Advance(part, Paused, countsAsFrame: i == 0);
-            RunFrame(takeInput: i == 0, draw: i == parts - 1);
+            Input.BeginFrame();
+            Input.FrameSeconds = total;
+            InputSource.Fill(Input, Clock.FrameCount + 1);
+            Actions.Collect(Input);
+        }
+        // A paused frame moves nothing of the game, so it needs no sub-frames.
+        var pieces = Paused ? Cuts.Whole(total) : everySubFrame ? Cuts.Even(total) : Cuts.At(total, Actions);
+        for (int i = 0; i < pieces; i++)
+        {
+            var from = Cuts.Start(i);
+            var until = i == pieces - 1 ? float.PositiveInfinity : Cuts.Start(i + 1);
+            Clock.Advance(Cuts.Length(i, total), Paused, countsAsFrame: i == 0);
+            RunFrame(i, everySubFrame, from, until, draw: i == pieces - 1);
         }
         FrameEnded?.Invoke(this);
     }
 
-    private void RunFrame(bool takeInput, bool draw)
+    /// <summary>Where the current frame is cut into sub-frames.</summary>
+    private readonly FrameCuts Cuts = new();
+
+    private void RunFrame(int piece, bool everySubFrame, float from, float until, bool draw)
     {
-        // 1. This frame's input, taken once and its presses handed to the handlers; a later sub-frame keeps what is
-        // held but sees no new presses.
-        Input.BeginFrame();
-        // A source that knows when its presses happened (a replay) is asked at every sub-frame, so a press lands
-        // in the sub-frame it belongs to at any frame rate.
-        if (takeInput || InputSource is IEverySubFrameInput)
+        // 1. The input: what is held stays for every sub-frame, but a press is handed over once, in its own piece.
+        if (everySubFrame)
         {
+            Input.BeginFrame();
+            Input.FrameSeconds = Clock.UnscaledDeltaTime;
             InputSource.Fill(Input, Clock.FrameCount);
             Actions.Dispatch(this);
+        }
+        else
+        {
+            if (piece > 0) Input.BeginFrame();
+            else Actions.Track(this);
+            Actions.OfferDue(from, until);
         }
 
         // 1b. Results that other threads handed back since the last frame.
@@ -298,8 +324,30 @@ public sealed class Engine : IDisposable
 
     // ---- application events, delivered to every live behaviour ----
 
-    public void SendApplicationFocus(bool hasFocus) => ForEachLive(static (b, v) => b.OnApplicationFocus(v), hasFocus);
-    public void SendApplicationPause(bool paused) => ForEachLive(static (b, v) => b.OnApplicationPause(v), paused);
+    public void SendApplicationFocus(bool hasFocus)
+    {
+        if (DrivenByRecording) return;
+        ReplayApplicationFocus(hasFocus);
+    }
+
+    public void SendApplicationPause(bool paused)
+    {
+        if (DrivenByRecording) return;
+        ReplayApplicationPause(paused);
+    }
+
+    /// <summary>Delivers a focus change whoever drives the game (a replay hands back the recorded ones).</summary>
+    public void ReplayApplicationFocus(bool hasFocus)
+    {
+        ApplicationEventSent?.Invoke(true, hasFocus);
+        ForEachLive(static (b, v) => b.OnApplicationFocus(v), hasFocus);
+    }
+
+    public void ReplayApplicationPause(bool paused)
+    {
+        ApplicationEventSent?.Invoke(false, paused);
+        ForEachLive(static (b, v) => b.OnApplicationPause(v), paused);
+    }
     public void SendApplicationQuit() => ForEachLive(static (b, _) => b.OnApplicationQuit(), false);
 
     private void ForEachLive(Action<Behaviour, bool> call, bool value)

@@ -3,11 +3,11 @@ using System.Numerics;
 namespace Zoravex.Platform.Input;
 
 /// <summary>
-/// One press as the handlers are offered it: the action it means, the key or button it came from, and where the
-/// pointer was. A press that the table binds to nothing comes as <see cref="InputAction.None"/> with its binding, for
+/// One press as the handlers are offered it: the action it means, the key or button it came from, where the pointer
+/// was, and when it happened (seconds after the start of the frame it came in). A press that the table binds to nothing comes as <see cref="InputAction.None"/> with its binding, for
 /// the few handlers that read a key of their own (the development time keys).
 /// </summary>
-public readonly record struct ActionPress(InputAction Action, InputBinding Binding, Vector2 Pointer)
+public readonly record struct ActionPress(InputAction Action, InputBinding Binding, Vector2 Pointer, float At = 0f)
 {
     public bool FromPointer => Binding.Device == InputDevice.Mouse && Binding.Code == (int)MouseButton.Left;
 }

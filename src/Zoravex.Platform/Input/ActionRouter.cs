@@ -56,36 +56,99 @@ public sealed class ActionRouter
     /// <summary>The frame's input: the trackers follow it, then its presses are offered.</summary>
     public void Dispatch(Engine engine)
     {
-        for (int i = 0; i < _trackers.Count; i++) _trackers[i].Track(engine);
-        OfferPresses(engine.Input);
+        Track(engine);
+        Collect(engine.Input);
+        OfferDue(0f, float.PositiveInfinity);
     }
 
-    /// <summary>The presses of <paramref name="input"/>, offered in a fixed order: pointer, keys, pad buttons, stick,
-    /// wheel. (A router of its own reads a second input this way: a replay's viewer reads the window's keys.)</summary>
+    /// <summary>The presses of <paramref name="input"/>, offered at once. (A router of its own reads a second input
+    /// this way: a replay's viewer reads the window's keys.)</summary>
     public void OfferPresses(InputState input)
     {
+        Collect(input);
+        OfferDue(0f, float.PositiveInfinity);
+    }
+
+    /// <summary>The trackers follow the input as it stands (once a frame, before its first presses are offered).</summary>
+    public void Track(Engine engine)
+    {
+        for (int i = 0; i < _trackers.Count; i++) _trackers[i].Track(engine);
+    }
+
+    /// <summary>
+    /// Takes the frame's presses out of <paramref name="input"/>, each with the moment it happened (seconds after the
+    /// frame's start), in the order they happened; among presses of one moment: pointer, keys, pad buttons, stick,
+    /// wheel. They wait to be offered by <see cref="OfferDue"/>, each in the piece of the frame it fell in.
+    /// </summary>
+    public void Collect(InputState input)
+    {
+        _pendingCount = _pendingNext = 0;
         var pointer = input.PointerPosition;
-        if (input.PointerWentDown) Offer(InputBinding.Of(MouseButton.Left), pointer);
+        if (input.PointerWentDown) Hold(InputBinding.Of(MouseButton.Left), pointer, input.PointerDownAt);
         if (input.AnyKeyPressed)
         {
             var modifiers = input.HeldModifiers;
             for (int k = 0; k < InputState.MaxKeys; k++)
-                if (input.KeyPressed((Key)k)) OfferKey((Key)k, modifiers, pointer);
+                if (input.KeyPressed((Key)k)) Hold(KeyBinding((Key)k, modifiers), pointer, input.KeyPressedAt((Key)k));
             for (int b = 0; b < InputState.MaxGamepadButtons; b++)
-                if (input.GamepadPressed((GamepadButton)b)) Offer(InputBinding.Of((GamepadButton)b), pointer);
+                if (input.GamepadPressed((GamepadButton)b)) Hold(InputBinding.Of((GamepadButton)b), pointer, 0f);
         }
         // The stick pages like a press: once each time it is pushed past half way.
         var x = input.StickX;
-        if (x <= -0.5f && _lastStickX > -0.5f) Offer(InputBinding.Of(StickDirection.Left), pointer);
-        if (x >= 0.5f && _lastStickX < 0.5f) Offer(InputBinding.Of(StickDirection.Right), pointer);
+        if (x <= -0.5f && _lastStickX > -0.5f) Hold(InputBinding.Of(StickDirection.Left), pointer, 0f);
+        if (x >= 0.5f && _lastStickX < 0.5f) Hold(InputBinding.Of(StickDirection.Right), pointer, 0f);
         _lastStickX = x;
-        if (input.ScrollDelta > 0f) Offer(InputBinding.Of(WheelDirection.Up), pointer);
-        else if (input.ScrollDelta < 0f) Offer(InputBinding.Of(WheelDirection.Down), pointer);
+        if (input.ScrollDelta > 0f) Hold(InputBinding.Of(WheelDirection.Up), pointer, 0f);
+        else if (input.ScrollDelta < 0f) Hold(InputBinding.Of(WheelDirection.Down), pointer, 0f);
+    }
+
+    /// <summary>How many presses wait to be offered, and the moment of the i-th (seconds after the frame's start).</summary>
+    public int PendingCount => _pendingCount - _pendingNext;
+    public float PendingAt(int i) => _pending[_pendingNext + i].At;
+
+    /// <summary>Where in the frame the piece being offered now starts, seconds after the frame's start.</summary>
+    public float OfferingAt { get; private set; }
+
+    /// <summary>Offers the waiting presses that happened before <paramref name="until"/>, in the piece of the frame
+    /// that starts at <paramref name="from"/>; the rest wait for a later piece.</summary>
+    public void OfferDue(float from, float until)
+    {
+        OfferingAt = from;
+        // A press a hair before the next cut waits for it: the frame was cut there for it (within a tenth of a ms).
+        const float snap = 0.0001f;
+        while (_pendingNext < _pendingCount && _pending[_pendingNext].At < until - snap)
+        {
+            var p = _pending[_pendingNext++];
+            Offer(p.Binding, p.Pointer, p.At);
+        }
+    }
+
+    private struct PendingPress
+    {
+        public InputBinding Binding;
+        public Vector2 Pointer;
+        public float At;
+    }
+
+    private PendingPress[] _pending = new PendingPress[32];
+    private int _pendingCount, _pendingNext;
+
+    /// <summary>Keeps a press in time order; one of the same moment goes after those already kept.</summary>
+    private void Hold(InputBinding binding, Vector2 pointer, float at)
+    {
+        if (_pendingCount == _pending.Length) Array.Resize(ref _pending, _pending.Length * 2);
+        var i = _pendingCount++;
+        while (i > 0 && _pending[i - 1].At > at)
+        {
+            _pending[i] = _pending[i - 1];
+            i--;
+        }
+        _pending[i] = new PendingPress { Binding = binding, Pointer = pointer, At = at };
     }
 
     /// <summary>A key press is the binding with the most of the held modifiers that names it: with Shift held, Tab is
     /// Shift+Tab where that is bound, and plain Tab where it is not.</summary>
-    private void OfferKey(Key key, KeyModifiers held, Vector2 pointer)
+    private InputBinding KeyBinding(Key key, KeyModifiers held)
     {
         var best = KeyModifiers.None;
         var found = false;
@@ -100,13 +163,14 @@ public sealed class ActionRouter
                 found = true;
             }
         }
-        Offer(InputBinding.Of(key, best), pointer);
+        return InputBinding.Of(key, best);
     }
 
     private static int Count(KeyModifiers m) => System.Numerics.BitOperations.PopCount((uint)m);
 
-    /// <summary>Offers one press; true when a handler took it.</summary>
-    public bool Offer(InputBinding binding, Vector2 pointer)
+    /// <summary>Offers one press, which happened <paramref name="at"/> seconds after the frame's start; true when a
+    /// handler took it.</summary>
+    public bool Offer(InputBinding binding, Vector2 pointer, float at = 0f)
     {
         PressesOffered++;
         int actions = 0;
@@ -126,11 +190,11 @@ public sealed class ActionRouter
             var handler = _order[h];
             if (actions == 0)
             {
-                if (handler.OnAction(new ActionPress(InputAction.None, binding, pointer))) return Done(n);
+                if (handler.OnAction(new ActionPress(InputAction.None, binding, pointer, at))) return Done(n);
                 continue;
             }
             for (int a = 0; a < actions; a++)
-                if (handler.OnAction(new ActionPress(_actions[a], binding, pointer))) return Done(n);
+                if (handler.OnAction(new ActionPress(_actions[a], binding, pointer, at))) return Done(n);
         }
         Array.Clear(_order, 0, n);
         return false;

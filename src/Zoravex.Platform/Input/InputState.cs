@@ -13,6 +13,7 @@ public sealed class InputState
     public const int MaxTouches = 10;
 
     private readonly bool[] _keyPressed = new bool[MaxKeys];
+    private readonly float[] _keyPressedAt = new float[MaxKeys];
     private readonly bool[] _keyReleased = new bool[MaxKeys];
     private readonly bool[] _keyHeld = new bool[MaxKeys];
     private readonly bool[] _padPressed = new bool[MaxGamepadButtons];
@@ -23,6 +24,11 @@ public sealed class InputState
     // What went down this frame is read by the router alone (and the engine's own interface): the game hears a press
     // only as an action offered to its handlers.
     public bool PointerWentDown { internal get; set; }
+    /// <summary>When in the frame the pointer went down: seconds after the frame's start (0 where the source cannot tell).</summary>
+    public float PointerDownAt { internal get; set; }
+
+    /// <summary>How long the frame being filled lasts, in seconds: a source places its presses between 0 and this.</summary>
+    public float FrameSeconds { get; internal set; }
     public bool PointerWentUp { get; set; }
     public bool PointerHeld { get; set; }
     public Vector2 PointerPosition { get; set; }
@@ -44,6 +50,7 @@ public sealed class InputState
         | (KeyHeld(Key.LeftAlt) || KeyHeld(Key.RightAlt) ? KeyModifiers.Alt : 0);
 
     internal bool KeyPressed(Key key) => In(_keyPressed, (int)key);
+    internal float KeyPressedAt(Key key) => (uint)(int)key < MaxKeys ? _keyPressedAt[(int)key] : 0f;
     public bool KeyReleased(Key key) => In(_keyReleased, (int)key);
     public bool KeyHeld(Key key) => In(_keyHeld, (int)key);
     internal bool GamepadPressed(GamepadButton b) => In(_padPressed, (int)b);
@@ -61,6 +68,7 @@ public sealed class InputState
     public void BeginFrame()
     {
         PointerWentDown = PointerWentUp = false;
+        PointerDownAt = 0f;
         PointerDelta = Vector2.Zero;
         ScrollDelta = 0f;
         AnyKeyPressed = false;
@@ -70,11 +78,17 @@ public sealed class InputState
         _touchCount = 0;
     }
 
-    public void SetKey(Key key, bool pressedThisFrame, bool held, bool releasedThisFrame = false)
+    /// <param name="at">When in the frame it was pressed, seconds after the frame's start.</param>
+    public void SetKey(Key key, bool pressedThisFrame, bool held, bool releasedThisFrame = false, float at = 0f)
     {
         var i = (int)key;
         if ((uint)i >= MaxKeys) return;
-        if (pressedThisFrame) { _keyPressed[i] = true; AnyKeyPressed = true; }
+        if (pressedThisFrame)
+        {
+            _keyPressed[i] = true;
+            _keyPressedAt[i] = at;
+            AnyKeyPressed = true;
+        }
         if (releasedThisFrame) _keyReleased[i] = true;
         _keyHeld[i] = held;
     }

@@ -1,9 +1,13 @@
 namespace Zoravex.Platform.Input;
 
-/// <summary>One press or release as the window system delivered it.</summary>
-public readonly struct RawPress(bool isKey, int code, bool down, int screenX = RawPress.NoPosition, int screenY = RawPress.NoPosition)
+/// <summary>One press or release as the window system delivered it, with the moment it happened when known.</summary>
+public readonly struct RawPress(bool isKey, int code, bool down, int screenX = RawPress.NoPosition, int screenY = RawPress.NoPosition,
+    double time = double.NaN)
 {
     public const int NoPosition = int.MinValue;
+
+    /// <summary>When it happened, in seconds of <see cref="PressClock"/>; NaN where the system did not say.</summary>
+    public readonly double Time = time;
 
     public readonly bool IsKey = isKey;
     /// <summary>A <see cref="Key"/> for keys, the button number (1 = left) for mouse buttons.</summary>

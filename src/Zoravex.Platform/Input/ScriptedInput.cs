@@ -17,7 +17,8 @@ public sealed class ScriptedInput : IInputSource
 
     public enum Kind { PointerDown, PointerUp, KeyDown, KeyUp, GamepadDown, GamepadUp }
 
-    public readonly record struct InputEvent(Kind Kind, Vector2 Position = default, Key Key = Key.None, GamepadButton Button = GamepadButton.South);
+    /// <param name="At">When in its frame a press happens, seconds after the frame's start.</param>
+    public readonly record struct InputEvent(Kind Kind, Vector2 Position = default, Key Key = Key.None, GamepadButton Button = GamepadButton.South, float At = 0f);
 
     public void At(long frame, InputEvent e)
     {
@@ -39,22 +40,35 @@ public sealed class ScriptedInput : IInputSource
         At(frame + 1, new InputEvent(Kind.KeyUp, Key: key));
     }
 
-    /// <summary>Queues a tap for the next frame (the bot's way in).</summary>
-    public void Tap(Vector2? position = null)
+    /// <summary>Queues a tap <paramref name="delaySeconds"/> after the end of the frame just run (the bot's way in):
+    /// in the next frame, at that moment of it, or in a later one when the next is shorter.</summary>
+    public void Tap(Vector2? position = null, float delaySeconds = 0f)
     {
         var p = position ?? _pointer;
+        _tapDelay = float.IsFinite(delaySeconds) ? Math.Max(0f, delaySeconds) : 0f;
         _next.Add(new InputEvent(Kind.PointerDown, p));
         _carry.Add(new InputEvent(Kind.PointerUp, p));
     }
+
+    private float _tapDelay;
+    private float _pressAt;
+
+    /// <summary>True while a queued tap has not been pressed yet.</summary>
+    public bool TapWaiting => _next.Count > 0 && _carry.Count > 0;
 
     public void Fill(InputState state, long frame)
     {
         state.PointerHeld = _pointerHeld;
         state.PointerPosition = _pointer;
         if (_atFrame.Remove(frame, out var due)) Apply(state, due);
-        if (_next.Count > 0)
+        // A tap due after this frame waits; the next frame starts where this one ends.
+        if (TapWaiting && _tapDelay >= state.FrameSeconds && state.FrameSeconds > 0f) _tapDelay -= state.FrameSeconds;
+        else if (_next.Count > 0)
         {
+            _pressAt = _tapDelay;
+            _tapDelay = 0f;
             Apply(state, _next);
+            _pressAt = 0f;
             _next.Clear();
             _next.AddRange(_carry);
             _carry.Clear();
@@ -77,6 +91,7 @@ public sealed class ScriptedInput : IInputSource
                     _pointer = e.Position;
                     _pointerHeld = true;
                     state.PointerWentDown = true;
+                    state.PointerDownAt = Math.Min(Math.Max(e.At, _pressAt), state.FrameSeconds);
                     break;
                 case Kind.PointerUp:
                     _pointer = e.Position;
@@ -85,7 +100,7 @@ public sealed class ScriptedInput : IInputSource
                     break;
                 case Kind.KeyDown:
                     _heldKeys.Add(e.Key);
-                    state.SetKey(e.Key, pressedThisFrame: true, held: true);
+                    state.SetKey(e.Key, pressedThisFrame: true, held: true, at: Math.Min(e.At, state.FrameSeconds));
                     break;
                 case Kind.KeyUp:
                     _heldKeys.Remove(e.Key);

@@ -28,6 +28,8 @@ public sealed class GameClock
     public double Time { get; private set; }
     public double UnscaledTime { get; private set; }
     public long FrameCount { get; private set; }
+    /// <summary>Frames and sub-frames run so far: what a piece of a long frame counts as a frame by (animations).</summary>
+    public long PieceCount { get; private set; }
 
     /// <summary>Length of one physics step, in scaled seconds.</summary>
     public float FixedDeltaTime { get; set; } = 1f / 60f;
@@ -70,5 +72,6 @@ public sealed class GameClock
         UnscaledTime += unscaledSeconds;
         Time += DeltaTime;
         if (countsAsFrame) FrameCount++;
+        PieceCount++;
     }
 }

@@ -44,7 +44,9 @@ public sealed class TweenManager
     internal Tween Create(TweenKind kind, object? target, float duration)
     {
         var state = _pool.Count > 0 ? _pool.Pop() : new TweenState();
-        state.Reset(kind, target, duration, _clock.FrameCount);
+        // Counted by pieces of frames: one started by a press in the middle of a long frame moves from the next piece,
+        // not from the next whole frame.
+        state.Reset(kind, target, duration, _clock.PieceCount);
         _waiting.Add(state);
         return new Tween(this, state);
     }
@@ -124,7 +126,7 @@ public sealed class TweenManager
     private float DeltaFor(TweenState state, float deltaTime, float unscaledDeltaTime)
     {
         // Made during this frame: its time starts at this frame's clock, so nothing has passed for it yet.
-        if (state.CreatedFrame == _clock.FrameCount) return 0f;
+        if (state.CreatedFrame == _clock.PieceCount) return 0f;
         return state.Unscaled ? unscaledDeltaTime : deltaTime;
     }
 

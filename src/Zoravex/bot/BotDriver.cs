@@ -37,7 +37,7 @@ public sealed class BotDriver
     /// <summary>Taps the bot made during runs (not on buttons), for the tests.</summary>
     public int RunTaps { get; private set; }
 
-    private readonly Action<Vector2?> _tap;
+    private readonly Action<Vector2?, float> _tap;
     private readonly HurdleTiming _timing;
 
     // What the bot knows about the current game scene; refreshed when a new controller appears.
@@ -50,15 +50,16 @@ public sealed class BotDriver
     private bool _outcomeCounted;
     private long _lastTapFrame = -10;
 
-    /// <param name="tap">How the bot taps: <c>ScriptedInput.Tap</c> headless, <c>BotInput.Tap</c> in a window.</param>
-    public BotDriver(AutoplayMode mode, Action<Vector2?> tap, int? stopAfterLevels = null)
+    /// <param name="tap">How the bot taps, where and how long after the frame just run: <c>ScriptedInput.Tap</c>
+    /// headless, <c>BotInput.Tap</c> in a window.</param>
+    public BotDriver(AutoplayMode mode, Action<Vector2?, float> tap, int? stopAfterLevels = null)
     {
         if (mode == AutoplayMode.None) throw new ArgumentException("The bot needs a mode: perfect, good or miss.", nameof(mode));
         Mode = mode;
         _tap = tap;
         StopAfterLevels = stopAfterLevels;
         _timing = new HurdleTiming(mode);
-        Ads = new AdWatcher(tap);
+        Ads = new AdWatcher(at => tap(at, 0f));
     }
 
     /// <summary>How the bot deals with ads and the revive offer.</summary>
@@ -133,7 +134,8 @@ public sealed class BotDriver
         }
         _outcomeCounted = false;
         if (Mode == AutoplayMode.Miss || _character == null || _scoreCollider == null) return;
-        if (_timing.ShouldTap(engine, _character, _characterNumber, _scoreCollider)) Tap(engine, null);
+        var delay = _timing.TapDelay(engine, _character, _characterNumber, _scoreCollider);
+        if (!float.IsNaN(delay)) Tap(engine, null, delay);
     }
 
     private void MeetScene(Engine engine, GameController game, double now)
@@ -216,14 +218,14 @@ public sealed class BotDriver
         return null;
     }
 
-    private void Tap(Engine engine, Vector2? at)
+    private void Tap(Engine engine, Vector2? at, float delay = 0f)
     {
         // One tap at a time: a press goes down on one frame and up on the next, as a quick finger gives.
         var frame = engine.Clock.FrameCount;
         if (frame - _lastTapFrame < 2) return;
         _lastTapFrame = frame;
         if (at == null && _game != null && !_game.neverReturn && _start is { Started: true }) RunTaps++;
-        _tap(at ?? TrackPoint(engine));
+        _tap(at ?? TrackPoint(engine), delay);
     }
 
     /// <summary>A point on the track, away from the buttons and labels at the screen's edges.</summary>

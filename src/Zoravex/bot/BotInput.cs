@@ -14,14 +14,18 @@ public sealed class BotInput : IInputSource
     private static readonly Vector2 Middle = new(270, 480);
     private bool _downQueued, _upQueued;
     private Vector2 _downAt, _upAt;
+    private float _delay;
 
     public BotInput(IInputSource inner) => _inner = inner;
 
-    /// <summary>Queues a tap (pointer down, then up on the next frame) at <paramref name="position"/> or the middle of the screen.</summary>
-    public void Tap(Vector2? position = null)
+    /// <summary>Queues a tap (pointer down, then up on the next frame) at <paramref name="position"/> or the middle of
+    /// the screen, <paramref name="delaySeconds"/> after the end of the frame just run: the press carries that moment,
+    /// as a person's press carries the moment the server saw it.</summary>
+    public void Tap(Vector2? position = null, float delaySeconds = 0f)
     {
         _downAt = position ?? Middle;
         _downQueued = true;
+        _delay = float.IsFinite(delaySeconds) ? Math.Max(0f, delaySeconds) : 0f;
     }
 
     public void Fill(InputState state, long frame)
@@ -29,9 +33,15 @@ public sealed class BotInput : IInputSource
         _inner.Fill(state, frame);
         var up = _upQueued;
         _upQueued = false;
-        if (_downQueued)
+        if (_downQueued && _delay >= state.FrameSeconds && state.FrameSeconds > 0f)
+        {
+            // Due after this frame: it waits, and the next frame starts where this one ends.
+            _delay -= state.FrameSeconds;
+        }
+        else if (_downQueued)
         {
             _downQueued = false;
+            state.PointerDownAt = _delay;
             _upQueued = true;
             _upAt = _downAt;
             state.PointerWentDown = true;

@@ -38,25 +38,33 @@ internal sealed class HurdleTiming
     /// <summary>A new scene: what was known about the last one is gone.</summary>
     public void Forget() => _clock.Forget();
 
-    /// <summary>True when a tap queued now lands at the right moment before the next hurdle.</summary>
-    public bool ShouldTap(Engine engine, IPlayableCharacter character, int number, Collider scoreCollider)
+    /// <summary>
+    /// When to tap, in real seconds after the frame just run: a moment within the next frame (its length taken to be
+    /// this one's), or NaN for no tap yet. The press carries that moment and reaches the character at it, whatever the
+    /// frame rate.
+    /// </summary>
+    public float TapDelay(Engine engine, IPlayableCharacter character, int number, Collider scoreCollider)
     {
         // A tap during a running shape change is ignored, and a power-up carries the character on its own.
-        if (character.ShapeChanging) return false;
+        if (character.ShapeChanging) return float.NaN;
         var syn = synchronizer.instance;
-        if (syn == null || syn.StopEverything || syn.speed <= 0f) return false;
-        if (!_clock.Meet()) return false;
-        if (_clock.PowerUpCarries) return false;
+        if (syn == null || syn.StopEverything || syn.speed <= 0f) return float.NaN;
+        if (!_clock.Meet()) return float.NaN;
+        if (_clock.PowerUpCarries) return float.NaN;
 
         var degreesPerSecond = _clock.DegreesPerSecond;
-        if (degreesPerSecond <= 0f) return false;
+        if (degreesPerSecond <= 0f) return float.NaN;
         var next = _clock.Seconds(scoreCollider.Transform.Position, degreesPerSecond);
-        if (float.IsPositiveInfinity(next)) return false;
-        // The tap is read in the next frame, after that frame's physics has turned the track on, and the changed
-        // shape meets the physics of the frame after: two frames, and whatever the character takes to change. The
-        // lead is counted from the change, so a pass lands as long after it at 20 frames a second as at 144.
+        if (float.IsPositiveInfinity(next)) return float.NaN;
+        // The press reaches the character at its own moment; the changed shape starts to grow into the track with
+        // the frame after: one frame, and whatever the character takes to change. The lead is counted from the
+        // change, so a pass lands as long after it at 20 frames a second as at 144.
         var dt = engine.Clock.DeltaTime;
         var lead = Lead(number) * (Add_Score.ReferenceSpeed / syn.speed);
-        return next - 2f * dt <= lead + character.SecondsToChange;
+        var due = next - dt - (lead + character.SecondsToChange);
+        if (due > dt) return float.NaN;
+        // Game seconds to real ones: the time scale and the player's speed slow the game, not the frames.
+        var rate = engine.Clock.UnscaledDeltaTime > 0f ? dt / engine.Clock.UnscaledDeltaTime : 1f;
+        return rate > 0f ? Math.Max(0f, due) / rate : 0f;
     }
 }

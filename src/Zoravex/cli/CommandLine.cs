@@ -74,7 +74,8 @@ public static class CommandLine
           -V, --version           show the name and version and exit
 
         Keys:
-          click, Space, Enter, pad A     tap (change shape; press the button in focus)
+          click, Space, Enter, pad A     tap (change shape; press the button in focus); the settings change the tap key
+          Escape, pad B                  back from the settings and the other screens
           Escape, P, pad Start           pause a run; on the start screen Escape asks before quitting
           M                              sound on or off
           F11, Alt+Enter                 fullscreen on or off

@@ -137,15 +137,20 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// Puts the game on an engine, the same way for the window, the headless runs, the tests' scene rigs and the
-    /// bench: the game's class-wide state fresh, the engine current, the player's settings applied (a rig that
-    /// gives none plays with the defaults), the interface's event system taking presses before the game does, and
-    /// the game's scenes registered.
+    /// bench: the game's class-wide state fresh, the engine current, the services on one record (the session's; a
+    /// rig that gives none plays with the defaults: the player's default settings, no ads until the scene makes
+    /// its sandbox, no reminders, no vibration, no crash reporter, and no analytics files, whose events go nowhere),
+    /// the player's settings applied, the interface's event system at the top of the handlers, and the game's scenes
+    /// registered.
     /// </summary>
-    public static void Compose(Engine engine, Action<SceneManager>? registerScenes = null, PlayerSettings? settings = null)
+    public static void Compose(Engine engine, Action<SceneManager>? registerScenes = null, PlayerSettings? settings = null,
+        services.GameServices? with = null)
     {
         Engine.ResetStaticState?.Invoke();
         engine.MakeCurrent();
-        PlayerSettingsApplier.Use(settings ?? new PlayerSettings(), engine);
+        var chosen = with ?? new services.GameServices();
+        services.GameServices.Use(chosen);
+        PlayerSettingsApplier.Use(settings ?? chosen.Settings, engine);
         UiEventSystem.Install(engine);
         (registerScenes ?? scenes.GameScenes.Register)(engine.Scenes);
     }

@@ -231,7 +231,7 @@ public static class ReplayFile
             var tick = e.Long(0, 0, long.MaxValue / 2);
             if (tick < last) throw new ReplayFileException($"damaged: {where} goes back in time");
             last = tick;
-            var kind = (ReplayInputKind)e.Int(1, 0, (int)ReplayInputKind.Speed);
+            var kind = (ReplayInputKind)e.Int(1, 0, (int)ReplayInputKind.Minimise);
             if (kind == ReplayInputKind.Speed)
                 inputs.Add(new ReplayInput(tick, kind, 0, e.Int(2, 100, 4000) / 1000f));
             else if (kind == ReplayInputKind.Screen)
@@ -239,7 +239,8 @@ public static class ReplayFile
             else inputs.Add(IsPointer(kind)
                 ? new ReplayInput(tick, kind, 0, e.Coordinate(2, MaxCoordinate), e.Coordinate(3, MaxCoordinate))
                 : new ReplayInput(tick, kind, e.Int(2, 0, kind is ReplayInputKind.PadDown or ReplayInputKind.PadUp
-                    ? Platform.Input.InputState.MaxGamepadButtons - 1 : Platform.Input.InputState.MaxKeys - 1)));
+                    ? Platform.Input.InputState.MaxGamepadButtons - 1
+                    : kind is ReplayInputKind.Focus or ReplayInputKind.Minimise ? 1 : Platform.Input.InputState.MaxKeys - 1)));
         }
 
         var checks = new List<ReplayCheck>();

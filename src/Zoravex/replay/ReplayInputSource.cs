@@ -81,6 +81,12 @@ public sealed class ReplayInputSource : IEverySubFrameInput
                     _padHeld[e.Code] = false;
                     state.SetGamepad((GamepadButton)e.Code, pressedThisFrame: false, held: false);
                     break;
+                case ReplayInputKind.Focus:
+                    _engine.ReplayApplicationFocus(e.Code == 1);
+                    break;
+                case ReplayInputKind.Minimise:
+                    _engine.ReplayApplicationPause(e.Code == 1);
+                    break;
                 case ReplayInputKind.Speed:
                     _engine.Clock.Speed = e.X;
                     break;

@@ -29,7 +29,7 @@ public sealed class ReplayPlayback : IDisposable
         engine.SeedFilter = NextSeed;
         engine.Clock.TimeScale = 1f;
         // The recording's speed, not the watcher's assist choice.
-        engine.SpeedFromRecording = true;
+        engine.DrivenByRecording = true;
         engine.Clock.Speed = record.Speed;
         if (record.Keys != null) engine.Actions.Bindings = record.Keys;
         _tally = new RunTally(engine, _start);

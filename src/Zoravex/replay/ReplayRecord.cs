@@ -15,6 +15,10 @@ public enum ReplayInputKind
     Screen = 7,
     /// <summary>The game's speed (<see cref="ReplayInput.X"/>) changed: the player chose an assist speed.</summary>
     Speed = 8,
+    /// <summary>The window lost (<see cref="ReplayInput.Code"/> 0) or took back (1) the focus: the game pauses a run it loses it in.</summary>
+    Focus = 9,
+    /// <summary>The window was minimised (1) or restored (0).</summary>
+    Minimise = 10,
 }
 
 /// <summary>One press or release at <see cref="Tick"/> (milliseconds of the session's game time): a key or button code, or a pointer position.</summary>

@@ -36,6 +36,7 @@ public sealed class ReplayRecorder : IDisposable, IActionHandler, IInputTracker
     private long _lastPress = -1;
     private readonly Action<Engine> _onSubFrame;
     private float _speedNoted;
+    private readonly Action<bool, bool> _onApplication;
     private Vector2 _lastPointer;
     private (int w, int h) _screen;
     private bool _full;
@@ -67,6 +68,8 @@ public sealed class ReplayRecorder : IDisposable, IActionHandler, IInputTracker
         _onSubFrame = NoteSpeed;
         _speedNoted = engine.Clock.Speed;
         engine.SubFrameEnded += _onSubFrame;
+        _onApplication = NoteApplication;
+        engine.ApplicationEventSent += _onApplication;
         engine.SeedFilter = NoteSeed;
         game.flow.RunEvents.Listener = _tally;
     }
@@ -95,6 +98,14 @@ public sealed class ReplayRecorder : IDisposable, IActionHandler, IInputTracker
         if (_full || engine.Clock.Speed == _speedNoted) return;
         _speedNoted = engine.Clock.Speed;
         Add(new ReplayInput(_tally.Now, ReplayInputKind.Speed, 0, _speedNoted));
+    }
+
+    /// <summary>The window's focus and minimising reach the game (a run pauses when the focus goes): they are part of the play.</summary>
+    private void NoteApplication(bool focus, bool value)
+    {
+        if (_full) return;
+        // Heard between two frames, after the last one's work: a tick on, so a replay hands it to the next frame, not that one.
+        Add(new ReplayInput(_tally.Now + 1, focus ? ReplayInputKind.Focus : ReplayInputKind.Minimise, value ? 1 : 0));
     }
 
     public int Layer => int.MaxValue;
@@ -189,6 +200,7 @@ public sealed class ReplayRecorder : IDisposable, IActionHandler, IInputTracker
         _engine.Actions.Remove(this);
         _engine.Actions.RemoveTracker(this);
         _engine.SubFrameEnded -= _onSubFrame;
+        _engine.ApplicationEventSent -= _onApplication;
         if (_engine.SeedFilter == NoteSeed) _engine.SeedFilter = null;
         if (ReferenceEquals(game.flow.RunEvents.Listener, _tally)) game.flow.RunEvents.Listener = null;
     }

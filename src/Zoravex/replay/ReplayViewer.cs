@@ -85,7 +85,38 @@ public sealed class ReplayViewer : IActionHandler
         }
         if (!Paused) CatchUp();
         Show();
-        return Paused ? -1f : measured * Speed;
+        if (Paused) return -1f;
+        // The game is stepped in whole sixtieths of a second, as many as the window's time at the chosen speed has
+        // come to, the last one drawn: a replay watched on any display plays the frames the recording is checked
+        // against, and a display that cannot keep up falls behind rather than skipping.
+        _owed = Math.Min(_owed + measured * Speed, MaxStepsPerFrame * Step);
+        var steps = (int)(_owed / Step + 1e-4f);
+        if (steps == 0) return -1f;
+        _owed = Math.Max(0f, _owed - steps * Step);
+        if (steps > 1) StepUnseen(steps - 1);
+        return Step;
+    }
+
+    private const float Step = 1f / 60f;
+    private const int MaxStepsPerFrame = 8;
+    private float _owed;
+
+    private void StepUnseen(int steps)
+    {
+        var renderer = _engine.Renderer;
+        _engine.Renderer = _none;
+        try
+        {
+            for (int i = 0; i < steps && !_playback.Done; i++)
+            {
+                _engine.Step(Step);
+                _playback.AfterFrame();
+            }
+        }
+        finally
+        {
+            _engine.Renderer = renderer;
+        }
     }
 
     private void ReadControls()

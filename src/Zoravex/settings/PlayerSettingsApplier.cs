@@ -12,8 +12,8 @@ public static class PlayerSettingsApplier
 {
     private static readonly Action<PlayerSettings> OnChanged = Apply;
 
-    /// <summary>The settings in play: the session's, or the defaults in a rig that gave none.</summary>
-    public static PlayerSettings Current { get; private set; } = new();
+    /// <summary>The settings in play, on the services: the session's, or the defaults in a rig that gave none.</summary>
+    public static PlayerSettings Current => services.GameServices.Current.Settings;
 
     private static Engine? _engine;
 
@@ -22,7 +22,7 @@ public static class PlayerSettingsApplier
     public static void Use(PlayerSettings settings, Engine? engine = null)
     {
         Current.Changed -= OnChanged;
-        Current = settings;
+        services.GameServices.Change(s => s with { Settings = settings });
         _engine = engine;
         settings.Changed += OnChanged;
         Apply(settings);
@@ -36,6 +36,6 @@ public static class PlayerSettingsApplier
         Sounds.EffectsVolume = s.EffectsVolume;
         Platform.Ui.Label.TextScale = s.TextScale;
         // A replay runs at the speed it was recorded at, whatever the watcher chose.
-        if (Platform.Core.Engine.Current is { } engine && !engine.SpeedFromRecording) engine.Clock.Speed = s.AssistSpeed;
+        if (Platform.Core.Engine.Current is { } engine && !engine.DrivenByRecording) engine.Clock.Speed = s.AssistSpeed;
     }
 }

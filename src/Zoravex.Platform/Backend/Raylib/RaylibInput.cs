@@ -61,7 +61,11 @@ public sealed class RaylibInput : IInputSource, IDisposable
             if (!moved) pointer = _lastPointer;
             if (_listener.Presses.TakeOverflow()) _log?.Warning("Input: presses came faster than the game could take them; the oldest were dropped.");
             var at = GetWindowPosition();
-            _sequencer.Take(_listener.Presses, IsWindowFocused(), IsCursorOnScreen(), ((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight()));
+            var focused = (bool)IsWindowFocused();
+            // Only while the window has the focus does the listener take the server's events at all.
+            _listener.Listening = focused;
+            _sequencer.Take(_listener.Presses, focused, IsCursorOnScreen(), ((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight()),
+                PressClock.Now, state.FrameSeconds);
             // The window library knows the pointer only from its moves; a click without one is where the server said.
             if (_sequencer.PointerAt is { } p) pointer = p;
             down = _sequencer.PointerPressed;
@@ -75,6 +79,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
             held = IsMouseButtonDown(Raylib_cs.MouseButton.Left);
         }
         state.PointerWentDown = down;
+        if (down && _listener != null) state.PointerDownAt = _sequencer.PointerPressedAt;
         state.PointerWentUp = up;
         state.PointerHeld = held;
         state.PointerPosition = pointer;
@@ -92,7 +97,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
             if (_listener != null)
             {
                 var i = (int)key;
-                state.SetKey(key, _sequencer.KeyPressed(i), _sequencer.KeyHeld(i), _sequencer.KeyReleased(i));
+                state.SetKey(key, _sequencer.KeyPressed(i), _sequencer.KeyHeld(i), _sequencer.KeyReleased(i), _sequencer.KeyPressedAt(i));
                 continue;
             }
             var k = (RlKey)(int)key;
@@ -110,6 +115,10 @@ public sealed class RaylibInput : IInputSource, IDisposable
             }
             state.SetGamepad(ours, pressed, isHeld);
         }
+        var stick = 0f;
+        for (int pad = 0; pad < MaxGamepads && stick == 0f; pad++)
+            if (IsGamepadAvailable(pad)) stick = GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftX);
+        state.StickX = float.IsFinite(stick) ? stick : 0f;
     }
 
     public void Dispose() => _listener?.Dispose();

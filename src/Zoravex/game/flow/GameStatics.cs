@@ -23,6 +23,7 @@ public static partial class GameStatics
         ResetCharacterStatics();
         ResetTrackStatics();
         services.monetisation.PromotionStatics.Reset();
+        services.GameServices.Use(new services.GameServices());
         settings.PlayerSettingsApplier.Use(new settings.PlayerSettings());
         ReminderChoice.RefusedForThisRun = false;
     }

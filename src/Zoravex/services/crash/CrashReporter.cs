@@ -20,7 +20,12 @@ public sealed class CrashReporter : IDisposable
     public const int ExitCode = 70;
     private const int LogLinesKept = 40;
 
-    public static CrashReporter? Current;
+    /// <summary>The reporter in play, kept on the services.</summary>
+    public static CrashReporter? Current
+    {
+        get => GameServices.Current.Crash;
+        set => GameServices.Change(s => s with { Crash = value });
+    }
 
     private readonly string _folder;
     private readonly Logger _log;

@@ -6,7 +6,12 @@ namespace Zoravex.services.device;
 /// </summary>
 public static class LocalNotifications
 {
-    public static DesktopNotifications? Facility { get; set; }
+    /// <summary>Kept on the services.</summary>
+    public static DesktopNotifications? Facility
+    {
+        get => GameServices.Current.Notifications;
+        set => GameServices.Change(s => s with { Notifications = value });
+    }
 
     /// <summary>A pending reminder with the same id is replaced.</summary>
     public static void SendNotification(LocalNotification notification) => Facility?.Schedule(notification);

@@ -9,8 +9,12 @@ public static class My_Vibration
 {
     public const int Milliseconds = 7;
 
-    /// <summary>What a pulse does on this machine; called with the pulse's length in milliseconds.</summary>
-    public static Action<int>? Device;
+    /// <summary>What a pulse does on this machine; called with the pulse's length in milliseconds. Kept on the services.</summary>
+    public static Action<int>? Device
+    {
+        get => GameServices.Current.Vibration;
+        set => GameServices.Change(s => s with { Vibration = value });
+    }
 
     /// <summary>Pulses since start-up (or the last reset), for the summary and the tests.</summary>
     public static int Count { get; private set; }

@@ -4,14 +4,16 @@ using Zoravex.Platform.Logging;
 namespace Zoravex.Platform.Backend.Raylib.X11;
 
 /// <summary>
-/// Every key and mouse-button press and release, in the order the X server saw them, however short. The window
-/// library keeps only one state per button per frame, so a press and release between two frames never reached the
-/// game; its own event handlers are out of reach from here. This listens on a display connection of its own, on a
-/// thread of its own, for the input extension's raw device events on the root window: any number of clients may
-/// take those (unlike button presses on a window, which only one client may select), they leave the library's own
-/// events untouched, and the server sends them for every device, synthetic test devices included. Raw events come
-/// whatever window has the focus, so the reader on the game thread keeps only those that arrive while our window
-/// has it. The game thread takes them from <see cref="Presses"/>, never blocking on X.
+/// Every key and mouse-button press and release, in the order the X server saw them, however short, each with the
+/// moment the server saw it. The window library keeps only one state per button per frame, so a press and release
+/// between two frames never reached the game; its own event handlers are out of reach from here. This listens on a
+/// display connection of its own, on a thread of its own, for the input extension's raw device events on the root
+/// window: any number of clients may take those (unlike button presses on a window, which only one client may
+/// select), they leave the library's own events untouched, and the server sends them for every device, synthetic
+/// test devices included. Raw events come whatever window has the focus, so they are asked for only while our
+/// window has it (<see cref="Listening"/>), and the server stops sending them the moment it goes: no other
+/// application's keystrokes reach this process. The game thread takes them from <see cref="Presses"/>, never
+/// blocking on X.
 /// </summary>
 internal sealed unsafe class XInputListener : IDisposable
 {
@@ -23,6 +25,19 @@ internal sealed unsafe class XInputListener : IDisposable
     private volatile bool _stop;
 
     private readonly nuint _root;
+    private volatile bool _wanted;
+    private bool _selected;
+    // The server's clock (milliseconds, wrapping) against ours: the smallest gap seen between an event's server time
+    // and its arrival is the delivery lag at its least, so server time plus it is when the event happened by ours.
+    private double _serverToLocal = double.NaN;
+    private uint _lastServerMs;
+
+    /// <summary>Whether to take the server's events: set by the game thread from the window's focus.</summary>
+    public bool Listening
+    {
+        get => _wanted;
+        set => _wanted = value;
+    }
 
     private XInputListener(nint display)
     {
@@ -62,13 +77,8 @@ internal sealed unsafe class XInputListener : IDisposable
                 XNative.XCloseDisplay(display);
                 return null;
             }
-            byte* mask = stackalloc byte[4];
-            for (int i = 0; i < 4; i++) mask[i] = 0;
-            foreach (var type in (ReadOnlySpan<int>)[XNative.XiRawKeyPress, XNative.XiRawKeyRelease, XNative.XiRawButtonPress, XNative.XiRawButtonRelease])
-                mask[type >> 3] |= (byte)(1 << (type & 7));
-            var em = new XNative.EventMask { DeviceId = XNative.XiAllMasterDevices, MaskLength = 4, Mask = mask };
-            XNative.XISelectEvents(display, XNative.XDefaultRootWindow(display), &em, 1);
-            XNative.XFlush(display);
+            // Nothing is asked for yet: the events are selected once the game's window has the focus.
+            Select(display, false);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -76,7 +86,7 @@ internal sealed unsafe class XInputListener : IDisposable
             XNative.XCloseDisplay(display);
             return null;
         }
-        log.Info("Input: every press is read from the X server as it happens.");
+        log.Info("Input: while the window has the focus, every key and button press is read from the X server as it happens.");
         return new XInputListener(display);
     }
 
@@ -87,6 +97,12 @@ internal sealed unsafe class XInputListener : IDisposable
         var poll = new XNative.PollFd { Fd = fd, Events = XNative.PollIn };
         while (!_stop)
         {
+            var wanted = _wanted;
+            if (wanted != _selected)
+            {
+                Select(_display, wanted);
+                _selected = wanted;
+            }
             if (XNative.XPending(_display) == 0)
             {
                 // Wakes at least every 50 ms to see whether the game is closing.
@@ -103,19 +119,46 @@ internal sealed unsafe class XInputListener : IDisposable
                 case XNative.XiRawKeyPress:
                 case XNative.XiRawKeyRelease:
                     var key = XKeyMap.FromKeysym(XNative.XkbKeycodeToKeysym(_display, (byte)raw->Detail, 0, 0));
-                    if (key != Key.None) Presses.Push(new RawPress(true, (int)key, cookie->EvType == XNative.XiRawKeyPress));
+                    if (key != Key.None && _wanted) Presses.Push(new RawPress(true, (int)key, cookie->EvType == XNative.XiRawKeyPress, time: Happened(raw->Time)));
                     break;
                 case XNative.XiRawButtonPress:
                 case XNative.XiRawButtonRelease:
                     // Raw events carry no position; the pointer has not moved since, as far as a click goes.
                     int x = RawPress.NoPosition, y = RawPress.NoPosition;
                     if (XNative.XQueryPointer(_display, _root, out _, out _, out var rx, out var ry, out _, out _, out _) != 0) (x, y) = (rx, ry);
-                    Presses.Push(new RawPress(false, raw->Detail, cookie->EvType == XNative.XiRawButtonPress, x, y));
+                    if (_wanted) Presses.Push(new RawPress(false, raw->Detail, cookie->EvType == XNative.XiRawButtonPress, x, y, Happened(raw->Time)));
                     break;
             }
             XNative.XFreeEventData(_display, cookie);
         }
         XNative.XCloseDisplay(_display);
+    }
+
+    /// <summary>Asks for the raw key and button events on the root window, or for none.</summary>
+    private static void Select(nint display, bool on)
+    {
+        byte* mask = stackalloc byte[4];
+        for (int i = 0; i < 4; i++) mask[i] = 0;
+        if (on)
+            foreach (var type in (ReadOnlySpan<int>)[XNative.XiRawKeyPress, XNative.XiRawKeyRelease, XNative.XiRawButtonPress, XNative.XiRawButtonRelease])
+                mask[type >> 3] |= (byte)(1 << (type & 7));
+        var em = new XNative.EventMask { DeviceId = XNative.XiAllMasterDevices, MaskLength = 4, Mask = mask };
+        XNative.XISelectEvents(display, XNative.XDefaultRootWindow(display), &em, 1);
+        XNative.XFlush(display);
+    }
+
+    /// <summary>When an event the server stamped <paramref name="serverTime"/> happened, by <see cref="PressClock"/>.</summary>
+    private double Happened(nuint serverTime)
+    {
+        var ms = (uint)serverTime;
+        var arrived = PressClock.Now;
+        // The server's milliseconds wrap every 49 days; a jump back starts the estimate afresh.
+        if (ms < _lastServerMs) _serverToLocal = double.NaN;
+        _lastServerMs = ms;
+        var gap = arrived - ms / 1000.0;
+        if (double.IsNaN(_serverToLocal) || gap < _serverToLocal) _serverToLocal = gap;
+        // Never later than it arrived.
+        return Math.Min(arrived, ms / 1000.0 + _serverToLocal);
     }
 
     public void Dispose()

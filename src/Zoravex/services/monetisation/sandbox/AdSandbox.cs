@@ -27,8 +27,12 @@ public sealed class AdSandbox
     /// <summary>How long a frame waits for a network thread before handing its answers over itself.</summary>
     private static readonly TimeSpan HandOverWait = TimeSpan.FromSeconds(2);
 
-    /// <summary>The sandbox the adapters use; made with the services object of the first scene.</summary>
-    public static AdSandbox? Current;
+    /// <summary>The sandbox the adapters use; made with the services object of the first scene, kept on the services.</summary>
+    public static AdSandbox? Current
+    {
+        get => GameServices.Current.Ads;
+        set => GameServices.Change(s => s with { Ads = value });
+    }
 
     private readonly GameThreadQueue _gameThread;
     private readonly GameClock _clock;
