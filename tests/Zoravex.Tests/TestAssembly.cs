@@ -27,6 +27,32 @@ namespace Zoravex.Tests
     {
         // The tests look at the files the game writes, under the names the game gives them.
         [System.Runtime.CompilerServices.ModuleInitializer]
-        internal static void Apply() => GameIdentity.Apply();
+        internal static void Apply()
+        {
+            GameIdentity.Apply();
+            KeepOutOfTheUsersFolders();
+        }
+
+        /// <summary>
+        /// A test never reads or writes the folders of the person running it: the settings file, the log and the
+        /// data all default to folders of this run's own (the games the tests start inherit them). A test about
+        /// where those defaults lie sets the variables itself.
+        /// </summary>
+        private static void KeepOutOfTheUsersFolders()
+        {
+            var root = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"zoravex-tests-{Environment.ProcessId}");
+            foreach (var (variable, folder) in new[] { ("XDG_CONFIG_HOME", "config"), ("XDG_STATE_HOME", "state"), ("XDG_DATA_HOME", "data") })
+            {
+                var path = System.IO.Path.Combine(root, folder);
+                System.IO.Directory.CreateDirectory(path);
+                Environment.SetEnvironmentVariable(variable, path);
+            }
+            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+            {
+                try { System.IO.Directory.Delete(root, recursive: true); }
+                catch (System.IO.IOException) { }
+                catch (UnauthorizedAccessException) { }
+            };
+        }
     }
 }
