@@ -83,6 +83,16 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.True(KeyBindings.Default.Equals(s.Keys));
     }
 
+    [Theory]
+    [InlineData("{\"width\": 700, \"height\": 900, \"volume\": 7}", 700, 900)]                            // another field's fault
+    [InlineData("{\"width\": 700, \"height\": 5}", WindowSize.DefaultWidth, WindowSize.DefaultHeight)]     // half a size is none
+    [InlineData("{\"width\": \"wide\", \"height\": 900}", WindowSize.DefaultWidth, WindowSize.DefaultHeight)]
+    public void The_window_size_is_read_whole_or_not_at_all_and_no_other_field_resets_it(string file, int width, int height)
+    {
+        var s = ReadFile(file, out _);
+        Assert.Equal((width, height), (s.WindowWidth, s.WindowHeight));
+    }
+
     [Fact]
     public void A_damaged_file_gives_every_default_with_one_line()
     {

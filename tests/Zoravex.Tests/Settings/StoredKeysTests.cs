@@ -17,6 +17,17 @@ public sealed class StoredKeysTests
     private static StoredInt Declared(string name) => (StoredInt)StoredKeys.All.Single(k => k.Name == name);
 
     [Theory]
+    [InlineData("Levels", 0)]
+    [InlineData("Levels", -3)]
+    [InlineData("Pre_Levels", 0)]
+    public void A_level_below_the_first_reads_as_the_first(string name, int stored)
+    {
+        var store = new CheckedStore(new MemoryStore(), StoredKeys.Ranges, new Logger { WriteToConsole = false });
+        store.SetInt(name, stored);
+        Assert.Equal(1, Declared(name).Get(store));
+    }
+
+    [Theory]
     [MemberData(nameof(IntegerKeys))]
     public void A_number_past_either_end_of_its_range_reads_as_the_first_value(string name)
     {
