@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zoravex.cli;
 using Zoravex.game.characters;
 using Zoravex.game.flow;
 using Zoravex.Platform.Core;

@@ -1,4 +1,3 @@
-using Zoravex.cli;
 using Zoravex.game.boosts;
 using Zoravex.game.characters;
 using Zoravex.game.flow;

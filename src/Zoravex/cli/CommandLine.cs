@@ -1,8 +1,7 @@
 using System.Globalization;
+using Zoravex.bot;
 
 namespace Zoravex.cli;
-
-public enum AutoplayMode { None, Perfect, Good, Miss }
 
 /// <summary>What the command line asked for.</summary>
 public sealed record GameOptions

@@ -1,3 +1,4 @@
+using Zoravex.bot;
 using Zoravex.cli;
 
 namespace Zoravex.Tests.Cli;

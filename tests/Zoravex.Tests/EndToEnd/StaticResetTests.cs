@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Zoravex.bot;
 using Zoravex.cli;
 using Zoravex.Platform.Core;
 

@@ -1,3 +1,4 @@
+using Zoravex.bot;
 using Zoravex.cli;
 using Zoravex.game.flow;
 using Zoravex.Platform.Core;

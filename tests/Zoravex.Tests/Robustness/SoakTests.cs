@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Zoravex.bot;
 using Zoravex.cli;
 using Zoravex.Platform.Storage;
 using Zoravex.Tests.Platform;

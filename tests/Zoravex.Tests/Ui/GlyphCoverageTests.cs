@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zoravex.bot;
 using Zoravex.cli;
 using Zoravex.game.progress;
 using Zoravex.Platform.Core;
