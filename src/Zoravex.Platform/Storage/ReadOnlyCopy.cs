@@ -37,14 +37,11 @@ internal static class ReadOnlyCopy
             return false;
         }
 
-        var scratch = Path.Combine(Path.GetTempPath(), AppIdentity.Current.FolderName + "-readonly-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Directory.CreateDirectory(scratch);
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(scratch, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            var copy = Path.Combine(scratch, SqliteStore.FileName);
-            CopyWritable(source, copy);
-            if (File.Exists(source + "-wal")) CopyWritable(source + "-wal", copy + "-wal");
+            using var scratch = ScratchFolder.Create("readonly");
+            var copy = scratch.CopyWritable(source, SqliteStore.FileName);
+            if (File.Exists(source + "-wal")) scratch.CopyWritable(source + "-wal", SqliteStore.FileName + "-wal");
 
             // The copy's own troubles (a damaged file moved aside in the scratch folder) are no news to the player.
             using var store = new SqliteStore(copy, new Logger { WriteToConsole = false });
@@ -56,21 +53,5 @@ internal static class ReadOnlyCopy
         {
             return false;
         }
-        finally
-        {
-            SqliteConnection.ClearAllPools();
-            try { Directory.Delete(scratch, recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
-    }
-
-    /// <summary>
-    /// A copy that is the game's own to write: File.Copy keeps the source's mode, and a store file the player made
-    /// read-only (0444) would otherwise stay so in the copy, which SQLite then cannot open for its WAL.
-    /// </summary>
-    private static void CopyWritable(string from, string to)
-    {
-        File.Copy(from, to);
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(to, UnixFileMode.UserRead | UnixFileMode.UserWrite);
     }
 }

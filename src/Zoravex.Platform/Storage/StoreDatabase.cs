@@ -283,13 +283,10 @@ internal static class StoreDatabase
     {
         var wal = path + "-wal";
         if (!File.Exists(wal) || new FileInfo(wal).Length == 0) return false;
-        var scratch = Path.Combine(Path.GetTempPath(), AppIdentity.Current.FolderName + "-walcheck-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Directory.CreateDirectory(scratch);
-            var alone = Path.Combine(scratch, Path.GetFileName(path));
-            File.Copy(path, alone);
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(alone, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            using var scratch = ScratchFolder.Create("walcheck");
+            var alone = scratch.CopyWritable(path, Path.GetFileName(path));
             using var connection = Connect(alone, SqliteOpenMode.ReadOnly);
             if (Inspect(connection) != null) return false;
             var applicationId = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"), CultureInfo.InvariantCulture);
@@ -298,12 +295,6 @@ internal static class StoreDatabase
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
         {
             return false;
-        }
-        finally
-        {
-            SqliteConnection.ClearAllPools();
-            try { Directory.Delete(scratch, recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 
