@@ -61,6 +61,9 @@ public sealed class BotDriver
         Ads = new AdWatcher(at => tap(at, 0f));
     }
 
+    /// <summary>The last tap the bot chose during a run, in game seconds.</summary>
+    internal HurdleTiming.Choice LastChoice => _timing.LastChoice;
+
     /// <summary>How the bot deals with ads and the revive offer.</summary>
     internal AdWatcher Ads { get; }
 
@@ -100,6 +103,8 @@ public sealed class BotDriver
     {
         if (Done) return;
         var now = engine.Clock.UnscaledTime;
+        _frameSeconds[_frameIndex++ % _frameSeconds.Length] = (float)(now - _lastFrameEnd);
+        _lastFrameEnd = now;
         switch (engine.Scenes.ActiveScene.BuildIndex)
         {
             case 0:
@@ -133,6 +138,7 @@ public sealed class BotDriver
         }
         _outcomeCounted = false;
         if (Mode == AutoplayMode.Miss || _character == null || _scoreCollider == null) return;
+        if (!CanTap(engine)) return;
         var delay = _timing.TapDelay(engine, _character, _characterNumber, _scoreCollider);
         if (!float.IsNaN(delay)) Tap(engine, null, delay);
     }
@@ -176,7 +182,11 @@ public sealed class BotDriver
             _outcomeCounted = true;
             _outcomeShownAt = engine.Clock.UnscaledTime;
             if (completed) LevelsCompleted++;
-            else Failures++;
+            else
+            {
+                Failures++;
+                TellFailure(engine);
+            }
             if (completed && StopAfterLevels is { } n && LevelsCompleted >= n)
             {
                 Done = true;
@@ -195,6 +205,23 @@ public sealed class BotDriver
     }
 
     private double _outcomeShownAt;
+
+    // The last frames' lengths, for the line a failure leaves in the log.
+    private readonly float[] _frameSeconds = new float[8];
+    private int _frameIndex;
+    private double _lastFrameEnd;
+
+    /// <summary>A perfect bot should never fail: when it does, the log says how its last tap was timed.</summary>
+    private void TellFailure(Engine engine)
+    {
+        if (Mode != AutoplayMode.Perfect) return;
+        var c = _timing.LastChoice;
+        var frames = new string[_frameSeconds.Length];
+        for (int i = 0; i < frames.Length; i++)
+            frames[i] = (_frameSeconds[(_frameIndex + i) % _frameSeconds.Length] * 1000f).ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
+        engine.Log.Warning(FormattableString.Invariant(
+            $"Bot: the run failed at {engine.Clock.Time:F3} s; the last tap was chosen at {c.MadeAt:F3} s for {c.TapAt:F3} s, its hurdle then due at {c.HurdleAt:F3} s; the last frames (ms, oldest first): {string.Join(' ', frames)}."));
+    }
 
     /// <summary>Taps the middle of the named button when it is on screen.</summary>
     private void Press(Engine engine, string buttonName)
@@ -220,12 +247,13 @@ public sealed class BotDriver
     private void Tap(Engine engine, Vector2? at, float delay = 0f)
     {
         // One tap at a time: a press goes down on one frame and up on the next, as a quick finger gives.
-        var frame = engine.Clock.FrameCount;
-        if (frame - _lastTapFrame < 2) return;
-        _lastTapFrame = frame;
+        if (!CanTap(engine)) return;
+        _lastTapFrame = engine.Clock.FrameCount;
         if (at == null && _game != null && !_game.neverReturn && _start is { Started: true }) RunTaps++;
         _tap(at ?? TrackPoint(engine), delay);
     }
+
+    private bool CanTap(Engine engine) => engine.Clock.FrameCount - _lastTapFrame >= 2;
 
     /// <summary>A point on the track, away from the buttons and labels at the screen's edges.</summary>
     private static Vector2 TrackPoint(Engine engine) => new(engine.ScreenWidth * 0.5f, engine.ScreenHeight * 0.62f);

@@ -31,32 +31,33 @@ public sealed class BotInput : IInputSource
     public void Fill(InputState state, long frame)
     {
         _inner.Fill(state, frame);
-        var up = _upQueued;
-        _upQueued = false;
-        if (_downQueued && _delay >= state.FrameSeconds && state.FrameSeconds > 0f)
-        {
-            // Due after this frame: it waits, and the next frame starts where this one ends.
-            _delay -= state.FrameSeconds;
-        }
-        else if (_downQueued)
-        {
-            _downQueued = false;
-            state.PointerDownAt = _delay;
-            _upQueued = true;
-            _upAt = _downAt;
-            state.PointerWentDown = true;
-            state.PointerPosition = _downAt;
-            state.PointerHeld = true;
-            state.AddTouch(new Touch { FingerId = 0, Position = _downAt, Phase = TouchPhase.Began });
-        }
-        else if (up)
+        if (_upQueued)
         {
             // Lifted where it was pressed: a button clicks only when the release is over it, and the real mouse
             // may be anywhere.
+            _upQueued = false;
             state.PointerWentUp = true;
             state.PointerHeld = false;
             state.PointerPosition = _upAt;
             state.AddTouch(new Touch { FingerId = 0, Position = _upAt, Phase = TouchPhase.Ended });
+            // A press due in the frame of a release waits for the next frame's start.
+            if (_downQueued) _delay = Math.Max(0f, _delay - state.FrameSeconds);
+            return;
         }
+        if (!_downQueued) return;
+        if (_delay >= state.FrameSeconds && state.FrameSeconds > 0f)
+        {
+            // Due after this frame: it waits, and the next frame starts where this one ends.
+            _delay -= state.FrameSeconds;
+            return;
+        }
+        _downQueued = false;
+        state.PointerDownAt = _delay;
+        _upQueued = true;
+        _upAt = _downAt;
+        state.PointerWentDown = true;
+        state.PointerPosition = _downAt;
+        state.PointerHeld = true;
+        state.AddTouch(new Touch { FingerId = 0, Position = _downAt, Phase = TouchPhase.Began });
     }
 }

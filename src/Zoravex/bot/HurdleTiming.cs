@@ -3,6 +3,7 @@ using Zoravex.game.characters;
 using Zoravex.game.flow;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Physics;
+using Zoravex.Platform.Timing;
 using Zoravex.game.track;
 
 namespace Zoravex.bot;
@@ -35,17 +36,24 @@ internal sealed class HurdleTiming
         _mode == AutoplayMode.Good ? GoodLead : Add_Score.BaseWindow(character) * (PerfectLead / Add_Score.PerfectWindow);
 
     /// <summary>A new scene: what was known about the last one is gone.</summary>
-    public void Forget() => _clock.Forget();
+    public void Forget()
+    {
+        _clock.Forget();
+        _chosenFor = double.NegativeInfinity;
+    }
 
     /// <summary>
-    /// When to tap, in real seconds after the frame just run: a moment within the next frame (its length taken to be
-    /// this one's), or NaN for no tap yet. The press carries that moment and reaches the character at it, whatever the
-    /// frame rate.
+    /// When to tap, in real seconds after the frame just run, or NaN for no tap yet. A tap is chosen as soon as its
+    /// moment lies within the longest a frame can be, so it is never chosen too late whatever the next frame turns
+    /// out to be: the press carries its moment, and the game hands it to the character there. Once chosen it stands
+    /// until that moment has passed.
     /// </summary>
     public float TapDelay(Engine engine, IPlayableCharacter character, int number, Collider scoreCollider)
     {
         // A tap during a running shape change is ignored, and a power-up carries the character on its own.
         if (character.ShapeChanging) return float.NaN;
+        var now = engine.Clock.UnscaledTime;
+        if (now < _chosenFor) return float.NaN;
         var syn = synchronizer.instance;
         if (syn == null || syn.StopEverything || syn.speed <= 0f) return float.NaN;
         if (!_clock.Meet()) return float.NaN;
@@ -55,15 +63,31 @@ internal sealed class HurdleTiming
         if (degreesPerSecond <= 0f) return float.NaN;
         var next = _clock.Seconds(scoreCollider.Transform.Position, degreesPerSecond);
         if (float.IsPositiveInfinity(next)) return float.NaN;
-        // The press reaches the character at its own moment; the changed shape starts to grow into the track with
-        // the frame after: one frame, and whatever the character takes to change. The lead is counted from the
-        // change, so a pass lands as long after it at 20 frames a second as at 144.
-        var dt = engine.Clock.DeltaTime;
-        var lead = Lead(number) * (Add_Score.ReferenceSpeed / syn.speed);
-        var due = next - dt - (lead + character.SecondsToChange);
-        if (due > dt) return float.NaN;
         // Game seconds to real ones: the time scale and the player's speed slow the game, not the frames.
-        var rate = engine.Clock.UnscaledDeltaTime > 0f ? dt / engine.Clock.UnscaledDeltaTime : 1f;
-        return rate > 0f ? Math.Max(0f, due) / rate : 0f;
+        var rate = engine.Clock.UnscaledDeltaTime > 0f ? engine.Clock.DeltaTime / engine.Clock.UnscaledDeltaTime : 1f;
+        if (!(rate > 0f)) return float.NaN;
+        // The track stands where the last physics step left it, which is behind the clock by the time not yet
+        // stepped: the hurdle arrives that much sooner than its angle says.
+        var stepped = engine.PhysicsInterpolation * engine.Clock.FixedDeltaTime;
+        // The pass is judged by the time since the tap as counted up to the sub-frame before the one that meets the
+        // hurdle: one sub-frame more, and whatever the character takes to change. A sub-frame is never longer than
+        // MaxSubFrameTime, so the lead is the same at 20 frames a second as at 144.
+        var lead = Lead(number) * (Add_Score.ReferenceSpeed / syn.speed) + character.SecondsToChange + GameClock.MaxSubFrameTime * rate;
+        var due = (next - stepped - lead) / rate;
+        if (due > GameClock.MaxFrameTime) return float.NaN;
+        var delay = Math.Max(0f, due);
+        _chosenFor = now + delay;
+        var time = engine.Clock.Time;
+        LastChoice = new Choice(time, time + delay * rate, time + next - stepped);
+        return delay;
     }
+
+    /// <summary>The last tap chosen, in game seconds: when it was chosen, the moment chosen, and when the hurdle's
+    /// middle was then due at the character.</summary>
+    public Choice LastChoice { get; private set; }
+
+    public readonly record struct Choice(double MadeAt, double TapAt, double HurdleAt);
+
+    /// <summary>The real time by which the last chosen tap is pressed; none is chosen before it.</summary>
+    private double _chosenFor = double.NegativeInfinity;
 }

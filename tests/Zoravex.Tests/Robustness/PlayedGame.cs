@@ -44,6 +44,9 @@ internal sealed class PlayedGame : IDisposable
 
     public AutoplayMode Mode => _bot.Mode;
 
+    /// <summary>The bot now playing.</summary>
+    public BotDriver Bot => _bot;
+
     /// <summary>Hands the play to a bot of another mode (between level results).</summary>
     public void Switch(AutoplayMode mode)
     {
