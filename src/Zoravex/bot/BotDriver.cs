@@ -62,7 +62,7 @@ public sealed class BotDriver
     }
 
     /// <summary>The last tap the bot chose during a run, in game seconds.</summary>
-    internal HurdleTiming.Choice LastChoice => _timing.LastChoice;
+    internal HurdleTiming.Choice? LastChoice => _timing.LastChoice;
 
     /// <summary>How the bot deals with ads and the revive offer.</summary>
     internal AdWatcher Ads { get; }
@@ -215,12 +215,14 @@ public sealed class BotDriver
     private void TellFailure(Engine engine)
     {
         if (Mode != AutoplayMode.Perfect) return;
-        var c = _timing.LastChoice;
         var frames = new string[_frameSeconds.Length];
         for (int i = 0; i < frames.Length; i++)
             frames[i] = (_frameSeconds[(_frameIndex + i) % _frameSeconds.Length] * 1000f).ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
+        var tap = _timing.LastChoice is { } c
+            ? FormattableString.Invariant($"the last tap was chosen at {c.MadeAt:F3} s for {c.TapAt:F3} s, its hurdle then due at {c.HurdleAt:F3} s")
+            : "no tap was chosen in this scene";
         engine.Log.Warning(FormattableString.Invariant(
-            $"Bot: the run failed at {engine.Clock.Time:F3} s; the last tap was chosen at {c.MadeAt:F3} s for {c.TapAt:F3} s, its hurdle then due at {c.HurdleAt:F3} s; the last frames (ms, oldest first): {string.Join(' ', frames)}."));
+            $"Bot: the run failed at {engine.Clock.Time:F3} s; {tap}; the last frames (ms, oldest first): {string.Join(' ', frames)}."));
     }
 
     /// <summary>Taps the middle of the named button when it is on screen.</summary>
