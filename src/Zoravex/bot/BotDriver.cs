@@ -61,6 +61,9 @@ public sealed class BotDriver
         Ads = new AdWatcher(at => tap(at, 0f));
     }
 
+    /// <summary>The character the bot plays, once it has met the game scene.</summary>
+    internal IPlayableCharacter? Character => _character;
+
     /// <summary>The last tap the bot chose during a run, in game seconds.</summary>
     internal HurdleTiming.Choice? LastChoice => _timing.LastChoice;
 
@@ -138,6 +141,7 @@ public sealed class BotDriver
         }
         _outcomeCounted = false;
         if (Mode == AutoplayMode.Miss || _character == null || _scoreCollider == null) return;
+        _timing.Watch(engine, _character);
         if (!CanTap(engine)) return;
         var delay = _timing.TapDelay(engine, _character, _characterNumber, _scoreCollider);
         if (!float.IsNaN(delay)) Tap(engine, null, delay);

@@ -28,6 +28,7 @@ internal sealed class HurdleTiming
 
     private readonly AutoplayMode _mode;
     private readonly NextHurdleClock _clock = new();
+    private readonly ShapeCycle _cycle = new();
 
     public HurdleTiming(AutoplayMode mode) => _mode = mode;
 
@@ -39,52 +40,63 @@ internal sealed class HurdleTiming
     public void Forget()
     {
         _clock.Forget();
+        _cycle.Forget();
         _chosenFor = double.NegativeInfinity;
+        LastChoice = null;
     }
 
     /// <summary>
     /// When to tap, in real seconds after the frame just run, or NaN for no tap yet. A tap is chosen as soon as its
     /// moment lies within the longest a frame can be, so it is never chosen too late whatever the next frame turns
-    /// out to be: the press carries its moment, and the game hands it to the character there. Once chosen it stands
-    /// until that moment has passed.
+    /// out to be: the press carries its moment, and the game hands it to the character there. While a change runs, the
+    /// tap goes for the first hurdle after it, no sooner than its end. Once chosen it stands until its moment has passed.
     /// </summary>
     public float TapDelay(Engine engine, IPlayableCharacter character, int number, Collider scoreCollider)
     {
-        // A tap during a running shape change is ignored, and a power-up carries the character on its own.
-        if (character.ShapeChanging) return float.NaN;
-        var now = engine.Clock.UnscaledTime;
-        if (now < _chosenFor) return float.NaN;
         var syn = synchronizer.instance;
         if (syn == null || syn.StopEverything || syn.speed <= 0f) return float.NaN;
+        // A tap during a running shape change is ignored: while one runs, the next tap can only go after the change
+        // is over, which the bot knows once it has seen a change through.
+        var time = engine.Clock.Time;
+        var ready = _cycle.SecondsUntilReady(time);
+        if (float.IsNaN(ready)) return float.NaN;
+        var now = engine.Clock.UnscaledTime;
+        if (now < _chosenFor) return float.NaN;
         if (!_clock.Meet()) return float.NaN;
         if (_clock.PowerUpCarries) return float.NaN;
 
         var degreesPerSecond = _clock.DegreesPerSecond;
         if (degreesPerSecond <= 0f) return float.NaN;
-        var next = _clock.Seconds(scoreCollider.Transform.Position, degreesPerSecond);
+        // The track stands where the last physics step left it, which is behind the clock by the time not yet
+        // stepped: the hurdle arrives that much sooner than its angle says.
+        var stepped = engine.PhysicsInterpolation * engine.Clock.FixedDeltaTime;
+        // Hurdles the running change still covers are passed over.
+        var next = _clock.Seconds(scoreCollider.Transform.Position, degreesPerSecond, ready > 0f ? ready + stepped : -0.02f);
         if (float.IsPositiveInfinity(next)) return float.NaN;
         // Game seconds to real ones: the time scale and the player's speed slow the game, not the frames.
         var rate = engine.Clock.UnscaledDeltaTime > 0f ? engine.Clock.DeltaTime / engine.Clock.UnscaledDeltaTime : 1f;
         if (!(rate > 0f)) return float.NaN;
-        // The track stands where the last physics step left it, which is behind the clock by the time not yet
-        // stepped: the hurdle arrives that much sooner than its angle says.
-        var stepped = engine.PhysicsInterpolation * engine.Clock.FixedDeltaTime;
         // The pass is judged by the time since the tap as counted up to the sub-frame before the one that meets the
         // hurdle: one sub-frame more, and whatever the character takes to change. A sub-frame is never longer than
         // MaxSubFrameTime, so the lead is the same at 20 frames a second as at 144.
         var lead = Lead(number) * (Add_Score.ReferenceSpeed / syn.speed) + character.SecondsToChange + GameClock.MaxSubFrameTime * rate;
-        var due = (next - stepped - lead) / rate;
+        var due = Math.Max(next - stepped - lead, ready > 0f ? ready : float.NegativeInfinity) / rate;
         if (due > GameClock.MaxFrameTime) return float.NaN;
         var delay = Math.Max(0f, due);
         _chosenFor = now + delay;
-        var time = engine.Clock.Time;
         LastChoice = new Choice(time, time + delay * rate, time + next - stepped);
         return delay;
     }
 
+    /// <summary>Looks at the character after every frame of a run, whether or not the bot may tap.</summary>
+    public void Watch(Engine engine, IPlayableCharacter character)
+    {
+        if (synchronizer.instance is { } syn) _cycle.Watch(character, engine.Clock.Time, syn.speed);
+    }
+
     /// <summary>The last tap chosen, in game seconds: when it was chosen, the moment chosen, and when the hurdle's
     /// middle was then due at the character.</summary>
-    public Choice LastChoice { get; private set; }
+    public Choice? LastChoice { get; private set; }
 
     public readonly record struct Choice(double MadeAt, double TapAt, double HurdleAt);
 

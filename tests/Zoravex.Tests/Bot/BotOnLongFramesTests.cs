@@ -1,5 +1,4 @@
 using Zoravex.bot;
-using Zoravex.game.characters;
 using Zoravex.game.flow;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Storage;
@@ -10,21 +9,27 @@ namespace Zoravex.Tests.Bot;
 /// <summary>
 /// The perfect bot on the frames of a busy machine: a quarter of them long (50 to 250 ms), the rest anywhere from
 /// 1/144 to 1/20 s, drawn from a fixed seed. Its taps are chosen between frames, as a window's are, so a tap chosen
-/// only for the next frame's expected length comes late when that frame turns out long. It plays without a
-/// failure, and each tap reaches the character at the moment the bot chose for it.
+/// only for the next frame's expected length comes late when that frame turns out long, and one chosen only once a
+/// change is seen over finds no moment left when a long frame holds both the change's end and the next hurdle. It
+/// plays without a failure, and each tap reaches the character at the moment the bot chose for it.
 /// </summary>
 public sealed class BotOnLongFramesTests
 {
-    /// <summary>The level, the frames' seed, and how long to play: the first level whole, level 100 for its first
-    /// forty-odd hurdles.</summary>
+    /// <summary>The character, the level, the frames' seed, and how long to play: the first level whole, level 100
+    /// for its first forty-odd hurdles (a hundred with the characters whose changes last longest against its pace).</summary>
     [Theory]
-    [InlineData(1, 1, 300)]
-    [InlineData(100, 1, 60)]
-    [InlineData(100, 2, 60)]
-    public void The_perfect_bot_passes_every_hurdle_and_each_tap_lands_when_it_was_chosen_for(int level, int seed, double gameSeconds)
+    [InlineData(1, 1, 1, 300)]
+    [InlineData(1, 100, 1, 60)]
+    [InlineData(1, 100, 2, 60)]
+    [InlineData(2, 100, 7, 120)]
+    [InlineData(3, 100, 7, 120)]
+    [InlineData(4, 100, 7, 120)]
+    [InlineData(4, 100, 8, 120)]
+    public void The_perfect_bot_passes_every_hurdle_and_each_tap_lands_when_it_was_chosen_for(int character, int level, int seed, double gameSeconds)
     {
         var store = new MemoryStore();
         AtLevel(store, level);
+        StoredKeys.Selected_Player.Set(store, character);
         using var game = new PlayedGame(store, AutoplayMode.Perfect);
         var landings = new TapLandings(game);
         var random = new Random(seed);
@@ -55,7 +60,7 @@ public sealed class BotOnLongFramesTests
 
         private void Look(Engine engine)
         {
-            var character = SceneObject.FindObjectOfType<Player_1Controller>();
+            var character = _game.Bot.Character;
             var changed = character != null && character.TimeSinceTap > 0f;
             if (changed && !_wasChanged && _game.Bot.LastChoice is { } choice && choice.MadeAt != _lastChoiceMade && choice.TapAt <= engine.Clock.Time)
             {

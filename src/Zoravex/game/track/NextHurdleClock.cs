@@ -80,8 +80,9 @@ public sealed class NextHurdleClock
         for (int i = 0; i < _heights.Length; i++) _heights[i] = -_heights[i];
     }
 
-    /// <summary>Seconds until the nearest hurdle not yet scored reaches the character's middle; infinity when none.</summary>
-    public float Seconds(Vector3 character, float degreesPerSecond)
+    /// <summary>Seconds until the nearest hurdle not yet scored reaches the character's middle; infinity when none.
+    /// Hurdles due sooner than <paramref name="notBefore"/> seconds are passed over.</summary>
+    public float Seconds(Vector3 character, float degreesPerSecond, float notBefore = -0.02f)
     {
         Next = null;
         if (_track == null || degreesPerSecond <= 0f) return float.PositiveInfinity;
@@ -113,7 +114,7 @@ public sealed class NextHurdleClock
                 ahead += 360f * MathF.Round((byHeight - ahead) / 360f);
             }
             var seconds = ahead / degreesPerSecond;
-            if (seconds > -0.02f && seconds < best)
+            if (seconds > notBefore && seconds < best)
             {
                 best = seconds;
                 Next = ring;
