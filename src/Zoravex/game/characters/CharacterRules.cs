@@ -28,6 +28,9 @@ public sealed record CharacterRules(int Number, IPlayableCharacter Controller)
     /// <summary>The character shown again instead of the ghost (after <see cref="FreezeEnd"/>).</summary>
     public Action? GhostOff { get; init; }
 
+    /// <summary>A hurdle fever blasts has its pieces painted through a child of their own, and is scaled after.</summary>
+    public bool BlastPiecesThroughChild { get; init; }
+
     /// <summary>The end-of-level pose of the character's model; none leaves the model as it is.</summary>
     public Action<SceneObject>? FinishPose { get; init; }
 }

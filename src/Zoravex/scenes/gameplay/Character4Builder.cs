@@ -30,8 +30,12 @@ internal sealed class Character4Builder : ICharacterBuilder
     private Plyer_3Controller? _freeze;
 
     // The power-up freezes character 4 through the character-3 controller on its lobes; a miss leaves the streak's
-    // particles as they are, and the bud keeps its place at the end of a level.
-    public CharacterRules Rules() => Character3Builder.PieceRules(Number, _controller!, _freeze!) with { MissClearsStreakParticles = false };
+    // particles as they are, fever's blasted pieces draw through a child, and the bud keeps its place at the end of a level.
+    public CharacterRules Rules() => Character3Builder.PieceRules(Number, _controller!, _freeze!) with
+    {
+        MissClearsStreakParticles = false,
+        BlastPiecesThroughChild = true,
+    };
 
     public BuiltCharacter Build(CharacterContext c)
     {
