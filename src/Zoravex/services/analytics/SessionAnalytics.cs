@@ -86,6 +86,26 @@ public sealed class SessionAnalytics : IDisposable
         file?.Append(e.ToJsonLine());
     }
 
+    /// <summary>
+    /// The same set, or two that nothing tells apart: in memory, nothing kept, no client started (what a reset of
+    /// the class-wide state leaves), so the services record of a fresh start equals another's.
+    /// </summary>
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj) || (obj is SessionAnalytics other && IsFresh && other.IsFresh);
+
+    public override int GetHashCode() => IsFresh ? 1 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
+
+    private bool IsFresh
+    {
+        get
+        {
+            if (_memory == null || GameAnalytics.Initialized || Facebook.IsInitialized) return false;
+            lock (_gate)
+                foreach (var kept in _memory)
+                    if (kept.Count > 0) return false;
+            return true;
+        }
+    }
+
     /// <summary>Writes out everything handed in so far and stops the files and the upload (a normal quit).</summary>
     public void Dispose()
     {
