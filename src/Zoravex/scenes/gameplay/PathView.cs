@@ -237,7 +237,8 @@ public sealed class PathView : Behaviour
             view.Turns.Clear();
             var chain = Chains[c];
             for (int s = 0; s < chain.ChildCount; s++) view.Turns.Add(chain.GetChild(s));
-            if (view.Renderers.Length != view.Turns.Count)
+            // The arrays only grow: turns moving between the chains during a run reshape them without allocating.
+            if (view.Renderers.Length < view.Turns.Count)
             {
                 view.Renderers = new List<TurnRenderer>?[view.Turns.Count];
                 view.Settled = new Settle[view.Turns.Count];
