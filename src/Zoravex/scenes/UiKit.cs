@@ -52,6 +52,18 @@ internal static class UiKit
         return image;
     }
 
+    /// <summary>
+    /// The plate behind free-standing text and the fill of quiet buttons: dark enough that white on it reads at over
+    /// 4.5 : 1 whatever passes behind (a cream ring, the white hero, candy's bright sky). Opaque in high contrast.
+    /// </summary>
+    public static Color Plate => HighContrast ? new Color(0f, 0f, 0f, 1f) : new Color(0.05f, 0.03f, 0.09f, 0.62f);
+
+    /// <summary>The fill of a quiet button (a second choice beside the bright one): the plate's dark.</summary>
+    public static Color Quiet => Plate;
+
+    /// <summary>Whether the player asked for high contrast: the interface is built with it at each scene load.</summary>
+    public static bool HighContrast => settings.PlayerSettingsApplier.Current.HighContrast;
+
     /// <summary>The dark ink of labels on light buttons and panels.</summary>
     public static readonly Color Ink = Color.FromHex("#231530");
 
@@ -73,6 +85,7 @@ internal static class UiKit
         label.Alignment = alignment;
         label.Color = Color.White;
         label.Shadow = true;
+        label.Backing = Plate;
         // Text never takes a press away from what lies under it.
         label.RaycastTarget = false;
         return label;
@@ -86,6 +99,8 @@ internal static class UiKit
         button.TargetGraphic = image;
         button.OnClick.AddListener(onClick);
         var label = Text(image.Transform, "Label", text, textSize, Center, Vector2.Zero, size, bold: true);
+        // The button is the text's plate.
+        label.Backing = Color.Clear;
         if (IsLight(color))
         {
             // White on a light button reads at under 2 : 1; dark ink on it reads at over 8 : 1, and needs no rim.

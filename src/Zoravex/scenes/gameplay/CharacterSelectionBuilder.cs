@@ -203,7 +203,7 @@ internal static class CharacterSelectionBuilder
     private static Button CharacterButton(Transform menu, CharacterSelectionScreen screen)
     {
         var size = new Vector2(190f, 190f);
-        var image = UiKit.Box(menu, "Character Button", new Vector2(1f, 0f), new Vector2(-60f, 60f), size, Quiet, Sprite.Rounded(50f));
+        var image = UiKit.Box(menu, "Character Button", new Vector2(1f, 0f), new Vector2(-60f, 60f), size, UiKit.Quiet, Sprite.Rounded(50f));
         RectTransform.Of(image.SceneObject).Pivot = new Vector2(0.5f, 0.5f);
         RectTransform.Of(image.SceneObject).AnchoredPosition = new Vector2(-60f - size.X * 0.5f, 60f + size.Y * 0.5f);
         var badge = UiKit.Box(image.Transform, "Badge", new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(64f, 64f), Badge, Sprite.Circle);
