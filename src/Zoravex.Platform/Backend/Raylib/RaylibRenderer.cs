@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Rendering;
+using Zoravex.Platform.Timing;
 using static Raylib_cs.Raylib;
 using EngineColor = Zoravex.Platform.Core.Color;
 using EngineMaterial = Zoravex.Platform.Rendering.Material;
@@ -90,8 +91,28 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             LastSaveSucceeded = LastSaveProblem == null;
             _savePath = null;
         }
-        EndDrawing();
+        Present();
         _meshes.EndFrame();
+    }
+
+    /// <summary>
+    /// Holds the frames to a rate: set, each frame is shown, then waited out to its end, and only then are the
+    /// window's events read, so the next frame sees the freshest ones. Null leaves it all to the window library.
+    /// </summary>
+    public FramePacer? Pacer { get; set; }
+
+    private void Present()
+    {
+        if (Pacer == null)
+        {
+            EndDrawing();
+            return;
+        }
+        // What the library's own end of frame does, with our wait in place of its own.
+        Rlgl.DrawRenderBatchActive();
+        SwapScreenBuffer();
+        Pacer.WaitForNextFrame();
+        PollInputEvents();
     }
 
     private void DrawScene(Engine engine)

@@ -40,9 +40,8 @@ internal static class CharacterSelectionBuilder
     private static readonly Color Quiet = new(1f, 1f, 1f, 0.22f);
     private static readonly Color GemColor = new(0.62f, 0.9f, 1f);
 
-    public static CharacterSelectionScreen Build(CharacterContext context, BuiltCharacter[] built)
+    public static CharacterSelectionScreen Build(CharacterContext context, BuiltCharacter[] built, Character_Unlock cu)
     {
-        var cu = SceneObject.FindObjectOfType<Character_Unlock>(includeInactive: true)!;
         var camera = context.Spiral.Camera;
         int n = built.Length;
 

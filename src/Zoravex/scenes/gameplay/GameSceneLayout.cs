@@ -44,7 +44,7 @@ internal static class GameSceneLayout
         var built = new BuiltCharacter[n];
         for (int i = 0; i < n; i++) built[i] = characters[i].Build(context);
         FillPerCharacterArrays(characters, built, selected, core, spiral, rules, effects);
-        CharacterSelectionBuilder.Build(context, built);                  // the carousel and the start screen's character button
+        CharacterSelectionBuilder.Build(context, built, rules.Unlock);                // the carousel and the start screen's character button
         RecordScreensBuilder.Build(hud);                                   // the stats screen and the best runs to watch
 
         hud.Start.Intro = spiral.Intro;
@@ -59,7 +59,7 @@ internal static class GameSceneLayout
         var settingsScreen = SettingsScreenBuilder.Build();               // the settings, from the start screen and the pause menu
         HudPanelsBuilder.AddSettingsButton(hud.MainMenu.Transform, settingsScreen);
         PauseOverlayBuilder.Build(hud.Start, settingsScreen);              // the pause menu over the run
-        AdsBuilder.BuildGameScene(core.GC);                                // the continue reward, rating and other games
+        AdsBuilder.BuildGameScene(core.GC, rules.Revive);                              // the continue reward, rating and other games
     }
 
     /// <summary>Every array a designer would fill with one entry per character, from the built characters in order.</summary>

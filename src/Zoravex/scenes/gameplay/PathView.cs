@@ -51,6 +51,8 @@ public sealed class PathView : Behaviour
     {
         public readonly List<Transform> Turns = new();
         public List<MeshRenderer>?[] Renderers = [];
+        /// <summary>Turns whose renderers all showed in full last frame and were left so: inside the window, they still do.</summary>
+        public bool[] InFull = [];
         public int Cursor;
         /// <summary>Turns that showed last frame (From > To: none).</summary>
         public int ShownFrom, ShownTo = -1;
@@ -119,6 +121,7 @@ public sealed class PathView : Behaviour
         {
             if (t >= wakeFrom && t <= wakeTo) continue;
             var list = chain.Renderers[t];
+            chain.InFull[t] = false;
             if (list != null)
             {
                 PutOut(list);
@@ -136,6 +139,7 @@ public sealed class PathView : Behaviour
                 var list = chain.Renderers[t] = _spareLists.Count > 0 ? _spareLists.Pop() : new List<MeshRenderer>();
                 CollectTurn(chain.Turns[t], list);
                 PutOut(list);
+                chain.InFull[t] = false;
             }
             chain.Turns[t].SceneObject.Asleep = false;
         }
@@ -144,19 +148,34 @@ public sealed class PathView : Behaviour
 
         // Still awake but out of the window since last frame: out in full.
         for (int t = Math.Max(chain.ShownFrom, wakeFrom); t <= Math.Min(chain.ShownTo, wakeTo); t++)
-            if (t < from || t > to) PutOut(chain.Renderers[t]!);
+            if (t < from || t > to)
+            {
+                PutOut(chain.Renderers[t]!);
+                chain.InFull[t] = false;
+            }
         chain.ShownFrom = from;
         chain.ShownTo = to;
-        ShowTurns(chain, from, to, riderY);
+        ShowTurns(chain, from, to, riderY, followed: true);
     }
 
-    private void ShowTurns(ChainView chain, int from, int to, float riderY)
+    /// <param name="followed">The chain is the level's track, whose turns stand in order down the path: a turn lying
+    /// wholly inside the part of the window that shows in full is set once as it comes in and then left alone, so
+    /// each frame looks only at the few turns at the window's two edges.</param>
+    private void ShowTurns(ChainView chain, int from, int to, float riderY, bool followed = false)
     {
         var slotsPerUnit = SlotsPerUnit;
         for (int t = from; t <= to; t++)
         {
             var list = chain.Renderers[t];
             if (list == null) continue;
+            if (followed)
+            {
+                // A turn's slots lie from its top to 11 slots past it, their pick-ups up to a slot off that.
+                var top = TurnAhead(chain, t, riderY);
+                var full = top - 2f >= -BehindSlots && top + TrackLayout.SlotsPerTurn + 1f <= AheadSlots;
+                if (full && chain.InFull[t]) continue;
+                chain.InFull[t] = full;
+            }
             for (int i = 0; i < list.Count; i++)
             {
                 var r = list[i];
@@ -195,8 +214,16 @@ public sealed class PathView : Behaviour
             view.Turns.Clear();
             var chain = Chains[c];
             for (int s = 0; s < chain.ChildCount; s++) view.Turns.Add(chain.GetChild(s));
-            if (view.Renderers.Length != view.Turns.Count) view.Renderers = new List<MeshRenderer>?[view.Turns.Count];
-            else Array.Clear(view.Renderers);
+            if (view.Renderers.Length != view.Turns.Count)
+            {
+                view.Renderers = new List<MeshRenderer>?[view.Turns.Count];
+                view.InFull = new bool[view.Turns.Count];
+            }
+            else
+            {
+                Array.Clear(view.Renderers);
+                Array.Clear(view.InFull);
+            }
             if (c == 0)
             {
                 for (int t = 0; t < view.Turns.Count; t++)
