@@ -62,7 +62,9 @@ public static class TextContrastCases
             StoredKeys.Current_Theme.Set(store, highContrast ? 0 : big ? 2 : int.Parse(theme, CultureInfo.InvariantCulture));
             StoredKeys.Levels.Set(store, 1);
             StoredKeys.Pre_Levels.Set(store, 1);
-            StoredKeys.Gems.Set(store, 37);
+            // Enough gems for the second character, whose page then celebrates its unlock; not for the third, whose
+            // page shows its goal.
+            StoredKeys.Gems.Set(store, 60);
             if (tour != "menus") StoredKeys.PolicyAgreed.Set(store, 1);
             // Every ad asked for comes, soon and short, so each overlay is met within the tour.
             var data = Path.Combine(c.OutFolder, "data");
@@ -102,6 +104,8 @@ public static class TextContrastCases
             carousel.Open();
             Watch("carousel", 2f);
             carousel.HSS!.GoToPage(1);
+            Watch("carousel", 1.5f);
+            carousel.HSS!.GoToPage(2);
             Watch("carousel", 1.5f);
             carousel.Close();
             c.Run(2);

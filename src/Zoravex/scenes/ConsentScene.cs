@@ -49,5 +49,6 @@ public static class ConsentScene
             UiKit.Quiet, controller.OnClickPrivayButton, 56f);
         UiKit.Button(card, "Quit", "QUIT", UiKit.Bottom, new Vector2(0f, 60f), new Vector2(400f, 100f),
             UiKit.Quiet, controller.OnClickQuitButton, 56f);
+        UiKit.ApplyHighContrast();
     }
 }
