@@ -35,8 +35,9 @@ internal static class CharacterSelectionBuilder
     private static readonly Color Band = new(0.06f, 0.07f, 0.16f);
     private static readonly Color StageColor = new(0.1f, 0.12f, 0.26f);
     // A red deep enough that white on it reads at over 4.5 : 1.
-    private static readonly Color Badge = Color.FromHex("#C62828");
-    private static readonly Color Quiet = new(1f, 1f, 1f, 0.22f);
+    private static readonly Color Badge = Color.FromHex("#A01818");
+    // Faint enough over the dark bands that the white arrows and cross on it read at over 4.5 : 1.
+    private static readonly Color Quiet = new(1f, 1f, 1f, 0.14f);
     private static readonly Color GemColor = new(0.62f, 0.9f, 1f);
 
     /// <param name="names">Each character's name, from its builder, in character order.</param>
