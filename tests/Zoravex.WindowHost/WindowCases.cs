@@ -54,6 +54,7 @@ public static class WindowCases
         PlayViewCases.Add(All);
         FlashCases.AddTo(All, Overlay);
         PixelBotCases.Add(All, Overlay, FixedFrameTime);
+        TextContrastCases.Add(All, Overlay);
     }
 
     private static void Sky(WindowCase c)
