@@ -124,6 +124,7 @@ internal sealed class SpiralBuilder(SceneLooks looks, Effects effects)
         fake.Decider = 1;
         var recycle = TriggerOnAxis(rig.Transform, "Intro Recycling", 2f);
         recycle.SceneObject.AddComponent<Save_Spiral>().Tag = Tags.Fake;
+        fake.Behind = recycle.Transform;
 
         var scoreTemplate = new SceneObject("Add_Score");
         var scoreBox = scoreTemplate.AddComponent<BoxCollider>();
