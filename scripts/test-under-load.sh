@@ -23,7 +23,8 @@ if [ ${#missing[@]} -gt 0 ]; then
     exit 2
 fi
 
-# The classes, read from the sources: each that names its own collection, [Collection(nameof(ClassName))].
+# The classes, read from the sources (all test assemblies compile theirs from tests/Zoravex.Tests, see
+# tests/TestShards.props): each that names its own collection, [Collection(nameof(ClassName))].
 mapfile -t classes < <(grep -rhoE '^\[Collection\(nameof\([A-Za-z0-9_]+\)\)\]' tests/Zoravex.Tests --include='*.cs' |
     sed -E 's/.*nameof\(([A-Za-z0-9_]+)\).*/\1/' | sort -u)
 if [ ${#classes[@]} -eq 0 ]; then
@@ -42,7 +43,7 @@ cleanup() {
 trap cleanup EXIT
 
 echo "Building..."
-dotnet build tests/Zoravex.Tests -v q -nologo > "$work/build.txt" 2>&1 || { cat "$work/build.txt" >&2; exit 1; }
+dotnet build -v q -nologo > "$work/build.txt" 2>&1 || { cat "$work/build.txt" >&2; exit 1; }
 
 stress-ng --cpu 0 --quiet > /dev/null 2>&1 &
 stress_pid=$!
@@ -50,7 +51,7 @@ echo "stress-ng holds all $(nproc) cores; ${#classes[@]} classes, $rounds rounds
 
 for ((r = 1; r <= rounds; r++)); do
     start=$SECONDS
-    dotnet test tests/Zoravex.Tests --no-build --filter "$filter" --logger "console;verbosity=normal" > "$work/round-$r.txt" 2>&1 || true
+    dotnet test --no-build --filter "$filter" --logger "console;verbosity=normal" > "$work/round-$r.txt" 2>&1 || true
     echo "round $r: $(grep -cE '^\s+Passed ' "$work/round-$r.txt" || true) passed, $(grep -cE '^\s+Failed ' "$work/round-$r.txt" || true) failed, $((SECONDS - start)) s"
 done
 

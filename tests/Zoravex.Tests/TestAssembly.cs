@@ -1,5 +1,11 @@
 // Where a test class runs. xUnit runs test collections side by side and the tests of one collection one at a time.
 //
+// The sources here build several test assemblies (tests/TestShards.props says which test file goes to which), and
+// `dotnet test` runs each in a process of its own, side by side. Everything below holds within one assembly: its
+// shared collection is one at a time, and the assemblies' shared collections run beside each other, each with the
+// engine's statics of its own process. A slow class of the shared collection goes to the assembly whose shared
+// part is the shortest (the figures are in the test run's durations).
+//
 // - A class with NO [Collection] attribute joins the assembly's one shared collection, whose tests run one at a
 //   time. That is the place for every class that, in this process, makes an Engine, composes or loads a scene,
 //   plays the game (PlayedGame, the rigs and harnesses), or touches any class-wide (static) field of the engine or

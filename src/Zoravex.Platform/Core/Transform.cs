@@ -119,8 +119,21 @@ public sealed class Transform : Component
     public Matrix4x4 LocalToWorld { get { ValidateWorld(); return _localToWorld; } }
 
     /// <summary>The placement in the parent's space as a matrix: scale, then rotation, then translation.</summary>
-    internal Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    internal Matrix4x4 LocalMatrix => Compose(_localScale, _localRotation, _localPosition);
+
+    /// <summary>
+    /// Scale, then rotation, then translation, written out: what the product of the three matrices gives, element for
+    /// element, without the two full products. Every world value read on a turning track is worked out through here.
+    /// </summary>
+    private static Matrix4x4 Compose(Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X; m.M12 *= scale.X; m.M13 *= scale.X;
+        m.M21 *= scale.Y; m.M22 *= scale.Y; m.M23 *= scale.Y;
+        m.M31 *= scale.Z; m.M32 *= scale.Z; m.M33 *= scale.Z;
+        m.M41 = position.X; m.M42 = position.Y; m.M43 = position.Z;
+        return m;
+    }
 
     /// <summary>
     /// The placement in the space of <paramref name="ancestor"/> (an object above this one, or null for the world),
@@ -335,7 +348,7 @@ public sealed class Transform : Component
             pos = Vector3.Lerp(_stepStartPosition, _localPosition, alpha);
             rot = Quaternion.Slerp(_stepStartRotation, _localRotation, alpha);
         }
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+        var local = Compose(_localScale, rot, pos);
         _renderMatrix = _parent == null ? local : local * parentMatrix;
         _renderMoved = true;
         return _renderMatrix;

@@ -15,13 +15,15 @@ public enum ParticleSpace { Local, World }
 public sealed class ParticleSystem : Behaviour
 {
     /// <summary>
-    /// Made at <see cref="MaxParticles"/> when the size is set, when copied, or on waking: a copy is first made as a
-    /// fresh system and then takes its original's size, and a track of thousands of copied effects should not pay
-    /// for a default-sized buffer apiece that it throws away at once.
+    /// Held only while particles are out: borrowed from <see cref="ParticleBuffers"/> at the first emission, at
+    /// <see cref="MaxParticles"/>, and handed back once the last particle has died and nothing is emitting. A track
+    /// of thousands of copied effects, of which a few are ever out at once, then holds a few buffers, not thousands.
     /// </summary>
     private Particle[] _particles = [];
     private int _maxParticles = 1000;
     private int _count;
+    /// <summary>Every particle out neither ages nor moves (a star field handed over whole): nothing to step until that changes.</summary>
+    private bool _still;
     private float _emitCredit;
     private bool _playing;
     private RandomGenerator _random = new(1);
@@ -36,17 +38,30 @@ public sealed class ParticleSystem : Behaviour
         set
         {
             var n = Math.Max(0, value);
-            if (n == _maxParticles && n == _particles.Length) return;
+            if (n == _maxParticles) return;
             _maxParticles = n;
-            Array.Resize(ref _particles, n);
             _count = Math.Min(_count, n);
+            if (_particles.Length == 0) return;
+            // Particles out keep going in a buffer of the new size; the old one goes back.
+            var resized = ParticleBuffers.Rent(n);
+            Array.Copy(_particles, resized, _count);
+            ParticleBuffers.Return(_particles);
+            _particles = resized;
         }
     }
 
-    /// <summary>The buffer at full size, for a system whose size was never set (made once, when it wakes).</summary>
+    /// <summary>A buffer at full size, borrowed when particles are about to come out.</summary>
     private void EnsureBuffer()
     {
-        if (_particles.Length != _maxParticles) Array.Resize(ref _particles, _maxParticles);
+        if (_particles.Length == 0) _particles = ParticleBuffers.Rent(_maxParticles);
+    }
+
+    /// <summary>Gives the buffer back once nothing is out and nothing is coming.</summary>
+    private void ReleaseBufferIfIdle()
+    {
+        if (_count > 0 || IsEmitting || _particles.Length == 0) return;
+        ParticleBuffers.Return(_particles);
+        _particles = [];
     }
 
     public bool EmissionEnabled { get; set; } = true;
@@ -86,7 +101,6 @@ public sealed class ParticleSystem : Behaviour
 
     protected override void Awake()
     {
-        EnsureBuffer();
         _random = new RandomGenerator(RandomSeed != 0 ? RandomSeed : SceneObject.CreationId * 7919);
         if (PlayOnAwake) _playing = true;
     }
@@ -94,6 +108,14 @@ public sealed class ParticleSystem : Behaviour
     protected override void OnEnable() => RenderWorld.Of(Engine).Add(this);
 
     protected override void OnDisable() => RenderWorld.Of(Engine).Remove(this);
+
+    protected internal override void OnRemoved()
+    {
+        if (_particles.Length > 0) ParticleBuffers.Return(_particles);
+        _particles = [];
+        _count = 0;
+        base.OnRemoved();
+    }
 
     protected override void Update() => Simulate(Engine.Clock.DeltaTime);
 
@@ -104,7 +126,8 @@ public sealed class ParticleSystem : Behaviour
         // is seeded in Awake, from its own creation order unless a seed was set.
         var o = (ParticleSystem)original;
         _maxParticles = o._maxParticles;
-        _particles = new Particle[_maxParticles];
+        _particles = [];
+        _count = 0;
         EmissionEnabled = o.EmissionEnabled;
         EmissionRate = o.EmissionRate;
         StartLifetime = o.StartLifetime;
@@ -130,12 +153,18 @@ public sealed class ParticleSystem : Behaviour
         if (clear) Clear();
     }
 
-    public void Clear() => _count = 0;
+    public void Clear()
+    {
+        _count = 0;
+        ReleaseBufferIfIdle();
+    }
 
     /// <summary>Emits <paramref name="count"/> particles at once, playing or not.</summary>
     public void Emit(int count)
     {
+        if (count <= 0) return;
         EnsureBuffer();
+        _still = false;
         for (int i = 0; i < count && _count < _particles.Length; i++) _particles[_count++] = NewParticle();
     }
 
@@ -153,6 +182,9 @@ public sealed class ParticleSystem : Behaviour
         EnsureBuffer();
         _count = Math.Clamp(count, 0, Math.Min(from.Length, _particles.Length));
         Array.Copy(from, _particles, _count);
+        _still = true;
+        for (int i = 0; i < _count && _still; i++)
+            _still = _particles[i].StartLifetime <= 0f && _particles[i].Velocity == Vector3.Zero;
     }
 
     public void SetParticles(Particle[] from) => SetParticles(from, from.Length);
@@ -167,6 +199,11 @@ public sealed class ParticleSystem : Behaviour
             var whole = (int)_emitCredit;
             _emitCredit -= whole;
             Emit(whole);
+        }
+        if (_still && Gravity == Vector3.Zero)
+        {
+            ReleaseBufferIfIdle();
+            return;
         }
         var gravity = Gravity * dt;
         for (int i = 0; i < _count; i++)
@@ -185,6 +222,7 @@ public sealed class ParticleSystem : Behaviour
             p.Velocity += gravity;
             p.Position += p.Velocity * dt;
         }
+        ReleaseBufferIfIdle();
     }
 
     private Particle NewParticle()

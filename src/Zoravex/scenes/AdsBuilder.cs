@@ -72,14 +72,13 @@ internal static class AdsBuilder
     /// The game scene's part: the continue reward the revive window asks a video for (its badge on the revive
     /// window shows while a video can be had), and the rating and other-games buttons of the plain dialog.
     /// </summary>
-    public static void BuildGameScene(GameController gc)
+    public static void BuildGameScene(GameController gc, Revive_Handler revive)
     {
-        var revive = SceneObject.FindObjectOfType<Revive_Handler>(includeInactive: true);
         var reward = new SceneObject("Continue Reward");
         var button = reward.AddComponent<RewardButton>();
         button.myRewardType = RewardType.CONTINUE;
         gc.reward = button;
-        if (revive?.Revive_Window is { } window)
+        if (revive.Revive_Window is { } window)
         {
             var badge = UiKit.Text(window.Transform, "Video Ready", "VIDEO READY", 44f, UiKit.Center, new Vector2(0f, 470f),
                 new Vector2(600f, 70f), bold: true);
@@ -88,7 +87,7 @@ internal static class AdsBuilder
         }
         reward.AddComponent<FindRewardedButtonsAtStart>();
 
-        if (revive?.Other_UI is { } plain)
+        if (revive.Other_UI is { } plain)
         {
             UiKit.Button(plain.Transform, "Rate Us", "RATE US", UiKit.Center, new Vector2(-150f, -360f), new Vector2(280f, 110f),
                 Faint, OpenRateUs, 46f);

@@ -79,13 +79,18 @@ internal static class UiKit
     }
 
     public static Button Button(Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
-        Color color, Action onClick, float textSize = 72f)
+        Color color, Action onClick, float textSize = 72f) =>
+        Button(parent, name, text, anchor, position, size, color, onClick, out _, textSize);
+
+    /// <summary>A button as above, handing back its label for a caller that changes the text later.</summary>
+    public static Button Button(Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
+        Color color, Action onClick, out Label label, float textSize = 72f)
     {
         var image = Box(parent, name, anchor, position, size, color, Sprite.Rounded(size.Y * 0.5f));
         var button = image.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.OnClick.AddListener(onClick);
-        var label = Text(image.Transform, "Label", text, textSize, Center, Vector2.Zero, size, bold: true);
+        label = Text(image.Transform, "Label", text, textSize, Center, Vector2.Zero, size, bold: true);
         if (IsLight(color))
         {
             // White on a light button reads at under 2 : 1; dark ink on it reads at over 8 : 1, and needs no rim.

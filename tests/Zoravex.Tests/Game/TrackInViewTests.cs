@@ -14,7 +14,7 @@ namespace Zoravex.Tests.Game;
 /// The whole track stays drawn however long and fast it is: the perfect bot plays a level from the tap to its last
 /// hurdle, and at every sampled moment the next four hurdles of the track (found from the track's own list, not
 /// from what is drawn) are switched on, drawn, not faded, and where the camera shows them: in the picture and short
-/// of the fog's end.
+/// of the fog's end, while those left behind are faded out.
 /// </summary>
 public class TrackInViewTests
 {
@@ -51,6 +51,10 @@ public class TrackInViewTests
                 if (slot == null || slot.Tag != "Hurdle") continue;
                 var ahead = (rig.Position.Y - slot.Transform.Position.Y) * slotsPerUnit;
                 if (ahead > 0.5f) next.Add((slot, ahead));
+                // Passed for good: gone from the picture, not hanging between the camera and the path ahead.
+                if (ahead < -2.5f && Drawer(slot) is { } behind)
+                    Assert.True(behind.Fade <= 0.01f,
+                        $"level {level}, {started * SampleSeconds:F1} s into the run: a hurdle {-ahead:F1} slots behind shows at {behind.Fade:F2}");
             }
             if (next.Count == 0) break; // past the last hurdle: the run-out
             next.Sort((a, b) => a.ahead.CompareTo(b.ahead));

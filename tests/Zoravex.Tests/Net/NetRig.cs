@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.IO.Compression;
 using Zoravex.Platform.Core;
@@ -27,6 +28,29 @@ internal static class NetRig
 
     /// <summary>Far above a frame's cost, far below a download's: a frame that waited on the network would show here.</summary>
     public static readonly TimeSpan NoFrameBlocked = TimeSpan.FromMilliseconds(400);
+
+    /// <summary>
+    /// <paramref name="answer"/>, given only once the game has stepped <paramref name="frames"/> frames since the
+    /// request came in (<paramref name="frameCount"/> reads the game's frame counter). A game that waited on the network for it would step none, and the request would be held to
+    /// the deadline and named in <paramref name="held"/>: no wall-clock measure of a frame, so a busy machine
+    /// cannot make it fail and a fast loopback answer cannot hide a frame that waited.
+    /// </summary>
+    public static TestHttpServer.Answer AfterFrames(Func<long> frameCount, string path, TestHttpServer.Answer answer, ConcurrentQueue<string> held, int frames = 10) =>
+        async (stream, stop) =>
+        {
+            var from = frameCount();
+            var deadline = Stopwatch.StartNew();
+            while (frameCount() < from + frames)
+            {
+                if (deadline.Elapsed > TimeSpan.FromSeconds(30))
+                {
+                    held.Enqueue(path);
+                    break;
+                }
+                await Task.Delay(5, stop);
+            }
+            await answer(stream, stop);
+        };
 
     public static Engine NewEngine(out Logger log)
     {

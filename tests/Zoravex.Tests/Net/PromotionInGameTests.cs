@@ -1,6 +1,9 @@
+using System.Collections.Concurrent;
+using System.Text;
 using Zoravex.bot;
 using Zoravex.cli;
 using Zoravex.Platform.Backend.Headless;
+using Zoravex.Platform.Core;
 using Zoravex.Platform.Ui;
 using Zoravex.scenes;
 using Zoravex.services.monetisation;
@@ -34,11 +37,17 @@ public class PromotionInGameTests
     public void A_headless_bot_run_pointed_at_a_host_fetches_and_rotates_as_the_window_does_and_a_bad_stored_host_is_said_once()
     {
         using var server = new TestHttpServer();
+        // Every answer waits for the game to step a few frames after its request: none may wait on it.
+        Engine? playing = null;
+        var held = new ConcurrentQueue<string>();
+        void Map(string path, TestHttpServer.Answer answer) =>
+            server.Map(path, NetRig.AfterFrames(() => Volatile.Read(ref playing)?.Clock.FrameCount ?? 0, path, answer, held));
+        TestHttpServer.Answer Xml(string text) => TestHttpServer.Reply(Encoding.UTF8.GetBytes(text), "text/xml");
         var game = (int id, string name) => ($"{id}", $"https://example.com/store/com.maker.{name}", name, server.Url($"/{name}.png"));
-        server.Map(PromotionHost.IconListPath, PromoRig.List(3, game(1, "orbit"), game(2, "lantern"), game(3, "tide")));
-        server.Map(PromotionHost.InterstitialListPath, PromoRig.List(3, game(1, "orbit"), game(2, "lantern"), game(3, "tide")));
-        server.Map(PromotionHost.AdsSettingsPath, "<games><count id=\"1\"/><game id=\"1\"><bundleId>com.zoravex.game</bundleId><adsEnabled>false</adsEnabled></game></games>");
-        foreach (var name in new[] { "orbit", "lantern", "tide" }) server.Map($"/{name}.png", NetRig.Png(32, 32), "image/png");
+        Map(PromotionHost.IconListPath, Xml(PromoRig.List(3, game(1, "orbit"), game(2, "lantern"), game(3, "tide"))));
+        Map(PromotionHost.InterstitialListPath, Xml(PromoRig.List(3, game(1, "orbit"), game(2, "lantern"), game(3, "tide"))));
+        Map(PromotionHost.AdsSettingsPath, Xml("<games><count id=\"1\"/><game id=\"1\"><bundleId>com.zoravex.game</bundleId><adsEnabled>false</adsEnabled></game></games>"));
+        foreach (var name in new[] { "orbit", "lantern", "tide" }) Map($"/{name}.png", TestHttpServer.Reply(NetRig.Png(32, 32), "image/png"));
 
         var folder = Path.Combine(Path.GetTempPath(), "zoravex-promo-" + Guid.NewGuid().ToString("N"));
         try
@@ -46,12 +55,14 @@ public class PromotionInGameTests
             using (var session = GameSession.Open(new GameOptions { DataDir = folder, Headless = true, PromoHost = server.Url("") }, GameScenes.Register))
             {
                 var engine = session.Engine;
+                Volatile.Write(ref playing, engine);
                 engine.Log.WriteToConsole = false;
                 UiEventSystem.Install(engine);
                 var bot = BotDriver.Install(engine, AutoplayMode.Perfect, 2);
                 var runner = new HeadlessRunner(engine);
                 engine.Scenes.LoadSceneNow(0);
-                var longest = NetRig.StepUntil(engine, () => bot.Done, seconds: 120);
+                NetRig.StepUntil(engine, () => bot.Done, seconds: 120);
+                Assert.True(held.IsEmpty, $"the game stepped no frames while it waited for {string.Join(", ", held)}");
 
                 // One icon list per game scene, each read moving the rotation on: the second scene's icon shows game 2.
                 Assert.True(server.RequestsFor(PromotionHost.IconListPath) >= 2, string.Join(", ", server.Requests));
@@ -62,7 +73,6 @@ public class PromotionInGameTests
                 Assert.True(QuarnServerAds.AdsSwitchedOff);
                 Assert.True(CrossPromo.Instance!.IsReady);
                 Assert.Same(SceneObject_FindOverlay(), CrossPromo.Instance);
-                Assert.True(longest < NetRig.NoFrameBlocked);
                 Zoravex.game.flow.StoredKeys.Promo_Host.Set(engine.Store, "ftp://nowhere");
             }
 

@@ -84,6 +84,38 @@ public class TransformTests
         b.SetParent(a);
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
     }
+
+    /// <summary>
+    /// A placement's matrix is the product scale × rotation × translation to the last bit, and so is a child's world
+    /// matrix under a parent: a replay plays back only if the same inputs give the same numbers.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0f, 0f, 0f, 0f, 0f, 0f)]
+    [InlineData(2f, 0.5f, 3f, 10f, 20f, 30f, 1.5f, -2f, 7f)]
+    [InlineData(-1f, 1f, 0.25f, 123.4f, -45f, 270f, -0.001f, 1e4f, 3.3f)]
+    [InlineData(0f, 1e-3f, 1e3f, 89.9f, 0.1f, -179f, 0f, -7.25f, 0f)]
+    public void A_placement_matrix_is_exactly_scale_times_rotation_times_translation(
+        float sx, float sy, float sz, float ex, float ey, float ez, float px, float py, float pz)
+    {
+        _ = new Engine();
+        var scale = new Vector3(sx, sy, sz);
+        var rotation = Rotations.Euler(ex, ey, ez);
+        var position = new Vector3(px, py, pz);
+        var parent = new SceneObject("p").Transform;
+        parent.LocalScale = scale;
+        parent.LocalRotation = rotation;
+        parent.LocalPosition = position;
+        var child = new SceneObject("c").Transform;
+        child.SetParent(parent, worldPositionStays: false);
+        child.LocalScale = new Vector3(sz, sx, sy);
+        child.LocalRotation = Rotations.Euler(ez, ex, ey);
+        child.LocalPosition = new Vector3(py, pz, px);
+
+        static Matrix4x4 Product(Transform t) =>
+            Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        Assert.Equal(Product(parent), parent.LocalToWorld);
+        Assert.Equal(Product(child) * Product(parent), child.LocalToWorld);
+    }
 }
 
 public class InterpolationTests

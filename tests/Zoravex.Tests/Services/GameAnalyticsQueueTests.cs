@@ -90,12 +90,13 @@ public sealed class GameAnalyticsQueueTests : IDisposable
         using (var upload = Upload())
         {
             upload.AddDesign("kept");
-            Assert.True(LocalCollector.WaitFor(() => EventBatches().Count >= 1), "nothing was sent");
-            // Long enough for several retries, had there been any.
-            Thread.Sleep(1000);
+            // The worker settles once the first refusal stops it; a worker that retried instead never would.
+            Assert.True(LocalCollector.WaitFor(() => EventBatches().Count >= 1 && upload.Rests >= 1), "the worker never settled after the refusal");
             Assert.Single(EventBatches());
+            int rests = upload.Rests;
             upload.AddDesign("kept too");
-            Thread.Sleep(300);
+            // A new event wakes it: it looks, sends nothing, and settles again.
+            Assert.True(LocalCollector.WaitFor(() => upload.Rests > rests), "the worker never looked at the new event");
             Assert.Single(EventBatches());
         }
         Assert.Contains(QueueFile(), l => l.Contains("\"kept\""));

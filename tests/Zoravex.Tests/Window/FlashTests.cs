@@ -64,8 +64,11 @@ public sealed class FlashTests(VirtualScreen screen) : IClassFixture<VirtualScre
     [InlineData("perfect")]
     public void The_drawn_game_flashes_less_than_three_times_a_second_and_less_again_with_flashing_reduced(string bot)
     {
-        var designed = WindowProcess.Run(screen, "flashes-as-designed-" + bot, 270, 480);
-        var reduced = WindowProcess.Run(screen, "flashes-reduced-" + bot, 270, 480);
+        // The two are processes of their own, each on the driven clock, so they run side by side.
+        using var designedRun = WindowProcess.Launch(screen, "flashes-as-designed-" + bot, 270, 480);
+        using var reducedRun = WindowProcess.Launch(screen, "flashes-reduced-" + bot, 270, 480);
+        var designed = designedRun.Finish();
+        var reduced = reducedRun.Finish();
         int Most(WindowProcess.Result r) => int.Parse(r.Fact("most-flashes-in-a-second"));
         int Changes(WindowProcess.Result r) => int.Parse(r.Fact("changes"));
         var said = $"{bot}: as designed {Most(designed)} flashes in a second ({Changes(designed)} changes), reduced {Most(reduced)} ({Changes(reduced)})";

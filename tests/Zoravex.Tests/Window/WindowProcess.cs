@@ -44,7 +44,7 @@ public static class WindowProcess
         public string Folder { get; } = folder;
 
         /// <summary>Waits for the case to end and checks it ended well.</summary>
-        public Result Finish() => Finish(TimeSpan.FromSeconds(90));
+        public Result Finish() => Finish(TimeSpan.FromMinutes(5));
 
         /// <summary>Waits up to <paramref name="deadline"/> (a generous bound, not a measure) for the case to end well.</summary>
         public Result Finish(TimeSpan deadline)

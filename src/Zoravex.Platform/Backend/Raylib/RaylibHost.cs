@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Zoravex.Platform.Audio;
 using Zoravex.Platform.Core;
+using Zoravex.Platform.Timing;
 using static Raylib_cs.Raylib;
 
 namespace Zoravex.Platform.Backend.Raylib;
@@ -20,7 +21,7 @@ public sealed class RaylibHost : IDisposable
     private bool _focused = true;
     private bool _minimised;
     private bool _justRestored;
-    private int _appliedFps = int.MinValue;
+    private readonly FramePacer _pacer = new();
     private (int w, int h) _windowedSize;
     private bool _closed;
     // A polite end from outside (a logout's SIGHUP, a SIGTERM): the frame loop stops and the window closes as if
@@ -36,7 +37,7 @@ public sealed class RaylibHost : IDisposable
     {
         Engine = engine;
         _options = options;
-        Renderer = new RaylibRenderer { Overlay = options.Overlay };
+        Renderer = new RaylibRenderer { Overlay = options.Overlay, Pacer = _pacer };
         engine.Renderer = Renderer;
         _input = new RaylibInput(engine.Log);
         engine.InputSource = _input;
@@ -220,7 +221,8 @@ public sealed class RaylibHost : IDisposable
     {
         WatchWindow();
         UpdateScreenSize();
-        var dt = GetFrameTime();
+        // The frame before this one, start to start (its wait included); the first two are taken as a whole sixtieth.
+        var dt = _pacer.FrameSeconds > 0 ? (float)_pacer.FrameSeconds : 1f / 60f;
         if (_justRestored)
         {
             // The frame call blocked while minimised; that wait is not game time.
@@ -272,12 +274,7 @@ public sealed class RaylibHost : IDisposable
 
     private void WatchWindow()
     {
-        var fps = _options.TargetFps ?? (Engine.Clock.TargetFrameRate > 0 ? Engine.Clock.TargetFrameRate : 60);
-        if (fps != _appliedFps)
-        {
-            SetTargetFPS(fps);
-            _appliedFps = fps;
-        }
+        _pacer.TargetFps = _options.TargetFps ?? (Engine.Clock.TargetFrameRate > 0 ? Engine.Clock.TargetFrameRate : 60);
 
         var focused = (bool)IsWindowFocused();
         if (focused != _focused)

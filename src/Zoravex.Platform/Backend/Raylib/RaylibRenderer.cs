@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Rendering;
+using Zoravex.Platform.Timing;
 using static Raylib_cs.Raylib;
 using EngineColor = Zoravex.Platform.Core.Color;
 using EngineMaterial = Zoravex.Platform.Rendering.Material;
@@ -69,6 +70,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     public string? LastSaveProblem { get; private set; }
 
     private float _alpha = 1f;
+    private Matrix4x4 _viewProjection;
     private long _frame;
 
     public void Render(Engine engine)
@@ -90,8 +92,28 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             LastSaveSucceeded = LastSaveProblem == null;
             _savePath = null;
         }
-        EndDrawing();
+        Present();
         _meshes.EndFrame();
+    }
+
+    /// <summary>
+    /// Holds the frames to a rate: set, each frame is shown, then waited out to its end, and only then are the
+    /// window's events read, so the next frame sees the freshest ones. Null leaves it all to the window library.
+    /// </summary>
+    public FramePacer? Pacer { get; set; }
+
+    private void Present()
+    {
+        if (Pacer == null)
+        {
+            EndDrawing();
+            return;
+        }
+        // What the library's own end of frame does, with our wait in place of its own.
+        Rlgl.DrawRenderBatchActive();
+        SwapScreenBuffer();
+        Pacer.WaitForNextFrame();
+        PollInputEvents();
     }
 
     private void DrawScene(Engine engine)
@@ -163,7 +185,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         var aspect = height > 0 ? width / (float)height : 1f;
         var view = camera.RenderViewMatrix(_alpha, _frame);
         var projection = camera.ProjectionMatrix(aspect);
-        var frustum = new Frustum(view * projection);
+        _viewProjection = view * projection;
+        var frustum = new Frustum(_viewProjection);
         Matrix4x4.Invert(view, out var viewToWorld);
         var eye = viewToWorld.Translation;
         // Past the fog's end an object is all fog: not drawn at all.
@@ -203,6 +226,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             DrawRenderer(r, material, ref stats);
         }
 
+        _shader.EndMeshes();
+
         if (_transparentCount > 0)
         {
             // Farthest first (keys are negated distances), without writing depth so they do not hide each other.
@@ -218,6 +243,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                 if (additive) Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
                 _transparent[i] = null!;
             }
+            _shader.EndMeshes();
             Rlgl.EnableDepthMask();
         }
 
@@ -243,7 +269,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         var color = material.Color.ToVector4();
         if (r.Fade < 1f) color.W *= MathF.Max(r.Fade, 0f);
         _shader.SetSurface(color, Rgb(material.Emission));
-        DrawMesh(drawable, _shader.Material, Matrix4x4.Transpose(r.Transform.RenderMatrix(_alpha, _frame)));
+        _shader.DrawMesh(drawable, r.Transform.RenderMatrix(_alpha, _frame), _viewProjection);
         stats.Drawn++;
         stats.Triangles += mesh.TriangleCount;
     }

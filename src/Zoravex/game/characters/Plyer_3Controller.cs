@@ -199,17 +199,7 @@ public sealed class Plyer_3Controller : Behaviour, IPlayableCharacter
 
     public void ChangeintoGhost()
     {
-        if (Ghost_Mesh != null)
-        {
-            var material = Ghost_Mesh.Material;
-            var theme = GC?.getZonning_Manager();
-            var t = StoredKeys.Current_Theme.Get();
-            var color = material.Color;
-            if (theme != null && (uint)t < (uint)theme.Players_Mat.Length && theme.Players_Mat[t] is { } characterMaterial)
-                color = characterMaterial.Color;
-            material.Color = new Color(color.R, color.G, color.B, 0.5f);
-            Ghost_Mesh.SceneObject.SetActive(true);
-        }
+        GhostLook.Show(Ghost_Mesh, GC);
         if (MainObject != null) MainObject.Enabled = false;
         OnOffChilds(false);
         WholeParticles?.SetActive(false);
@@ -218,7 +208,7 @@ public sealed class Plyer_3Controller : Behaviour, IPlayableCharacter
     public void ChangeintoNormal()
     {
         if (MainObject != null) MainObject.Enabled = true;
-        Ghost_Mesh?.SceneObject.SetActive(false);
+        GhostLook.Hide(Ghost_Mesh);
         OnOffChilds(true);
         WholeParticles?.SetActive(true);
     }

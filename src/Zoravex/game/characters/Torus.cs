@@ -178,15 +178,7 @@ public sealed class Torus : Behaviour, IPlayableCharacter
 
     public void ChangeToGhost()
     {
-        if (Ghost_Mesh != null)
-        {
-            var material = Ghost_Mesh.Material;
-            var theme = GC?.getZonning_Manager();
-            var color = material.Color;
-            if (theme != null && Zonning_CharacterColour(theme) is { } c) color = c;
-            material.Color = new Color(color.R, color.G, color.B, 0.5f);
-            Ghost_Mesh.SceneObject.SetActive(true);
-        }
+        GhostLook.Show(Ghost_Mesh, GC);
         if (meshRenderer != null) meshRenderer.Enabled = false;
         Particle?.SetActive(false);
         allow = true;
@@ -194,14 +186,8 @@ public sealed class Torus : Behaviour, IPlayableCharacter
 
     public void ChangeToNormal()
     {
-        Ghost_Mesh?.SceneObject.SetActive(false);
+        GhostLook.Hide(Ghost_Mesh);
         if (meshRenderer != null) meshRenderer.Enabled = true;
         Particle?.SetActive(true);
-    }
-
-    private static Color? Zonning_CharacterColour(game.track.Zonning theme)
-    {
-        var t = StoredKeys.Current_Theme.Get();
-        return (uint)t < (uint)theme.Players_Mat.Length && theme.Players_Mat[t] is { } m ? m.Color : null;
     }
 }

@@ -222,8 +222,11 @@ internal static class HudPanelsBuilder
         image.RaycastTarget = false;
     }
 
-    /// <summary>The game-over dialog: the plain part (title, Retry) and the revive window with its countdown.</summary>
-    public static SceneObject GameOverDialog(Transform canvas, GameController gc, Label? runScore = null)
+    /// <summary>
+    /// The game-over dialog: the plain part (title, Retry) and the revive window with its countdown. Answers the
+    /// dialog's revive handler, which lives on the dialog's own object.
+    /// </summary>
+    public static Revive_Handler GameOverDialog(Transform canvas, GameController gc, Label? runScore = null)
     {
         var dialog = UiKit.Group(canvas, "Game Over");
         dialog.AddComponent<Canvas>().Modal = true;
@@ -269,7 +272,7 @@ internal static class HudPanelsBuilder
         gc.Continue_GamePlay_Btn = resume.SceneObject;
 
         dialog.SetActive(false);
-        return dialog;
+        return revive;
     }
 
     /// <summary>The unlock announcement, waiting above the screen until it drops in.</summary>

@@ -30,10 +30,11 @@ internal static class PauseOverlayBuilder
         var m = menu.Transform;
         UiKit.Text(m, "Title", "PAUSED", 130f, UiKit.Center, new Vector2(0f, 380f), new Vector2(1000f, 200f), bold: true);
         UiKit.Button(m, "Resume", "RESUME", UiKit.Center, new Vector2(0f, 120f), new Vector2(600f, 170f), Accent, pause.Resume);
-        var sound = UiKit.Button(m, "Sound", "SOUND: ON", UiKit.Center, new Vector2(0f, -90f), new Vector2(600f, 150f), Plain, pause.ToggleSound, 60f);
+        UiKit.Button(m, "Sound", "SOUND: ON", UiKit.Center, new Vector2(0f, -90f), new Vector2(600f, 150f), Plain, pause.ToggleSound,
+            out var soundLabel, 60f);
         UiKit.Button(m, "Settings", "SETTINGS", UiKit.Center, new Vector2(0f, -280f), new Vector2(600f, 150f), Plain, settings.Open, 60f);
         UiKit.Button(m, "Quit", "QUIT", UiKit.Center, new Vector2(0f, -470f), new Vector2(600f, 150f), Plain, pause.Quit, 60f);
-        pause.SoundLabel = sound.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Label>();
+        pause.SoundLabel = soundLabel;
         pause.Countdown = UiKit.Text(o, "Countdown", "3", 300f, UiKit.Center, new Vector2(0f, 100f), new Vector2(600f, 400f), bold: true);
         pause.Countdown.SceneObject.SetActive(false);
         pause.Overlay = overlay.SceneObject;

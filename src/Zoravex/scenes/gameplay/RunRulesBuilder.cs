@@ -15,8 +15,10 @@ internal sealed record RunRules(
     FeverHandler Fever,
     Add_Score ScoreTemplate,
     SceneObject GameOverDialog,
+    Revive_Handler Revive,
     GameOver_Particles Failure,
     PlayerChange Models,
+    Character_Unlock Unlock,
     Label GemCounter);
 
 /// <summary>
@@ -65,7 +67,8 @@ internal static class RunRulesBuilder
 
         HudPanelsBuilder.PowerUpLabels(play, core.PowerUp, characters);
 
-        var dialog = HudPanelsBuilder.GameOverDialog(hud.Canvas, gc, hud.Score);
+        var revive = HudPanelsBuilder.GameOverDialog(hud.Canvas, gc, hud.Score);
+        var dialog = revive.SceneObject;
         hud.UI.Gameover_Dialog = dialog;
         hud.UI.Progression_Bar = hud.Progression;
         hud.UI.Character_Unlock = HudPanelsBuilder.UnlockPanel(hud.Canvas);
@@ -89,7 +92,7 @@ internal static class RunRulesBuilder
         feedback.Gems = gems;
         feedback.Flash = flash;
 
-        return new RunRules(scoring, perfect, fever, add, dialog, failure, models, gems);
+        return new RunRules(scoring, perfect, fever, add, dialog, revive, failure, models, unlock, gems);
     }
 
     /// <summary>

@@ -41,6 +41,14 @@ public sealed class GameAnalyticsUpload : IDisposable
     /// <summary>Events sent and acknowledged in this process (for the tests and the log at close).</summary>
     public int Sent { get; private set; }
 
+    private int _rests;
+
+    /// <summary>
+    /// How many times the worker has looked at the queue, found nothing it may send, and gone to wait for the next
+    /// event: what the tests wait on to know the worker has settled, instead of a quiet moment on the clock.
+    /// </summary>
+    internal int Rests => Volatile.Read(ref _rests);
+
     public GameAnalyticsUpload(GameAnalyticsSettings settings, string folder, Logger log, HttpMessageHandler? handler = null)
     {
         _settings = settings;
@@ -121,6 +129,7 @@ public sealed class GameAnalyticsUpload : IDisposable
                 lock (_gate) batch = _refused ? [] : _queue.GetRange(0, Math.Min(BatchSize, _queue.Count)).ToArray();
                 if (batch.Length == 0)
                 {
+                    Interlocked.Increment(ref _rests);
                     await _wake.WaitAsync(token).ConfigureAwait(false);
                     continue;
                 }

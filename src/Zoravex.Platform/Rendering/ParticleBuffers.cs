@@ -1,0 +1,30 @@
+namespace Zoravex.Platform.Rendering;
+
+/// <summary>
+/// Particle buffers lent to the systems that have particles out. A long track carries thousands of burst effects
+/// and only a handful are ever out at once, so a system holds a buffer only from its first emission until its last
+/// particle dies; the buffer then goes back here for the next burst of the same size. Kept per thread: the game
+/// runs on one, and engines on other threads (tests) keep their own.
+/// </summary>
+internal static class ParticleBuffers
+{
+    /// <summary>Buffers kept per size, at most: a burst that finds none spare makes one.</summary>
+    private const int KeptPerSize = 64;
+
+    [ThreadStatic] private static Dictionary<int, Stack<Particle[]>>? _spare;
+
+    public static Particle[] Rent(int size)
+    {
+        if (size <= 0) return [];
+        if (_spare != null && _spare.TryGetValue(size, out var stack) && stack.Count > 0) return stack.Pop();
+        return new Particle[size];
+    }
+
+    public static void Return(Particle[] buffer)
+    {
+        if (buffer.Length == 0) return;
+        _spare ??= new Dictionary<int, Stack<Particle[]>>();
+        if (!_spare.TryGetValue(buffer.Length, out var stack)) _spare[buffer.Length] = stack = new Stack<Particle[]>();
+        if (stack.Count < KeptPerSize) stack.Push(buffer);
+    }
+}
