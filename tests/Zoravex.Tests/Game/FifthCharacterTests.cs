@@ -98,7 +98,7 @@ public class FifthCharacterTests
         h.Run(1);
         var speed = synchronizer.instance!.speed;
         twin.Controller!.timeCal = Add_Score.Window(secondsAtReferenceSpeed, speed);
-        var score = gc.RulesOf(5)!.Controller.SceneObject.Transform.Parent!.Find("Score")!.SceneObject;
+        var score = SceneObject.Find("Player 5")!.Transform.Find("Score")!.SceneObject;
         LoopRig.Touch(ring, score);
         Assert.True(ring.allow);
         Assert.Equal(perfect ? 1 : 0, SceneObject.FindObjectOfType<Perfect_Handler>()!.Perfect_Count);
