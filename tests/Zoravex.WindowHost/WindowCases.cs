@@ -55,6 +55,7 @@ public static class WindowCases
         HeroViewCases.Add(All);
         FlashCases.AddTo(All, Overlay);
         PixelBotCases.Add(All, Overlay, FixedFrameTime);
+        TextContrastCases.Add(All, Overlay);
     }
 
     private static void Sky(WindowCase c)

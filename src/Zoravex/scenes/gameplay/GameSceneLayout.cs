@@ -67,7 +67,8 @@ internal static class GameSceneLayout
         var settingsScreen = SettingsScreenBuilder.Build();               // the settings, from the start screen and the pause menu
         HudPanelsBuilder.AddSettingsButton(hud.MainMenu.Transform, settingsScreen);
         PauseOverlayBuilder.Build(hud.Start, settingsScreen);              // the pause menu over the run
-        AdsBuilder.BuildGameScene(core.GC, rules.Revive);                              // the continue reward, rating and other games
+        AdsBuilder.BuildGameScene(core.GC, rules.Revive);                  // the continue reward, rating and other games
+        UiKit.ApplyHighContrast();                                         // the interface in high contrast, when asked for
     }
 
     /// <summary>Every array a designer would fill with one entry per character, from the built characters in order.</summary>
