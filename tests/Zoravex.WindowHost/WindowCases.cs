@@ -52,6 +52,7 @@ public static class WindowCases
         UiWindowCases.AddTo(All, Overlay);
         InputWindowCases.AddTo(All, Visible, RealTime);
         PlayViewCases.Add(All);
+        HeroViewCases.Add(All);
         FlashCases.AddTo(All, Overlay);
         PixelBotCases.Add(All, Overlay, FixedFrameTime);
         TextContrastCases.Add(All, Overlay);
