@@ -77,7 +77,7 @@ public sealed class BotDriver
     /// </summary>
     public static BotDriver Install(Engine engine, AutoplayMode mode, int? stopAfterLevels = null)
     {
-        var input = new BotInput(engine.InputSource);
+        var input = new BotInput(engine.InputSource, engine);
         engine.InputSource = input;
         var bot = new BotDriver(mode, input.Tap, stopAfterLevels);
         bot.Attach(engine);

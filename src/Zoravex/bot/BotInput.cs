@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zoravex.Platform.Core;
 using Zoravex.Platform.Input;
 
 namespace Zoravex.bot;
@@ -16,7 +17,15 @@ public sealed class BotInput : IInputSource
     private Vector2 _downAt, _upAt;
     private float _delay;
 
-    public BotInput(IInputSource inner) => _inner = inner;
+    private readonly Engine? _engine;
+
+    /// <param name="engine">The engine the taps go to: while it is paused, a press chosen for a moment of the run
+    /// waits, neither counted down nor pressed on the pause menu.</param>
+    public BotInput(IInputSource inner, Engine? engine = null)
+    {
+        _inner = inner;
+        _engine = engine;
+    }
 
     /// <summary>Queues a tap (pointer down, then up on the next frame) at <paramref name="position"/> or the middle of
     /// the screen, <paramref name="delaySeconds"/> after the end of the frame just run: the press carries that moment,
@@ -44,7 +53,7 @@ public sealed class BotInput : IInputSource
             if (_downQueued) _delay = Math.Max(0f, _delay - state.FrameSeconds);
             return;
         }
-        if (!_downQueued) return;
+        if (!_downQueued || _engine is { Paused: true }) return;
         if (_delay >= state.FrameSeconds && state.FrameSeconds > 0f)
         {
             // Due after this frame: it waits, and the next frame starts where this one ends.

@@ -179,7 +179,7 @@ public static class GameProgram
         public void StartBot()
         {
             if (Options.Autoplay == AutoplayMode.None) return;
-            var input = new BotInput(Engine.InputSource);
+            var input = new BotInput(Engine.InputSource, Engine);
             Engine.InputSource = input;
             Bot = new BotDriver(Options.Autoplay, input.Tap, Options.Levels);
             Bot.Attach(Engine);
