@@ -22,6 +22,8 @@ public sealed class ParticleSystem : Behaviour
     private Particle[] _particles = [];
     private int _maxParticles = 1000;
     private int _count;
+    /// <summary>Every particle out neither ages nor moves (a star field handed over whole): nothing to step until that changes.</summary>
+    private bool _still;
     private float _emitCredit;
     private bool _playing;
     private RandomGenerator _random = new(1);
@@ -162,6 +164,7 @@ public sealed class ParticleSystem : Behaviour
     {
         if (count <= 0) return;
         EnsureBuffer();
+        _still = false;
         for (int i = 0; i < count && _count < _particles.Length; i++) _particles[_count++] = NewParticle();
     }
 
@@ -179,6 +182,9 @@ public sealed class ParticleSystem : Behaviour
         EnsureBuffer();
         _count = Math.Clamp(count, 0, Math.Min(from.Length, _particles.Length));
         Array.Copy(from, _particles, _count);
+        _still = true;
+        for (int i = 0; i < _count && _still; i++)
+            _still = _particles[i].StartLifetime <= 0f && _particles[i].Velocity == Vector3.Zero;
     }
 
     public void SetParticles(Particle[] from) => SetParticles(from, from.Length);
@@ -193,6 +199,11 @@ public sealed class ParticleSystem : Behaviour
             var whole = (int)_emitCredit;
             _emitCredit -= whole;
             Emit(whole);
+        }
+        if (_still && Gravity == Vector3.Zero)
+        {
+            ReleaseBufferIfIdle();
+            return;
         }
         var gravity = Gravity * dt;
         for (int i = 0; i < _count; i++)

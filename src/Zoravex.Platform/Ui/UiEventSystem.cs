@@ -14,8 +14,8 @@ namespace Zoravex.Platform.Ui;
 /// </summary>
 public sealed class UiEventSystem : IActionHandler, IInputTracker
 {
-    /// <summary>The sound every button makes when clicked (the game names it); null for none.</summary>
-    public static string? ClickSound;
+    /// <summary>The sound every button makes when clicked (the game names it at installing); null for none.</summary>
+    public string? ClickSound { get; set; }
 
     private readonly PointerEventData _data = new();
     private Button? _button;
@@ -28,7 +28,9 @@ public sealed class UiEventSystem : IActionHandler, IInputTracker
 
     public bool IsDragging => _dragging;
 
-    private readonly UiFocus _focus = new();
+    private readonly UiFocus _focus;
+
+    private UiEventSystem() => _focus = new UiFocus(this);
 
     /// <summary>The button that keyboard and gamepad reach (shown with a ring), or null when the pointer leads.</summary>
     public Button? Focused => _focus.Focused;
@@ -42,10 +44,10 @@ public sealed class UiEventSystem : IActionHandler, IInputTracker
 
     /// <summary>Puts a new event system on <paramref name="engine"/>: its pointer and focus handlers, the focus ring's
     /// sideways moves under the overlays, and the gate that keeps what is under a modal overlay from every press.</summary>
-    public static UiEventSystem Install(Engine engine)
+    public static UiEventSystem Install(Engine engine, string? clickSound = null)
     {
         if (engine.EventSystem is { } old) old.Uninstall();
-        var events = new UiEventSystem { _engine = engine };
+        var events = new UiEventSystem { _engine = engine, ClickSound = clickSound };
         engine.EventSystem = events;
         engine.Actions.AddTracker(events);
         engine.Actions.Add(events);
@@ -188,9 +190,15 @@ public sealed class UiEventSystem : IActionHandler, IInputTracker
         // Clicks fire on release, over the button the press began on, if it can still be used.
         if (IsOver(engine, button, pos) && button.IsClickable)
         {
-            if (ClickSound != null) Audio.Sounds.Play(ClickSound);
+            PlayClick();
             button.OnClick.Invoke();
         }
+    }
+
+    /// <summary>The click's sound, when the game gave one.</summary>
+    internal void PlayClick()
+    {
+        if (ClickSound != null) Audio.Sounds.Play(ClickSound);
     }
 
     private void Cancel()

@@ -14,6 +14,9 @@ namespace Zoravex.Platform.Ui;
 internal sealed class UiFocus
 {
     private readonly List<Button> _candidates = new();
+    private readonly UiEventSystem _events;
+
+    public UiFocus(UiEventSystem events) => _events = events;
 
     public Button? Focused { get; private set; }
 
@@ -23,7 +26,7 @@ internal sealed class UiFocus
     {
         if (!Usable(engine) || Focused == null) return false;
         var button = Focused;
-        if (UiEventSystem.ClickSound != null) Audio.Sounds.Play(UiEventSystem.ClickSound);
+        _events.PlayClick();
         button.OnClick.Invoke();
         return true;
     }

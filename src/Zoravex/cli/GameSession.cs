@@ -71,13 +71,15 @@ public sealed class GameSession : IDisposable
             App = new AppInfo(new BrowserLauncher(log)) { DataFolder = folder },
         };
         if (settingsProblem != null) log.Warning(settingsProblem);
-        Compose(engine, registerScenes, settings);
+        Compose(engine, registerScenes, with: new services.GameServices
+        {
+            Settings = settings,
+            Analytics = services.analytics.SessionAnalytics.Files(folder, log, engine.WallClock, services.analytics.GameAnalyticsSettings.Load(folder, log)),
+            // Reminders belong to a player's window; a headless run (a bot, a test) leaves the desktop alone.
+            Notifications = options.Headless ? null : new services.device.DesktopNotifications(log, engine.WallClock, engine.GameThread),
+        });
         services.device.ReminderChoice.RefusedForThisRun = options.NoReminders;
         engine.App.IsDevelopmentBuild = options.Dev;
-        // Reminders belong to a player's window; a headless run (a bot, a test) leaves the desktop alone.
-        if (!options.Headless) services.device.LocalNotifications.Facility = new services.device.DesktopNotifications(log, engine.WallClock, engine.GameThread);
-        services.analytics.AnalyticsServices.Open(folder, log, engine.WallClock, services.analytics.GameAnalyticsSettings.Load(folder, log));
-        game.audio.GameSounds.Define();
         PromotionSetting.Apply(options.PromoHost, engine.Store, log);
         var session = new GameSession(engine, log, folder, opened.IsPersistent, settings, settingsFolder);
         session._autosave = new SettingsAutosave(engine, settings, session.SaveSettings);
@@ -115,9 +117,11 @@ public sealed class GameSession : IDisposable
             App = new AppInfo(new BrowserLauncher(log)) { DataFolder = folder },
         };
         wall.Follow(engine.Clock);
-        Compose(engine, registerScenes, settings);
-        services.analytics.AnalyticsServices.Open(folder, log, engine.WallClock, services.analytics.GameAnalyticsSettings.Load(folder, log));
-        game.audio.GameSounds.Define();
+        Compose(engine, registerScenes, with: new services.GameServices
+        {
+            Settings = settings,
+            Analytics = services.analytics.SessionAnalytics.Files(folder, log, engine.WallClock, services.analytics.GameAnalyticsSettings.Load(folder, log)),
+        });
         // A replay asks no server for anything: what came back would not be what the recording saw.
         PromotionSetting.Apply(null, new MemoryStore(), log);
         return new GameSession(engine, log, folder, isSaving: false, settings, settingsFolder, scratchFolder: folder);
@@ -138,20 +142,23 @@ public sealed class GameSession : IDisposable
     /// <summary>
     /// Puts the game on an engine, the same way for the window, the headless runs, the tests' scene rigs and the
     /// bench: the game's class-wide state fresh, the engine current, the services on one record (the session's; a
-    /// rig that gives none plays with the defaults: the player's default settings, no ads until the scene makes
-    /// its sandbox, no reminders, no vibration, no crash reporter, and no analytics files, whose events go nowhere),
-    /// the player's settings applied, the interface's event system at the top of the handlers, and the game's scenes
-    /// registered.
+    /// rig that gives none plays with the defaults, which are these fakes: the player's default settings, the
+    /// analytics events kept in memory and dated by the engine's wall clock, no ads until the scene makes its
+    /// sandbox, no reminders, no vibration, no crash reporter), the game's sounds made, the player's settings
+    /// applied, the interface's event system at the top of the handlers with the record's click sound, and the
+    /// game's scenes registered.
     /// </summary>
     public static void Compose(Engine engine, Action<SceneManager>? registerScenes = null, PlayerSettings? settings = null,
         services.GameServices? with = null)
     {
         Engine.ResetStaticState?.Invoke();
         engine.MakeCurrent();
-        var chosen = with ?? new services.GameServices();
+        var chosen = with ?? new services.GameServices { Analytics = services.analytics.SessionAnalytics.Memory(engine.WallClock) };
+        if (settings != null) chosen = chosen with { Settings = settings };
         services.GameServices.Use(chosen);
-        PlayerSettingsApplier.Use(settings ?? chosen.Settings, engine);
-        UiEventSystem.Install(engine);
+        game.audio.GameSounds.Define();
+        PlayerSettingsApplier.Use(chosen.Settings, engine);
+        UiEventSystem.Install(engine, chosen.ClickSound);
         (registerScenes ?? scenes.GameScenes.Register)(engine.Scenes);
     }
 

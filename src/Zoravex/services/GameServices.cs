@@ -1,5 +1,7 @@
+using Zoravex.services.analytics;
 using Zoravex.services.crash;
 using Zoravex.services.device;
+using Zoravex.services.monetisation;
 using Zoravex.services.monetisation.sandbox;
 using Zoravex.settings;
 
@@ -9,8 +11,8 @@ namespace Zoravex.services;
 /// The services that outlive scenes, on one record: made at the composition root (the session, or a test rig that
 /// names the fakes it puts in) and handed to the scenes. The class-wide slots the game's components know by name
 /// (<see cref="AdSandbox.Current"/>, <see cref="CrashReporter.Current"/>, <see cref="LocalNotifications.Facility"/>,
-/// <see cref="My_Vibration.Device"/>, the player's settings) point into it. A record, so two with the same
-/// services are equal and the class-wide reset can tell the defaults back.
+/// <see cref="My_Vibration.Device"/>, <see cref="QuarnSdk.Instance"/>, <see cref="CrossPromo.Instance"/>, the
+/// analytics clients of <see cref="AnalyticsServices"/>, the player's settings) point into it.
 /// </summary>
 public sealed record GameServices
 {
@@ -27,6 +29,14 @@ public sealed record GameServices
     public DesktopNotifications? Notifications { get; init; }
     /// <summary>What a vibration pulse does here (a jolt of the view, a pad's rumble); none is no vibration.</summary>
     public Action<int>? Vibration { get; init; }
+    /// <summary>Where the analytics events go: the session's files, or memory where a rig names none.</summary>
+    public SessionAnalytics Analytics { get; init; } = SessionAnalytics.Memory();
+    /// <summary>The monetisation layer, made by the first scene that holds it and kept across scene loads; none before.</summary>
+    public QuarnSdk? Monetisation { get; init; }
+    /// <summary>The live cross-promotion overlay, for the ad mediation's own source; none until one is made.</summary>
+    public CrossPromo? CrossPromotion { get; init; }
+    /// <summary>The sound every button of the interface makes when clicked; none for silent buttons.</summary>
+    public string? ClickSound { get; init; } = game.audio.GameSounds.Button;
 
     /// <summary>Puts <paramref name="services"/> in play.</summary>
     public static void Use(GameServices services) => Current = services ?? throw new ArgumentNullException(nameof(services));

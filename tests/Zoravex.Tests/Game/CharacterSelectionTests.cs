@@ -176,7 +176,7 @@ public class CharacterSelectionTests
             var names = s.S.Name_Strip!;
             Assert.Equal(page, names.CurrentIndex);
             Assert.Equal(-page * CharacterSelectionBuilder.NameCellWidth, names.content!.AnchoredPosition.X, 1);
-            Assert.Equal(CharacterSelectionBuilder.Names[page], names.content.Transform.GetChild(page).SceneObject.GetComponent<Label>()!.Text);
+            Assert.Equal(GameSceneLayout.CharacterBuilders()[page].Name, names.content.Transform.GetChild(page).SceneObject.GetComponent<Label>()!.Text);
             Assert.Equal(state == Character_Unlock.Unlocked, s.S.New_Badge!.ActiveSelf);
             // Only the page on show moves.
             for (int i = 0; i < 4; i++) Assert.Equal(i == page, s.Strip.CharacterAn[i]!.GetBool(CharacterAn.Move));

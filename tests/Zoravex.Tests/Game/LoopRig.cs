@@ -6,6 +6,7 @@ using Zoravex.game.track;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Physics;
 using Zoravex.Platform.Storage;
+using Zoravex.scenes.gameplay;
 
 namespace Zoravex.Tests.Game;
 
@@ -110,7 +111,9 @@ internal sealed class LoopRig
         Player = Body.AddComponent<Player_1Controller>();
         Player.Syn = Syn;
         Player.GC = GC;
-        F_R.Player_1 = Player;
+        // Character 1's rules as its builder gives them: its window, its freeze and ghost.
+        GC.Characters = [Character1Builder.RulesOf(Player)];
+        F_R.GC = GC;
         ScoreCollider = new SceneObject("ScoreCollider") { Tag = "Score" };
         ScoreCollider.AddComponent<SphereCollider>();
         ScoreCollider.Transform.SetParent(Body.Transform, false);
@@ -144,7 +147,6 @@ internal sealed class LoopRig
         add.PH = PH;
         add.FH = FH;
         add.Syn = Syn;
-        add.Player_1 = Player;
         trigger.Transform.SetParent(hurdle.Transform, false);
         H.Run(1);
         return add;

@@ -217,7 +217,7 @@ public class TrackPlacementTests
     [Fact]
     public void AnUnknownCharacterLeavesTheTrackUnbuiltWithoutHurdles()
     {
-        var rig = new TrackRig(new TrackSetup(Difficulty: 4, SpiralLength: 12, SelectedPlayer: 7));
+        var rig = new TrackRig(new TrackSetup(Difficulty: 4, SpiralLength: 12, SelectedPlayer: Zoravex.game.flow.StoredKeys.MaxCharacters + 1));
         rig.StartRun();
         Assert.Equal(0, rig.HM.Hurdles_Total);
         Assert.All(rig.HM.OverAll_Hurdles, Assert.Null);

@@ -18,9 +18,10 @@ public class AnalyticsReportTests
             AnalyticsServices.Open(folder, log, clock);
             try { play(); } finally { AnalyticsServices.Close(); }
         }
-        var ga = AnalyticsServices.GameAnalytics;
-        void Won(int level, int total) { clock.Advance(TimeSpan.FromMinutes(1)); ga.NewProgressionEvent(GAProgressionStatus.Complete, "Level Completed " + level); ga.NewProgressionEvent(GAProgressionStatus.Complete, "Total Score " + AnalyticsNumber.Format(total)); }
-        void Lost(int level, int total) { clock.Advance(TimeSpan.FromMinutes(1)); ga.NewProgressionEvent(GAProgressionStatus.Complete, "GameOver " + level); ga.NewProgressionEvent(GAProgressionStatus.Complete, "Total Score " + AnalyticsNumber.Format(total)); }
+        // Each session has clients of its own.
+        static GameAnalyticsClient ga() => AnalyticsServices.GameAnalytics;
+        void Won(int level, int total) { clock.Advance(TimeSpan.FromMinutes(1)); ga().NewProgressionEvent(GAProgressionStatus.Complete, "Level Completed " + level); ga().NewProgressionEvent(GAProgressionStatus.Complete, "Total Score " + AnalyticsNumber.Format(total)); }
+        void Lost(int level, int total) { clock.Advance(TimeSpan.FromMinutes(1)); ga().NewProgressionEvent(GAProgressionStatus.Complete, "GameOver " + level); ga().NewProgressionEvent(GAProgressionStatus.Complete, "Total Score " + AnalyticsNumber.Format(total)); }
         Session(() => { AnalyticsServices.Facebook.Init(() => { }); Won(1, 20); Won(2, 45); Lost(3, 45); });
         clock.Advance(TimeSpan.FromHours(1));
         Session(() => { AnalyticsServices.Facebook.Init(() => { }); Lost(3, 45); Lost(3, 12345678); });

@@ -68,6 +68,7 @@ internal sealed unsafe class LitShader : IDisposable
     public Material Material;
     public bool IsValid { get; }
 
+    private readonly int _mvp, _model, _normal;
     private readonly int _color, _emission, _lightDir, _lightColor, _ambientSky, _ambientGround, _flags, _tint, _eye, _fogColor, _fogRange;
     private Vector4 _lastColor = new(float.NaN);
     private Vector3 _lastEmission = new(float.NaN);
@@ -79,6 +80,9 @@ internal sealed unsafe class LitShader : IDisposable
         Material = LoadMaterialDefault();
         if (!IsValid) return;
         Material.Shader = Shader;
+        _mvp = GetShaderLocation(Shader, "mvp");
+        _model = GetShaderLocation(Shader, "matModel");
+        _normal = GetShaderLocation(Shader, "matNormal");
         _color = GetShaderLocation(Shader, "uColor");
         _emission = GetShaderLocation(Shader, "uEmission");
         _lightDir = GetShaderLocation(Shader, "uLightDir");
@@ -116,14 +120,42 @@ internal sealed unsafe class LitShader : IDisposable
     {
         if (color != _lastColor)
         {
-            SetShaderValue(Shader, _color, color, ShaderUniformDataType.Vec4);
+            Rlgl.EnableShader(Shader.Id);
+            Rlgl.SetUniform(_color, &color, (int)ShaderUniformDataType.Vec4, 1);
             _lastColor = color;
         }
         if (emission != _lastEmission)
         {
-            SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
+            Rlgl.EnableShader(Shader.Id);
+            Rlgl.SetUniform(_emission, &emission, (int)ShaderUniformDataType.Vec3, 1);
             _lastEmission = emission;
         }
+    }
+
+    /// <summary>
+    /// Draws one mesh with this shader bound and nothing else touched: no texture slots bound and unbound, no
+    /// switch to the library's own shader and back between meshes (each such switch makes a software renderer
+    /// set its whole pipeline up again). <paramref name="model"/> and <paramref name="viewProjection"/> are the
+    /// engine's (row-vector) matrices. <see cref="EndMeshes"/> lets go after the last.
+    /// </summary>
+    public void DrawMesh(in Mesh mesh, in Matrix4x4 model, in Matrix4x4 viewProjection)
+    {
+        Rlgl.EnableShader(Shader.Id);
+        var modelViewProjection = model * viewProjection;
+        Matrix4x4.Invert(model, out var inverse);
+        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(modelViewProjection));
+        Rlgl.SetUniformMatrix(_model, Matrix4x4.Transpose(model));
+        // The normals' matrix is the model's inverse transposed; the library takes its matrices transposed.
+        if (_normal >= 0) Rlgl.SetUniformMatrix(_normal, inverse);
+        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
+        Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+    }
+
+    /// <summary>After the last <see cref="DrawMesh"/> of a pass: the library's drawing goes on as it expects.</summary>
+    public void EndMeshes()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
     }
 
     public void Dispose()

@@ -70,6 +70,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     public string? LastSaveProblem { get; private set; }
 
     private float _alpha = 1f;
+    private Matrix4x4 _viewProjection;
     private long _frame;
 
     public void Render(Engine engine)
@@ -184,7 +185,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         var aspect = height > 0 ? width / (float)height : 1f;
         var view = camera.RenderViewMatrix(_alpha, _frame);
         var projection = camera.ProjectionMatrix(aspect);
-        var frustum = new Frustum(view * projection);
+        _viewProjection = view * projection;
+        var frustum = new Frustum(_viewProjection);
         Matrix4x4.Invert(view, out var viewToWorld);
         var eye = viewToWorld.Translation;
         // Past the fog's end an object is all fog: not drawn at all.
@@ -224,6 +226,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             DrawRenderer(r, material, ref stats);
         }
 
+        _shader.EndMeshes();
+
         if (_transparentCount > 0)
         {
             // Farthest first (keys are negated distances), without writing depth so they do not hide each other.
@@ -239,6 +243,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                 if (additive) Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
                 _transparent[i] = null!;
             }
+            _shader.EndMeshes();
             Rlgl.EnableDepthMask();
         }
 
@@ -264,7 +269,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         var color = material.Color.ToVector4();
         if (r.Fade < 1f) color.W *= MathF.Max(r.Fade, 0f);
         _shader.SetSurface(color, Rgb(material.Emission));
-        DrawMesh(drawable, _shader.Material, Matrix4x4.Transpose(r.Transform.RenderMatrix(_alpha, _frame)));
+        _shader.DrawMesh(drawable, r.Transform.RenderMatrix(_alpha, _frame), _viewProjection);
         stats.Drawn++;
         stats.Triangles += mesh.TriangleCount;
     }

@@ -40,7 +40,10 @@ public static class GameSounds
 
     private static readonly float[] PerfectPitch = BuildPerfectPitch();
 
-    /// <summary>Makes the sounds and hands them to the engine (once per process); a new session starts with nothing paused.</summary>
+    /// <summary>
+    /// Makes the sounds and hands them to the engine (once per process), at every composition of the game: a window,
+    /// a headless run and a test rig all play with them. A new composition starts with nothing paused.
+    /// </summary>
     public static void Define()
     {
         Sounds.Paused = false;
@@ -80,7 +83,6 @@ public static class GameSounds
             new Tone(988f, 0.3f, 0.18f, Waveform.Sine, Release: 0.2f, Delay: 0.08f),
             new Tone(1319f, 0.4f, 0.15f, Waveform.Sine, Release: 0.3f, Delay: 0.16f)));
         Sounds.Define(Button, Tone.Mix(new Tone(1100f, 0.04f, 0.2f, Waveform.Triangle, Attack: 0.002f, Release: 0.025f)));
-        Platform.Ui.UiEventSystem.ClickSound = Button;
     }
 
     /// <summary>The perfect pass, a semitone higher for each pass of the streak (the first pass at its own pitch).</summary>

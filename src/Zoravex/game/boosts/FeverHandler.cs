@@ -135,22 +135,23 @@ public sealed class FeverHandler : Behaviour
         DisableHurdleCollider(hurdle);
         blast?.SetActive(true);
 
-        if (Player_No is >= 1 and <= 4)
+        if (Player_No is >= 1 and <= StoredKeys.MaxCharacters)
         {
             if (renderer != null && renderer.Enabled)
             {
                 var look = renderer.SharedMaterial;
-                // Character 4's pieces draw through a child of their own.
+                // Some characters' blasted pieces draw through a child of their own (character 4's): their builder says.
+                var throughChild = GC?.RulesOf(Player_No) is { BlastPiecesThroughChild: true };
                 var pieces = t.ChildCount > 0 ? t.GetChild(0).SceneObject : null;
-                if (Player_No != 4) t.LocalScale = BlastedScale();
+                if (!throughChild) t.LocalScale = BlastedScale();
                 if (pieces != null)
                 {
                     pieces.SetActive(true);
-                    PaintPieces(pieces.Transform, look, throughChild: Player_No == 4);
+                    PaintPieces(pieces.Transform, look, throughChild);
                     BreakApart(pieces.Transform);
                 }
                 renderer.SharedMaterial = CurrentMat_ForSpiral;
-                if (Player_No == 4) t.LocalScale = BlastedScale();
+                if (throughChild) t.LocalScale = BlastedScale();
             }
             else
             {

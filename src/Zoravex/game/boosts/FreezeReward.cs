@@ -18,11 +18,6 @@ public sealed class FreezeReward : Behaviour
     public const int Freeze = 3;
     public const int Ghost = 4;
 
-    public Player_1Controller? Player_1;
-    public Torus? Player_2;
-    public Plyer_3Controller? Player_3;
-    /// <summary>Character 4's freeze runs through a character-3 controller on character 4's pieces.</summary>
-    public Plyer_3Controller? Player_4;
     /// <summary>One label per character, naming the running power-up.</summary>
     public Label?[] Reward_Text = [];
     public Image? Ghost_Text;
@@ -100,22 +95,10 @@ public sealed class FreezeReward : Behaviour
             Ghost_Text?.SceneObject.SetActive(true);
         }
 
-        var ghost = StoredKeys.Reward_No.Get() == Ghost;
-        switch (selected_Player)
-        {
-            case 0 when Player_1 != null:
-                Player_1.Freeze();
-                if (ghost) Player_1.ChangeintoGhost();
-                break;
-            case 1 when Player_2 != null:
-                Player_2.Freeze();
-                if (ghost) Player_2.ChangeToGhost();
-                break;
-            case 2 or 3 when PieceFreeze() is { } pieces:
-                pieces.freezeOut();
-                if (ghost) pieces.ChangeintoGhost();
-                break;
-        }
+        // What a freeze and a ghost do to the character is its builder's to say.
+        var rules = Selected();
+        rules?.FreezeStart?.Invoke();
+        if (StoredKeys.Reward_No.Get() == Ghost) rules?.GhostOn?.Invoke();
     }
 
     /// <summary>Ends the power-up: the character is vulnerable and takes taps again, and the next pick-up may come.</summary>
@@ -126,22 +109,9 @@ public sealed class FreezeReward : Behaviour
         freezeBool = false;
         GC?.Iput_Blocker?.SetActive(false);
 
-        var ghost = StoredKeys.Reward_No.Get() == Ghost;
-        switch (selected_Player)
-        {
-            case 0 when Player_1 != null:
-                Player_1.FreezeOut();
-                if (ghost) Player_1.ChangeintoNormal();
-                break;
-            case 1 when Player_2 != null:
-                Player_2.FreezeOut();
-                if (ghost) Player_2.ChangeToNormal();
-                break;
-            case 2 or 3 when PieceFreeze() is { } pieces:
-                pieces.freezeIn();
-                if (ghost) pieces.ChangeintoNormal();
-                break;
-        }
+        var rules = Selected();
+        rules?.FreezeEnd?.Invoke();
+        if (StoredKeys.Reward_No.Get() == Ghost) rules?.GhostOff?.Invoke();
 
         StoredKeys.Freeze_Show.Set(0);
         // The power-up's name goes with it: left up, it stays for the rest of the run and over the game-over dialog.
@@ -153,8 +123,7 @@ public sealed class FreezeReward : Behaviour
         Reset_Reward_Perimeters();
     }
 
-    /// <summary>Characters 3 and 4 freeze through a character-3 controller: their own, or the one on character 4's pieces.</summary>
-    private Plyer_3Controller? PieceFreeze() => selected_Player == 2 ? Player_3 : Player_4;
+    private CharacterRules? Selected() => GC?.RulesOf(selected_Player + 1);
 
     /// <summary>Clears the power-up state so the character's trigger can pick up again.</summary>
     public void Reset_Reward_Perimeters()

@@ -26,10 +26,6 @@ public sealed class Add_Score : Behaviour
     public bool allow;
     public Scoring? S;
     public GameController? GC;
-    public Player_1Controller? Player_1;
-    public Torus? Player_2;
-    public Plyer_3Controller? Player_3;
-    public Player_4Controller? Player_4;
     /// <summary>Its speed scales the perfect window.</summary>
     public synchronizer? Syn;
     public Perfect_Handler? PH;
@@ -50,10 +46,6 @@ public sealed class Add_Score : Behaviour
         Syn ??= synchronizer.instance;
         PH ??= SceneObject.FindObjectOfType<Perfect_Handler>();
         FH ??= SceneObject.FindObjectOfType<FeverHandler>();
-        Player_1 ??= SceneObject.FindObjectOfType<Player_1Controller>();
-        Player_2 ??= SceneObject.FindObjectOfType<Torus>();
-        Player_3 ??= SceneObject.FindObjectOfType<Plyer_3Controller>();
-        Player_4 ??= SceneObject.FindObjectOfType<Player_4Controller>();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -126,26 +118,22 @@ public sealed class Add_Score : Behaviour
         }
     }
 
-    private void Judge()
+    /// <summary>The selected character's pass, judged as its builder said: its controller's time since the tap, its window.</summary>
+    private void Judge() => PerCheck(CurrentPlayer);
+
+    public void Player_1PerCheck() => PerCheck(1);
+    public void Player_2PerCheck() => PerCheck(2);
+    public void Player_3PerCheck() => PerCheck(3);
+    public void Player_4PerCheck() => PerCheck(4);
+
+    /// <summary>The base perfect window of character <paramref name="character"/> in the scene, at the reference speed.</summary>
+    public static float BaseWindow(int character) => GameController.instance?.RulesOf(character)?.PerfectWindow ?? PerfectWindow;
+
+    private void PerCheck(int character)
     {
-        switch (CurrentPlayer)
-        {
-            case 1: Player_1PerCheck(); break;
-            case 2: Player_2PerCheck(); break;
-            case 3: Player_3PerCheck(); break;
-            case 4: Player_4PerCheck(); break;
-        }
+        // A character this scene lacks is not judged: no streak is won or lost on it.
+        if (GC?.RulesOf(character) is { } rules) PerCheck(rules.Controller.TimeSinceTap, rules.PerfectWindow, rules.MissClearsStreakParticles);
     }
-
-    public void Player_1PerCheck() => PerCheck(Player_1 != null ? Player_1.timeCal : 0f, PerfectWindow, turnParticlesOff: true);
-
-    public void Player_2PerCheck() => PerCheck(Player_2 != null ? Player_2.timeCal : 0f, RingCharacterPerfectWindow, turnParticlesOff: true);
-    public void Player_3PerCheck() => PerCheck(Player_3 != null ? Player_3.timeCal : 0f, PerfectWindow, turnParticlesOff: true);
-    // Character 4's miss leaves the streak's particles as they are.
-    public void Player_4PerCheck() => PerCheck(Player_4 != null ? Player_4.timeCal : 0f, PerfectWindow, turnParticlesOff: false);
-
-    /// <summary>The base perfect window of character <paramref name="character"/> (1 to 4), at the reference speed.</summary>
-    public static float BaseWindow(int character) => character == 2 ? RingCharacterPerfectWindow : PerfectWindow;
 
     /// <summary>How long after the tap a pass still counts as perfect at the run's current speed.</summary>
     public static float Window(float baseWindow, float speed) => baseWindow / (speed / ReferenceSpeed);

@@ -47,6 +47,8 @@ public sealed partial class GameController : Behaviour
     public Scoring? Scoring;
     /// <summary>One particle handler per character.</summary>
     public Particle_Handler?[] P_H = [];
+    /// <summary>What the run's rules know of each character, from its builder: its judging, power-up and end pose.</summary>
+    public CharacterRules?[] Characters = [];
 
     /// <summary>Rings scored in this run; drives the progress circle.</summary>
     public static float Steps_count;
@@ -220,39 +222,12 @@ public sealed partial class GameController : Behaviour
 
     public void Set_Hightest_Coin(Label label) => label.Text = StoredKeys.Hightest_Score.Get().ToString();
 
-    /// <summary>The end-of-level pose of the selected character's model.</summary>
-    public void Animation(SceneObject obj)
-    {
-        var n = Selected;
-        var t = obj.Transform;
-        var p = t.LocalPosition;
-        switch (n)
-        {
-            case 1:
-            case 2:
-                var wheel = obj.GetComponent<WheelMover>();
-                if (wheel != null) wheel.Enabled = false;
-                t.DoLocalMove(new Vector3(n == 1 ? 0f : 0.1f, p.Y + 0.714f, p.Z), 0.45f).SetEase(Ease.Linear);
-                t.DoLocalRotate(new Vector3(90f, 90f, 90f), 0.45f).SetEase(Ease.Linear);
-                wheel ??= obj.AddComponent<WheelMover>();
-                SpinAboutZ(wheel, y: false, z: true);
-                break;
-            case 3:
-                t.DoLocalMove(new Vector3(0.1f, p.Y + 1f, p.Z), 0.45f).SetEase(Ease.Linear);
-                t.DoLocalRotate(Vector3.Zero, 0.45f).SetEase(Ease.Linear);
-                SpinAboutZ(obj.AddComponent<WheelMover>(), y: true, z: false);
-                break;
-        }
-    }
+    /// <summary>The end-of-level pose of the selected character's model, as its builder chose it.</summary>
+    public void Animation(SceneObject obj) => RulesOf(Selected)?.FinishPose?.Invoke(obj);
 
-    private static void SpinAboutZ(WheelMover wheel, bool y, bool z)
-    {
-        wheel.turnSpeed = 13f;
-        wheel.X = false;
-        wheel.Y = y;
-        wheel.Z = z;
-        wheel.Enabled = true;
-    }
+    /// <summary>What the run's rules know of character <paramref name="number"/>; none for a number this scene lacks.</summary>
+    public CharacterRules? RulesOf(int number) => (uint)(number - 1) < (uint)Characters.Length ? Characters[number - 1] : null;
+
     public void Late_Start() => getZonning_Manager()?.ZoneIt();
     public void Print() => Log.Debug("PrintIt");
 

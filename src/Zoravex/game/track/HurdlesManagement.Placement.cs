@@ -19,8 +19,9 @@ public sealed partial class HurdlesManagement
         var level = StoredKeys.Levels.Get();
         RatioOfReward = F_R != null ? F_R.Decider(level) : 1;
 
+        // Every character the game can hold has its track placed; its builder said what the track needs of it.
         var selected = StoredKeys.Selected_Player.Get();
-        if (selected is >= 1 and <= 4)
+        if (selected is >= 1 and <= StoredKeys.MaxCharacters)
         {
             decider_shape = 0;
             Player_1_Instantiate();
@@ -103,8 +104,9 @@ public sealed partial class HurdlesManagement
 
     private void MakeHurdle(SceneObject slot, int material)
     {
-        // Character 3's filled mesh is chosen by the slot's number, so it goes in before the slot is renamed.
-        if (StoredKeys.Selected_Player.Get() == 3) Player_3_mesh_replace(slot);
+        // A character whose builder gave filled hurdles (character 3) meets the one chosen by the slot's number,
+        // so it goes in before the slot is renamed.
+        if (Filled_Meshes_Player_3.Length > 0) Player_3_mesh_replace(slot);
 
         slot.Name = "Hurdle";
         slot.Tag = Tags.Hurdle;

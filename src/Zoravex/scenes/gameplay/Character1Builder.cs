@@ -25,13 +25,25 @@ internal sealed class Character1Builder : ICharacterBuilder
     public static float ShrunkExtent => (PetalOrbit + PetalRadius * PetalShrunk.X) * BodyShrunk.X;
 
     public int Number => 1;
+    public string Name => "FLOWER";
 
     private Player_1Controller? _controller;
 
-    public void JoinRunRules(Add_Score scoring, FreezeReward powerUp)
+    public CharacterRules Rules() => RulesOf(_controller!);
+
+    /// <summary>Character 1's rules over <paramref name="c"/>: the common window, its own freeze and ghost, the rise and roll.</summary>
+    public static CharacterRules RulesOf(Player_1Controller c) =>
+        new(1, c)
+        {
+            FreezeStart = c.Freeze,
+            FreezeEnd = c.FreezeOut,
+            GhostOn = c.ChangeintoGhost,
+            GhostOff = c.ChangeintoNormal,
+            FinishPose = model => FinishPoses.RiseAndRoll(model, x: 0f),
+        };
+
+    public void JoinScoring(Add_Score scoring)
     {
-        scoring.Player_1 = _controller;
-        powerUp.Player_1 = _controller;
         // Character 1's own check on every hurdle's scoring trigger: whether it reached the ring outside a tap cycle.
         var checker = scoring.SceneObject.AddComponent<Perfect_Checker>();
         checker.Player_1 = _controller;

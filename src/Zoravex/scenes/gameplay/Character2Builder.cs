@@ -22,13 +22,23 @@ internal sealed class Character2Builder : ICharacterBuilder
     public const int Tubes = 12;
 
     public int Number => 2;
+    public string Name => "RING";
 
     private Torus? _ring;
 
-    public void JoinRunRules(Add_Score scoring, FreezeReward powerUp)
+    public CharacterRules Rules()
     {
-        scoring.Player_2 = _ring;
-        powerUp.Player_2 = _ring;
+        var ring = _ring!;
+        // The ring opens and closes faster than the others, so its perfect window is tighter.
+        return new CharacterRules(Number, ring)
+        {
+            PerfectWindow = Add_Score.RingCharacterPerfectWindow,
+            FreezeStart = ring.Freeze,
+            FreezeEnd = ring.FreezeOut,
+            GhostOn = ring.ChangeToGhost,
+            GhostOff = ring.ChangeToNormal,
+            FinishPose = model => FinishPoses.RiseAndRoll(model, x: 0.1f),
+        };
     }
 
     public BuiltCharacter Build(CharacterContext c)

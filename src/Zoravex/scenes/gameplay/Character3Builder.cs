@@ -23,14 +23,27 @@ internal sealed class Character3Builder : ICharacterBuilder
     public static readonly Vector3 BodyShrunk = new(0.6f, 0.6f, 1.3f);
 
     public int Number => 3;
+    public string Name => "STAR";
 
     private Plyer_3Controller? _controller;
 
-    public void JoinRunRules(Add_Score scoring, FreezeReward powerUp)
+    public CharacterRules Rules() => PieceRules(Number, _controller!, _controller!) with
     {
-        scoring.Player_3 = _controller;
-        powerUp.Player_3 = _controller;
-    }
+        FinishPose = FinishPoses.RiseAndSpin,
+    };
+
+    /// <summary>
+    /// The rules of a character whose power-up runs through a character-3 controller over its pieces: its freeze
+    /// starts with the controller's <c>freezeOut</c> and ends with its <c>freezeIn</c>.
+    /// </summary>
+    public static CharacterRules PieceRules(int number, IPlayableCharacter controller, Plyer_3Controller pieces) =>
+        new(number, controller)
+        {
+            FreezeStart = pieces.freezeOut,
+            FreezeEnd = pieces.freezeIn,
+            GhostOn = pieces.ChangeintoGhost,
+            GhostOff = pieces.ChangeintoNormal,
+        };
 
     public BuiltCharacter Build(CharacterContext c)
     {

@@ -24,16 +24,18 @@ internal sealed class Character4Builder : ICharacterBuilder
     public const float HoldSeconds = 0.9f;
 
     public int Number => 4;
+    public string Name => "BUD";
 
     private Player_4Controller? _controller;
     private Plyer_3Controller? _freeze;
 
-    public void JoinRunRules(Add_Score scoring, FreezeReward powerUp)
+    // The power-up freezes character 4 through the character-3 controller on its lobes; a miss leaves the streak's
+    // particles as they are, fever's blasted pieces draw through a child, and the bud keeps its place at the end of a level.
+    public CharacterRules Rules() => Character3Builder.PieceRules(Number, _controller!, _freeze!) with
     {
-        scoring.Player_4 = _controller;
-        // The power-up freezes character 4 through the character-3 controller on its lobes.
-        powerUp.Player_4 = _freeze;
-    }
+        MissClearsStreakParticles = false,
+        BlastPiecesThroughChild = true,
+    };
 
     public BuiltCharacter Build(CharacterContext c)
     {

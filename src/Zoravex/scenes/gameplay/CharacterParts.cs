@@ -15,16 +15,22 @@ internal sealed record CharacterContext(SceneLooks Looks, Effects Effects, RunCo
 /// <summary>One character builder per playable character, listed in <see cref="GameSceneLayout"/>.</summary>
 internal interface ICharacterBuilder
 {
-    /// <summary>The character's number, 1 to 4: its place in every per-character array.</summary>
+    /// <summary>The character's number, from 1 in the layout's order: its place in every per-character array.</summary>
     int Number { get; }
+
+    /// <summary>The character's name, as the carousel shows it.</summary>
+    string Name { get; }
 
     BuiltCharacter Build(CharacterContext context);
 
     /// <summary>
-    /// Hands the built controller to the two run rules that name each character's controller by its own type:
-    /// the scoring trigger's perfect check and the power-up's freeze and ghost calls.
+    /// What the run's rules know of the built character: its perfect window, what a freeze and a ghost do to it,
+    /// its end-of-level pose. Asked after <see cref="Build"/>.
     /// </summary>
-    void JoinRunRules(game.flow.Add_Score scoring, FreezeReward powerUp);
+    CharacterRules Rules();
+
+    /// <summary>Whatever of its own the character puts on every hurdle's scoring trigger; most put nothing.</summary>
+    void JoinScoring(game.flow.Add_Score scoring) { }
 }
 
 /// <summary>What the game scene needs of one character once it is built; the per-character arrays are filled from these.</summary>

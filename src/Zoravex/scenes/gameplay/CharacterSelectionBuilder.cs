@@ -16,8 +16,6 @@ namespace Zoravex.scenes.gameplay;
 /// </summary>
 internal static class CharacterSelectionBuilder
 {
-    public static readonly string[] Names = ["FLOWER", "RING", "STAR", "BUD"];
-
     /// <summary>Distance between pages, canvas units: the neighbours peek in at the sides.</summary>
     public const float PageWidth = 600f;
     /// <summary>A model's stand, down from the top of its page: the resting height of the unlock celebration.</summary>
@@ -40,7 +38,8 @@ internal static class CharacterSelectionBuilder
     private static readonly Color Quiet = new(1f, 1f, 1f, 0.22f);
     private static readonly Color GemColor = new(0.62f, 0.9f, 1f);
 
-    public static CharacterSelectionScreen Build(CharacterContext context, BuiltCharacter[] built, Character_Unlock cu)
+    /// <param name="names">Each character's name, from its builder, in character order.</param>
+    public static CharacterSelectionScreen Build(CharacterContext context, BuiltCharacter[] built, string[] names, Character_Unlock cu)
     {
         var camera = context.Spiral.Camera;
         int n = built.Length;
@@ -118,7 +117,7 @@ internal static class CharacterSelectionBuilder
         // Header: title, name, the player's gems; the close button.
         var header = Band_(root, "Header", top: true, 620f);
         UiKit.Text(header.Transform, "Title", "CHARACTERS", 72f, UiKit.Top, new Vector2(0f, -110f), new Vector2(1000f, 110f), bold: true);
-        var names = NameStrip(header.Transform, n);
+        var nameStrip = NameStrip(header.Transform, names);
         var gemIcon = UiKit.Box(header.Transform, "Gem Icon", UiKit.Top, new Vector2(-70f, -400f), new Vector2(56f, 56f), GemColor, Sprite.Circle);
         gemIcon.RaycastTarget = false;
         var total = UiKit.Text(header.Transform, "Gems Total", "0", 64f, UiKit.Top, new Vector2(60f, -400f), new Vector2(200f, 90f), alignment: TextAlignment.MiddleLeft);
@@ -177,8 +176,8 @@ internal static class CharacterSelectionBuilder
         screen.HSS = hss;
         screen.CU = cu;
         screen.Gems_Total_Text = total;
-        screen.Name_Strip = names;
-        names.End.AddListener(screen.NameStripMoved);
+        screen.Name_Strip = nameStrip;
+        nameStrip.End.AddListener(screen.NameStripMoved);
         screen.New_Badge = newBadge.SceneObject;
         screen.Page_Dots = dots;
         screen.Model_Renderers = renderers.ToArray();
@@ -230,8 +229,9 @@ internal static class CharacterSelectionBuilder
     /// The characters' names in a strip of equal cells that snaps one name at a time: it follows the carousel, and
     /// a swipe on the names turns the carousel too. It holds at both ends, as the carousel does.
     /// </summary>
-    private static ScrollSnap1 NameStrip(Transform header, int n)
+    private static ScrollSnap1 NameStrip(Transform header, string[] names)
     {
+        int n = names.Length;
         var cell = new Vector2(NameCellWidth, 140f);
         var view = UiKit.Box(header, "Names", UiKit.Top, new Vector2(0f, -250f), cell, new Color(0f, 0f, 0f, 0f));
         var content = RectTransform.Create("Name Cells", view.Transform);
@@ -242,7 +242,7 @@ internal static class CharacterSelectionBuilder
         grid.CellSize = cell;
         grid.Rows = 1;
         for (int i = 0; i < n; i++)
-            UiKit.Text(content.Transform, "Name " + (i + 1), i < Names.Length ? Names[i] : "CHARACTER " + (i + 1), 100f, UiKit.Center, Vector2.Zero, cell, bold: true);
+            UiKit.Text(content.Transform, "Name " + (i + 1), names[i], 100f, UiKit.Center, Vector2.Zero, cell, bold: true);
         var scroll = view.SceneObject.AddComponent<ScrollRect>();
         scroll.Content = content;
         scroll.Vertical = false;

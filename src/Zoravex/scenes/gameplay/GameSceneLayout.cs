@@ -25,9 +25,11 @@ internal static class GameSceneLayout
     /// <summary>How many characters the game has.</summary>
     public static int CharacterCount => CharacterBuilders().Length;
 
-    public static void Build()
+    public static void Build() => Build(CharacterBuilders());
+
+    /// <summary>The game scene with the characters of <paramref name="characters"/> (a test's own cast, say).</summary>
+    public static void Build(ICharacterBuilder[] characters)
     {
-        var characters = CharacterBuilders();
         int n = characters.Length;
         game.flow.NumberText.Warm();
         var looks = new SceneLooks();
@@ -42,9 +44,15 @@ internal static class GameSceneLayout
         var selected = SelectedCharacter(n);
         var context = new CharacterContext(looks, effects, core, hud, spiral, selected);
         var built = new BuiltCharacter[n];
-        for (int i = 0; i < n; i++) built[i] = characters[i].Build(context);
+        for (int i = 0; i < n; i++)
+        {
+            // A character's number is its place in every per-character array and in the store: the list's order.
+            if (characters[i].Number != i + 1)
+                throw new InvalidOperationException($"The character builder {characters[i].GetType().Name} says it is character {characters[i].Number}, but stands at place {i + 1} of the list.");
+            built[i] = characters[i].Build(context);
+        }
         FillPerCharacterArrays(characters, built, selected, core, spiral, rules, effects);
-        CharacterSelectionBuilder.Build(context, built, rules.Unlock);                // the carousel and the start screen's character button
+        CharacterSelectionBuilder.Build(context, built, Array.ConvertAll(characters, c => c.Name), rules.Unlock);                // the carousel and the start screen's character button
         RecordScreensBuilder.Build(hud);                                   // the stats screen and the best runs to watch
 
         hud.Start.Intro = spiral.Intro;
@@ -79,6 +87,7 @@ internal static class GameSceneLayout
         rules.Failure.Player = new SceneObject?[n];
         rules.Failure.Extra_Particles = new SceneObject?[n];
         spiral.CameraHandler.values = new float[n];
+        gc.Characters = new game.characters.CharacterRules?[n];
         var contacts = new List<GameOver>();
 
         for (int i = 0; i < n; i++)
@@ -98,7 +107,8 @@ internal static class GameSceneLayout
             spiral.CameraHandler.values[i] = TrackLayout.DescentPerSecond;
             contacts.AddRange(RunRulesBuilder.WireCharacter(c, core, spiral, rules, effects));
 
-            characters[i].JoinRunRules(rules.ScoreTemplate, core.PowerUp);
+            gc.Characters[i] = characters[i].Rules();
+            characters[i].JoinScoring(rules.ScoreTemplate);
 
             if (c.Number == selected)
             {

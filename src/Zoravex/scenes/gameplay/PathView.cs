@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Rendering;
 
@@ -43,16 +44,19 @@ public sealed class PathView : Behaviour
     private const int TurnRendererCapacity = 12 * 10;
 
     private ChainView[] _chains = [];
-    private readonly Stack<List<MeshRenderer>> _spareLists = new();
+    private readonly Stack<List<TurnRenderer>> _spareLists = new();
     private int _shape = -1;
 
     /// <summary>One chain's turns and, for each turn looked at, its renderers; for a followed chain the windows of last frame.</summary>
     private sealed class ChainView
     {
         public readonly List<Transform> Turns = new();
-        public List<MeshRenderer>?[] Renderers = [];
-        /// <summary>Turns whose renderers all showed in full last frame and were left so: inside the window, they still do.</summary>
-        public bool[] InFull = [];
+        public List<TurnRenderer>?[] Renderers = [];
+        /// <summary>
+        /// Per turn, how its renderers were left last frame when that was the same for all of them (shown in full,
+        /// or out), else <see cref="Settle.Mixed"/>: a turn that is still wholly in that part of the window is left alone.
+        /// </summary>
+        public Settle[] Settled = [];
         public int Cursor;
         /// <summary>Turns that showed last frame (From > To: none).</summary>
         public int ShownFrom, ShownTo = -1;
@@ -75,6 +79,9 @@ public sealed class PathView : Behaviour
             else Follow(chain, riderY);
         }
     }
+
+    /// <summary>How all the renderers of a turn were left: not all alike, all shown in full, all out.</summary>
+    private enum Settle : byte { Mixed, Full, Out }
 
     /// <summary>How much of a ring <paramref name="ahead"/> slots along the path from the character shows.</summary>
     public float FadeAt(float ahead)
@@ -121,7 +128,7 @@ public sealed class PathView : Behaviour
         {
             if (t >= wakeFrom && t <= wakeTo) continue;
             var list = chain.Renderers[t];
-            chain.InFull[t] = false;
+            chain.Settled[t] = Settle.Mixed;
             if (list != null)
             {
                 PutOut(list);
@@ -136,10 +143,10 @@ public sealed class PathView : Behaviour
             if (chain.Renderers[t] == null)
             {
                 // Newly awake: nothing of it shows until the window reaches it.
-                var list = chain.Renderers[t] = _spareLists.Count > 0 ? _spareLists.Pop() : new List<MeshRenderer>();
+                var list = chain.Renderers[t] = _spareLists.Count > 0 ? _spareLists.Pop() : new List<TurnRenderer>();
                 CollectTurn(chain.Turns[t], list);
                 PutOut(list);
-                chain.InFull[t] = false;
+                chain.Settled[t] = Settle.Mixed;
             }
             chain.Turns[t].SceneObject.Asleep = false;
         }
@@ -151,43 +158,59 @@ public sealed class PathView : Behaviour
             if (t < from || t > to)
             {
                 PutOut(chain.Renderers[t]!);
-                chain.InFull[t] = false;
+                chain.Settled[t] = Settle.Mixed;
             }
         chain.ShownFrom = from;
         chain.ShownTo = to;
-        ShowTurns(chain, from, to, riderY, followed: true);
+        ShowTurns(chain, from, to, riderY);
     }
 
-    /// <param name="followed">The chain is the level's track, whose turns stand in order down the path: a turn lying
+    /// <summary>
+    /// Fades the renderers of turns <paramref name="from"/> to <paramref name="to"/> by their heights. A turn lying
     /// wholly inside the part of the window that shows in full is set once as it comes in and then left alone, so
-    /// each frame looks only at the few turns at the window's two edges.</param>
-    private void ShowTurns(ChainView chain, int from, int to, float riderY, bool followed = false)
+    /// each frame looks only at the few turns at the window's two edges.
+    /// </summary>
+    private void ShowTurns(ChainView chain, int from, int to, float riderY)
     {
         var slotsPerUnit = SlotsPerUnit;
         for (int t = from; t <= to; t++)
         {
             var list = chain.Renderers[t];
             if (list == null) continue;
-            if (followed)
+            // A turn's slots lie from its top to 11 slots past it, their pick-ups up to a slot off that.
+            var top = TurnAhead(chain, t, riderY);
+            var nearest = top - 2f;
+            var furthest = top + TrackLayout.SlotsPerTurn + 1f;
+            var settle = nearest >= -BehindSlots && furthest <= AheadSlots ? Settle.Full
+                : furthest <= -BehindSlots - BehindFade || nearest >= AheadSlots + AheadFade ? Settle.Out
+                : Settle.Mixed;
+            if (settle != Settle.Mixed && chain.Settled[t] == settle) continue;
+            chain.Settled[t] = settle;
+            if (top > AheadSlots - TrackLayout.SlotsPerTurn)
             {
-                // A turn's slots lie from its top to 11 slots past it, their pick-ups up to a slot off that.
-                var top = TurnAhead(chain, t, riderY);
-                var full = top - 2f >= -BehindSlots && top + TrackLayout.SlotsPerTurn + 1f <= AheadSlots;
-                if (full && chain.InFull[t]) continue;
-                chain.InFull[t] = full;
+                // Far ahead nothing on a turn moves: the heights come from the turn's own placement and where each
+                // renderer stands on it, one world matrix for the turn instead of one per renderer.
+                var m = chain.Turns[t].LocalToWorld;
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var p = list[i].OnTurn;
+                    var y = p.X * m.M12 + p.Y * m.M22 + p.Z * m.M32 + m.M42;
+                    list[i].Renderer.Fade = FadeAt((riderY - y) * slotsPerUnit);
+                }
+                continue;
             }
             for (int i = 0; i < list.Count; i++)
             {
-                var r = list[i];
+                var r = list[i].Renderer;
                 // Switched-off pick-ups get their value too: one switched on this frame shows as it should.
                 r.Fade = FadeAt((riderY - r.Transform.Position.Y) * slotsPerUnit);
             }
         }
     }
 
-    private static void PutOut(List<MeshRenderer> list)
+    private static void PutOut(List<TurnRenderer> list)
     {
-        for (int i = 0; i < list.Count; i++) list[i].Fade = 0f;
+        for (int i = 0; i < list.Count; i++) list[i].Renderer.Fade = 0f;
     }
 
     /// <summary>
@@ -214,27 +237,28 @@ public sealed class PathView : Behaviour
             view.Turns.Clear();
             var chain = Chains[c];
             for (int s = 0; s < chain.ChildCount; s++) view.Turns.Add(chain.GetChild(s));
-            if (view.Renderers.Length != view.Turns.Count)
+            // The arrays only grow: turns moving between the chains during a run reshape them without allocating.
+            if (view.Renderers.Length < view.Turns.Count)
             {
-                view.Renderers = new List<MeshRenderer>?[view.Turns.Count];
-                view.InFull = new bool[view.Turns.Count];
+                view.Renderers = new List<TurnRenderer>?[view.Turns.Count];
+                view.Settled = new Settle[view.Turns.Count];
             }
             else
             {
                 Array.Clear(view.Renderers);
-                Array.Clear(view.InFull);
+                Array.Clear(view.Settled);
             }
             if (c == 0)
             {
                 for (int t = 0; t < view.Turns.Count; t++)
                 {
-                    var list = view.Renderers[t] = _spareLists.Count > 0 ? _spareLists.Pop() : new List<MeshRenderer>();
+                    var list = view.Renderers[t] = _spareLists.Count > 0 ? _spareLists.Pop() : new List<TurnRenderer>();
                     CollectTurn(view.Turns[t], list);
                 }
                 continue;
             }
             // Lists enough for every turn that can be awake at once, made now so that following the chain allocates nothing.
-            for (int n = _spareLists.Count; n < SpareListsNeeded; n++) _spareLists.Push(new List<MeshRenderer>(TurnRendererCapacity));
+            for (int n = _spareLists.Count; n < SpareListsNeeded; n++) _spareLists.Push(new List<TurnRenderer>(TurnRendererCapacity));
             // The cursor is kept: a turn's place in its chain does not change when turns are added at the end.
             // Until the window is known none of it shows and none of it is awake: a turn far ahead must not flash in full.
             view.ShownFrom = 0;
@@ -244,20 +268,27 @@ public sealed class PathView : Behaviour
         }
     }
 
-    private static void CollectTurn(Transform turn, List<MeshRenderer> into)
+    private static void CollectTurn(Transform turn, List<TurnRenderer> into)
     {
         for (int k = 0; k < turn.ChildCount; k++)
         {
             var slot = turn.GetChild(k);
-            Add(slot, into);
+            Add(slot, slot.LocalPosition, into);
             // The pick-ups riding on the slot go with it.
-            for (int p = 0; p < slot.ChildCount; p++) Add(slot.GetChild(p), into);
+            for (int p = 0; p < slot.ChildCount; p++)
+            {
+                var child = slot.GetChild(p);
+                Add(child, slot.LocalPosition + Vector3.Transform(child.LocalPosition * slot.LocalScale, slot.LocalRotation), into);
+            }
         }
     }
 
-    private static void Add(Transform t, List<MeshRenderer> into)
+    private static void Add(Transform t, Vector3 onTurn, List<TurnRenderer> into)
     {
         var r = t.SceneObject.GetComponent<MeshRenderer>();
-        if (r != null) into.Add(r);
+        if (r != null) into.Add(new TurnRenderer(r, onTurn));
     }
+
+    /// <summary>A renderer of a turn and where it stands in the turn's own space, as it was when the turn woke.</summary>
+    private readonly record struct TurnRenderer(MeshRenderer Renderer, Vector3 OnTurn);
 }

@@ -4,6 +4,9 @@ namespace Zoravex.services.analytics;
 public sealed class FabricAnswers
 {
     private const int Service = 2;
+    private readonly SessionAnalytics _session;
+
+    internal FabricAnswers(SessionAnalytics session) => _session = session;
 
     public void LogLevelStart(string levelName) => Record("level_start", levelName);
 
@@ -22,6 +25,6 @@ public sealed class FabricAnswers
 
     public void LogCustom(string eventName) => Record("custom", eventName);
 
-    private static void Record(string kind, string name, KeyValuePair<string, string>[]? parameters = null) =>
-        AnalyticsServices.Record(Service, new AnalyticsEvent(AnalyticsServices.Now, AnalyticsServices.AnswersService, kind, name, null, parameters));
+    private void Record(string kind, string name, KeyValuePair<string, string>[]? parameters = null) =>
+        _session.Record(Service, new AnalyticsEvent(_session.Now, AnalyticsServices.AnswersService, kind, name, null, parameters));
 }

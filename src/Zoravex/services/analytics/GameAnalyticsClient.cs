@@ -6,10 +6,11 @@ public enum GAProgressionStatus { Start, Complete, Fail }
 public sealed class GameAnalyticsClient
 {
     private const int Service = 0;
+    private readonly SessionAnalytics _session;
+
+    internal GameAnalyticsClient(SessionAnalytics session) => _session = session;
 
     public bool Initialized { get; private set; }
-
-    internal void Reset() => Initialized = false;
 
     public void Initialize()
     {
@@ -21,15 +22,15 @@ public sealed class GameAnalyticsClient
     {
         var statusText = status.ToString();
         Record("progression", name, [new("status", statusText)]);
-        AnalyticsServices.Upload?.AddProgression(statusText, name);
+        _session.Upload?.AddProgression(statusText, name);
     }
 
     public void NewDesignEvent(string name)
     {
         Record("design", name);
-        AnalyticsServices.Upload?.AddDesign(name);
+        _session.Upload?.AddDesign(name);
     }
 
-    private static void Record(string kind, string name, KeyValuePair<string, string>[]? parameters = null) =>
-        AnalyticsServices.Record(Service, new AnalyticsEvent(AnalyticsServices.Now, AnalyticsServices.GameAnalyticsService, kind, name, null, parameters));
+    private void Record(string kind, string name, KeyValuePair<string, string>[]? parameters = null) =>
+        _session.Record(Service, new AnalyticsEvent(_session.Now, AnalyticsServices.GameAnalyticsService, kind, name, null, parameters));
 }

@@ -27,7 +27,11 @@ public sealed class CrossPromo : PromotionReader, IQuarnInterstitial, extras.IPr
     public static double pickGame;
 
     /// <summary>The live overlay, for the ad mediation's cross-promotion source; null when none was made.</summary>
-    public static CrossPromo? Instance { get; private set; }
+    public static CrossPromo? Instance
+    {
+        get => GameServices.Current.CrossPromotion;
+        private set => GameServices.Change(s => s with { CrossPromotion = value });
+    }
 
     protected override double PickGame { get => pickGame; set => pickGame = value; }
     protected override string SelfMatchedLine => "name matched intersitial";

@@ -60,7 +60,12 @@ public sealed partial class QuarnSdk : Behaviour, extras.IMediationTestControls
     public bool initAdmobHouseInterstitial;
     public bool initAdmobRewarded;
 
-    private static QuarnSdk? _instance;
+    /// <summary>The live instance as recorded, kept on the services.</summary>
+    private static QuarnSdk? _instance
+    {
+        get => GameServices.Current.Monetisation;
+        set => GameServices.Change(s => s with { Monetisation = value });
+    }
 
     /// <summary>Template of the cross-promotion overlay; a copy is made under this object at initialisation.</summary>
     public SceneObject? QuarnCrossPromo;
@@ -78,8 +83,9 @@ public sealed partial class QuarnSdk : Behaviour, extras.IMediationTestControls
     {
         get
         {
-            if (_instance != null && SceneObject.IsAlive(_instance)) return _instance;
-            _instance = null;
+            var recorded = _instance;
+            if (recorded != null && SceneObject.IsAlive(recorded)) return recorded;
+            if (recorded != null) _instance = null;
             var found = SceneObject.FindObjectOfType<QuarnSdk>();
             if (found == null) return null;
             _instance = found;
