@@ -3,18 +3,20 @@ namespace Zoravex.Platform.Timing;
 /// <summary>
 /// Holds a window's frames to a rate: after each frame is shown it sleeps until the next one is due, precisely (to
 /// the microsecond, not the millisecond), wakes a little early and yields the processor for the last fraction, so
-/// a frame that is done early costs no processor time for the rest of its period. Frames are due on a steady beat
-/// (sixty a second are sixty, not fifty-nine and a half); a frame that ran late starts the beat again from itself
-/// rather than hurrying the next ones to catch up. With vsync the swap may already have waited: then there is
-/// nothing left to wait for. Nothing is allocated.
+/// a frame that is done early costs no processor time for the rest of its period, and wakes on time (sixty a second
+/// are sixty, not fifty-nine and a half as whole-millisecond sleeps give). A frame that ran late is not made up by
+/// hurrying the next ones. With vsync the swap may already have waited: then there is nothing left to wait for.
+/// Nothing is allocated.
 /// </summary>
 public sealed class FramePacer
 {
     /// <summary>How long before a frame is due the sleep ends, for the wake-up's own lateness.</summary>
     public static readonly long WakeEarlyNanoseconds = 400_000;
 
+    /// <summary>How close to its period a frame may end and still not be waited on (a thirty-second of the period at most).</summary>
+    public static readonly long OnTimeNanoseconds = 500_000;
+
     private readonly IPacingClock _clock;
-    private long _due;
     private long _lastStart = -1;
 
     public FramePacer(IPacingClock? clock = null) => _clock = clock ?? SystemPacingClock.Instance;
@@ -40,12 +42,15 @@ public sealed class FramePacer
         var now = _clock.NowNanoseconds;
         if (TargetFps > 0 && _lastStart >= 0)
         {
+            // Due a whole period after the last frame began: counted from there and not on a beat of its own, which
+            // would drift against a display's refresh and push the drawing past one refresh in two.
             var period = 1_000_000_000L / TargetFps;
-            // The rate went up since the last frame: it is due one new period after it began, not an old one.
-            if (_due - _lastStart > period) _due = _lastStart + period;
-            if (now < _due)
+            var due = _lastStart + period;
+            // A frame this close to its period is on time: that is the swap having waited for a refresh a hair
+            // faster than the cap, and waiting more would only move the drawing towards missing the next one.
+            if (now < due - Math.Min(period / 32, OnTimeNanoseconds))
             {
-                var sleep = _due - now - WakeEarlyNanoseconds;
+                var sleep = due - now - WakeEarlyNanoseconds;
                 if (sleep > 0)
                 {
                     _clock.Sleep(sleep);
@@ -53,19 +58,13 @@ public sealed class FramePacer
                     LastSleptNanoseconds = sleep;
                 }
                 var yieldFrom = now;
-                while (now < _due)
+                while (now < due)
                 {
                     _clock.Yield();
                     now = _clock.NowNanoseconds;
                 }
                 LastYieldedNanoseconds = now - yieldFrom;
             }
-            // On the beat while the frames keep up; a frame half a period or more late begins it again.
-            _due = now - _due < period / 2 ? _due + period : now + period;
-        }
-        else if (TargetFps > 0)
-        {
-            _due = now + 1_000_000_000L / TargetFps;
         }
         FrameSeconds = _lastStart >= 0 ? (now - _lastStart) / 1e9 : 0;
         _lastStart = now;

@@ -11,7 +11,7 @@ namespace Zoravex.services;
 /// The services that outlive scenes, on one record: made at the composition root (the session, or a test rig that
 /// names the fakes it puts in) and handed to the scenes. The class-wide slots the game's components know by name
 /// (<see cref="AdSandbox.Current"/>, <see cref="CrashReporter.Current"/>, <see cref="LocalNotifications.Facility"/>,
-/// <see cref="My_Vibration.Device"/>, <see cref="QuarnSdk.Instance"/>, <see cref="CrossPromo.Instance"/>, the
+/// <see cref="My_Vibration.Device"/>, <see cref="QuarnSdk.Instance"/>, <see cref="QuarnServerAds.Instance"/>, <see cref="CrossPromo.Instance"/>, the
 /// analytics clients of <see cref="AnalyticsServices"/>, the player's settings) point into it.
 /// </summary>
 public sealed record GameServices
@@ -33,6 +33,8 @@ public sealed record GameServices
     public SessionAnalytics Analytics { get; init; } = SessionAnalytics.Memory();
     /// <summary>The monetisation layer, made by the first scene that holds it and kept across scene loads; none before.</summary>
     public QuarnSdk? Monetisation { get; init; }
+    /// <summary>The remote ads switch, kept across scene loads once a scene made it; none before.</summary>
+    public QuarnServerAds? AdsSwitch { get; init; }
     /// <summary>The live cross-promotion overlay, for the ad mediation's own source; none until one is made.</summary>
     public CrossPromo? CrossPromotion { get; init; }
     /// <summary>The sound every button of the interface makes when clicked; none for silent buttons.</summary>

@@ -10,7 +10,10 @@ namespace Zoravex.Tests.Game;
 /// <summary>
 /// A fresh engine on an in-memory store with the game's class-wide state reset, a scripted input and a headless
 /// runner at 60 frames per second. <see cref="Load"/> builds a scene the way the game's scenes are built: with waking
-/// held back, so fields set while building are in place when Awake runs.
+/// held back, so fields set while building are in place when Awake runs. A scene loaded that way plays on the
+/// services a reset leaves (analytics kept in memory, no ads until a scene makes them, no reminders, vibration or
+/// crash reporter) and without the interface's event system; <see cref="LoadGamePlay"/> composes the game as a
+/// session does, with the same fakes a rig that names no services gets.
 /// </summary>
 internal sealed class FlowHarness
 {

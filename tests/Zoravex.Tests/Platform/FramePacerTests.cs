@@ -63,9 +63,8 @@ public sealed partial class FramePacerTests
         var times = RunFrames(pacer, clock, frames, _ => workMs);
 
         var periodMs = 1000.0 / fps;
-        // On the beat: the frames add up to whole periods, a sleep's late wake-up taken out of the yield.
-        Assert.InRange(times.Sum(), frames * periodMs - 0.05, frames * periodMs + 0.05);
-        Assert.All(times, t => Assert.InRange(t, periodMs - 0.05, periodMs + 0.05));
+        // On time: each frame a whole period, a sleep's late wake-up taken out of the yield (no later than a yield's step).
+        Assert.All(times, t => Assert.InRange(t, periodMs - 0.001, periodMs + 0.025));
         // Asleep for all but the wake-up margin of what was left of each frame (less a yield's step, by which the
         // last frame's yielding may have run past its end); yielding at most that margin.
         var leftMs = (periodMs - workMs) * frames;
@@ -85,24 +84,28 @@ public sealed partial class FramePacerTests
         for (int i = 11; i < 30; i++) Assert.InRange(times[i], 1000.0 / 60 - 0.05, 1000.0 / 60 + 0.05);
     }
 
-    [Fact]
-    public void A_frame_a_little_over_its_period_is_made_up_by_the_next_frame_alone()
+    [Theory]
+    [InlineData(16.6, 5)]   // a display a little faster than the cap
+    [InlineData(16.6, 11)]
+    [InlineData(16.7, 5)]   // a little slower
+    public void A_swap_that_waited_for_the_display_is_not_waited_on_again(double refreshMs, double workMs)
     {
-        // Every twentieth frame runs 3 ms over (a busy machine): that frame is long, the next one short, the beat kept.
-        var clock = new DrivenClock(0);
+        // With vsync the swap returns at the display's next refresh. At 60 a second on a display of about 60 the
+        // game must show a frame at every refresh once it has fallen in step with it (one missed refresh at most,
+        // at the start), never lock to one refresh in two nor drift out of step again and again.
+        var clock = new DrivenClock(30_000);
         var pacer = new FramePacer(clock) { TargetFps = 60 };
+        var refresh = (long)(refreshMs * Ms);
         pacer.WaitForNextFrame();
-        var longFrames = 0;
-        var total = 0.0;
-        for (int i = 0; i < 60; i++)
+        var missed = new List<int>();
+        for (int i = 0; i < 600; i++)
         {
-            clock.NowNanoseconds += 5 * Ms;
-            if (i % 20 == 5) { clock.NowNanoseconds += 15 * Ms; longFrames++; }
+            clock.NowNanoseconds += (long)(workMs * Ms);
+            clock.NowNanoseconds = (clock.NowNanoseconds / refresh + 1) * refresh;
             pacer.WaitForNextFrame();
-            total += pacer.FrameSeconds;
+            if (pacer.FrameSeconds * 1000 > 1.5 * refreshMs) missed.Add(i);
         }
-        Assert.Equal(3, longFrames);
-        Assert.InRange(total, 1.0 - 0.001, 1.0 + 0.001);
+        Assert.True(missed.Count <= 1, $"refreshes missed at frames {string.Join(", ", missed)}");
     }
 
     [Fact]

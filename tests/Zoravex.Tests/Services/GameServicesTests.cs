@@ -56,7 +56,7 @@ public class GameServicesTests
     }
 
     [Fact]
-    public void The_monetisation_layer_and_the_promotion_overlay_are_the_records_and_go_with_it()
+    public void The_monetisation_layer_the_ads_switch_and_the_promotion_overlay_are_the_records_and_go_with_it()
     {
         var h = new FlowHarness();
         GameSession.Compose(h.Engine, _ => { });
@@ -67,10 +67,14 @@ public class GameServicesTests
         var promo = new SceneObject("Promo").AddComponent<CrossPromo>();
         Assert.Same(promo, CrossPromo.Instance);
         Assert.Same(promo, GameServices.Current.CrossPromotion);
+        var adsSwitch = new SceneObject("Ads Switch").AddComponent<QuarnServerAds>();
+        Assert.Same(adsSwitch, QuarnServerAds.Instance);
+        Assert.Same(adsSwitch, GameServices.Current.AdsSwitch);
 
         GameSession.Compose(new Engine(), _ => { });
         Assert.Null(GameServices.Current.Monetisation);
         Assert.Null(CrossPromo.Instance);
+        Assert.Null(GameServices.Current.AdsSwitch);
     }
 
     [Fact]

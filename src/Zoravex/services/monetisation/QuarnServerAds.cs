@@ -13,7 +13,15 @@ namespace Zoravex.services.monetisation;
 public sealed class QuarnServerAds : Behaviour
 {
     public bool adsEnabling;
-    public static QuarnServerAds? _instance;
+    /// <summary>The live switch as recorded, kept on the services.</summary>
+    public static QuarnServerAds? _instance
+    {
+        get => GameServices.Current.AdsSwitch;
+        set
+        {
+            if (!ReferenceEquals(GameServices.Current.AdsSwitch, value)) GameServices.Change(s => s with { AdsSwitch = value });
+        }
+    }
     public int id;
     public string promoText = "";
     public string adsValue = "";
