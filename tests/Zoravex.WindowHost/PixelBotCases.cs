@@ -59,6 +59,8 @@ public static class PixelBotCases
         var idleFrames = 0;
         var lastLevel = 1;
         var wasOver = false;
+        var scoreBefore = StoredKeys.Total_Score.Get(store);
+        var levelTheme = theme;
         while (engine.Clock.UnscaledTime < GameSecondsLimit)
         {
             if (Environment.GetEnvironmentVariable("PIXEL_BOT_DEBUG") != null && engine.Clock.UnscaledTime is > 4 and < 7.5)
@@ -98,9 +100,13 @@ public static class PixelBotCases
             wasOver = over;
             if (level != lastLevel)
             {
+                var total = StoredKeys.Total_Score.Get(store);
+                c.Report("level", FormattableString.Invariant($"{lastLevel},{levelTheme},{total - scoreBefore},{engine.Clock.UnscaledTime:F1}"));
+                Console.WriteLine($"level {level - 1} won at {engine.Clock.UnscaledTime:F1} s in theme {levelTheme}, scoring {total - scoreBefore}, taps {taps}");
+                scoreBefore = total;
                 lastLevel = level;
-                Console.WriteLine($"level {level - 1} won at {engine.Clock.UnscaledTime:F1} s, taps {taps}");
             }
+            levelTheme = StoredKeys.Current_Theme.Get(store);
             if (level > Levels) break;
         }
         c.Report("won", lastLevel - 1);

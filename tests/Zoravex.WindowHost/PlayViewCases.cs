@@ -103,6 +103,10 @@ public static class PlayViewCases
         var hurdlePoints = Points(camera, hurdle);
         var ringPoints = Points(camera, ring);
 
+        // The hero is measured by a case of its own; left in, a ring crossing it would be measured as the ring seen
+        // over the hero's white, which is neither the ring's colour nor what a hurdle is told apart from.
+        var hero = ShownHero();
+        hero?.SetActive(false);
         var all = c.Redraw();
         // A hurdle is drawn by its collar, a child of the slot, with the slot's own renderer off: the whole slot goes.
         hurdle.SceneObject.SetActive(false);
@@ -113,11 +117,24 @@ public static class PlayViewCases
         var noRing = c.Redraw();
         ring.Enabled = true;
         foreach (var other in hurdles) other.SceneObject.SetActive(true);
+        hero?.SetActive(true);
 
         // Where each is drawn: of its tube's four points, the one where hiding it changes the picture most.
         var h = Strongest(hurdlePoints, all, noHurdle);
         var r = Strongest(ringPoints, noHurdles, noRing);
         return new Measured(PlayViewContrast.Luminance(all, h), PlayViewContrast.Luminance(noHurdle, h), PlayViewContrast.Luminance(noHurdles, r), h, r, hurdle, ring);
+    }
+
+    /// <summary>The character on screen: the one model the character switcher has shown on the camera rig.</summary>
+    private static SceneObject? ShownHero()
+    {
+        var rig = SceneObject.Find("Camera Rig")!.Transform;
+        for (int i = 0; i < rig.ChildCount; i++)
+        {
+            var child = rig.GetChild(i).SceneObject;
+            if (child.ActiveSelf && child.Name.StartsWith("Player ", StringComparison.Ordinal)) return child;
+        }
+        return null;
     }
 
     private static (int x, int y) Strongest((int x, int y)[] points, FramePixels with, FramePixels without) =>
@@ -198,13 +215,13 @@ public static class PlayViewContrast
     /// <summary>The aim: the hurdle at least this many times brighter or darker than its ring and what lies behind it.</summary>
     public const float Aim = 3f;
 
-    /// <summary>Relative luminance of the 3 x 3 pixels about a point.</summary>
-    public static float Luminance(FramePixels picture, (int x, int y) p)
+    /// <summary>Relative luminance of the pixels about a point (3 x 3 unless told).</summary>
+    public static float Luminance(FramePixels picture, (int x, int y) p, int radius = 1)
     {
         float sum = 0f;
         int n = 0;
-        for (int dy = -1; dy <= 1; dy++)
-            for (int dx = -1; dx <= 1; dx++)
+        for (int dy = -radius; dy <= radius; dy++)
+            for (int dx = -radius; dx <= radius; dx++)
             {
                 int x = Math.Clamp(p.x + dx, 0, picture.Width - 1), y = Math.Clamp(p.y + dy, 0, picture.Height - 1);
                 var (r, g, b, _) = picture.At(x, y);

@@ -52,8 +52,10 @@ public static class WindowCases
         UiWindowCases.AddTo(All, Overlay);
         InputWindowCases.AddTo(All, Visible, RealTime);
         PlayViewCases.Add(All);
+        HeroViewCases.Add(All);
         FlashCases.AddTo(All, Overlay);
         PixelBotCases.Add(All, Overlay, FixedFrameTime);
+        TextContrastCases.Add(All, Overlay);
     }
 
     private static void Sky(WindowCase c)

@@ -67,6 +67,12 @@ public sealed class Label : Graphic
     /// <summary>A soft dark shadow under the letters, which keeps light text readable over a bright sky.</summary>
     public bool Shadow { get; set; } = true;
 
+    /// <summary>
+    /// A plate drawn behind the text's lines (a pill a little larger than they are); clear for none. It keeps light
+    /// text readable where a light ring, the hero or a bright sky passes behind it.
+    /// </summary>
+    public Core.Color Backing { get; set; } = Core.Color.Clear;
+
     /// <summary>How many times the text was parsed (a change of value parses once, at the next use).</summary>
     public int ParseCount { get; private set; }
 
@@ -85,14 +91,63 @@ public sealed class Label : Graphic
         }
     }
 
-    /// <summary>The text broken into lines for the current rectangle with <paramref name="measurer"/>'s widths.</summary>
+    /// <summary>
+    /// The text broken into lines for the current rectangle with <paramref name="measurer"/>'s widths, at the
+    /// player's text size where it fits: drawn larger than designed, a label takes no more lines than its design
+    /// does, runs no further past its rectangle's height than the design does (its neighbours stand there), and one
+    /// that does not wrap no further past its width, shrinking to the largest size that keeps to that. Its <see cref="TextLayout.FontSize"/> says the size it was laid out at.
+    /// </summary>
     public TextLayout GetLayout(ITextMeasurer measurer)
     {
         var width = RectTransform.Rect.Width;
-        if (!_layout.Matches(_textVersion, measurer, DrawFontSize, width, Wrap))
-            _layout.Build(Parsed, _textVersion, measurer, DrawFontSize, width, Wrap);
+        var size = DrawFontSize;
+        if (_fitVersion == _textVersion && ReferenceEquals(_fitMeasurer, measurer) && _fitSize == size && _fitWidth == width && _fitWrap == Wrap)
+            return _layout;
+        _fitVersion = _textVersion;
+        _fitMeasurer = measurer;
+        _fitSize = size;
+        _fitWidth = width;
+        _fitWrap = Wrap;
+
+        if (size <= FontSize)
+        {
+            _layout.Build(Parsed, _textVersion, measurer, size, width, Wrap);
+            return _layout;
+        }
+        // The design: its lines and its widest line at the designed size.
+        _layout.Build(Parsed, _textVersion, measurer, FontSize, width, Wrap);
+        int lines = _layout.LineCount;
+        var widest = MathF.Max(width, Widest(_layout));
+        var tallest = MathF.Max(RectTransform.Rect.Height, _layout.Height);
+        bool Fits() => _layout.LineCount <= lines && (Wrap || Widest(_layout) <= widest + 0.01f) && _layout.Height <= tallest + 0.01f;
+
+        _layout.Build(Parsed, _textVersion, measurer, size, width, Wrap);
+        if (Fits()) return _layout;
+        float low = FontSize, high = size;
+        for (int i = 0; i < 7; i++)
+        {
+            var mid = (low + high) * 0.5f;
+            _layout.Build(Parsed, _textVersion, measurer, mid, width, Wrap);
+            if (Fits()) low = mid;
+            else high = mid;
+        }
+        _layout.Build(Parsed, _textVersion, measurer, low, width, Wrap);
         return _layout;
     }
+
+    private static float Widest(TextLayout layout)
+    {
+        var widest = 0f;
+        var l = layout.Lines;
+        for (int i = 0; i < l.Length; i++) widest = MathF.Max(widest, l[i].Width);
+        return widest;
+    }
+
+    // What the fitted layout was made for.
+    private int _fitVersion = -1;
+    private ITextMeasurer? _fitMeasurer;
+    private float _fitSize = float.NaN, _fitWidth = float.NaN;
+    private bool _fitWrap;
 
     /// <summary>Whatever the window backend keeps for this label (its text bytes); freed with the label.</summary>
     internal IDisposable? RenderCache;
@@ -103,6 +158,7 @@ public sealed class Label : Graphic
         _parsed = new RichTextBuffer();
         _layout = new TextLayout();
         _parsedVersion = -1;
+        _fitVersion = -1;
         RenderCache = null;
         base.OnCopied(original);
     }

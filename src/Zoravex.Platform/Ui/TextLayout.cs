@@ -24,6 +24,9 @@ public sealed class TextLayout
     public ReadOnlySpan<TextLine> Lines => _lines.AsSpan(0, LineCount);
     public float Height { get; private set; }
 
+    /// <summary>The label's size the lines were laid out at (its runs without a size of their own are drawn at it).</summary>
+    public float FontSize => BuiltSize;
+
     /// <summary>Bumped at each rebuild, so a renderer knows when to rebuild what it keeps per segment.</summary>
     public int Version { get; private set; }
 

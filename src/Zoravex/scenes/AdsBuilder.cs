@@ -23,7 +23,6 @@ internal static class AdsBuilder
     public const string FbInterstitialId = "ZORAVEX_INTERSTITIAL_TEST";
     public const string FbRewardedId = "ZORAVEX_REWARDED_TEST";
 
-    private static readonly Color Faint = new(1f, 1f, 1f, 0.25f);
 
     /// <summary>
     /// The services object, made by the first scene and kept across scene loads; a later call finds it alive and
@@ -90,9 +89,9 @@ internal static class AdsBuilder
         if (revive.Other_UI is { } plain)
         {
             UiKit.Button(plain.Transform, "Rate Us", "RATE US", UiKit.Center, new Vector2(-150f, -360f), new Vector2(280f, 110f),
-                Faint, OpenRateUs, 46f);
+                UiKit.Quiet, OpenRateUs, 46f);
             UiKit.Button(plain.Transform, "More Games", "MORE GAMES", UiKit.Center, new Vector2(170f, -360f), new Vector2(320f, 110f),
-                Faint, OpenMoreFun, 46f);
+                UiKit.Quiet, OpenMoreFun, 46f);
             NativeAdBuilder.Build(plain.Transform);
         }
     }

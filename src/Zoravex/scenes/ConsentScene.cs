@@ -39,15 +39,16 @@ public static class ConsentScene
 
         // Off until the player asks: reminders are never set for someone who did not choose them.
         var reminders = UiKit.Button(card, "Reminders", QuarnPrivacyPolicyController.RemindersOff, UiKit.Bottom, new Vector2(0f, 475f),
-            new Vector2(800f, 90f), new Color(1f, 1f, 1f, 0.18f), controller.OnClickRemindersButton, 46f);
+            new Vector2(800f, 90f), UiKit.Quiet, controller.OnClickRemindersButton, 46f);
         controller.RemindersLabel = reminders.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
 
         var accent = Color.FromHex(theme.Character);
         UiKit.Button(card, "Continue", "CONTINUE", UiKit.Bottom, new Vector2(0f, 330f), new Vector2(720f, 130f),
             accent, controller.OnClickContinueButton);
         UiKit.Button(card, "Privacy Policy", "PRIVACY POLICY", UiKit.Bottom, new Vector2(0f, 185f), new Vector2(720f, 100f),
-            new Color(1f, 1f, 1f, 0.25f), controller.OnClickPrivayButton, 56f);
+            UiKit.Quiet, controller.OnClickPrivayButton, 56f);
         UiKit.Button(card, "Quit", "QUIT", UiKit.Bottom, new Vector2(0f, 60f), new Vector2(400f, 100f),
-            new Color(0f, 0f, 0f, 0.25f), controller.OnClickQuitButton, 56f);
+            UiKit.Quiet, controller.OnClickQuitButton, 56f);
+        UiKit.ApplyHighContrast();
     }
 }

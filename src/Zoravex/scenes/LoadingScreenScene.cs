@@ -44,5 +44,6 @@ public static class LoadingScreenScene
         loading.Image = progress;
         loading.blackImage = black;
         loading.level = GameScenes.GamePlay;
+        UiKit.ApplyHighContrast();
     }
 }

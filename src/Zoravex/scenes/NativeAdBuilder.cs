@@ -28,18 +28,22 @@ internal static class NativeAdBuilder
         ad.pannel = card.SceneObject;
 
         ad.iconImage = UiKit.Box(c, "Icon", UiKit.Center, new Vector2(-400f, 100f), new Vector2(110f, 110f), Color.White, Sprite.Rounded(24f));
-        ad.advertiserName = UiKit.Text(c, "Advertiser", "", 44f, UiKit.Center, new Vector2(-90f, 122f), new Vector2(500f, 56f), bold: true,
+        // The card's top row: the advertiser on the left half, the network on the right, side by side; at a larger text
+        // size each shrinks to its own half rather than running into the other.
+        ad.advertiserName = UiKit.Text(c, "Advertiser", "", 40f, UiKit.Center, new Vector2(-160f, 122f), new Vector2(360f, 56f), bold: true,
             alignment: TextAlignment.MiddleLeft);
-        ad.socialContext = UiKit.Text(c, "Social Context", "", 32f, UiKit.Center, new Vector2(-90f, 78f), new Vector2(500f, 44f),
+        ad.advertiserName.Wrap = false;
+        ad.socialContext = UiKit.Text(c, "Social Context", "", 30f, UiKit.Center, new Vector2(-160f, 78f), new Vector2(360f, 44f),
             alignment: TextAlignment.MiddleLeft);
+        ad.socialContext.Wrap = false;
         ad.socialContext.Color = Dim;
-        // The network's name follows "TEST AD" on one line: the box reaches across the card's right half so it never
-        // wraps onto "Sponsored" below it.
-        ad.adChoices = UiKit.Text(c, "Ad Choices", "TEST AD", 28f, UiKit.Center, new Vector2(220f, 136f), new Vector2(520f, 40f), bold: true,
+        // The network's name follows "TEST AD" on one line across the card's right half, so it never wraps onto
+        // "Sponsored" below it.
+        ad.adChoices = UiKit.Text(c, "Ad Choices", "TEST AD", 26f, UiKit.Center, new Vector2(275f, 136f), new Vector2(410f, 40f), bold: true,
             alignment: TextAlignment.MiddleRight);
         ad.adChoices.Wrap = false;
         ad.adChoices.Color = new Color(1f, 0.82f, 0.4f);
-        ad.sponsored = UiKit.Text(c, "Sponsored", "", 28f, UiKit.Center, new Vector2(220f, 96f), new Vector2(520f, 40f),
+        ad.sponsored = UiKit.Text(c, "Sponsored", "", 26f, UiKit.Center, new Vector2(275f, 96f), new Vector2(410f, 40f),
             alignment: TextAlignment.MiddleRight);
         ad.sponsored.Wrap = false;
         ad.sponsored.Color = Dim;

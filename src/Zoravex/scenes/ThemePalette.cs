@@ -49,5 +49,23 @@ internal sealed record ThemePalette(string Name, string SkyTop, string SkyBottom
 
     public Material HurdleMaterial() => new(Name + " hurdle", Color.FromHex(Hurdle));
 
+    /// <summary>A hurdle further along than the next: its colour <paramref name="greyness"/> of the way to grey, as bright as before.</summary>
+    public Material QuietHurdleMaterial(float greyness) => new(Name + " quiet hurdle", Greyed(Color.FromHex(Hurdle), greyness));
+
+    /// <summary>
+    /// <paramref name="c"/> taken <paramref name="amount"/> of the way to the grey of the same luminance: mixed in
+    /// linear light, where luminance adds up, so the contrast against anything stays what it was.
+    /// </summary>
+    public static Color Greyed(Color c, float amount)
+    {
+        float r = Linear(c.R), g = Linear(c.G), b = Linear(c.B);
+        var y = 0.2126f * r + 0.7152f * g + 0.0722f * b;
+        return new Color(Encoded(r + (y - r) * amount), Encoded(g + (y - g) * amount), Encoded(b + (y - b) * amount), c.A);
+    }
+
+    private static float Linear(float s) => s <= 0.04045f ? s / 12.92f : MathF.Pow((s + 0.055f) / 1.055f, 2.4f);
+
+    private static float Encoded(float l) => l <= 0.0031308f ? l * 12.92f : 1.055f * MathF.Pow(l, 1f / 2.4f) - 0.055f;
+
     public Material SkyMaterial() => Material.Sky(Name + " sky", Color.FromHex(SkyTop), Color.FromHex(SkyBottom));
 }

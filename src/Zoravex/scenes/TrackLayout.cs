@@ -32,6 +32,13 @@ public static class TrackLayout
     public static float HurdleHole => RingHole * HurdleSize.X;
 
     /// <summary>
+    /// The hero is drawn this many times the size its shapes were tuned at: big enough to find at a glance. Its
+    /// colliders keep the tuned size and place (the timing of every tap and pass stays as it was). Seen from the
+    /// camera's side, the changed shape still reads as passing through the hurdle's hole.
+    /// </summary>
+    public const float HeroScale = 2f;
+
+    /// <summary>
     /// The intro chain in front of the start screen: it stays IntroTurns − 1 − StartTurn turns ahead of the
     /// character, as deep as the camera sees, and the level's track takes over one turn short of its end.
     /// </summary>

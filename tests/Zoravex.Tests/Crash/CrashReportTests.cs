@@ -11,12 +11,12 @@ namespace Zoravex.Tests.Crash;
 [Collection(nameof(CrashReportTests))]
 public class CrashReportTests
 {
-    private static (int code, string stderr) RunGame(string folder, string crash, string? address = null, string? home = null, double? sendWait = null)
+    private static (int code, string stderr) RunGame(string folder, string crash, string? address = null, string? home = null, int seconds = 300, double? sendWait = null)
     {
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Zoravex.dll"));
-        foreach (var a in new[] { "--headless", "--seconds", "300", "--data-dir", folder }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "--headless", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", folder }) info.ArgumentList.Add(a);
         info.Environment[CrashTestTrigger.Variable] = crash;
         info.Environment[CrashReporter.AddressVariable] = address ?? "";
         if (home != null) info.Environment["HOME"] = home;
@@ -72,40 +72,17 @@ public class CrashReportTests
     [Fact]
     public void WithAnAddressSetTheReportIsSentThere()
     {
-        var port = FreePort();
-        using var listener = new HttpListener();
-        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        listener.Start();
-        var received = new List<string>();
-        var serving = Task.Run(async () =>
-        {
-            while (listener.IsListening)
-            {
-                HttpListenerContext context;
-                try { context = await listener.GetContextAsync(); }
-                catch (Exception) { return; }
-                using var body = new MemoryStream();
-                Stream input = context.Request.InputStream;
-                if (string.Equals(context.Request.Headers["Content-Encoding"], "gzip", StringComparison.OrdinalIgnoreCase))
-                    input = new GZipStream(input, CompressionMode.Decompress);
-                await input.CopyToAsync(body);
-                lock (received) received.Add(context.Request.Url!.AbsolutePath + "\n" + Encoding.UTF8.GetString(body.ToArray()));
-                context.Response.StatusCode = 200;
-                context.Response.Close();
-            }
-        });
-
+        using var server = new ReportServer();
         var folder = Directory.CreateTempSubdirectory("zoravex-crash-").FullName;
         try
         {
-            // The crash waits for the report to go (it goes as soon as it can): a busy machine only makes it go later.
-            var (code, stderr) = RunGame(folder, "game@60", $"http://0123456789abcdef@127.0.0.1:{port}/42", sendWait: 120);
+            // The crash waits for its report to go, and it goes as soon as it can: a busy machine only makes it go
+            // later, within the generous wait set here. (A report that could not go waits for a later start: below.)
+            var (code, stderr) = RunGame(folder, "game@60", server.Address, sendWait: 120);
             Assert.True(CrashReporter.ExitCode == code, stderr);
             Assert.Single(Directory.GetFiles(folder, "crash-*.json"));
-            lock (received)
-                Assert.Contains(received, r => r.StartsWith("/api/42/envelope/", StringComparison.Ordinal) && r.Contains("Crash test: thrown on the game thread"));
+            Assert.True(server.HasTheCrash, "the crash's report did not reach the address while the game waited for it");
         }
-        // The listener is closed once, by its using: stopping it first made the close bind its port again.
         finally { Directory.Delete(folder, true); }
     }
 
@@ -133,13 +110,78 @@ public class CrashReportTests
         var folder = Directory.CreateTempSubdirectory("zoravex-crash-").FullName;
         try
         {
+            var port = FreePort();
             // Nothing listens there: the report cannot go now.
-            var (code, _) = RunGame(folder, "game@60", $"http://0123456789abcdef@127.0.0.1:{FreePort()}/42");
+            var (code, _) = RunGame(folder, "game@60", ReportServer.AddressAt(port));
             Assert.Equal(CrashReporter.ExitCode, code);
             Assert.Single(Directory.GetFiles(folder, "crash-*.json"));
-            Assert.NotEmpty(Directory.GetFiles(Path.Combine(folder, "crash-cache"), "*.envelope", SearchOption.AllDirectories));
+
+            using var server = new ReportServer(port);
+            AReportOnDiskGoesAtALaterStart(folder, server);
         }
         finally { Directory.Delete(folder, true); }
+    }
+
+    /// <summary>A report waits in the crash cache until a later start gets it through; each start is another chance, the deadline is for a hang.</summary>
+    private static void AReportOnDiskGoesAtALaterStart(string folder, ReportServer server)
+    {
+        var deadline = DateTime.UtcNow.AddMinutes(3);
+        while (!server.HasTheCrash && DateTime.UtcNow < deadline)
+        {
+            Assert.NotEmpty(Directory.GetFiles(Path.Combine(folder, "crash-cache"), "*.envelope", SearchOption.AllDirectories));
+            var (code, stderr) = RunGame(folder, "", server.Address, seconds: 5);
+            Assert.True(code == 0, $"a later start ended with {code}:\n{stderr}");
+        }
+        Assert.True(server.HasTheCrash, "the report never reached the address");
+    }
+
+    /// <summary>A crash-reporting address on this machine that keeps what it is sent.</summary>
+    private sealed class ReportServer : IDisposable
+    {
+        private readonly HttpListener _listener = new();
+        private readonly List<string> _received = [];
+
+        public ReportServer(int? port = null)
+        {
+            Port = port ?? FreePort();
+            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+            _listener.Start();
+            _ = Task.Run(Serve);
+        }
+
+        public int Port { get; }
+        public string Address => AddressAt(Port);
+        public static string AddressAt(int port) => $"http://0123456789abcdef@127.0.0.1:{port}/42";
+
+        public bool HasTheCrash
+        {
+            get
+            {
+                lock (_received)
+                    return _received.Exists(r => r.StartsWith("/api/42/envelope/", StringComparison.Ordinal) && r.Contains("Crash test: thrown on the game thread"));
+            }
+        }
+
+        private async Task Serve()
+        {
+            while (_listener.IsListening)
+            {
+                HttpListenerContext context;
+                try { context = await _listener.GetContextAsync(); }
+                catch (Exception) { return; }
+                using var body = new MemoryStream();
+                Stream input = context.Request.InputStream;
+                if (string.Equals(context.Request.Headers["Content-Encoding"], "gzip", StringComparison.OrdinalIgnoreCase))
+                    input = new GZipStream(input, CompressionMode.Decompress);
+                await input.CopyToAsync(body);
+                lock (_received) _received.Add(context.Request.Url!.AbsolutePath + "\n" + Encoding.UTF8.GetString(body.ToArray()));
+                context.Response.StatusCode = 200;
+                context.Response.Close();
+            }
+        }
+
+        // Closed once, here: stopping it first made the close bind its port again.
+        public void Dispose() => _listener.Close();
     }
 
     [Theory]

@@ -100,7 +100,7 @@ public class CharacterSceneTests
         StoredKeys.Reward_No.Set(h.Store, FreezeReward.Ghost); // the kind the track drew for this pick-up
         powerUp.FreezeIt();
         h.Run(2);
-        var ghost = model.Transform.Find("Ghost")!.SceneObject;
+        var ghost = model.Transform.Find("Look")!.Find("Ghost")!.SceneObject;
         Assert.True(ghost.ActiveSelf);
         var look = ghost.GetComponent<MeshRenderer>()!.Material;
         var theme = Zonning.For(gc.Zone[n - 1]!.Players_Mat, StoredKeys.Current_Theme.Get(h.Store))!.Color;

@@ -388,7 +388,7 @@ public class CharacterSelectionTests
     }
 
     [Fact]
-    public void ANewCharactersPageIsCelebratedOncePerVisit()
+    public void ANewCharactersPageIsCelebratedOncePerVisitWithAJumpATitleAndABurst()
     {
         var s = new Screen(Seed(50));
         s.Open();
@@ -399,17 +399,31 @@ public class CharacterSelectionTests
         Assert.True(s.CU.Play_anim);
         Assert.True(stand.LocalPosition.Y > rest + 50f); // up it goes, spinning
         Assert.True(s.CU.RotateAllow);
+        // With it: "UNLOCKED!" pops in and a ring of sparks flies out round the model.
+        var party = s.S.Celebration!;
+        Assert.True(party.Playing);
+        Assert.True(party.Title!.SceneObject.ActiveInHierarchy);
+        Assert.Contains(party.Sparks, spark => spark.SceneObject.ActiveInHierarchy);
         s.RunFor(1f);
         Assert.Equal(CharacterSelectionBuilder.StandY, stand.LocalPosition.Y, 1); // and lands where it stood
         Assert.False(s.CU.RotateAllow);
         Assert.Equal(1, Zoravex.services.device.My_Vibration.Count);
+        // The burst is over and its lock gone; the title stays while the page does, and the page shows no lock.
+        Assert.False(party.Playing);
+        Assert.DoesNotContain(party.Sparks, spark => spark.SceneObject.ActiveInHierarchy);
+        Assert.False(party.Lock!.ActiveSelf);
+        Assert.False(s.S.Lock_Icon!.ActiveSelf);
+        Assert.True(party.Title.SceneObject.ActiveInHierarchy);
 
         s.Key(Key.Left);
+        Assert.False(party.Title.SceneObject.ActiveInHierarchy);
         s.Key(Key.Right);
         Assert.Equal(1, Zoravex.services.device.My_Vibration.Count); // once per visit
+        Assert.False(party.Playing || party.Title.SceneObject.ActiveInHierarchy);
         s.Key(Key.Escape);
         s.Open();
         s.Key(Key.Right);
         Assert.Equal(2, Zoravex.services.device.My_Vibration.Count);
+        Assert.True(party.Title.SceneObject.ActiveInHierarchy);
     }
 }

@@ -18,7 +18,7 @@ public class Fake_SpiralTests
     }
 
     [Fact]
-    public void AnExtensionAppendsTheFrontTurnOneStepBelowTheLastAndTakesItOutOfTheQueue()
+    public void AnExtensionAppendsTheFrontTurnOneStepBelowTheLastAndQueuesItAgainBehindTheOthers()
     {
         var rig = new TrackRig(new TrackSetup());
         rig.H.Run(2);
@@ -31,8 +31,34 @@ public class Fake_SpiralTests
         Assert.Same(rig.IntroChain.Transform, front.Transform.Parent);
         Assert.Equal(8, front.Transform.GetSiblingIndex());
         Assert.Equal(last.LocalPosition + new Vector3(0f, TrackRig.IncrementY, 0f), front.Transform.LocalPosition);
-        Assert.DoesNotContain(front, rig.GC.Fake_Spiral_List);
-        Assert.Equal(Fake_Spiral.SpareSegments - 1, rig.GC.Fake_Spiral_List.Count);
+        Assert.Same(front, rig.GC.Fake_Spiral_List.Last());
+        Assert.Equal(Fake_Spiral.SpareSegments, rig.GC.Fake_Spiral_List.Count);
+    }
+
+    /// <summary>
+    /// A queued turn still in use ahead of the recycling point is never moved, even at the front of the queue: the
+    /// next parked one goes instead, and the one in use keeps its place in the chain and in the queue.
+    /// </summary>
+    [Fact]
+    public void ATurnStillInUseIsPassedOverAndTheNextParkedOneExtends()
+    {
+        var rig = new TrackRig(new TrackSetup());
+        rig.H.Run(2);
+        var queue = rig.GC.Fake_Spiral_List;
+        var inUse = rig.IntroChain.Transform.GetChild(3);
+        var inUseAt = inUse.LocalPosition;
+        var parked = queue.Peek();
+        var rest = queue.ToArray();
+        queue.Clear();
+        queue.Enqueue(inUse.SceneObject);
+        foreach (var t in rest) queue.Enqueue(t);
+
+        rig.Intro.Dequeue();
+
+        Assert.Same(parked.Transform, rig.IntroChain.Transform.GetChild(8));
+        Assert.Equal(inUseAt, inUse.LocalPosition);
+        Assert.Same(inUse, rig.IntroChain.Transform.GetChild(3));
+        Assert.Contains(inUse.SceneObject, queue);
     }
 
     [Fact]
@@ -47,7 +73,7 @@ public class Fake_SpiralTests
         second.Intro.Dequeue();
 
         Assert.Equal(9, second.IntroChain.Transform.ChildCount);
-        Assert.Equal(Fake_Spiral.SpareSegments - 1, second.GC.Fake_Spiral_List.Count);
+        Assert.Equal(Fake_Spiral.SpareSegments, second.GC.Fake_Spiral_List.Count);
         Assert.Equal(TrackRig.IncrementY * 8, second.IntroChain.Transform.GetChild(8).LocalPosition.Y, 4);
     }
 
@@ -56,7 +82,8 @@ public class Fake_SpiralTests
     /// <summary>
     /// The triggers ride down the chain as the camera would. At every frame each turn from the recycler down to
     /// five turns below the extension trigger is there: the chain never visibly ends, in the first scene (spares
-    /// made at start) or in a later one (none made at start).
+    /// made at start) or in a later one (none made at start), and the turns circulate: no more are made than a
+    /// scene's first six spares.
     /// </summary>
     [Theory]
     [MemberData(nameof(Scenes))]
@@ -78,6 +105,8 @@ public class Fake_SpiralTests
         });
         Assert.True(rig.IntroChain.Transform.ChildCount > 8);
         Assert.True(rig.Log.Count(l => l.StartsWith("arha hun")) >= 30);
+        Assert.True(rig.IntroChain.Transform.ChildCount <= 8 + Fake_Spiral.SpareSegments,
+            $"{rig.IntroChain.Transform.ChildCount} turns in the chain after 40 turns' travel");
     }
 
     private static bool HasTurnAt(TrackRig rig, float y)

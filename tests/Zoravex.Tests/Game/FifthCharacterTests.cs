@@ -39,7 +39,7 @@ public class FifthCharacterTests
             {
                 var at = CharacterParts.Around(i, 2, 0f, out var turn) * 0.22f;
                 blades[i] = parts.Piece(body.Transform, "Blade " + (i + 1), blade, at, turn);
-                colliders[i] = CharacterParts.ConvexCollider(blades[i], blade.Vertices.ToArray());
+                colliders[i] = parts.ConvexCollider(blades[i], blade.Vertices.ToArray());
             }
             var core = parts.Piece(body.Transform, "Core", PrimitiveMeshes.Sphere(0.12f, 12, 8), Vector3.Zero);
             Controller = parts.ShapeWave(body, blades, new Vector3(0.4f), 1f, new Vector3(0.6f, 0.6f, 1.3f), PrimitiveMeshes.Sphere(0.4f, 12, 8));
@@ -98,7 +98,7 @@ public class FifthCharacterTests
         h.Run(1);
         var speed = synchronizer.instance!.speed;
         twin.Controller!.timeCal = Add_Score.Window(secondsAtReferenceSpeed, speed);
-        var score = gc.RulesOf(5)!.Controller.SceneObject.Transform.Parent!.Find("Score")!.SceneObject;
+        var score = SceneObject.Find("Player 5")!.Transform.Find("Score")!.SceneObject;
         LoopRig.Touch(ring, score);
         Assert.True(ring.allow);
         Assert.Equal(perfect ? 1 : 0, SceneObject.FindObjectOfType<Perfect_Handler>()!.Perfect_Count);

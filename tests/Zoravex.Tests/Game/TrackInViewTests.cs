@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zoravex.bot;
 using Zoravex.cli;
 using Zoravex.game.flow;
@@ -12,7 +13,8 @@ namespace Zoravex.Tests.Game;
 /// <summary>
 /// The whole track stays drawn however long and fast it is: the perfect bot plays a level from the tap to its last
 /// hurdle, and at every sampled moment the next four hurdles of the track (found from the track's own list, not
-/// from what is drawn) are switched on, drawn, and not faded, while those left behind are faded out.
+/// from what is drawn) are switched on, drawn, not faded, and where the camera shows them: in the picture and short
+/// of the fog's end, while those left behind are faded out.
 /// </summary>
 public class TrackInViewTests
 {
@@ -30,6 +32,7 @@ public class TrackInViewTests
         var bot = BotDriver.Install(h.Engine, AutoplayMode.Perfect, stopAfterLevels: 1);
         var rig = SceneObject.Find("Camera Rig")!.Transform;
         var track = GameController.instance!.HurdleManager!;
+        var camera = Camera.Main!;
         var slotsPerUnit = TrackLayout.SlotsPerTurn / -TrackLayout.IncrementY;
         var seen = new HashSet<SceneObject>();
         var next = new List<(SceneObject slot, float ahead)>();
@@ -66,6 +69,12 @@ public class TrackInViewTests
                     $"level {level}, {t:F1} s into the run: hurdle {i + 1} ({ahead:F1} slots ahead) is not drawn at all");
                 Assert.True(drawn!.Fade >= 0.99f,
                     $"level {level}, {t:F1} s into the run: hurdle {i + 1} ({ahead:F1} slots ahead) is faded to {drawn.Fade:F2}");
+                var at = camera.WorldToScreenPoint(slot.Transform.Position);
+                var distance = Vector3.Distance(camera.Transform.Position, slot.Transform.Position);
+                Assert.True(at.Z > 0f && at.X >= 0f && at.X <= h.Engine.ScreenWidth && at.Y >= 0f && at.Y <= h.Engine.ScreenHeight,
+                    $"level {level}, {t:F1} s into the run: hurdle {i + 1} ({ahead:F1} slots ahead) is out of the picture at ({at.X:F0}, {at.Y:F0})");
+                Assert.True(distance < RenderSettings.FogEndDistance,
+                    $"level {level}, {t:F1} s into the run: hurdle {i + 1} ({ahead:F1} slots ahead) lies {distance:F1} away, past the fog's end");
             }
         }
 

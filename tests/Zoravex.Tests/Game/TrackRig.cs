@@ -162,6 +162,7 @@ internal sealed class TrackRig
         Intro.MainBC = trigger.GetComponent<BoxCollider>();
         Intro.Starting_Point_Spiral = spare;
         Recycler = Sensor("RecycleTrigger", ExtensionStartY + RecyclerAbove).AddComponent<Save_Spiral>();
+        Intro.Behind = Recycler.Transform;
     }
 
     private static SceneObject IntroTurn(string name)

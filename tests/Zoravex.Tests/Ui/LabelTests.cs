@@ -82,4 +82,36 @@ public class LabelTests
         Assert.Equal(2, lines.Length);
         Assert.Equal(3f * lines[0].Height, lines[1].Height, 3);
     }
+
+    public static TheoryData<string, float, bool, float, int, float> LargerText => new()
+    {
+        // text, box width, wraps, text scale, lines it must keep to, the size it is laid out at (designed 20)
+        { "aaaa bbbb", 100, true, 1.6f, 1, 20f * 100f / 86f },     // one line of 86 units: it grows only to the box's width
+        { "aaaa bbbb", 400, true, 1.6f, 1, 32f },                  // room enough: the player's whole size
+        { "aaaa bbbb cccc", 100, true, 1.6f, 2, 20f * 100f / 86f }, // two lines by design stay two, not three
+        { "CHARACTERS", 120, false, 1.6f, 1, 24f },                // one line, no wrap: shrinks to the box's width
+        { "aaaa bbbb", 100, true, 0.8f, 1, 16f },                  // smaller than designed: as asked
+        { "a\nb\nc\nd\ne\nf", 400, true, 1.6f, 6, 200f / 7.2f }, // six lines of 1.2 ems in a box 200 high: no lower than its foot
+    };
+
+    [Theory]
+    [MemberData(nameof(LargerText))]
+    public void Text_drawn_larger_than_designed_keeps_to_the_lines_of_its_design(string text, float width, bool wrap, float scale,
+        int lines, float size)
+    {
+        var ui = new UiFixture(1080, 1920);
+        var label = MakeLabel(ui, width);
+        label.Text = text;
+        label.Wrap = wrap;
+        Label.TextScale = scale;
+        try
+        {
+            var layout = label.GetLayout(ApproximateTextMeasurer.Instance);
+            Assert.Equal(lines, layout.LineCount);
+            // The largest size that keeps to it, found to within a few hundredths of the designed size.
+            Assert.InRange(layout.FontSize, size * 0.97f, size * 1.001f);
+            if (!wrap) Assert.True(layout.Lines[0].Width <= width + 0.01f, $"{layout.Lines[0].Width} wide in {width}");
+        }
+        finally { Label.TextScale = 1f; }
+    }
 }

@@ -26,6 +26,23 @@ public sealed unsafe class RaylibUiRenderer : IOverlayRenderer, IDisposable
     /// <summary>Done once the system's fonts have been looked up (off the frame, at start).</summary>
     public Task FontsLookedUp => _fonts.LookedUp;
 
+    /// <summary>How letters are drawn; anything but <see cref="TextInk.AsDesigned"/> is for a test measuring text.</summary>
+    public TextInk TextInk
+    {
+        get => _text.Ink;
+        set => _text.Ink = value;
+    }
+
+    /// <summary>While on, each frame lists the labels it drew in <see cref="DrawnTexts"/> (off in play: no list is kept).</summary>
+    public bool RecordTexts
+    {
+        get => _text.Drawn != null;
+        set => _text.Drawn = value ? _text.Drawn ?? new List<DrawnText>() : null;
+    }
+
+    /// <summary>The labels the last frame drew, in drawing order, while <see cref="RecordTexts"/> is on.</summary>
+    public IReadOnlyList<DrawnText> DrawnTexts => _text.Drawn ?? (IReadOnlyList<DrawnText>)Array.Empty<DrawnText>();
+
     public RaylibUiRenderer(Logging.Logger log)
     {
         _fonts = new FontLibrary(log);
@@ -36,6 +53,7 @@ public sealed unsafe class RaylibUiRenderer : IOverlayRenderer, IDisposable
     public void Draw(Engine engine, int width, int height)
     {
         _textures.FreeReleased();
+        _text.Drawn?.Clear();
         var canvases = CanvasRegistry.For(engine).OrderedRoots();
         for (int i = 0; i < canvases.Count; i++)
         {

@@ -17,6 +17,12 @@ internal sealed unsafe class TextDrawer(FontLibrary fonts)
     private const float RimWidth = 0.04f;
     private const float RimStrength = 0.8f;
 
+    /// <summary>How the letters are drawn (a test's plain white or black letters, or as designed).</summary>
+    public TextInk Ink { get; set; }
+
+    /// <summary>When not null, each label drawn is added here with where its letters landed.</summary>
+    public List<DrawnText>? Drawn { get; set; }
+
     public void Draw(Label label, float alpha)
     {
         var parsed = label.Parsed;
@@ -46,6 +52,14 @@ internal sealed unsafe class TextDrawer(FontLibrary fonts)
         var down = new Vector2(-MathF.Sin(turn), MathF.Cos(turn));
 
         var top = rect.YMax - (rect.Height - layout.Height) * v;
+        if (Drawn != null || label.Backing.A > 0f)
+        {
+            var (x0, x1) = LinesAcross(layout, rect, h);
+            var bottom = top - layout.Height;
+            if (label.Backing.A > 0f) DrawBacking(label, at, layout.FontSize, x0, x1, top, bottom, alpha);
+            if (Drawn != null && layout.Lines.Length > 0) Record(label, at, x0, x1, top, bottom, baseColor.A * alpha);
+        }
+        var plain = Ink != TextInk.AsDesigned;
         for (int li = 0; li < lines.Length; li++)
         {
             var line = lines[li];
@@ -54,15 +68,16 @@ internal sealed unsafe class TextDrawer(FontLibrary fonts)
             {
                 var seg = segments[si];
                 var run = runs[seg.Run];
-                var size = run.SizeOr(label.DrawFontSize);
+                var size = run.SizeOr(layout.FontSize);
                 // Pieces of different sizes share the line's baseline.
                 var y = top - (line.Ascent - face.Ascent(size));
                 var pos = at.ToScreen(new Vector2(left + seg.X, y));
                 var px = size * ppu;
                 var spacing = face.Spacing(px);
                 var color = run.ColorOr(baseColor);
+                if (plain) color = PlainInk(color.A);
                 var text = bytes.Segment(si);
-                if (label.Shadow)
+                if (label.Shadow && !plain)
                 {
                     var shade = UiShapes.ToRaylib(new Core.Color(0f, 0f, 0f, color.A * ShadowStrength), alpha);
                     DrawTextPro(face.Font, text, pos + down * (px * ShadowDrop), Vector2.Zero, at.Rotation, px, spacing, shade);
@@ -87,6 +102,64 @@ internal sealed unsafe class TextDrawer(FontLibrary fonts)
             }
             top -= line.Height;
         }
+    }
+
+    /// <summary>
+    /// A test's plain letters: black, or white in one channel only, the channel of the label's place in the frame's
+    /// list (red, green, blue in turn), so labels that touch each other can be told apart.
+    /// </summary>
+    private Core.Color PlainInk(float a)
+    {
+        if (Ink == TextInk.Black) return new Core.Color(0f, 0f, 0f, a);
+        var channel = Drawn is { Count: > 0 } drawn ? (drawn.Count - 1) % 3 : 0;
+        return new Core.Color(channel == 0 ? 1f : 0f, channel == 1 ? 1f : 0f, channel == 2 ? 1f : 0f, a);
+    }
+
+    /// <summary>Where the laid-out lines start and end across, in the label's units.</summary>
+    private static (float x0, float x1) LinesAcross(Ui.TextLayout layout, Ui.UiRect rect, float h)
+    {
+        float x0 = float.MaxValue, x1 = float.MinValue;
+        var lines = layout.Lines;
+        for (int li = 0; li < lines.Length; li++)
+        {
+            var left = rect.X + (rect.Width - lines[li].Width) * h;
+            x0 = MathF.Min(x0, left);
+            x1 = MathF.Max(x1, left + lines[li].Width);
+        }
+        return (x0, x1);
+    }
+
+    /// <summary>
+    /// The label's plate: a pill round its lines, a little wider than they are, so what passes behind the text
+    /// (a light ring, the hero, a bright sky) never comes up to the letters' edges.
+    /// </summary>
+    private static void DrawBacking(Label label, in ScreenPlacement at, float em, float x0, float x1, float top, float bottom, float alpha)
+    {
+        if (x1 <= x0) return;
+        var padX = em * 0.32f;
+        var padY = em * 0.06f;
+        var a = at.ToScreen(new Vector2(x0 - padX, top + padY));
+        var b = at.ToScreen(new Vector2(x1 + padX, bottom - padY));
+        var color = UiShapes.ToRaylib(label.Backing, alpha);
+        var rec = new Raylib_cs.Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+        // A pill round one line; a card with rounded corners round several.
+        var radius = MathF.Min(rec.Height * 0.5f, em * 0.45f * at.PixelsPerUnit);
+        var roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(rec.Width, rec.Height)), 0f, 1f);
+        if (at.IsUpright) DrawRectangleRounded(rec, roundness, 12, color);
+        else DrawRectanglePro(new Raylib_cs.Rectangle(a.X, a.Y, (x1 - x0 + 2 * padX) * at.PixelsPerUnit, (top - bottom + 2 * padY) * at.PixelsPerUnit), Vector2.Zero, at.Rotation, color);
+    }
+
+    /// <summary>The screen box of the label's laid-out lines (the corners of their local box, turned as the label is).</summary>
+    private void Record(Label label, in ScreenPlacement at, float x0, float x1, float top, float bottom, float opacity)
+    {
+        float sx0 = float.MaxValue, sy0 = float.MaxValue, sx1 = float.MinValue, sy1 = float.MinValue;
+        foreach (var corner in stackalloc Vector2[] { new(x0, top), new(x1, top), new(x0, bottom), new(x1, bottom) })
+        {
+            var p = at.ToScreen(corner);
+            sx0 = MathF.Min(sx0, p.X); sy0 = MathF.Min(sy0, p.Y);
+            sx1 = MathF.Max(sx1, p.X); sy1 = MathF.Max(sy1, p.Y);
+        }
+        Drawn!.Add(new DrawnText(label, opacity, sx0, sy0, sx1 - sx0, sy1 - sy0) { Channel = Drawn.Count % 3 });
     }
 
     private static float LargestSize(Label label, RichTextBuffer parsed)

@@ -39,6 +39,13 @@ public sealed class Torus : Behaviour, IPlayableCharacter
     public BoxCollider? meshC;
     public string name1 = "Mesh Saved";
     public Mesh? mesh;
+    /// <summary>
+    /// The ring's outline, drawn inside out: the same circle with a fatter tube, so the rim shows round the inner edge
+    /// as well as the outer one (a ring grown about its middle would only widen). Reshaped with the ring.
+    /// </summary>
+    public MeshFilter? Outline;
+    /// <summary>The outline's tube over the ring's.</summary>
+    public float OutlineTube = 1.35f;
     public Keys? Key;
     /// <summary>Open or opening, frozen or ghost: the collider is off and the mesh follows the animation every frame.</summary>
     public bool allow;
@@ -46,6 +53,8 @@ public sealed class Torus : Behaviour, IPlayableCharacter
     public float timeCal;
 
     private readonly TorusLayout _layout = new();
+    private readonly TorusLayout _outlineLayout = new();
+    private Mesh? _outlineMesh;
     private bool _rebuiltOpen;
     private float _openMoveTime;
     private Action? _closeAfterHold;
@@ -109,6 +118,14 @@ public sealed class Torus : Behaviour, IPlayableCharacter
         }
         _layout.Build(mesh, segmentRadius, tubeRadius, numSegments, numTubes, planarUv: true);
         if (mFilter != null && mFilter.Mesh != mesh) mFilter.Mesh = mesh;
+        if (Outline == null) return;
+        if (_outlineMesh == null)
+        {
+            _outlineMesh = new Mesh("Torus Outline");
+            _outlineMesh.MarkDynamic();
+        }
+        _outlineLayout.Build(_outlineMesh, segmentRadius, tubeRadius * OutlineTube, numSegments, numTubes, planarUv: true);
+        if (Outline.Mesh != _outlineMesh) Outline.Mesh = _outlineMesh;
     }
 
     /// <summary>Opening or closing takes this long: 0.6 / speed.</summary>

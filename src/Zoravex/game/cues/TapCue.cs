@@ -20,11 +20,11 @@ namespace Zoravex.game.cues;
 public sealed class TapCue : Behaviour
 {
     /// <summary>The world radius round the character's middle that the hero's ring draws at.</summary>
-    public const float HeroRadius = 0.52f;
+    public const float HeroRadius = 0.45f * scenes.TrackLayout.HeroScale;
     /// <summary>The world radius of the mark round the next hurdle.</summary>
     public const float MarkRadius = 0.42f;
     /// <summary>How many times the hero's ring the closing ring starts at.</summary>
-    public const float OpenScale = 3.2f;
+    public const float OpenScale = 2.6f;
     /// <summary>Seconds at the reference speed from the closing ring's first showing to the moment to tap.</summary>
     public const float ApproachSeconds = 1.1f;
 
@@ -36,6 +36,8 @@ public sealed class TapCue : Behaviour
     public Image? NextMark;
     public Image? NextRim;
     public PlayerChange? Models;
+    /// <summary>The next hurdle in full colour, the ones after it quieter.</summary>
+    public HurdleEmphasis Emphasis = new();
 
     public static readonly Color Calm = new(1f, 1f, 1f, 0.9f);
     public static readonly Color Now = Color.FromHex("#6BFF8F");
@@ -50,6 +52,9 @@ public sealed class TapCue : Behaviour
     /// <summary>Seconds to the next hurdle as of the last frame (infinity when none is coming); for tests and the note.</summary>
     public float SecondsToNext { get; private set; } = float.PositiveInfinity;
 
+    /// <summary>The hurdle the cue times and marks, as of the last frame (null when none is being timed).</summary>
+    public Add_Score? NextHurdle => _clock.Next;
+
     /// <summary>True while a tap now would land inside the perfect window.</summary>
     public bool InWindow { get; private set; }
 
@@ -59,6 +64,7 @@ public sealed class TapCue : Behaviour
     protected override void Start()
     {
         _clock.Forget();
+        Emphasis.Forget();
         _fever = SceneObject.FindObjectOfType<FeverHandler>();
         _number = StoredKeys.Selected_Player.Get();
         Models ??= SceneObject.FindObjectOfType<PlayerChange>(includeInactive: true);
@@ -115,6 +121,7 @@ public sealed class TapCue : Behaviour
         }
         var seconds = _clock.Seconds(_centre!.Position, dps);
         SecondsToNext = seconds;
+        Emphasis.Mark(_clock, _centre.Position.Y);
         var next = _clock.Next;
         if (next == null || float.IsPositiveInfinity(seconds))
         {

@@ -40,6 +40,8 @@ public sealed class CharacterSelectionScreen : Behaviour, IActionHandler
     public Image? Goal_Fill;
     public SceneObject? Lock_Icon;
     public Image?[] Page_Dots = [];
+    /// <summary>The lock springing open, "UNLOCKED!" and a burst, when the carousel settles on a character just unlocked.</summary>
+    public CarouselUnlockCelebration? Celebration;
 
     private static readonly Color DotOn = Color.White;
     private static readonly Color DotOff = new(1f, 1f, 1f, 0.3f);
@@ -75,6 +77,7 @@ public sealed class CharacterSelectionScreen : Behaviour, IActionHandler
         Stage?.SetActive(false);
         // The next visit may celebrate a new character again.
         CU?.Set_Play_Anim(false);
+        Celebration?.Stop();
     }
 
     private bool WaitingCharacter()
@@ -93,6 +96,7 @@ public sealed class CharacterSelectionScreen : Behaviour, IActionHandler
     /// <summary>Bound to the carousel's page change: the page's buttons, price and labels, and which model moves.</summary>
     public void PageChanged(int page)
     {
+        Celebration?.Stop();
         CU?.Check_Decider();
         CU?.Show_Amount();
         var n = page + 1;
@@ -116,7 +120,11 @@ public sealed class CharacterSelectionScreen : Behaviour, IActionHandler
     public void PageSettled(int page)
     {
         if (CU == null || !IsOpen) return;
-        if (Character_Unlock.UnlockKey(page + 1).Get() == Character_Unlock.Unlocked) CU.Player_movement();
+        if (Character_Unlock.UnlockKey(page + 1).Get() != Character_Unlock.Unlocked) return;
+        // Once a visit, as the model's jump: the celebration comes with it.
+        var first = !CU.Play_anim;
+        CU.Player_movement();
+        if (first) Celebration?.Begin();
     }
 
     /// <summary>The play button, Enter and the south button: only an unlocked page plays.</summary>

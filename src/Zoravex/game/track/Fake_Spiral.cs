@@ -41,6 +41,11 @@ public sealed class Fake_Spiral : Behaviour
     public bool allow;
     /// <summary>True once the spare turns were made in this process.</summary>
     public static bool OnceCreateNotAgain;
+    /// <summary>
+    /// The height past which a turn is out of sight behind the character (the recycling trigger): a queued turn still
+    /// in the chain is handed out again only once all of it lies above this. Without it, only parked turns are.
+    /// </summary>
+    public Transform? Behind;
 
     internal static void ResetStatics()
     {
@@ -96,16 +101,17 @@ public sealed class Fake_Spiral : Behaviour
         if (chain.ChildCount == 0) return;
         var last = chain.GetChild(chain.ChildCount - 1);
 
+        var obj = TakeTurn();
         // Only the first scene of a launch makes spare turns; a later scene that extends before any turn was
-        // recycled finds the queue empty, and the chain would stop there. Make the spares it lacks instead.
-        if (GC.Fake_Spiral_List.Count == 0)
+        // recycled finds nothing to take, and the chain would stop there. Make the spares it lacks instead.
+        if (obj == null)
         {
             Log.Info("The intro chain had no parked turn left; six spare turns were made.");
             for (int i = 0; i < SpareSegments; i++) MakeSpare();
-            if (GC.Fake_Spiral_List.Count == 0) return;
+            obj = TakeTurn();
+            if (obj == null) return;
         }
 
-        var obj = GC.Fake_Spiral_List.Dequeue();
         obj.SetActive(true);
         var t = obj.Transform;
         t.SetParent(chain);
@@ -122,9 +128,37 @@ public sealed class Fake_Spiral : Behaviour
             t.LocalPosition += new Vector3(0f, HM.IncrementY, 0f);
         }
         Zone?.Change_Parent_Child_Material_To_Normal_MatSpiral(obj);
-        // The turn is not queued again here: it is in use now, and handing it out again a few extensions later
-        // would pull it from under the character and leave a hole. It comes back when the recycler parks it.
+        // Queued again at once, so the turns circulate even where no recycler parks them; TakeTurn hands it out
+        // only once it has gone by, out of sight behind the character.
+        var queue = GC.Fake_Spiral_List;
+        if (!queue.Contains(obj)) queue.Enqueue(obj);
         t.SetAsLastSibling();
+    }
+
+    /// <summary>
+    /// The first queued turn that is free to move: parked by the recycler, or still in the chain but wholly behind
+    /// <see cref="Behind"/>. A turn still in use ahead of that would leave a hole under the character if it were
+    /// moved; it keeps its place in the queue for later. Null when no queued turn is free.
+    /// </summary>
+    private SceneObject? TakeTurn()
+    {
+        var queue = GC!.Fake_Spiral_List;
+        for (int n = queue.Count; n > 0; n--)
+        {
+            var turn = queue.Dequeue();
+            if (!SceneObject.IsAlive(turn)) continue;
+            if (!turn.ActiveSelf || IsBehind(turn)) return turn;
+            if (!queue.Contains(turn)) queue.Enqueue(turn);
+        }
+        return null;
+    }
+
+    private bool IsBehind(SceneObject turn)
+    {
+        if (Behind == null || HM == null) return false;
+        var top = turn.Transform.Position.Y;
+        // A turn reaches one height step down from its top (the step is negative on a falling track).
+        return MathF.Min(top, top + HM.IncrementY) > Behind.Position.Y;
     }
 
     /// <summary>The start control: the real track takes the place of a turn near the chain's end and the run begins.</summary>

@@ -17,6 +17,9 @@ public static class HurdleCollar
     private static MeshRenderer? Of(SceneObject slot) =>
         slot.Transform.ChildCount > ChildIndex ? slot.Transform.GetChild(ChildIndex).SceneObject.GetComponent<MeshRenderer>() : null;
 
+    /// <summary>The collar's renderer while it draws the slot as a hurdle; null otherwise.</summary>
+    public static MeshRenderer? Drawing(SceneObject slot) => Of(slot) is { } collar && collar.SceneObject.ActiveSelf ? collar : null;
+
     /// <summary>The collar takes the slot's mesh and material and shows; the slot's renderer goes off. Returns the collar's renderer, or null.</summary>
     public static MeshRenderer? TakeOver(SceneObject slot)
     {

@@ -23,6 +23,15 @@ public sealed class NextHurdleClock
     /// <summary>The hurdle the last <see cref="Seconds"/> found, or null.</summary>
     public Add_Score? Next { get; private set; }
 
+    /// <summary>Where <see cref="Next"/> stands among the rings in path order (-1 when none): those after it come later.</summary>
+    public int NextIndex { get; private set; } = -1;
+
+    /// <summary>How many scoring rings the track has, in path order (highest first).</summary>
+    public int RingCount => _rings.Length;
+
+    /// <summary>Ring <paramref name="i"/> in path order.</summary>
+    public Add_Score RingAt(int i) => _rings[i];
+
     /// <summary>A power-up carries the character on its own: no tap is wanted.</summary>
     public bool PowerUpCarries => _powerUp != null && _powerUp.freezeBool_Input;
 
@@ -45,6 +54,7 @@ public sealed class NextHurdleClock
         _track = null;
         _powerUp = null;
         Next = null;
+        NextIndex = -1;
     }
 
     /// <summary>True once the track and its scoring triggers are there to time against.</summary>
@@ -84,6 +94,7 @@ public sealed class NextHurdleClock
     public float Seconds(Vector3 character, float degreesPerSecond)
     {
         Next = null;
+        NextIndex = -1;
         if (_track == null || degreesPerSecond <= 0f) return float.PositiveInfinity;
         var axis = _track.Transform.Position;
         var characterAngle = AngleAround(axis, character);
@@ -117,6 +128,7 @@ public sealed class NextHurdleClock
             {
                 best = seconds;
                 Next = ring;
+                NextIndex = i;
             }
         }
         return best;

@@ -66,7 +66,7 @@ internal sealed class Character1Builder : ICharacterBuilder
             // Wave order runs round the flower, starting at the top.
             var a = MathF.PI / 2f - i * MathF.Tau / pieces.Length;
             pieces[i] = parts.Piece(bodyObj.Transform, "Petal " + (i + 1), petalMesh, new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * PetalOrbit);
-            colliders[i] = CharacterParts.ConvexCollider(pieces[i], petalPoints);
+            colliders[i] = parts.ConvexCollider(pieces[i], petalPoints);
         }
         var core = parts.Piece(shape.Transform, "Core", PrimitiveMeshes.Sphere(CoreRadius, 14, 8), Vector3.Zero);
 

@@ -20,6 +20,8 @@ internal sealed class Character2Builder : ICharacterBuilder
     public const float TubeRadius = 0.2f;
     public const int Segments = 32;
     public const int Tubes = 12;
+    /// <summary>How many times its tuned size the ring is drawn: open, it still fits inside a plain ring.</summary>
+    public const float LookScale = 1.4f;
 
     public int Number => 2;
     public string Name => "RING";
@@ -44,7 +46,8 @@ internal sealed class Character2Builder : ICharacterBuilder
     public BuiltCharacter Build(CharacterContext c)
     {
         // The torus lies about its local y; a quarter turn about x makes it face along the path.
-        var parts = new CharacterParts(c, Number, SceneMath.AboutX(90f));
+        // Drawn less large than the others: a hoop twice its size would open wider than the plain rings it passes.
+        var parts = new CharacterParts(c, Number, SceneMath.AboutX(90f), LookScale);
         parts.Model.Transform.LocalScale = new Vector3(Size);
 
         var ringObj = parts.Child("Ring");
@@ -53,7 +56,7 @@ internal sealed class Character2Builder : ICharacterBuilder
         ringRenderer.SharedMaterial = c.Looks.CharacterMats[0];
         var box = ringObj.AddComponent<BoxCollider>();
         var reach = 2f * (1.35f + TubeRadius);
-        box.Size = new Vector3(reach, TubeRadius * 2f, reach);
+        box.Size = parts.Tuned(new Vector3(reach, TubeRadius * 2f, reach));
 
         // Scaled between 0 (closed) and 1 (open) by the ring's animations; it has nothing to draw.
         var opening = parts.Child("Opening");
@@ -71,6 +74,10 @@ internal sealed class Character2Builder : ICharacterBuilder
         torus.Particle = parts.Trail;
         torus.R_P = parts.Frozen;
 
-        return parts.Finish(ringObj, torus, [ringRenderer], [box]);
+        // The ring makes its own outline's mesh (a fatter tube on the same circle): mirrored, not grown.
+        var built = parts.Finish(ringObj, torus, [ringRenderer], [box], outlineGrowth: 1f);
+        var outline = parts.Model.GetComponent<HeroMarks>()!.Outlines[0];
+        torus.Outline = outline.SceneObject.GetComponent<MeshFilter>();
+        return built;
     }
 }

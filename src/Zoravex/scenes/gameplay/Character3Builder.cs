@@ -59,7 +59,7 @@ internal sealed class Character3Builder : ICharacterBuilder
             // Arms stand diagonally, an X to the flower's round; the capsule's length is along its local y.
             var at = CharacterParts.Around(i, Arms, MathF.PI / 4f, out var turn) * ArmOrbit;
             arms[i] = parts.Piece(body.Transform, "Arm " + (i + 1), armMesh, at, turn);
-            colliders[i] = CharacterParts.ConvexCollider(arms[i], armPoints);
+            colliders[i] = parts.ConvexCollider(arms[i], armPoints);
         }
         var core = parts.Piece(body.Transform, "Core", PrimitiveMeshes.Sphere(CoreRadius, 14, 8), Vector3.Zero);
 

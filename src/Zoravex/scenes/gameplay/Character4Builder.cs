@@ -54,7 +54,7 @@ internal sealed class Character4Builder : ICharacterBuilder
         var shell = parts.Child("Shell");
         var box = shell.AddComponent<BoxCollider>();
         var reach = 2f * (ClosedOrbit + LobeRadius);
-        box.Size = new Vector3(reach, reach, LobeRadius * 1.6f);
+        box.Size = parts.Tuned(new Vector3(reach, reach, LobeRadius * 1.6f));
 
         var syn = c.Core.Syn;
         var controller = _controller = parts.Model.AddComponent<Player_4Controller>();

@@ -67,14 +67,20 @@ internal sealed class CharacterParts
     public readonly CharacterContext Context;
     public readonly int Number;
     public readonly SceneObject Model;
+    /// <summary>The drawn shape's root under the model, scaled up by <see cref="LookScale"/>.</summary>
+    public readonly SceneObject Look;
+    /// <summary>How many times its tuned size this character is drawn.</summary>
+    public readonly float LookScale;
     public readonly SceneObject Score;
     public readonly SceneObject Trail;
     public readonly Reward_Particles Frozen;
     public readonly bool Selected;
 
     /// <param name="extraRotation">The model's own turn after the path's slope (the ring stands on its edge).</param>
-    public CharacterParts(CharacterContext context, int number, Quaternion? extraRotation = null)
+    /// <param name="lookScale">How many times its tuned size the character is drawn (<see cref="TrackLayout.HeroScale"/> unless told).</param>
+    public CharacterParts(CharacterContext context, int number, Quaternion? extraRotation = null, float lookScale = TrackLayout.HeroScale)
     {
+        LookScale = lookScale;
         Context = context;
         Number = number;
         Selected = context.Selected == number;
@@ -86,6 +92,9 @@ internal sealed class CharacterParts
         body.IsKinematic = true;
         body.UseGravity = false;
         Model.SetActive(false); // the character switcher shows the selected one
+        Look = new SceneObject("Look");
+        Look.Transform.SetParent(Model.Transform, false);
+        Look.Transform.LocalScale = new Vector3(lookScale);
 
         Score = new SceneObject("Score") { Tag = Tags.Score };
         Score.Transform.SetParent(Model.Transform, false);
@@ -105,13 +114,16 @@ internal sealed class CharacterParts
         Frozen.Freeze_Particle = [context.Effects.FrozenGlitter(Model)];
     }
 
-    /// <summary>An empty child of the model root, for a part of the shape.</summary>
+    /// <summary>An empty child of the drawn shape's root, for a part of the shape.</summary>
     public SceneObject Child(string name)
     {
         var obj = new SceneObject(name);
-        obj.Transform.SetParent(Model.Transform, false);
+        obj.Transform.SetParent(Look.Transform, false);
         return obj;
     }
+
+    /// <summary>A collider's size under the drawn shape's root, so that in the world it keeps the size it was tuned at.</summary>
+    public Vector3 Tuned(Vector3 size) => size / LookScale;
 
     /// <summary>
     /// Where piece <paramref name="i"/> of <paramref name="n"/> sits round the face, clockwise from the angle
@@ -149,7 +161,7 @@ internal sealed class CharacterParts
     public MeshRenderer Ghost(Mesh mesh, Quaternion? rotation = null)
     {
         var ghost = new SceneObject("Ghost");
-        ghost.Transform.SetParent(Model.Transform, false);
+        ghost.Transform.SetParent(Look.Transform, false);
         if (rotation is { } r) ghost.Transform.LocalRotation = r;
         ghost.AddComponent<MeshFilter>().Mesh = mesh;
         var renderer = ghost.AddComponent<MeshRenderer>();
@@ -172,12 +184,41 @@ internal sealed class CharacterParts
         return renderer;
     }
 
-    /// <summary>A convex collider over a piece, from the points of the piece's own mesh: what meets a hurdle.</summary>
-    public static MeshCollider ConvexCollider(MeshRenderer piece, Vector3[] points)
+    /// <summary>How much larger than its piece an outline is, as a factor.</summary>
+    public const float OutlineGrowth = 1.2f;
+
+    /// <summary>
+    /// The piece's dark outline: the piece's own mesh as a child, mirrored through its middle and a little larger.
+    /// The mirroring turns every triangle inside out, so the renderer's culling keeps only the far inside of it: a
+    /// rim round the piece, behind it, with nothing in front of the piece. The pieces are all shapes symmetric about
+    /// their middle, so the mirrored mesh covers the same place.
+    /// </summary>
+    private MeshRenderer Outline(MeshRenderer piece, float growth)
+    {
+        var outline = new SceneObject("Outline");
+        outline.Transform.SetParent(piece.Transform, false);
+        outline.Transform.LocalScale = new Vector3(-growth);
+        outline.AddComponent<MeshFilter>().Mesh = piece.SceneObject.GetComponent<MeshFilter>()?.Mesh;
+        var renderer = outline.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = Context.Looks.OutlineMat;
+        return renderer;
+    }
+
+    /// <summary>
+    /// A convex collider over a piece, from the points of the piece's own mesh: what meets a hurdle. It keeps the size
+    /// and the place the shape was tuned at, inside the piece drawn larger: the drawn shape's root scales the piece's
+    /// place round the middle as well as the piece, so the points are drawn in by the difference. The piece is still
+    /// unscaled here, and its place never moves (it only shrinks, with its collider off).
+    /// </summary>
+    public MeshCollider ConvexCollider(MeshRenderer piece, Vector3[] points)
     {
         var collider = piece.SceneObject.AddComponent<MeshCollider>();
         collider.Convex = true;
-        collider.SetVertices(points);
+        var t = piece.Transform;
+        var back = Vector3.Transform(t.LocalPosition, Quaternion.Inverse(t.LocalRotation)) * ((1f - LookScale) / LookScale);
+        var tuned = new Vector3[points.Length];
+        for (int i = 0; i < points.Length; i++) tuned[i] = Tuned(points[i]) + back;
+        collider.SetVertices(tuned);
         return collider;
     }
 
@@ -186,8 +227,14 @@ internal sealed class CharacterParts
     /// object bound to the tap, the streak particles, the failure burst, and the character's track builder.
     /// </summary>
     public BuiltCharacter Finish(SceneObject body, IPlayableCharacter controller, MeshRenderer[] renderers, Collider[] hurdleColliders,
-        Mesh?[]? filledHurdles = null)
+        Mesh?[]? filledHurdles = null, float outlineGrowth = OutlineGrowth)
     {
+        var marks = Model.AddComponent<HeroMarks>();
+        marks.Pieces = renderers;
+        marks.Outlines = new MeshRenderer[renderers.Length];
+        for (int i = 0; i < renderers.Length; i++) marks.Outlines[i] = Outline(renderers[i], outlineGrowth);
+        marks.Trail = Trail.GetComponent<ParticleSystem>();
+
         var blinking = Model.AddComponent<Blinking>();
         blinking.obj = renderers;
 

@@ -34,8 +34,10 @@ internal static class CharacterSelectionBuilder
 
     private static readonly Color Band = new(0.06f, 0.07f, 0.16f);
     private static readonly Color StageColor = new(0.1f, 0.12f, 0.26f);
-    private static readonly Color Badge = new(0.95f, 0.25f, 0.3f);
-    private static readonly Color Quiet = new(1f, 1f, 1f, 0.22f);
+    // A red deep enough that white on it reads at over 4.5 : 1.
+    private static readonly Color Badge = Color.FromHex("#A01818");
+    // Faint enough over the dark bands that the white arrows and cross on it read at over 4.5 : 1.
+    private static readonly Color Quiet = new(1f, 1f, 1f, 0.14f);
     private static readonly Color GemColor = new(0.62f, 0.9f, 1f);
 
     /// <param name="names">Each character's name, from its builder, in character order.</param>
@@ -139,7 +141,8 @@ internal static class CharacterSelectionBuilder
         }
         var play = UiKit.Button(f, "Play", "PLAY", UiKit.Bottom, new Vector2(0f, 200f), new Vector2(560f, 170f), Effects.Accent, screen.PlayPage);
         var newBadge = UiKit.Text(f, "New", "NEW!", 56f, UiKit.Bottom, new Vector2(220f, 300f), new Vector2(200f, 80f), bold: true);
-        newBadge.Color = Badge;
+        // White on a red tag of its own: it stands on the yellow PLAY button, where red letters would not read.
+        newBadge.Backing = Badge;
         newBadge.Transform.LocalEulerAngles = new Vector3(0f, 0f, 12f);
         // A locked page shows a goal, not a price: nothing is spent, the lifetime total unlocks the character when it
         // reaches the goal. So no pill: the goal in words, the gems so far against it, and a bar of the way there.
@@ -158,11 +161,9 @@ internal static class CharacterSelectionBuilder
         var goal = UiKit.Text(price.Transform, "Goal", "0 / 50 GEMS", 46f, UiKit.Center, new Vector2(0f, -80f), new Vector2(760f, 70f), bold: true);
         UiKit.Text(price.Transform, "Caption", "COLLECT GEMS ON THE RUN TO UNLOCK", 40f, UiKit.Center, new Vector2(0f, -150f), new Vector2(1000f, 70f));
         // The lock over a locked character's silhouette, level with the model.
-        var lockIcon = UiKit.Group(root, "Lock");
-        RectTransform.Of(lockIcon).Place(UiKit.Center, new Vector2(0f, ArrowY), new Vector2(120f, 140f));
-        UiKit.Box(lockIcon.Transform, "Shackle", UiKit.Center, new Vector2(0f, 30f), new Vector2(84f, 96f), Color.White, Sprite.Ring(16f)).RaycastTarget = false;
-        UiKit.Box(lockIcon.Transform, "Body", UiKit.Center, new Vector2(0f, -25f), new Vector2(120f, 90f), Color.White, Sprite.Rounded(18f)).RaycastTarget = false;
-        UiKit.Box(lockIcon.Transform, "Keyhole", UiKit.Center, new Vector2(0f, -22f), new Vector2(22f, 34f), Band, Sprite.Rounded(11f)).RaycastTarget = false;
+        var lockIcon = LockIcon(root, "Lock");
+        // The celebration opens a lock of its own, in the same place: the page's lock says "locked" and nothing else.
+        screen.Celebration = UnlockCelebration(root, LockIcon(root, "Opening Lock"));
         screen.Goal_Text = goal;
         screen.Goal_Fill = bar;
         screen.Lock_Icon = lockIcon;
@@ -194,6 +195,37 @@ internal static class CharacterSelectionBuilder
         return screen;
     }
 
+    /// <summary>A padlock, level with the model.</summary>
+    private static SceneObject LockIcon(Transform root, string name)
+    {
+        var lockIcon = UiKit.Group(root, name);
+        RectTransform.Of(lockIcon).Place(UiKit.Center, new Vector2(0f, ArrowY), new Vector2(120f, 140f));
+        UiKit.Box(lockIcon.Transform, "Shackle", UiKit.Center, new Vector2(0f, 30f), new Vector2(84f, 96f), Color.White, Sprite.Ring(16f)).RaycastTarget = false;
+        UiKit.Box(lockIcon.Transform, "Body", UiKit.Center, new Vector2(0f, -25f), new Vector2(120f, 90f), Color.White, Sprite.Rounded(18f)).RaycastTarget = false;
+        UiKit.Box(lockIcon.Transform, "Keyhole", UiKit.Center, new Vector2(0f, -22f), new Vector2(22f, 34f), Band, Sprite.Rounded(11f)).RaycastTarget = false;
+        return lockIcon;
+    }
+
+    /// <summary>"UNLOCKED!" over the model, a ring of sparks round it and the lock that springs open, drawn over the stage.</summary>
+    private static CarouselUnlockCelebration UnlockCelebration(Transform root, SceneObject lockIcon)
+    {
+        var celebration = root.SceneObject.AddComponent<CarouselUnlockCelebration>();
+        var at = new Vector2(0f, ArrowY);
+        var sparks = new Image[18];
+        for (int i = 0; i < sparks.Length; i++)
+        {
+            sparks[i] = UiKit.Box(root, "Unlock Spark", UiKit.Center, at, new Vector2(30f, 30f), i % 2 == 0 ? Effects.Accent : GemColor, Sprite.Circle);
+            sparks[i].RaycastTarget = false;
+        }
+        var title = UiKit.Text(root, "Unlocked", "UNLOCKED!", 96f, UiKit.Center, at + new Vector2(0f, 250f), new Vector2(900f, 140f), bold: true);
+        title.Color = Effects.Accent;
+        celebration.Title = title;
+        celebration.Sparks = sparks;
+        celebration.Origin = at;
+        celebration.Lock = lockIcon;
+        return celebration;
+    }
+
     /// <summary>
     /// The start screen's character button, bottom right; its first child is the badge shown after a new unlock,
     /// and the button wobbles while a new character waits to be played.
@@ -201,12 +233,14 @@ internal static class CharacterSelectionBuilder
     private static Button CharacterButton(Transform menu, CharacterSelectionScreen screen)
     {
         var size = new Vector2(190f, 190f);
-        var image = UiKit.Box(menu, "Character Button", new Vector2(1f, 0f), new Vector2(-60f, 60f), size, Quiet, Sprite.Rounded(50f));
+        var image = UiKit.Box(menu, "Character Button", new Vector2(1f, 0f), new Vector2(-60f, 60f), size, UiKit.Quiet, Sprite.Rounded(50f));
         RectTransform.Of(image.SceneObject).Pivot = new Vector2(0.5f, 0.5f);
         RectTransform.Of(image.SceneObject).AnchoredPosition = new Vector2(-60f - size.X * 0.5f, 60f + size.Y * 0.5f);
-        var badge = UiKit.Box(image.Transform, "Badge", new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(64f, 64f), Badge, Sprite.Circle);
+        // Hanging off the corner, clear of the flower's petals, which are drawn after it.
+        var badge = UiKit.Box(image.Transform, "Badge", new Vector2(1f, 1f), new Vector2(6f, 6f), new Vector2(64f, 64f), Badge, Sprite.Circle);
         badge.RaycastTarget = false;
-        UiKit.Text(badge.Transform, "Mark", "!", 48f, UiKit.Center, Vector2.Zero, new Vector2(64f, 64f), bold: true);
+        // The badge is the mark's plate.
+        UiKit.Text(badge.Transform, "Mark", "!", 48f, UiKit.Center, Vector2.Zero, new Vector2(64f, 64f), bold: true).Backing = Color.Clear;
         badge.SceneObject.SetActive(false);
         // A little flower, the first character, as the button's picture.
         var icon = UiKit.Group(image.Transform, "Icon");

@@ -15,13 +15,17 @@ internal static class CueBuilder
 {
     private static readonly Color Rim = new(0.06f, 0.03f, 0.1f, 0.8f);
 
-    public static TapCue Build(Camera camera)
+    public static TapCue Build(Camera camera, SceneLooks looks)
     {
         var canvas = UiKit.Canvas("Cue Canvas", sortingOrder: -10);
         var t = canvas.Transform;
         var cue = canvas.SceneObject.AddComponent<TapCue>();
         cue.Cam = camera;
         cue.Canvas = canvas;
+        cue.Emphasis.Loud = looks.HurdleMats;
+        cue.Emphasis.Near = looks.NearHurdleMats;
+        cue.Emphasis.Far = looks.FarHurdleMats;
+        cue.Emphasis.SlotsPerUnit = TrackLayout.SlotsPerTurn / -TrackLayout.IncrementY;
         cue.NextRim = Ring(t, "Next Hurdle Rim", Rim, 16f);
         cue.NextMark = Ring(t, "Next Hurdle Mark", new Color(1f, 1f, 1f, 0.95f), 8f);
         cue.HeroRim = Ring(t, "Hero Rim", Rim, 14f);

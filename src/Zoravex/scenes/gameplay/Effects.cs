@@ -54,22 +54,26 @@ internal sealed class Effects(SceneLooks looks)
         return obj;
     }
 
-    /// <summary>The character's trail: its particle effects, hidden in ghost mode.</summary>
+    /// <summary>
+    /// The character's trail, hidden in ghost mode: a stream of soft puffs of the hero's own colour left in the world
+    /// behind it, which no other effect wears (the others are white sparks).
+    /// </summary>
     public SceneObject Trail(SceneObject model)
     {
         var trail = new SceneObject("Trail");
         trail.Transform.SetParent(model.Transform, false);
-        trail.Transform.LocalPosition = new Vector3(0f, 0f, 0.3f);
+        // Emitted behind the shape's back edge, so the puffs never cover the hero's outline.
+        trail.Transform.LocalPosition = new Vector3(0f, 0f, 0.6f * TrackLayout.HeroScale);
         var ps = trail.AddComponent<ParticleSystem>();
-        ps.MaxParticles = 40;
-        ps.EmissionRate = 30f;
-        ps.StartLifetime = 0.6f;
-        ps.StartSpeed = 0.3f;
-        ps.StartSize = 0.07f;
-        ps.EndSizeFactor = 0.1f;
-        ps.ShapeRadius = 0.25f;
+        ps.MaxParticles = 60;
+        ps.EmissionRate = 45f;
+        ps.StartLifetime = 0.7f;
+        ps.StartSpeed = 0.25f;
+        ps.StartSize = 0.2f;
+        ps.EndSizeFactor = 0.15f;
+        ps.ShapeRadius = 0.08f * TrackLayout.HeroScale;
         ps.SimulationSpace = ParticleSpace.World;
-        trail.AddComponent<ParticleSystemRenderer>().Material = looks.SparkMat;
+        trail.AddComponent<ParticleSystemRenderer>().Material = looks.TrailMat;
         return trail;
     }
 

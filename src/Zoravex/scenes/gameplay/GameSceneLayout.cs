@@ -62,12 +62,13 @@ internal static class GameSceneLayout
         join.Rider = spiral.Rig;
         join.Level = spiral.Container.Transform;
         hud.Start.Join = join;
-        CueBuilder.Build(spiral.Camera);                                   // the hero's ring, the next hurdle's mark, the tap cue
+        CueBuilder.Build(spiral.Camera, looks);                            // the hero's ring, the next hurdle's mark, the tap cue, the quieter hurdles
         SoundSigns.Build(hud.Start);                                       // the music for what is on screen, the sound-off sign
         var settingsScreen = SettingsScreenBuilder.Build();               // the settings, from the start screen and the pause menu
         HudPanelsBuilder.AddSettingsButton(hud.MainMenu.Transform, settingsScreen);
         PauseOverlayBuilder.Build(hud.Start, settingsScreen);              // the pause menu over the run
-        AdsBuilder.BuildGameScene(core.GC, rules.Revive);                              // the continue reward, rating and other games
+        AdsBuilder.BuildGameScene(core.GC, rules.Revive);                  // the continue reward, rating and other games
+        UiKit.ApplyHighContrast();                                         // the interface in high contrast, when asked for
     }
 
     /// <summary>Every array a designer would fill with one entry per character, from the built characters in order.</summary>

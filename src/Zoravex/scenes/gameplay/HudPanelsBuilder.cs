@@ -46,23 +46,25 @@ internal static class HudPanelsBuilder
         gc.Level = LevelBadge(row, "Level", -190f);
         gc.Next_Level = LevelBadge(row, "Next_Level", 190f);
 
-        // The main menu. Each character has its own hint; the run's clock shows the selected one.
+        // The main menu. Each character has its own hint; the run's clock shows the selected one. The hint's box
+        // stays clear of the REPLAYS button at its lower left, so a larger text size shrinks it rather than crowding it.
         var menu = UiKit.Group(root, "Main Menu");
         var m = menu.Transform;
         UiKit.Text(m, "Title", "ZORAVEX", 140f, UiKit.Top, new Vector2(0f, -420f), new Vector2(1000f, 200f), bold: true);
-        var best = UiKit.Text(m, "Best", "BEST: 0", 64f, UiKit.Top, new Vector2(0f, -545f), new Vector2(800f, 100f));
+        // Its box starts where the title's ends, so neither grows into the other at a larger text size.
+        var best = UiKit.Text(m, "Best", "BEST: 0", 64f, UiKit.Top, new Vector2(0f, -565f), new Vector2(800f, 90f));
         best.SceneObject.AddComponent<BestScoreLabel>().Label = best;
         var hints = new SceneObject[characters];
         for (int i = 0; i < characters; i++)
         {
-            hints[i] = UiKit.Text(m, "Tap To Play " + (i + 1), "TAP TO PLAY", 80f, UiKit.Bottom, new Vector2(0f, 260f), new Vector2(1000f, 140f), bold: true).SceneObject;
+            hints[i] = UiKit.Text(m, "Tap To Play " + (i + 1), "TAP TO PLAY", 80f, UiKit.Bottom, new Vector2(0f, 290f), new Vector2(560f, 124f), bold: true).SceneObject;
             hints[i].AddComponent<Pulse>().Amount = 0.08f;
             hints[i].SetActive(false);
         }
         // The first run's one line of how to play.
         // Bold and as big as one line under the hero's ring allows, so it still reads in a small window.
         var howTo = UiKit.Text(m, "First Run Hint", "TAP: SHRINK THROUGH THE SOLID RINGS", 44f, UiKit.Bottom,
-            new Vector2(0f, 372f), new Vector2(1040f, 70f), bold: true);
+            new Vector2(0f, 392f), new Vector2(1040f, 70f), bold: true);
         howTo.Wrap = false;
         howTo.SceneObject.SetActive(StoredKeys.Levels.Get() == 1 && StoredKeys.Hightest_Score.Get() == 0);
         var version = UiKit.Text(m, "Version", "V", 44f, UiKit.Bottom, new Vector2(0f, 60f), new Vector2(600f, 60f));
@@ -127,7 +129,7 @@ internal static class HudPanelsBuilder
     /// <summary>The start screen's way to the settings: a small button in the top corner, clear of the level's progress.</summary>
     public static void AddSettingsButton(Transform menu, settings.SettingsScreen screen) =>
         UiKit.Button(menu, "Settings", "SETTINGS", new Vector2(1f, 1f), new Vector2(-125f, -265f), new Vector2(200f, 80f),
-            Faint, screen.Open, 34f);
+            UiKit.Quiet, screen.Open, 34f);
 
     /// <summary>"ASSIST 0.8X" on a result played slower than designed.</summary>
     private static void AssistMark(Transform panel, Vector2 at)
@@ -138,7 +140,7 @@ internal static class HudPanelsBuilder
 
     private static Label LevelBadge(Transform parent, string name, float x)
     {
-        var badge = UiKit.Box(parent, name + " Badge", UiKit.Top, new Vector2(x, -150f), new Vector2(120f, 120f), Faint, Sprite.Circle);
+        var badge = UiKit.Box(parent, name + " Badge", UiKit.Top, new Vector2(x, -150f), new Vector2(120f, 120f), UiKit.Quiet, Sprite.Circle);
         badge.RaycastTarget = false;
         return UiKit.Text(badge.Transform, name, "1", 64f, UiKit.Center, Vector2.Zero, new Vector2(120f, 120f), bold: true);
     }
@@ -193,11 +195,12 @@ internal static class HudPanelsBuilder
 
     /// <summary>
     /// A glow along the screen's edges, soft towards the middle (two layers of see-through strips): it says
-    /// "fever" without tinting the picture, so every theme keeps its own colours where the track is.
+    /// "fever" without tinting the picture, so every theme keeps its own colours where the track is. What comes back
+    /// is the glow's switch, an empty object the fever turns on and off; the strips beside it fade in and out after it.
     /// </summary>
     public static SceneObject EdgeGlow(Transform canvas, string name, Color color)
     {
-        var glow = UiKit.Group(canvas, name);
+        var glow = UiKit.Group(canvas, name + " Look");
         foreach (var thickness in new[] { 64f, 26f })
         {
             Strip(glow.Transform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, thickness), color);
@@ -205,8 +208,10 @@ internal static class HudPanelsBuilder
             Strip(glow.Transform, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(thickness, 0f), color);
             Strip(glow.Transform, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(thickness, 0f), color);
         }
-        glow.SetActive(false);
-        return glow;
+        var toggle = UiKit.Group(canvas, name);
+        toggle.SetActive(false);
+        glow.AddComponent<game.flow.GlowFade>().Switch = toggle;
+        return toggle;
     }
 
     private static void Strip(Transform parent, Vector2 min, Vector2 max, Vector2 pivot, Vector2 size, Color color)
@@ -262,7 +267,7 @@ internal static class HudPanelsBuilder
         UiKit.Button(w, "Revive", "WATCH TO CONTINUE", UiKit.Center, new Vector2(0f, -170f), new Vector2(760f, 160f), Effects.Accent,
             revive.Play_Reward_Video, 60f);
         UiKit.Button(w, "No Thanks", "NO THANKS", UiKit.Center, new Vector2(0f, -350f), new Vector2(460f, 120f),
-            new Color(1f, 1f, 1f, 0.25f), revive.Skip, 52f);
+            UiKit.Quiet, revive.Skip, 52f);
         window.SetActive(false);
         revive.Revive_Window = window;
 

@@ -13,7 +13,6 @@ internal static class PauseOverlayBuilder
 {
     private static readonly Color Shade = new(0f, 0f, 0f, 0.72f);
     private static readonly Color Accent = new(1f, 0.82f, 0.4f);
-    private static readonly Color Plain = new(1f, 1f, 1f, 0.25f);
     private static readonly Color Card = Color.FromHex("#241838");
 
     public static PauseControl Build(StartControl start, settings.SettingsScreen settings)
@@ -30,10 +29,10 @@ internal static class PauseOverlayBuilder
         var m = menu.Transform;
         UiKit.Text(m, "Title", "PAUSED", 130f, UiKit.Center, new Vector2(0f, 380f), new Vector2(1000f, 200f), bold: true);
         UiKit.Button(m, "Resume", "RESUME", UiKit.Center, new Vector2(0f, 120f), new Vector2(600f, 170f), Accent, pause.Resume);
-        UiKit.Button(m, "Sound", "SOUND: ON", UiKit.Center, new Vector2(0f, -90f), new Vector2(600f, 150f), Plain, pause.ToggleSound,
+        UiKit.Button(m, "Sound", "SOUND: ON", UiKit.Center, new Vector2(0f, -90f), new Vector2(600f, 150f), UiKit.Quiet, pause.ToggleSound,
             out var soundLabel, 60f);
-        UiKit.Button(m, "Settings", "SETTINGS", UiKit.Center, new Vector2(0f, -280f), new Vector2(600f, 150f), Plain, settings.Open, 60f);
-        UiKit.Button(m, "Quit", "QUIT", UiKit.Center, new Vector2(0f, -470f), new Vector2(600f, 150f), Plain, pause.Quit, 60f);
+        UiKit.Button(m, "Settings", "SETTINGS", UiKit.Center, new Vector2(0f, -280f), new Vector2(600f, 150f), UiKit.Quiet, settings.Open, 60f);
+        UiKit.Button(m, "Quit", "QUIT", UiKit.Center, new Vector2(0f, -470f), new Vector2(600f, 150f), UiKit.Quiet, pause.Quit, 60f);
         pause.SoundLabel = soundLabel;
         pause.Countdown = UiKit.Text(o, "Countdown", "3", 300f, UiKit.Center, new Vector2(0f, 100f), new Vector2(600f, 400f), bold: true);
         pause.Countdown.SceneObject.SetActive(false);
@@ -50,7 +49,7 @@ internal static class PauseOverlayBuilder
         var card = UiKit.Box(q, "Card", UiKit.Center, new Vector2(0f, 40f), new Vector2(900f, 720f), Card, Sprite.Rounded(60f)).Transform;
         UiKit.Text(card, "Title", "QUIT ZORAVEX?", 100f, UiKit.Center, new Vector2(0f, 220f), new Vector2(860f, 160f), bold: true);
         UiKit.Button(card, "No", "KEEP PLAYING", UiKit.Center, new Vector2(0f, 10f), new Vector2(600f, 160f), Accent, pause.CancelQuit);
-        UiKit.Button(card, "Yes", "QUIT", UiKit.Center, new Vector2(0f, -190f), new Vector2(600f, 140f), Plain, pause.ConfirmQuit, 60f);
+        UiKit.Button(card, "Yes", "QUIT", UiKit.Center, new Vector2(0f, -190f), new Vector2(600f, 140f), UiKit.Quiet, pause.ConfirmQuit, 60f);
         pause.QuitQuestion = question.SceneObject;
         question.SceneObject.SetActive(false);
         return pause;

@@ -55,7 +55,6 @@ internal static class RunRulesBuilder
         fever.Fever_Text = HudPanelsBuilder.PopText(play, "Fever Text", "FEVER!", 120f, new Vector2(0f, -640f)).RectTransform;
         fever.Fever_Text.SceneObject.GetComponent<Label>()!.Color = Effects.Accent;
         fever.FreezeImageEffect = HudPanelsBuilder.EdgeGlow(hud.Canvas, "Fever Effect", FeverGlow);
-        fever.FreezeImageEffect.AddComponent<SoftAppear>();
         fever.BParticle = effects.BlastMaterials();
 
         var add = spiral.ScoreTemplate.AddComponent<Add_Score>();
@@ -87,6 +86,9 @@ internal static class RunRulesBuilder
         var gems = HudPanelsBuilder.GemCounter(play);
         var flash = UiKit.Fill(hud.Canvas, "Failure Flash", Color.White);
         flash.RaycastTarget = false;
+        // Under the rest of the interface: the flash washes over the track, and the score, the gems and the level
+        // stay readable through it.
+        flash.Transform.SetAsFirstSibling();
         var feedback = hud.Canvas.SceneObject.AddComponent<EventFeedback>();
         feedback.Score = hud.Score;
         feedback.Gems = gems;

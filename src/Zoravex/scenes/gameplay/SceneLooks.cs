@@ -10,6 +10,11 @@ internal sealed class SceneLooks
     public readonly Material[] CharacterMats = new Material[ThemePalette.All.Length];
     public readonly Material[] RingMats = new Material[ThemePalette.All.Length];
     public readonly Material[] HurdleMats = new Material[ThemePalette.All.Length];
+    /// <summary>The hurdle right after the next one, and those after it: greyer, as bright.</summary>
+    public readonly Material[] NearHurdleMats = new Material[ThemePalette.All.Length];
+    public readonly Material[] FarHurdleMats = new Material[ThemePalette.All.Length];
+    public const float NearGreyness = 0.5f;
+    public const float FarGreyness = 0.8f;
     public readonly Material[] SkyMats = new Material[ThemePalette.All.Length];
 
     public readonly Mesh RingMesh = SceneMeshes.Ring("ring", TrackLayout.RingMajor, TrackLayout.RingTube, TrackLayout.RingDepth);
@@ -29,6 +34,10 @@ internal sealed class SceneLooks
     public readonly Material GhostMat = new("ghost", new Color(1f, 1f, 1f, 0.55f)) { Emission = new Color(0.25f, 0.25f, 0.3f) };
     public readonly Material EyeMat = new("ghost eyes", new Color(0.1f, 0.1f, 0.18f));
     public readonly Material SparkMat = new("spark", Color.White) { Blend = BlendMode.Additive };
+    /// <summary>The hero's outline: nearly black, so it reads against light skies, rings and hurdles alike.</summary>
+    public readonly Material OutlineMat = new("hero outline", new Color(0.05f, 0.03f, 0.08f));
+    /// <summary>The hero's trail: puffs of its own colour (the trail sets it), mixed, not added, so they show on a light sky too.</summary>
+    public readonly Material TrailMat = new("hero trail", Color.White);
     /// <summary>The star field: faint, added onto the sky.</summary>
     public readonly Material StarMat = new("stars", new Color(1f, 1f, 1f, 0.6f)) { Blend = BlendMode.Additive };
 
@@ -40,6 +49,8 @@ internal sealed class SceneLooks
             CharacterMats[t] = p.CharacterMaterial();
             RingMats[t] = p.RingMaterial();
             HurdleMats[t] = p.HurdleMaterial();
+            NearHurdleMats[t] = p.QuietHurdleMaterial(NearGreyness);
+            FarHurdleMats[t] = p.QuietHurdleMaterial(FarGreyness);
             SkyMats[t] = p.SkyMaterial();
         }
     }

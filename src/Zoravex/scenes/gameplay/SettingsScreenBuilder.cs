@@ -16,7 +16,8 @@ internal static class SettingsScreenBuilder
     private static readonly Color Shade = new(0.04f, 0.03f, 0.1f, 0.97f);
     private static readonly Color Row = new(1f, 1f, 1f, 0.2f);
     private static readonly Color Accent = new(1f, 0.82f, 0.4f);
-    private static readonly Color Danger = new(0.85f, 0.3f, 0.3f, 0.85f);
+    // Deep enough a red that its white label reads at over 4.5 : 1.
+    private static readonly Color Danger = new(0.66f, 0.13f, 0.15f, 1f);
 
     private const float RowWidth = 860f;
     private const float RowHeight = 100f;

@@ -37,7 +37,10 @@ internal sealed class SpiralBuilder(SceneLooks looks, Effects effects)
     // Four turns down (the next four hurdles at the widest spacing) lie about 15 units from the camera.
     private const float FogStart = 13f;
     private const float FogEnd = 24f;
-    /// <summary>The camera on its rig, where the character is the origin and the helix axis lies at x = −radius.</summary>
+    /// <summary>
+    /// The camera on its rig, where the character is the origin and the helix axis lies at x = −radius. Any nearer
+    /// and the next hurdle leaves the picture at the sides where the path turns: the hero is drawn larger instead.
+    /// </summary>
     public static readonly Vector3 CameraPosition = new(-4.5f, 5f, 2f);
     public static readonly Vector3 CameraTarget = new(0f, -8f, -2f);
     public static readonly Vector3 CameraUp = new(-1f, 0f, 0f);
@@ -124,6 +127,7 @@ internal sealed class SpiralBuilder(SceneLooks looks, Effects effects)
         fake.Decider = 1;
         var recycle = TriggerOnAxis(rig.Transform, "Intro Recycling", 2f);
         recycle.SceneObject.AddComponent<Save_Spiral>().Tag = Tags.Fake;
+        fake.Behind = recycle.Transform;
 
         var scoreTemplate = new SceneObject("Add_Score");
         var scoreBox = scoreTemplate.AddComponent<BoxCollider>();

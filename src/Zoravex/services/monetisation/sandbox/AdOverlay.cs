@@ -246,6 +246,7 @@ public sealed class AdOverlay : Behaviour, IAdDisplay, IActionHandler
         _bannerText = UiKit.Text(_banner.Transform, "Label", "TEST AD", 44f, UiKit.Center, Vector2.Zero, new Vector2(1080f, 150f), bold: true);
         _bannerText.Color = new Color(0.25f, 0.27f, 0.35f, 1f);
         _bannerText.Shadow = false;
+        _bannerText.Backing = Color.Clear;
         canvas.SceneObject.SetActive(false);
     }
 
