@@ -10,6 +10,11 @@ internal static class ParticleBuffers
 {
     /// <summary>Buffers kept per size, at most: a burst that finds none spare makes one.</summary>
     private const int KeptPerSize = 64;
+    /// <summary>
+    /// Buffers of a size made ready when a system of that size is made or copied, before any run: more bursts than
+    /// these at once are rare, so a running frame finds a spare buffer and allocates nothing.
+    /// </summary>
+    public const int ReadyPerSize = 16;
 
     [ThreadStatic] private static Dictionary<int, Stack<Particle[]>>? _spare;
 
@@ -23,8 +28,22 @@ internal static class ParticleBuffers
     public static void Return(Particle[] buffer)
     {
         if (buffer.Length == 0) return;
-        _spare ??= new Dictionary<int, Stack<Particle[]>>();
-        if (!_spare.TryGetValue(buffer.Length, out var stack)) _spare[buffer.Length] = stack = new Stack<Particle[]>();
+        var stack = SpareOf(buffer.Length);
         if (stack.Count < KeptPerSize) stack.Push(buffer);
+    }
+
+    /// <summary>Makes sure <see cref="ReadyPerSize"/> buffers of <paramref name="size"/> wait spare (at building time, not while playing).</summary>
+    public static void Ready(int size)
+    {
+        if (size <= 0) return;
+        var stack = SpareOf(size);
+        while (stack.Count < ReadyPerSize) stack.Push(new Particle[size]);
+    }
+
+    private static Stack<Particle[]> SpareOf(int size)
+    {
+        _spare ??= new Dictionary<int, Stack<Particle[]>>();
+        if (!_spare.TryGetValue(size, out var stack)) _spare[size] = stack = new Stack<Particle[]>(KeptPerSize);
+        return stack;
     }
 }

@@ -40,6 +40,7 @@ public sealed class ParticleSystem : Behaviour
             var n = Math.Max(0, value);
             if (n == _maxParticles) return;
             _maxParticles = n;
+            ParticleBuffers.Ready(n);
             _count = Math.Min(_count, n);
             if (_particles.Length == 0) return;
             // Particles out keep going in a buffer of the new size; the old one goes back.
@@ -128,6 +129,7 @@ public sealed class ParticleSystem : Behaviour
         _maxParticles = o._maxParticles;
         _particles = [];
         _count = 0;
+        ParticleBuffers.Ready(_maxParticles);
         EmissionEnabled = o.EmissionEnabled;
         EmissionRate = o.EmissionRate;
         StartLifetime = o.StartLifetime;

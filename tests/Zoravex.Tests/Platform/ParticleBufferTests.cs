@@ -5,7 +5,8 @@ namespace Zoravex.Tests.Platform;
 
 /// <summary>
 /// A particle system holds a buffer only while it has particles out: a track of thousands of copied burst effects
-/// costs a few buffers, not one apiece, and a burst that fires after another has died reuses its buffer.
+/// costs a few buffers, not one apiece, made while the level is built; a burst that fires after another has died
+/// reuses its buffer, so bursting allocates nothing while a level is played.
 /// </summary>
 public class ParticleBufferTests
 {
@@ -42,26 +43,35 @@ public class ParticleBufferTests
     }
 
     [Fact]
-    public void A_burst_that_has_died_lends_its_buffer_to_the_next_and_particles_stay_each_systems_own()
+    public void Bursts_one_after_another_share_one_buffer_and_particles_stay_each_systems_own()
     {
         var engine = new Engine();
-        var first = Template(engine);
-        var second = SceneObject.Instantiate(first.SceneObject).GetComponent<ParticleSystem>()!;
-        first.Emit(40);
-        first.Simulate(0.1f);
-        Assert.Equal(40, first.ParticleCount);
-        first.Simulate(1f); // past their lifetime: all gone
-        Assert.Equal(0, first.ParticleCount);
+        var template = Template(engine);
+        // More systems than the buffers made ready: each must hand its buffer back once its burst has died.
+        var bursts = new List<ParticleSystem>();
+        for (int i = 0; i < 3 * ParticleBuffers.ReadyPerSize; i++) bursts.Add(SceneObject.Instantiate(template.SceneObject).GetComponent<ParticleSystem>()!);
 
+        var outThen = new int[bursts.Count];
+        var outAfter = new int[bursts.Count];
         var before = GC.GetAllocatedBytesForCurrentThread();
-        second.Emit(25);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal((0, 25), (first.ParticleCount, second.ParticleCount));
+        for (int i = 0; i < bursts.Count; i++)
+        {
+            bursts[i].Emit(40);
+            bursts[i].Simulate(0.1f);
+            outThen[i] = bursts[i].ParticleCount;
+            bursts[i].Simulate(1f); // past their lifetime: all gone
+            outAfter[i] = bursts[i].ParticleCount;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(outThen, n => Assert.Equal(40, n));
+        Assert.All(outAfter, n => Assert.Equal(0, n));
+        Assert.Equal(0, allocated);
 
-        // While the second's are out the first needs a buffer of its own: the two do not write into one.
-        first.Emit(5);
+        // Two out at once do not write into one buffer.
+        bursts[0].Emit(5);
+        bursts[1].Emit(25);
         var into = new Particle[Size];
-        Assert.Equal((5, 25), (first.GetParticles(into), second.GetParticles(into)));
+        Assert.Equal((5, 25), (bursts[0].GetParticles(into), bursts[1].GetParticles(into)));
     }
 
     [Theory]
