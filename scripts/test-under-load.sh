@@ -3,13 +3,14 @@
 # name a collection of their own, see tests/Zoravex.Tests/TestAssembly.cs) N times while stress-ng holds every core,
 # and prints how many rounds each class passed. A class that passes alone but not here has a fault to mend.
 #
-#   scripts/test-under-load.sh [N]      (N rounds, 10 by default)
+#   scripts/test-under-load.sh [N [CLASS...]]      (N rounds, 10 by default; only the CLASSes named, if any)
 #
 # Installs nothing: it says what is missing.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 rounds="${1:-10}"
+shift || true
 if ! [[ "$rounds" =~ ^[1-9][0-9]*$ ]]; then
     echo "test-under-load.sh: N must be a whole number of rounds, not '$rounds'." >&2
     exit 2
@@ -30,6 +31,15 @@ mapfile -t classes < <(grep -rhoE '^\[Collection\(nameof\([A-Za-z0-9_]+\)\)\]' t
 if [ ${#classes[@]} -eq 0 ]; then
     echo "test-under-load.sh: no class names a collection of its own." >&2
     exit 2
+fi
+if [ $# -gt 0 ]; then
+    for wanted in "$@"; do
+        if ! printf '%s\n' "${classes[@]}" | grep -qx "$wanted"; then
+            echo "test-under-load.sh: $wanted is not a class with a collection of its own." >&2
+            exit 2
+        fi
+    done
+    classes=("$@")
 fi
 filter=$(printf '|FullyQualifiedName~.%s.' "${classes[@]}")
 filter=${filter:1}

@@ -98,6 +98,7 @@ public static class CommandLine
           XDG_DATA_HOME, XDG_CONFIG_HOME, XDG_STATE_HOME
                                             where the folders above are
           ZORAVEX_CRASH_REPORTS_DSN         a Sentry address that crash reports are also sent to
+          ZORAVEX_CRASH_REPORTS_WAIT        seconds a crash waits for its report to go (3)
           ZORAVEX_GAMEANALYTICS_GAME_KEY, ZORAVEX_GAMEANALYTICS_SECRET_KEY
                                             GameAnalytics keys; they win over analytics-settings.json
 

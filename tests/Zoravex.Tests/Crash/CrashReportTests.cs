@@ -11,7 +11,7 @@ namespace Zoravex.Tests.Crash;
 [Collection(nameof(CrashReportTests))]
 public class CrashReportTests
 {
-    private static (int code, string stderr) RunGame(string folder, string crash, string? address = null, string? home = null, int seconds = 300)
+    private static (int code, string stderr) RunGame(string folder, string crash, string? address = null, string? home = null, int seconds = 300, double? sendWait = null)
     {
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add("exec");
@@ -20,13 +20,15 @@ public class CrashReportTests
         info.Environment[CrashTestTrigger.Variable] = crash;
         info.Environment[CrashReporter.AddressVariable] = address ?? "";
         if (home != null) info.Environment["HOME"] = home;
+        if (sendWait != null) info.Environment[CrashReporter.SendWaitVariable] = sendWait.Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         using var process = Process.Start(info)!;
         var stderr = process.StandardError.ReadToEndAsync();
         var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(60_000))
+        // A bound for a hang, not a measure: a crash at frame 60 of a loaded machine still ends well within it.
+        if (!process.WaitForExit(300_000))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The game did not end within 60 s.");
+            throw new TimeoutException("The game did not end within 300 s.");
         }
         process.WaitForExit();
         _ = stdout.Result;
@@ -74,14 +76,32 @@ public class CrashReportTests
         var folder = Directory.CreateTempSubdirectory("zoravex-crash-").FullName;
         try
         {
-            var (code, _) = RunGame(folder, "game@60", server.Address);
-            Assert.Equal(CrashReporter.ExitCode, code);
+            // The crash waits for its report to go, and it goes as soon as it can: a busy machine only makes it go
+            // later, within the generous wait set here. (A report that could not go waits for a later start: below.)
+            var (code, stderr) = RunGame(folder, "game@60", server.Address, sendWait: 120);
+            Assert.True(CrashReporter.ExitCode == code, stderr);
             Assert.Single(Directory.GetFiles(folder, "crash-*.json"));
-            // The crashing game gives the report a few seconds; on a busy machine they may not be enough, and then it
-            // waits on disk and goes at a later start (the case below).
-            if (!server.HasTheCrash) AReportOnDiskGoesAtALaterStart(folder, server);
+            Assert.True(server.HasTheCrash, "the crash's report did not reach the address while the game waited for it");
         }
         finally { Directory.Delete(folder, true); }
+    }
+
+    [Theory]
+    [InlineData(null, 3, false)]
+    [InlineData(" ", 3, false)]
+    [InlineData("120", 120, false)]
+    [InlineData("0.5", 0.5, false)]
+    [InlineData("0", 0, false)]
+    [InlineData("600", 600, false)]
+    [InlineData("601", 3, true)]
+    [InlineData("-1", 3, true)]
+    [InlineData("2,5", 3, true)]
+    [InlineData("soon", 3, true)]
+    public void A_crash_waits_the_set_seconds_for_its_report_to_go_or_three_with_one_line_for_a_bad_setting(string? text, double seconds, bool said)
+    {
+        var log = new Zoravex.Platform.Logging.Logger { WriteToConsole = false };
+        Assert.Equal(TimeSpan.FromSeconds(seconds), CrashReporter.SendWait(text, log));
+        Assert.Equal(said ? 1 : 0, log.Lines.Count(l => l.Contains(CrashReporter.SendWaitVariable)));
     }
 
     [Fact]

@@ -42,7 +42,7 @@ internal static class NetRig
             var deadline = Stopwatch.StartNew();
             while (frameCount() < from + frames)
             {
-                if (deadline.Elapsed > TimeSpan.FromSeconds(30))
+                if (deadline.Elapsed > TimeSpan.FromSeconds(120))
                 {
                     held.Enqueue(path);
                     break;

@@ -61,7 +61,8 @@ public class PromotionInGameTests
                 var bot = BotDriver.Install(engine, AutoplayMode.Perfect, 2);
                 var runner = new HeadlessRunner(engine);
                 engine.Scenes.LoadSceneNow(0);
-                NetRig.StepUntil(engine, () => bot.Done, seconds: 120);
+                // A bound for a hang, not a measure: two levels at a sixtieth a frame, each frame with a short real pause.
+                NetRig.StepUntil(engine, () => bot.Done, seconds: 600);
                 Assert.True(held.IsEmpty, $"the game stepped no frames while it waited for {string.Join(", ", held)}");
 
                 // One icon list per game scene, each read moving the rotation on: the second scene's icon shows game 2.

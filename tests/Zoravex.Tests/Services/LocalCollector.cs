@@ -83,7 +83,7 @@ internal sealed class LocalCollector : IDisposable
     }
 
     /// <summary>Waits (up to <paramref name="seconds"/>) until <paramref name="done"/> holds.</summary>
-    public static bool WaitFor(Func<bool> done, double seconds = 10)
+    public static bool WaitFor(Func<bool> done, double seconds = 60)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (DateTime.UtcNow < until)

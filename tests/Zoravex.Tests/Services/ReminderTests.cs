@@ -37,7 +37,8 @@ public class ReminderTests
 
     private static void Settle(DesktopNotifications f, FlowHarness h, Func<bool> done)
     {
-        LocalCollector.WaitFor(() => { h.Run(1); return done(); }, 10);
+        // A bound for a hang, not a measure: it ends as soon as the bus has answered.
+        LocalCollector.WaitFor(() => { h.Run(1); return done(); }, 60);
     }
 
     [BusFact]

@@ -67,8 +67,9 @@ public sealed class FlashTests(VirtualScreen screen) : IClassFixture<VirtualScre
         // The two are processes of their own, each on the driven clock, so they run side by side.
         using var designedRun = WindowProcess.Launch(screen, "flashes-as-designed-" + bot, 270, 480);
         using var reducedRun = WindowProcess.Launch(screen, "flashes-reduced-" + bot, 270, 480);
-        var designed = designedRun.Finish();
-        var reduced = reducedRun.Finish();
+        // Some 1,100 frames drawn and read back each: ten minutes is a bound for a hang on a loaded machine.
+        var designed = designedRun.Finish(TimeSpan.FromMinutes(10));
+        var reduced = reducedRun.Finish(TimeSpan.FromMinutes(10));
         int Most(WindowProcess.Result r) => int.Parse(r.Fact("most-flashes-in-a-second"));
         int Changes(WindowProcess.Result r) => int.Parse(r.Fact("changes"));
         var said = $"{bot}: as designed {Most(designed)} flashes in a second ({Changes(designed)} changes), reduced {Most(reduced)} ({Changes(reduced)})";

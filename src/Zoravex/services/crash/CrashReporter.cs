@@ -17,6 +17,12 @@ public sealed class CrashReporter : IDisposable
 {
     /// <summary>The setting that holds the crash-reporting address (a Sentry DSN).</summary>
     public const string AddressVariable = "ZORAVEX_CRASH_REPORTS_DSN";
+    /// <summary>
+    /// The setting that holds how long a crash waits for its report to reach that address, in seconds (3 unless
+    /// set; at most 600). A report not gone by then waits on disk and goes at a later start.
+    /// </summary>
+    public const string SendWaitVariable = "ZORAVEX_CRASH_REPORTS_WAIT";
+    private static readonly TimeSpan DefaultSendWait = TimeSpan.FromSeconds(3);
     public const int ExitCode = 70;
     private const int LogLinesKept = 40;
 
@@ -32,6 +38,7 @@ public sealed class CrashReporter : IDisposable
     private readonly string _version;
     private readonly string _platform;
     private readonly IDisposable? _sentry;
+    private readonly TimeSpan _sendWait;
     private int _crashed;
     private static bool _handlerInstalled;
 
@@ -42,6 +49,16 @@ public sealed class CrashReporter : IDisposable
         _version = version;
         _platform = platform;
         if (!string.IsNullOrWhiteSpace(address)) _sentry = StartSentry(address.Trim(), folder, version, log);
+        _sendWait = SendWait(Environment.GetEnvironmentVariable(SendWaitVariable), log);
+    }
+
+    internal static TimeSpan SendWait(string? text, Logger log)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return DefaultSendWait;
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds >= 0 && seconds <= 600)
+            return TimeSpan.FromSeconds(seconds);
+        log.Warning($"Crash reports: {SendWaitVariable} is not a number of seconds from 0 to 600; a crash waits {DefaultSendWait.TotalSeconds:0} s for its report to go.");
+        return DefaultSendWait;
     }
 
     /// <summary>Starts reporting for this process; an unhandled exception on any thread is reported from now on.</summary>
@@ -78,7 +95,7 @@ public sealed class CrashReporter : IDisposable
         if (_sentry != null)
         {
             SentrySdk.CaptureException(e);
-            SentrySdk.Flush(TimeSpan.FromSeconds(3));
+            SentrySdk.Flush(_sendWait);
         }
         _log.Flush();
         Console.Error.WriteLine(path != null
