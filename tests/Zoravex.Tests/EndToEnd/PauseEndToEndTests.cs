@@ -48,7 +48,9 @@ public class PauseEndToEndTests
             s.Runner.Run(40);
             Assert.Equal(frozenAt, engine.Clock.Time);
             pause.Resume();
-            while (pause.IsPaused) s.Runner.Step();
+            // The count back in takes a few seconds of game time; a pause that never ends is a failure, not a hang.
+            for (int step = 0; pause.IsPaused && step < 60 * 30; step++) s.Runner.Step();
+            Assert.False(pause.IsPaused, $"still paused 30 s of game time after resuming, at {engine.Clock.UnscaledTime:0.00} s");
             s.Bot.Attach(engine);
         }
         var stored = string.Join(",", StoredKeys.Select(k => $"{k}={engine.Store.GetInt(k, -1)}"));

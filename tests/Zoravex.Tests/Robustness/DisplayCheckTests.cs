@@ -50,7 +50,9 @@ public sealed class DisplayCheckTests : IDisposable
             ["HOME"] = cookie == "no home" ? null : _folder.Path,
         };
 
-        var result = DisplayCheck.Probe(n => environment.GetValueOrDefault(n));
+        // The fake server answers from this process's thread pool, which a busy machine can keep waiting past a
+        // player's few seconds: its patience here is a bound for a hang, not a measure.
+        var result = DisplayCheck.Probe(n => environment.GetValueOrDefault(n), TimeSpan.FromSeconds(60));
 
         if (expected.StartsWith("window ", StringComparison.Ordinal))
         {

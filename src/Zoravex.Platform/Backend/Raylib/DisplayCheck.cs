@@ -13,6 +13,7 @@ namespace Zoravex.Platform.Backend.Raylib;
 /// </summary>
 public static class DisplayCheck
 {
+    /// <summary>How long a display has to answer before the game says nobody answers there.</summary>
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(3);
 
     /// <summary>What the check found: whether a window can open, why not, and the screen's size (0 when unknown).</summary>
@@ -30,17 +31,20 @@ public static class DisplayCheck
     /// The check, with its connection kept open for the caller to close once the window library has connected: an
     /// X server whose last client hangs up starts over, and one that is starting over turns the window library away.
     /// </summary>
-    public static Result ProbeAndHold(out IDisposable? connection) => Probe(Environment.GetEnvironmentVariable, out connection);
+    public static Result ProbeAndHold(out IDisposable? connection) => Probe(Environment.GetEnvironmentVariable, Patience, out connection);
 
-    /// <summary>The check with the environment given, so that it can be asked about any display.</summary>
-    internal static Result Probe(Func<string, string?> environment)
+    /// <summary>
+    /// The check with the environment given, so that it can be asked about any display, and the time the display
+    /// has to answer (a display of the caller's own on a busy machine may need more than a player's).
+    /// </summary>
+    internal static Result Probe(Func<string, string?> environment, TimeSpan? patience = null)
     {
-        var result = Probe(environment, out var connection);
+        var result = Probe(environment, patience ?? Patience, out var connection);
         connection?.Dispose();
         return result;
     }
 
-    private static Result Probe(Func<string, string?> environment, out IDisposable? connection)
+    private static Result Probe(Func<string, string?> environment, TimeSpan patience, out IDisposable? connection)
     {
         connection = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new Result(true, null, 0, 0);
@@ -53,9 +57,9 @@ public static class DisplayCheck
         Socket? socket = null;
         try
         {
-            socket = Connect(host, number);
+            socket = Connect(host, number, patience);
             if (socket == null) return new Result(false, $"no X server answers on DISPLAY={name}", 0, 0);
-            var answer = Hello(socket, cookie, screen);
+            var answer = Hello(socket, cookie, screen, patience);
             if (answer.Refusal is { } refusal)
                 return new Result(false, $"the X server on DISPLAY={name} refused the connection ({refusal}); " +
                                          AuthorityHint(authority, !string.IsNullOrEmpty(environment("XAUTHORITY")), cookie != null, authorityProblem), 0, 0);
@@ -107,7 +111,7 @@ public static class DisplayCheck
         return int.TryParse(rest, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out number) && number < 10000;
     }
 
-    private static Socket? Connect(string host, int number)
+    private static Socket? Connect(string host, int number, TimeSpan patience)
     {
         if (host.Length == 0 || host == "unix")
         {
@@ -133,7 +137,7 @@ public static class DisplayCheck
         var tcp = new Socket(SocketType.Stream, ProtocolType.Tcp);
         try
         {
-            if (!tcp.ConnectAsync(host, 6000 + number).Wait(Patience)) throw new TimeoutException();
+            if (!tcp.ConnectAsync(host, 6000 + number).Wait(patience)) throw new TimeoutException();
             return tcp;
         }
         catch (AggregateException e) when (e.InnerException is SocketException)
@@ -155,10 +159,10 @@ public static class DisplayCheck
     /// The X protocol's opening exchange, with the cookie the window library will bring (none when there is none).
     /// A server that refuses says why; one that accepts describes its screens.
     /// </summary>
-    private static Answer Hello(Socket socket, byte[]? cookie, int screen)
+    private static Answer Hello(Socket socket, byte[]? cookie, int screen, TimeSpan patience)
     {
-        socket.ReceiveTimeout = (int)Patience.TotalMilliseconds;
-        socket.SendTimeout = (int)Patience.TotalMilliseconds;
+        socket.ReceiveTimeout = (int)patience.TotalMilliseconds;
+        socket.SendTimeout = (int)patience.TotalMilliseconds;
         // 'l': little-endian; protocol 11.0; the authorisation's name and data, each padded to four bytes.
         var name = cookie == null ? [] : System.Text.Encoding.ASCII.GetBytes(XAuthority.CookieName);
         var data = cookie ?? [];
