@@ -210,7 +210,7 @@ internal static class HudPanelsBuilder
         }
         var toggle = UiKit.Group(canvas, name);
         toggle.SetActive(false);
-        glow.AddComponent<game.flow.GlowFade>().Switch = toggle;
+        glow.AddComponent<GlowFade>().Switch = toggle;
         return toggle;
     }
 
