@@ -18,7 +18,7 @@ public static class WindowProcess
     /// <summary>Starts the case and returns at once, for a test that acts on the window while it runs.</summary>
     public static Running Launch(VirtualScreen screen, string caseName, int width = 540, int height = 960)
     {
-        var outFolder = Path.Combine(Path.GetTempPath(), "zoravex-window-" + caseName + "-" + Guid.NewGuid().ToString("N")[..8]);
+        var outFolder = WindowCaseFolders.New(caseName);
         var hostDll = Path.Combine(AppContext.BaseDirectory, "Zoravex.WindowHost.dll");
         var info = new ProcessStartInfo("dotnet")
         {
