@@ -43,8 +43,10 @@ internal sealed class GameProcess : IDisposable
             info = new ProcessStartInfo("setpriv");
             foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "env", "--default-signal", "dotnet", "exec", game })
                 info.ArgumentList.Add(a);
+            // The run's own temporary folder is the test user's: the unprivileged one gets the system's, as before.
             info.Environment["HOME"] = TestScratch.SystemTemp;
             info.Environment["DOTNET_CLI_HOME"] = TestScratch.SystemTemp;
+            info.Environment["TMPDIR"] = TestScratch.SystemTemp;
         }
         else if (!OperatingSystem.IsWindows())
         {
