@@ -27,6 +27,9 @@ internal static class HudPanelsBuilder
     private static readonly Color Shade = new(0f, 0f, 0f, 0.35f);
     private static readonly Color DialogShade = new(0f, 0f, 0f, 0.45f);
 
+    /// <summary>Where the first run's hint stands, as a fraction of the window's height from its bottom.</summary>
+    public const float FirstRunHintHeight = 0.43f;
+
     public static HudPanels Build(RunCore core, int characters)
     {
         var gc = core.GC;
@@ -61,10 +64,12 @@ internal static class HudPanelsBuilder
             hints[i].AddComponent<Pulse>().Amount = 0.08f;
             hints[i].SetActive(false);
         }
-        // The first run's one line of how to play.
-        // Bold and as big as one line under the hero's ring allows, so it still reads in a small window.
-        var howTo = UiKit.Text(m, "First Run Hint", "TAP: SHRINK THROUGH THE SOLID RINGS", 44f, UiKit.Bottom,
-            new Vector2(0f, 392f), new Vector2(1040f, 70f), bold: true);
+        // The first run's one line of how to play, bold so it still reads in a small window. It stands over the hero's
+        // ring, in the open sky below the title: the camera keeps the hero at the same height of any window, so the
+        // line is placed by the window's height too, and at the largest text size it still keeps clear of the ring.
+        var howTo = UiKit.Text(m, "First Run Hint", "TAP: SHRINK THROUGH THE SOLID RINGS", 44f, new Vector2(0.5f, FirstRunHintHeight),
+            Vector2.Zero, new Vector2(1040f, 70f), bold: true);
+        howTo.RectTransform.Pivot = UiKit.Center;
         howTo.Wrap = false;
         howTo.SceneObject.SetActive(StoredKeys.Levels.Get() == 1 && StoredKeys.Hightest_Score.Get() == 0);
         var version = UiKit.Text(m, "Version", "V", 44f, UiKit.Bottom, new Vector2(0f, 60f), new Vector2(600f, 60f));
