@@ -16,12 +16,8 @@ public class DialogKeyboardTests
     [Fact]
     public void Enter_resumes_from_the_pause_menu_with_nothing_in_focus()
     {
-        var h = FlowHarness.LoadGamePlay();
-        UiEventSystem.Install(h.Engine);
-        h.Engine.Interactive = true;
+        var h = FlowHarness.InteractiveRun();
         var pause = SceneObject.FindObjectOfType<PauseControl>()!;
-        h.Tap();
-        h.Run(3);
         h.Input.KeyAt(h.Frame + 1, Key.P);
         h.Run(3);
         Assert.True(pause.IsPaused && !pause.IsCounting);
