@@ -103,6 +103,8 @@ internal sealed class CharacterParts
         var scoreBody = Score.AddComponent<Rigidbody>();
         scoreBody.IsKinematic = true;
         scoreBody.UseGravity = false;
+        // Riding inside the character's own shape, it would touch its pieces every step for nothing.
+        body.Crew = scoreBody.Crew = Rigidbody.NewCrew();
         var scoreCollider = Score.AddComponent<SphereCollider>();
         scoreCollider.IsTrigger = true;
         scoreCollider.Radius = 0.1f;
