@@ -33,6 +33,8 @@ public sealed class PhysicsWorld
     private HashSet<long> _overlapping = new(64);
     private HashSet<long> _nextOverlapping = new(64);
     private TriggerContact[] _begun = new TriggerContact[16];
+    /// <summary>For each contact begun this step, what finds the moment it began: worked out only to order several.</summary>
+    private BeginSearch[] _searches = new BeginSearch[16];
     private int _begunCount;
     private int _nextId;
     private int _queryStamp;
@@ -400,23 +402,39 @@ public sealed class PhysicsWorld
         var samples = travel > 0f ? (int)MathF.Min(MaxSamplesPerPair, MathF.Ceiling(travel / spacing)) : 1;
         if (samples < 1) samples = 1;
 
-        var began = -1f;
+        // The moment within the sample that the shapes met is narrowed down later, and only if other contacts
+        // begin in this step too: it serves to deliver them in order.
+        float apart = -1f, touching = -1f;
         var previousTime = 0f;
         for (int i = 1; i <= samples; i++)
         {
             var time = i == samples ? 1f : i / (float)samples;
             var now = OverlapAt(a, sa, b, sb, time);
-            if (now && !overlapping && began < 0f) began = Entry(a, sa, b, sb, previousTime, time);
+            if (now && !overlapping && touching < 0f) (apart, touching) = (previousTime, time);
             overlapping = now;
             previousTime = time;
         }
 
         if (overlapping) _nextOverlapping.Add(key);
-        if (began >= 0f)
+        if (touching >= 0f)
         {
-            if (_begunCount == _begun.Length) Array.Resize(ref _begun, _begun.Length * 2);
-            _begun[_begunCount++] = new TriggerContact(a, b, began, key);
+            if (_begunCount == _begun.Length)
+            {
+                Array.Resize(ref _begun, _begun.Length * 2);
+                Array.Resize(ref _searches, _begun.Length);
+            }
+            _searches[_begunCount] = new BeginSearch(sa, sb, apart, touching);
+            _begun[_begunCount++] = new TriggerContact(a, b, touching, key);
         }
+    }
+
+    /// <summary>A begun contact's two sweeps and the samples it began between.</summary>
+    private readonly struct BeginSearch(in Sweep a, in Sweep b, float apart, float touching)
+    {
+        public readonly Sweep A = a;
+        public readonly Sweep B = b;
+        public readonly float Apart = apart;
+        public readonly float Touching = touching;
     }
 
     /// <summary>Narrows down when, between two samples, the shapes first met.</summary>
@@ -453,6 +471,13 @@ public sealed class PhysicsWorld
     {
         var begun = _begun;
         var count = _begunCount;
+        // A lone contact has no order to keep; several are ordered by the moments they began, all found before any is told.
+        if (count > 1)
+            for (int i = 0; i < count; i++)
+            {
+                ref readonly var search = ref _searches[i];
+                begun[i] = begun[i].At(Entry(begun[i].First, search.A, begun[i].Second, search.B, search.Apart, search.Touching));
+            }
         // Few contacts begin in a step: an insertion sort, which allocates nothing.
         for (int i = 1; i < count; i++)
         {

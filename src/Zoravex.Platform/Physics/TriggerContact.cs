@@ -17,4 +17,13 @@ internal readonly struct TriggerContact(Collider first, Collider second, float t
     public bool StillTakingPart => First.Id == FirstId && Second.Id == SecondId;
 
     public bool HappenedBefore(in TriggerContact other) => Time < other.Time || (Time == other.Time && Key < other.Key);
+
+    /// <summary>The same contact, found to have begun at <paramref name="time"/>.</summary>
+    public TriggerContact At(float time) => new(this, time);
+
+    private TriggerContact(in TriggerContact contact, float time) : this(contact.First, contact.Second, time, contact.Key)
+    {
+        FirstId = contact.FirstId;
+        SecondId = contact.SecondId;
+    }
 }
