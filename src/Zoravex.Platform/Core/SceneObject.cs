@@ -10,7 +10,7 @@ public sealed class SceneObject
 {
     public const string Untagged = "Untagged";
 
-    private readonly List<Component> _components = new(4);
+    private readonly List<Component> _components;
     private bool _activeSelf = true;
     private bool _asleep;
     private bool _activeInHierarchy;
@@ -34,6 +34,7 @@ public sealed class SceneObject
     {
         Engine = engine ?? throw new InvalidOperationException("No engine is running: create the Engine before scene objects.");
         Name = name;
+        _components = new List<Component>(4);
         CreationId = engine.NextCreationId();
         Transform = new Transform { SceneObject = this };
         _components.Add(Transform);
@@ -48,11 +49,13 @@ public sealed class SceneObject
     /// <summary>
     /// A new object made straight under <paramref name="parent"/>, as its last child (copies of a subtree): never
     /// a root, so no scene's list of roots is touched. It has no components yet, so no counts up the chain change.
+    /// Its list of components is made at the size it will have (<paramref name="components"/>, the transform included).
     /// </summary>
-    internal SceneObject(Engine engine, string name, Transform parent)
+    internal SceneObject(Engine engine, string name, Transform parent, int components)
     {
         Engine = engine;
         Name = name;
+        _components = new List<Component>(Math.Max(1, components));
         CreationId = engine.NextCreationId();
         Transform = new Transform { SceneObject = this };
         _components.Add(Transform);

@@ -218,6 +218,12 @@ public sealed class Transform : Component
         TellAllColliders(this);
     }
 
+    /// <summary>Makes room for <paramref name="count"/> children in all, so a copy's children go in without the list growing.</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (_children.Capacity < count) _children.Capacity = count;
+    }
+
     /// <summary>Takes a brand-new transform (no colliders, no children) as the last child.</summary>
     internal void AdoptNewChild(Transform child)
     {
