@@ -39,6 +39,8 @@ public sealed class PathView : Behaviour
     /// </summary>
     public int AwakeTurnsBehind = 2;
     public int AwakeTurnsAhead = 2;
+    /// <summary>Told of each turn of the level's track as it wakes, with its place in the track, before its renderers are gathered.</summary>
+    public Action<Transform, int>? TurnWaking;
 
     /// <summary>A slot's ring, its pick-ups and their parts: room for the renderers of a turn of twelve.</summary>
     private const int TurnRendererCapacity = 12 * 10;
@@ -143,6 +145,7 @@ public sealed class PathView : Behaviour
             if (chain.Renderers[t] == null)
             {
                 // Newly awake: nothing of it shows until the window reaches it.
+                TurnWaking?.Invoke(chain.Turns[t], t);
                 var list = chain.Renderers[t] = _spareLists.Count > 0 ? _spareLists.Pop() : new List<TurnRenderer>();
                 CollectTurn(chain.Turns[t], list);
                 PutOut(list);
