@@ -29,6 +29,8 @@ public sealed partial class HurdlesManagement
         Gem = 4,
         Freeze = 8,
         Ghost = 16,
+        /// <summary>Drawn by its collar once and given back (disarmed): the collar keeps the look it had.</summary>
+        CollarGivenBack = 32,
     }
 
     /// <summary>An untouched copy of the template turn, switched off and kept aside: the source of every slot's children.</summary>
@@ -41,6 +43,8 @@ public sealed partial class HurdlesManagement
     private SlotWants[] _wants = [];
     /// <summary>Per slot, the gem's material when it wants one.</summary>
     private Material?[] _gemMaterials = [];
+    /// <summary>Per slot, the look its collar had when it was given back.</summary>
+    private Material?[] _collarMaterials = [];
     /// <summary>Set once the run's placement has run: a turn woken before then has nothing to wear yet.</summary>
     private bool _placed;
 
@@ -56,6 +60,7 @@ public sealed partial class HurdlesManagement
         _turnDressed = new bool[Spirals.Length];
         _wants = new SlotWants[SlotsPerSegment * Spirals.Length];
         _gemMaterials = new Material?[_wants.Length];
+        _collarMaterials = new Material?[_wants.Length];
         _placed = false;
         _turnDressed[0] = true;
         if (!CopiesBare || !CopiesAsleep || Player_1EnvPrefab == null) return;
@@ -94,8 +99,13 @@ public sealed partial class HurdlesManagement
     {
         if (HasExtras(slotNumber)) return false;
         if ((_wants[slotNumber] & SlotWants.Collar) == 0) return true;
-        _wants[slotNumber] &= ~SlotWants.Collar;
-        if (slot.GetComponent<MeshRenderer>() is { } ring) ring.Enabled = true;
+        _wants[slotNumber] = (_wants[slotNumber] & ~SlotWants.Collar) | SlotWants.CollarGivenBack;
+        if (slot.GetComponent<MeshRenderer>() is { } ring)
+        {
+            // The collar would have worn the ring's look (the theme's hurdle colour); the ring draws itself in it again.
+            _collarMaterials[slotNumber] = ring.SharedMaterial;
+            ring.Enabled = true;
+        }
         return true;
     }
 
@@ -146,6 +156,12 @@ public sealed partial class HurdlesManagement
             if ((wants & SlotWants.Ghost) != 0 && slot.ChildCount > FreezeReward.Ghost) slot.GetChild(FreezeReward.Ghost).SceneObject.SetActive(true);
             // The ring already wears the hurdle's look the theme gave it; the collar takes it over from here.
             if ((wants & SlotWants.Collar) != 0) HurdleCollar.TakeOver(slot.SceneObject);
+            else if ((wants & SlotWants.CollarGivenBack) != 0 && slot.ChildCount > HurdleCollar.ChildIndex)
+            {
+                var collar = slot.GetChild(HurdleCollar.ChildIndex).SceneObject;
+                if (collar.GetComponent<MeshFilter>() is { } filter) filter.Mesh = slot.SceneObject.GetComponent<MeshFilter>()?.Mesh;
+                if (collar.GetComponent<MeshRenderer>() is { } look) look.SharedMaterial = _collarMaterials[n];
+            }
         }
     }
 }
