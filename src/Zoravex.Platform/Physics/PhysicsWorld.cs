@@ -341,12 +341,12 @@ public sealed class PhysicsWorld
             MeetGrid(mover, sweep, mover.SweptBounds, _grid);
             for (int f = 0; f < _frames.Count; f++) MeetFrame(mover, _frames[f]);
 
-            // Bodies are few, so each pair of them is looked at directly.
+            // Bodies are few, so each pair of them is looked at directly; those of one body or one crew never meet.
             var swept = mover.SweptBounds;
             for (int j = i + 1; j < _dynamic.Count; j++)
             {
                 var other = _dynamic[j];
-                if (other.Body == mover.Body || !other.HasShape || !(mover.IsTrigger || other.IsTrigger)) continue;
+                if (other.Body == mover.Body || mover.Body!.SameCrew(other.Body) || !other.HasShape || !(mover.IsTrigger || other.IsTrigger)) continue;
                 if (swept.Intersects(other.SweptBounds)) TestPair(mover, sweep, other, WorldSweep(other));
             }
         }

@@ -40,6 +40,32 @@ public class PhysicsContactTests
         Assert.Equal(1, scene.Engine.Physics.OverlappingPairCount);
     }
 
+    /// <summary>Two overlapping bodies, a trigger ball inside another ball, meet unless they share a crew; both still meet the track.</summary>
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(1, 2, true)]
+    [InlineData(3, 0, true)]
+    [InlineData(4, 4, false)]
+    public void Bodies_of_one_crew_never_meet_each_other_but_still_meet_the_rest(int riderCrew, int shapeCrew, bool meet)
+    {
+        var scene = new PhysicsScene();
+        var shape = scene.Probe("Shape", Vector3.Zero, radius: 0.5f);
+        var rider = scene.Probe("Rider", new Vector3(0.1f, 0f, 0f), radius: 0.1f);
+        rider.GetComponent<SphereCollider>()!.IsTrigger = true;
+        shape.GetComponent<Rigidbody>()!.Crew = shapeCrew;
+        rider.GetComponent<Rigidbody>()!.Crew = riderCrew;
+        scene.Trigger("Ring", new Vector3(3f, 0f, 0f));
+        scene.Move(shape, t => new Vector3(3f * t, 0f, 0f));
+        scene.Move(rider, t => new Vector3(0.1f + 3f * t, 0f, 0f));
+
+        scene.Seconds(1.5f, 1f / 60f);
+
+        Assert.Equal(meet, scene.Log.Contains("Shape<-Rider"));
+        Assert.Equal(meet, scene.Log.Contains("Rider<-Shape"));
+        Assert.Contains("Ring<-Shape", scene.Log);
+        Assert.Contains("Ring<-Rider", scene.Log);
+    }
+
     public enum Switch { TriggerCollider, TriggerObject, ProbeCollider, ProbeBody }
 
     [Theory]

@@ -103,6 +103,8 @@ internal sealed class CharacterParts
         var scoreBody = Score.AddComponent<Rigidbody>();
         scoreBody.IsKinematic = true;
         scoreBody.UseGravity = false;
+        // Riding inside the character's own shape, it would touch its pieces every step for nothing.
+        body.Crew = scoreBody.Crew = Rigidbody.NewCrew();
         var scoreCollider = Score.AddComponent<SphereCollider>();
         scoreCollider.IsTrigger = true;
         scoreCollider.Radius = 0.1f;
@@ -234,6 +236,9 @@ internal sealed class CharacterParts
         marks.Outlines = new MeshRenderer[renderers.Length];
         for (int i = 0; i < renderers.Length; i++) marks.Outlines[i] = Outline(renderers[i], outlineGrowth);
         marks.Trail = Trail.GetComponent<ParticleSystem>();
+        // Nothing covers the hero: a see-through ring crossing in front would veil its edge in its own pale colour,
+        // and the collar of a hurdle it slips through would hide half of it.
+        foreach (var drawn in Look.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) drawn.DrawOnTop = true;
 
         var blinking = Model.AddComponent<Blinking>();
         blinking.obj = renderers;

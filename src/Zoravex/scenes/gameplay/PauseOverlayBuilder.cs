@@ -28,7 +28,7 @@ internal static class PauseOverlayBuilder
         var menu = UiKit.Group(o, "Pause Menu");
         var m = menu.Transform;
         UiKit.Text(m, "Title", "PAUSED", 130f, UiKit.Center, new Vector2(0f, 380f), new Vector2(1000f, 200f), bold: true);
-        UiKit.Button(m, "Resume", "RESUME", UiKit.Center, new Vector2(0f, 120f), new Vector2(600f, 170f), Accent, pause.Resume);
+        UiKit.Button(m, "Resume", "RESUME", UiKit.Center, new Vector2(0f, 120f), new Vector2(600f, 170f), Accent, pause.Resume).IsDefault = true;
         UiKit.Button(m, "Sound", "SOUND: ON", UiKit.Center, new Vector2(0f, -90f), new Vector2(600f, 150f), UiKit.Quiet, pause.ToggleSound,
             out var soundLabel, 60f);
         UiKit.Button(m, "Settings", "SETTINGS", UiKit.Center, new Vector2(0f, -280f), new Vector2(600f, 150f), UiKit.Quiet, settings.Open, 60f);
