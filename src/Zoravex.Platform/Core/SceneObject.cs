@@ -26,6 +26,8 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; private set; }
     internal bool PendingDestroy;
+    /// <summary>Set while the object is one of many roots moved under a parent at once: its scene drops them all in one pass.</summary>
+    internal bool LeavesRootsInBulk;
     internal readonly int CreationId;
 
     public SceneObject(string name = "Object") : this(Engine.Current, name) { }
@@ -112,7 +114,7 @@ public sealed class SceneObject
         }
         else if (wasRoot)
         {
-            _ownScene?.RemoveRoot(this);
+            if (!LeavesRootsInBulk) _ownScene?.RemoveRoot(this);
             _ownScene = null;
         }
         RefreshHierarchyActive();

@@ -12,8 +12,8 @@ namespace Zoravex.game.track;
 public sealed partial class HurdlesManagement
 {
     /// <summary>
-    /// Turns dressed at the run's start, before anything has woken: the hurdles the run meets first and the ones
-    /// marked round them are whole from the start. A short track is dressed whole.
+    /// Turns dressed at the run's start, before anything has woken: the hurdles and pick-ups the run meets first
+    /// are whole from the start, and a short track's all are. Plain rings stay bare on every turn.
     /// </summary>
     public const int TurnsDressedAtStart = 16;
 

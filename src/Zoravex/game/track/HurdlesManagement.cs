@@ -191,6 +191,8 @@ public sealed partial class HurdlesManagement : Behaviour
     public void Player_1_SpiralAdjustment()
     {
         var first = Spirals[0].Transform.LocalPosition;
+        // The copies wait as roots of the scene: moved all at once, its list of roots is gone through once.
+        if (Parent != null && Spirals.Length > 1) Parent.AdoptAll(Spirals, 1, Spirals.Length - 1);
         for (int j = 1; j < Spirals.Length; j++)
         {
             var t = Spirals[j].Transform;
