@@ -172,6 +172,8 @@ internal static class HudPanelsBuilder
 
     /// <summary>How far the power-up's badge and warning stand either side of its name: past "FREEZE" at its size.</summary>
     private const float PowerUpRowHalf = 300f;
+    /// <summary>The most the power-up's name may take across: its plate's round ends then stop short of the badge and the warning.</summary>
+    private const float PowerUpNameWidth = 340f;
 
     /// <summary>The power-up's name (one label shared by every character), its badges and the warning of its end.</summary>
     public static void PowerUpLabels(Transform play, game.boosts.FreezeReward powerUp, int characters)
@@ -179,6 +181,9 @@ internal static class HudPanelsBuilder
         // Below the character, who sits in the lower third; the fever label takes the row above this one.
         var label = PopText(play, "Power-up Text", "FREEZE", 100f, new Vector2(0f, -790f));
         label.Transform.LocalScale = Vector3.One;
+        // At a larger text size the name shrinks to keep to this width rather than run under the badge or the warning.
+        label.RectTransform.SizeDelta = new Vector2(PowerUpNameWidth, 180f);
+        label.Wrap = false;
         label.Text = "";
         powerUp.Reward_Text = new Label?[characters];
         for (int i = 0; i < characters; i++) powerUp.Reward_Text[i] = label;
