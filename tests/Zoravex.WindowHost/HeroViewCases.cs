@@ -1,6 +1,4 @@
 using System.Globalization;
-using Zoravex.bot;
-using Zoravex.cli;
 using Zoravex.game.flow;
 using Zoravex.game.track;
 using Zoravex.Platform.Backend.Raylib;
@@ -38,19 +36,8 @@ public static class HeroViewCases
 
     private static void Run(WindowCase c, int theme, int character)
     {
-        var store = c.Engine.Store;
-        StoredKeys.PolicyAgreed.Set(store, 1);
-        StoredKeys.Current_Theme.Set(store, theme);
-        StoredKeys.Levels.Set(store, 1);
-        StoredKeys.Pre_Levels.Set(store, 1);
-        StoredKeys.Selected_Player.Set(store, character);
-        GameSession.Compose(c.Engine);
-        c.Engine.Scenes.LoadSceneNow(GameScenes.GamePlay);
-        var bot = BotDriver.Install(c.Engine, AutoplayMode.Perfect, stopAfterLevels: 1);
-        var start = SceneObject.FindObjectOfType<StartControl>(includeInactive: true)!;
-        var game = GameController.instance!;
-        while (!start.Started && c.Engine.Clock.UnscaledTime < 10) c.Run(1);
-        var started = c.Engine.Clock.UnscaledTime;
+        var run = PerfectRun.Start(c, theme, level: 1, character);
+        var (bot, game, started) = (run.Bot, run.Game, run.Started);
         var look = SceneObject.Find("Player " + character)!.Transform.Find("Look")!.SceneObject;
 
         var track = game.HurdleManager!;
