@@ -41,24 +41,19 @@ namespace Zoravex.Tests
 
         /// <summary>
         /// A test never reads or writes the folders of the person running it: the settings file, the log and the
-        /// data all default to folders of this run's own (the games the tests start inherit them). A test about
-        /// where those defaults lie sets the variables itself.
+        /// data all default to folders of this run's own (the games the tests start inherit them), in the run's
+        /// scratch folder, which goes when the run ends. A test about where those defaults lie sets the variables itself.
         /// </summary>
         private static void KeepOutOfTheUsersFolders()
         {
-            var root = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"zoravex-tests-{Environment.ProcessId}");
+            TestScratch.Claim();
+            var root = TestScratch.Root;
             foreach (var (variable, folder) in new[] { ("XDG_CONFIG_HOME", "config"), ("XDG_STATE_HOME", "state"), ("XDG_DATA_HOME", "data") })
             {
                 var path = System.IO.Path.Combine(root, folder);
                 System.IO.Directory.CreateDirectory(path);
                 Environment.SetEnvironmentVariable(variable, path);
             }
-            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-            {
-                try { System.IO.Directory.Delete(root, recursive: true); }
-                catch (System.IO.IOException) { }
-                catch (UnauthorizedAccessException) { }
-            };
         }
     }
 }

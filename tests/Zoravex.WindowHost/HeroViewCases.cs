@@ -1,6 +1,4 @@
 using System.Globalization;
-using Zoravex.bot;
-using Zoravex.cli;
 using Zoravex.game.flow;
 using Zoravex.game.track;
 using Zoravex.Platform.Backend.Raylib;
@@ -13,7 +11,9 @@ namespace Zoravex.WindowHost;
 /// The hero as drawn, one case per theme and character ("hero-view-THEME-CHARACTER"): the perfect bot plays the first
 /// level on the driven clock, and every <see cref="SampleSeconds"/> of game time the frame is drawn twice without
 /// stepping the game, as it is and without the hero's drawn shape. The pixels that differ are the hero (its body and
-/// outline); each sample reports the hero's size on screen and how its silhouette stands against what is round it.
+/// outline); each sample reports the hero's size on screen, how its silhouette stands against what is round it, and
+/// the moment ("open", "hurdle" while a hurdle's collar is round it, "fever"). The worst picture of each moment is
+/// kept (worst-MOMENT.png) for a person to open.
 /// </summary>
 public static class HeroViewCases
 {
@@ -36,49 +36,36 @@ public static class HeroViewCases
 
     private static void Run(WindowCase c, int theme, int character)
     {
-        var store = c.Engine.Store;
-        StoredKeys.PolicyAgreed.Set(store, 1);
-        StoredKeys.Current_Theme.Set(store, theme);
-        StoredKeys.Levels.Set(store, 1);
-        StoredKeys.Pre_Levels.Set(store, 1);
-        StoredKeys.Selected_Player.Set(store, character);
-        GameSession.Compose(c.Engine);
-        c.Engine.Scenes.LoadSceneNow(GameScenes.GamePlay);
-        var bot = BotDriver.Install(c.Engine, AutoplayMode.Perfect, stopAfterLevels: 1);
-        var start = SceneObject.FindObjectOfType<StartControl>(includeInactive: true)!;
-        var game = GameController.instance!;
-        while (!start.Started && c.Engine.Clock.UnscaledTime < 10) c.Run(1);
-        var started = c.Engine.Clock.UnscaledTime;
+        var run = PerfectRun.Start(c, theme, level: 1, character);
+        var (bot, game, started) = (run.Bot, run.Game, run.Started);
         var look = SceneObject.Find("Player " + character)!.Transform.Find("Look")!.SceneObject;
 
         var track = game.HurdleManager!;
         var fever = SceneObject.FindObjectOfType<game.boosts.FeverHandler>()!;
         var centre = look.Transform;
-        var worst = float.MaxValue;
+        var worst = new Dictionary<string, float>();
         var widest = 0;
-        var passing = 0;
+        var unmeasured = 0;
         while (!game.neverReturn && bot.Failures == 0 && c.Engine.Clock.UnscaledTime - started < MaxSeconds)
         {
             c.RunFor(SampleSeconds, drawn: false);
             if (game.neverReturn || !look.ActiveInHierarchy) continue;
-            // Going through a hurdle, the hero is seen inside its collar: what is round it then is that hurdle. In
-            // fever it wears a cloud of sparks of its own, and nothing can stop it.
-            if (InAHurdle(track, centre.Position) || fever.FeverStatus)
-            {
-                passing++;
-                continue;
-            }
+            var moment = fever.FeverStatus ? "fever" : InAHurdle(track, centre.Position) ? "hurdle" : "open";
             var with = c.Redraw();
             look.SetActive(false);
             var without = c.Redraw();
             look.SetActive(true);
-            if (Measure(with, without) is not { } m) continue;
-            var at = c.Engine.Clock.UnscaledTime - started;
-            c.Report("sample", string.Create(CultureInfo.InvariantCulture, $"{at:F2},{m.Width},{m.Height},{m.Worst:F3},{m.Typical:F3}"));
-            if (m.Worst < worst)
+            if (Measure(with, without) is not { } m)
             {
-                worst = m.Worst;
-                c.RedrawInto("worst");
+                unmeasured++;
+                continue;
+            }
+            var at = c.Engine.Clock.UnscaledTime - started;
+            c.Report("sample", string.Create(CultureInfo.InvariantCulture, $"{at:F2},{m.Width},{m.Height},{m.Worst:F3},{m.Typical:F3},{moment}"));
+            if (m.Worst < worst.GetValueOrDefault(moment, float.MaxValue))
+            {
+                worst[moment] = m.Worst;
+                c.RedrawInto("worst-" + moment);
             }
             if (m.Width > widest)
             {
@@ -86,7 +73,7 @@ public static class HeroViewCases
                 c.RedrawInto("widest");
             }
         }
-        c.Report("unmeasured", passing);
+        c.Report("unmeasured", unmeasured);
         c.Report("failures", bot.Failures);
         c.Report("completed", bot.LevelsCompleted);
     }

@@ -9,9 +9,9 @@ using Zoravex.scenes;
 namespace Zoravex.WindowHost;
 
 /// <summary>
-/// A player that sees only the drawn picture ("pixel-bot-0" to "pixel-bot-3", one per theme): every frame is read
-/// back from the window and the bot decides from its pixels alone, with no look at the scene, then presses through
-/// the game's input path (the bot's taps, as a person's clicks arrive).
+/// A player that sees only the drawn picture ("pixel-bot-L-T": level L, 1 to 3, met in theme T, 0 to 3): every
+/// frame is read back from the window and the bot decides from its pixels alone, with no look at the scene, then
+/// presses through the game's input path (the bot's taps, as a person's clicks arrive).
 /// <list type="bullet">
 /// <item>In a run: it taps the frame after the tap cue lights (the ring round the hero turns its bright green),
 /// once per lighting.</item>
@@ -20,48 +20,59 @@ namespace Zoravex.WindowHost;
 /// <item>On the start screen (no cue, no button for four seconds): it taps the track to start. In a run such a gap
 /// comes only while fever or a power-up carries the hero, where a tap does no harm.</item>
 /// </list>
-/// The case itself reads the store only to report what the bot achieved: levels won, failures, taps.
+/// The levels before L are won first by the perfect bot, undrawn (the game is the same, drawn or not, and the
+/// stored progress is the one a player brings to level L); the theme the game starts in is chosen so that the
+/// theme moving on with each win reaches T at level L. The pixel bot then plays level L from its start screen,
+/// presses NEXT on its result and starts the next level. The case reads the store only to report what the bots
+/// achieved: the level won, failures, taps.
 /// </summary>
 public static class PixelBotCases
 {
     public const float FrameTime = 1f / 30f;
-    private const int Levels = 3;
-    private static readonly double GameSecondsLimit = double.TryParse(Environment.GetEnvironmentVariable("PIXEL_BOT_SECONDS"), out var s) ? s : 240;
+    public const int Levels = 3;
+    public const int Themes = 4;
+    private static readonly double GameSecondsLimit = double.TryParse(Environment.GetEnvironmentVariable("PIXEL_BOT_SECONDS"), out var s) ? s : 300;
+
+    public static string Name(int level, int theme) => $"pixel-bot-{level}-{theme}";
 
     public static void Add(Dictionary<string, Action<WindowCase>> cases, Dictionary<string, Func<Engine, IOverlayRenderer>> overlays,
         Dictionary<string, float> frameTimes)
     {
-        for (int t = 0; t < 4; t++)
-        {
-            int theme = t;
-            var name = "pixel-bot-" + t;
-            cases[name] = c => Run(c, theme);
-            overlays[name] = static e => new RaylibUiRenderer(e.Log);
-            frameTimes[name] = FrameTime;
-        }
+        for (int l = 1; l <= Levels; l++)
+            for (int t = 0; t < Themes; t++)
+            {
+                int level = l, theme = t;
+                var name = Name(level, theme);
+                cases[name] = c => Run(c, level, theme);
+                overlays[name] = static e => new RaylibUiRenderer(e.Log);
+                frameTimes[name] = FrameTime;
+            }
     }
 
-    private static void Run(WindowCase c, int theme)
+    private static void Run(WindowCase c, int playedLevel, int playedTheme)
     {
         var engine = c.Engine;
         var store = engine.Store;
         store.SetInt("PolicyAgreed", 1);
-        StoredKeys.Current_Theme.Set(store, theme);
+        StoredKeys.Current_Theme.Set(store, ((playedTheme - (playedLevel - 1)) % Themes + Themes) % Themes);
         store.SetInt("Levels", 1);
         store.SetInt("Pre_Levels", 1);
         cli.GameSession.Compose(engine);
-        var input = new BotInput(engine.InputSource);
-        engine.InputSource = input;
+        var windowInput = engine.InputSource;
         engine.Scenes.LoadSceneNow(GameScenes.GamePlay);
+        if (!WinTheLevelsBefore(c, playedLevel)) return;
 
+        var input = new BotInput(windowInput);
+        engine.InputSource = input;
         int taps = 0, failures = 0, startTaps = 0;
         var lit = false;
         var idleFrames = 0;
-        var lastLevel = 1;
         var wasOver = false;
         var scoreBefore = StoredKeys.Total_Score.Get(store);
-        var levelTheme = theme;
-        while (engine.Clock.UnscaledTime < GameSecondsLimit)
+        var levelTheme = StoredKeys.Current_Theme.Get(store);
+        GameController? wonLevel = null;
+        var until = engine.Clock.UnscaledTime + GameSecondsLimit;
+        while (engine.Clock.UnscaledTime < until)
         {
             if (Environment.GetEnvironmentVariable("PIXEL_BOT_DEBUG") != null && engine.Clock.UnscaledTime is > 4 and < 7.5)
                 c.Host.Renderer.SaveNextFrame(Path.Combine(c.OutFolder, $"f{engine.Clock.FrameCount}.png"));
@@ -89,7 +100,7 @@ public static class PixelBotCases
             }
             if (idleFrames > 150) idleFrames = 0;
 
-            // The report's bookkeeping (not the bot's input): wins and failures as stored.
+            // The report's bookkeeping (not the bot's input): the win, failures, and the next level's start.
             var level = store.GetInt("Levels", 1);
             var over = store.GetInt("Its_Game_Over", 0) == 1;
             if (over && !wasOver)
@@ -98,22 +109,51 @@ public static class PixelBotCases
                 Console.WriteLine($"failure at {engine.Clock.UnscaledTime:F1} s, level {level}, taps {taps}");
             }
             wasOver = over;
-            if (level != lastLevel)
+            if (level > playedLevel && wonLevel == null)
             {
+                wonLevel = GameController.instance;
                 var total = StoredKeys.Total_Score.Get(store);
-                c.Report("level", FormattableString.Invariant($"{lastLevel},{levelTheme},{total - scoreBefore},{engine.Clock.UnscaledTime:F1}"));
-                Console.WriteLine($"level {level - 1} won at {engine.Clock.UnscaledTime:F1} s in theme {levelTheme}, scoring {total - scoreBefore}, taps {taps}");
-                scoreBefore = total;
-                lastLevel = level;
+                c.Report("level", FormattableString.Invariant($"{playedLevel},{levelTheme},{total - scoreBefore},{engine.Clock.UnscaledTime:F1}"));
+                Console.WriteLine($"level {playedLevel} won at {engine.Clock.UnscaledTime:F1} s in theme {levelTheme}, scoring {total - scoreBefore}, taps {taps}");
             }
-            levelTheme = StoredKeys.Current_Theme.Get(store);
-            if (level > Levels) break;
+            if (wonLevel != null && GameController.instance != wonLevel
+                && SceneObject.FindObjectOfType<StartControl>(includeInactive: true) is { Started: true })
+            {
+                c.Report("next", FormattableString.Invariant($"{engine.Clock.UnscaledTime:F1}"));
+                break;
+            }
+            if (wonLevel == null) levelTheme = StoredKeys.Current_Theme.Get(store);
         }
-        c.Report("won", lastLevel - 1);
+        c.Report("won", wonLevel != null ? 1 : 0);
         c.Report("failures", failures);
         c.Report("taps", taps);
         c.Report("starts", startTaps);
         c.Report("seconds", engine.Clock.UnscaledTime.ToString("F1", System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The perfect bot wins the levels before <paramref name="level"/> undrawn, up to that level's start screen.</summary>
+    private static bool WinTheLevelsBefore(WindowCase c, int level)
+    {
+        if (level == 1) return true;
+        var engine = c.Engine;
+        var input = new BotInput(engine.InputSource, engine);
+        engine.InputSource = input;
+        var bot = new BotDriver(AutoplayMode.Perfect, input.Tap);
+        bot.Attach(engine);
+        var deadline = engine.Clock.UnscaledTime + 120 * (level - 1);
+        while (engine.Clock.UnscaledTime < deadline && bot.Failures == 0
+               && !(StoredKeys.Levels.Get(engine.Store) == level && SceneObject.FindObjectOfType<StartControl>() is { Started: false }))
+            c.RunFor(FrameTime, drawn: false);
+        bot.Detach(engine);
+        c.Report("before", FormattableString.Invariant($"{bot.LevelsCompleted},{bot.Failures},{engine.Clock.UnscaledTime:F1}"));
+        var ready = bot.LevelsCompleted == level - 1 && bot.Failures == 0;
+        if (!ready)
+        {
+            c.Report("won", 0);
+            c.Report("failures", bot.Failures);
+            c.Report("taps", 0);
+        }
+        return ready;
     }
 
     private static (int x, int y) _lastButton;

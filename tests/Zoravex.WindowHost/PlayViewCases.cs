@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Zoravex.bot;
-using Zoravex.cli;
 using Zoravex.game.flow;
 using Zoravex.Platform.Backend.Raylib;
 using Zoravex.Platform.Core;
@@ -41,21 +39,8 @@ public static class PlayViewCases
 
     private static void Run(WindowCase c, int theme, int level)
     {
-        var store = c.Engine.Store;
-        StoredKeys.PolicyAgreed.Set(store, 1);
-        StoredKeys.Current_Theme.Set(store, theme);
-        StoredKeys.Levels.Set(store, level);
-        StoredKeys.Pre_Levels.Set(store, level);
-        // The track grows by one turn with each level completed, from the first level's twelve.
-        StoredKeys.Spiral_Length.Set(store, 11 + level);
-        GameSession.Compose(c.Engine);
-        c.Engine.Scenes.LoadSceneNow(GameScenes.GamePlay);
-        var bot = BotDriver.Install(c.Engine, AutoplayMode.Perfect, stopAfterLevels: 1);
-
-        var start = SceneObject.FindObjectOfType<StartControl>(includeInactive: true)!;
-        var game = GameController.instance!;
-        while (!start.Started && c.Engine.Clock.UnscaledTime < 10) c.Run(1);
-        var started = c.Engine.Clock.UnscaledTime;
+        var run = PerfectRun.Start(c, theme, level);
+        var (bot, game, started) = (run.Bot, run.Game, run.Started);
 
         int samples = 0, unmeasured = 0;
         var worst = float.MaxValue;

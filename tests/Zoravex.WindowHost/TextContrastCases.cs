@@ -52,6 +52,8 @@ public static class TextContrastCases
     private sealed class Tour(WindowCase c, string theme)
     {
         private readonly Dictionary<string, float> _worst = new();
+        // Each screen's first and worst moment, as drawn, written as pictures once the tour is over.
+        private readonly Dictionary<string, FramePixels> _pictures = new();
         private Engine E => c.Engine;
 
         public void Run(string tour)
@@ -83,6 +85,7 @@ public static class TextContrastCases
                 default: Fail(); break;
             }
             foreach (var (screen, worst) in _worst) c.Report("worst", FormattableString.Invariant($"{screen}|{worst:F2}"));
+            foreach (var (name, picture) in _pictures) c.SavePicture(name, picture);
         }
 
         private void Menus()
@@ -185,7 +188,7 @@ public static class TextContrastCases
         {
             c.RunFor(SampleSeconds, drawn: false);
             screen ??= ScreenNow();
-            var (labels, _) = TextContrastMeter.Measure(c);
+            var (labels, designed) = TextContrastMeter.Measure(c);
             var at = E.Clock.UnscaledTime;
             var least = float.MaxValue;
             foreach (var m in labels)
@@ -195,11 +198,11 @@ public static class TextContrastCases
                     $"{screen}|{at:F1}|{m.Name}|{m.Ratio:F2}|{m.Ink:F3}|{m.Behind:F3}|{m.At.x},{m.At.y}|{m.Text.Replace('\n', ' ')}"));
             }
             if (labels.Count == 0) return;
-            if (!_worst.ContainsKey(screen)) c.RedrawInto(screen);
+            _pictures.TryAdd(screen, designed);
             if (!_worst.TryGetValue(screen, out var worst) || least < worst)
             {
                 _worst[screen] = least;
-                c.RedrawInto("worst-" + screen);
+                _pictures["worst-" + screen] = designed;
             }
         }
 

@@ -4,9 +4,10 @@ namespace Zoravex.WindowHost;
 
 /// <summary>
 /// Measures every label of a drawn frame against what lies right behind its letters. The frame is drawn three
-/// times without stepping the game: as designed, then with every label's letters alone in plain white and in plain
-/// black (no shadow, no rim). The two plain pictures differ by exactly how much each pixel is letter, whatever lies
-/// behind it, so a label's ink is told from its surroundings on any background:
+/// times without stepping the game: as designed, then its interface alone (the world behind it left out, being the
+/// same in both) with every label's letters in plain white and in plain black (no shadow, no rim). The two plain
+/// pictures differ by exactly how much each pixel is letter, whatever lies behind it, so a label's ink is told from
+/// its surroundings on any background:
 /// <list type="bullet">
 /// <item>ink: the pixels that are letter through and through, as the designed picture shows them;</item>
 /// <item>behind: the pixels no letter touches, within <see cref="Reach"/> pixels of a letter, as the designed
@@ -49,9 +50,9 @@ public static class TextContrastMeter
         var designed = c.Redraw();
         var drawn = ui.DrawnTexts.ToArray();
         ui.TextInk = TextInk.White;
-        var white = c.Redraw();
+        var white = c.RedrawInterface();
         ui.TextInk = TextInk.Black;
-        var black = c.Redraw();
+        var black = c.RedrawInterface();
         ui.TextInk = TextInk.AsDesigned;
         ui.RecordTexts = false;
 
@@ -151,11 +152,14 @@ public static class TextContrastMeter
         return 0.2126f * Linear(r) + 0.7152f * Linear(g) + 0.0722f * Linear(b);
     }
 
-    private static float Linear(int c)
+    private static float Linear(int c) => LinearOf[c];
+
+    /// <summary>Each channel value's share of light, worked out once.</summary>
+    private static readonly float[] LinearOf = Enumerable.Range(0, 256).Select(c =>
     {
         var s = c / 255f;
         return s <= 0.03928f ? s / 12.92f : MathF.Pow((s + 0.055f) / 1.055f, 2.4f);
-    }
+    }).ToArray();
 
     public static float Ratio(float a, float b) => (MathF.Max(a, b) + 0.05f) / (MathF.Min(a, b) + 0.05f);
 }

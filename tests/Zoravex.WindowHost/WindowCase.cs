@@ -1,3 +1,4 @@
+using Raylib_cs;
 using Zoravex.Platform.Backend.Raylib;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Rendering;
@@ -53,6 +54,43 @@ public sealed class WindowCase(Engine engine, RaylibHost host, string outFolder,
         Host.Renderer.ReadBackNextFrame();
         Host.Renderer.Render(Engine);
         return Host.Renderer.LastReadBack!;
+    }
+
+    /// <summary>
+    /// Draws only the interface again, as it stands, over a black screen without the world behind it, and returns
+    /// the picture: for a measure that compares two drawings of the same letters, where whatever lies behind them
+    /// is the same in both and drops out.
+    /// </summary>
+    public unsafe FramePixels RedrawInterface()
+    {
+        var overlay = Host.Renderer.Overlay ?? throw new InvalidOperationException("The case draws no interface.");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        overlay.Draw(Engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var bytes = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            return new FramePixels(image.Width, image.Height, bytes);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            Raylib.EndDrawing();
+        }
+    }
+
+    /// <summary>Writes a picture read back earlier into NAME.png for a person.</summary>
+    public unsafe void SavePicture(string name, FramePixels picture)
+    {
+        fixed (byte* data = picture.Rgba)
+        {
+            var image = new Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (!Raylib.ExportImage(image, Path.Combine(OutFolder, name + ".png")))
+                throw new IOException($"{name}.png could not be written into {OutFolder}.");
+        }
     }
 
     /// <summary>Draws the game again as it stands, without stepping it, into NAME.png for a person.</summary>

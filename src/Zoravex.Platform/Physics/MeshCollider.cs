@@ -133,7 +133,9 @@ public sealed class MeshCollider : Collider
         var z = new Vector3(pose.M31, pose.M32, pose.M33);
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
-        for (int i = 0; i < points.Length; i++)
+        int i = 0;
+        if (Vector.IsHardwareAccelerated && points.Length >= 2 * Vector<float>.Count) i = LaneBounds(x, y, z, ref min, ref max);
+        for (; i < points.Length; i++)
         {
             var p = points[i];
             var q = p.X * x + p.Y * y + p.Z * z;
@@ -142,6 +144,50 @@ public sealed class MeshCollider : Collider
         }
         var t = pose.Translation;
         return new Aabb(min + t, max + t);
+    }
+
+    /// <summary>
+    /// The box of the turned points, several points at a time, each coordinate worked out with the same sums in
+    /// the same order as one point at a time, so the box is the same to the last bit. Returns how many points it
+    /// took; the caller boxes the rest.
+    /// </summary>
+    private int LaneBounds(Vector3 x, Vector3 y, Vector3 z, ref Vector3 min, ref Vector3 max)
+    {
+        var width = Vector<float>.Count;
+        var xs = _xs;
+        var ys = _ys;
+        var zs = _zs;
+        Vector<float> xx = new(x.X), xy = new(x.Y), xz = new(x.Z);
+        Vector<float> yx = new(y.X), yy = new(y.Y), yz = new(y.Z);
+        Vector<float> zx = new(z.X), zy = new(z.Y), zz = new(z.Z);
+        var minX = new Vector<float>(float.PositiveInfinity);
+        var minY = minX;
+        var minZ = minX;
+        var maxX = new Vector<float>(float.NegativeInfinity);
+        var maxY = maxX;
+        var maxZ = maxX;
+        int i = 0;
+        for (; i <= xs.Length - width; i += width)
+        {
+            var px = new Vector<float>(xs, i);
+            var py = new Vector<float>(ys, i);
+            var pz = new Vector<float>(zs, i);
+            var qx = px * xx + py * yx + pz * zx;
+            var qy = px * xy + py * yy + pz * zy;
+            var qz = px * xz + py * yz + pz * zz;
+            minX = Vector.Min(minX, qx);
+            minY = Vector.Min(minY, qy);
+            minZ = Vector.Min(minZ, qz);
+            maxX = Vector.Max(maxX, qx);
+            maxY = Vector.Max(maxY, qy);
+            maxZ = Vector.Max(maxZ, qz);
+        }
+        for (int lane = 0; lane < width; lane++)
+        {
+            min = Vector3.Min(min, new Vector3(minX[lane], minY[lane], minZ[lane]));
+            max = Vector3.Max(max, new Vector3(maxX[lane], maxY[lane], maxZ[lane]));
+        }
+        return i;
     }
 
     internal override void GetLocalBounds(out Vector3 min, out Vector3 max)

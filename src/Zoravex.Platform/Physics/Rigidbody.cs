@@ -17,6 +17,20 @@ public sealed class Rigidbody : Component
     /// <summary>Kept for game code that reads it; falling does not depend on mass.</summary>
     public float Mass = 1f;
 
+    /// <summary>
+    /// Bodies of one crew (the same number, not 0) never meet each other, as the colliders of one body never do: the
+    /// parts of one character that ride on bodies of their own, so each reports its contacts apart, need not be tested
+    /// against each other every step. A copy stays in the crew of its original.
+    /// </summary>
+    public int Crew;
+
+    private static int _lastCrew;
+
+    /// <summary>A crew number no body has yet.</summary>
+    public static int NewCrew() => Interlocked.Increment(ref _lastCrew);
+
+    internal bool SameCrew(Rigidbody? other) => Crew != 0 && other != null && other.Crew == Crew;
+
     internal int BodyIndex = -1;
     /// <summary>Placed rather than moved since the last step: its colliders are not swept along the jump.</summary>
     internal bool Teleported;

@@ -42,6 +42,13 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public float Fade { get; set; } = 1f;
 
+    /// <summary>
+    /// Drawn last in its camera's view, over everything else there (its own pieces still hide each other as they
+    /// should): a see-through ring crossing in front of it does not veil it, nor a solid one it passes through hide
+    /// it. For what the player must never lose sight of.
+    /// </summary>
+    public bool DrawOnTop { get; set; }
+
     public Material? SharedMaterial
     {
         get => _material;

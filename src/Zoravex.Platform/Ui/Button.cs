@@ -13,6 +13,12 @@ public sealed class Button : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// The first choice of a modal overlay (resume, retry, next): Enter presses it while no button has the focus,
+    /// as a desktop dialog's default button does. Elsewhere it means nothing, and Enter stays the game's tap.
+    /// </summary>
+    public bool IsDefault { get; set; }
+
     /// <summary>The graphic that shows the button's state; the image on the same object when not set.</summary>
     public Graphic? TargetGraphic { get; set; }
 

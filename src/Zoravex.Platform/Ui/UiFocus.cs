@@ -9,7 +9,8 @@ namespace Zoravex.Platform.Ui;
 /// buttons in reading order, the arrows and the pad's cross go to the nearest one that way, confirm (Enter, the pad's
 /// south button) presses the one in focus. While a modal overlay is up only its buttons can have the focus. The focus
 /// shows only once a person uses it (the first move picks a button and moves nowhere else); a press of the pointer
-/// hides it again. Each action says whether it was taken: a confirm with nothing in focus is left to the game.
+/// hides it again. Each action says whether it was taken: a confirm with nothing in focus presses the modal
+/// overlay's default button (<see cref="Button.IsDefault"/>) where it has one, and is otherwise left to the game.
 /// </summary>
 internal sealed class UiFocus
 {
@@ -24,11 +25,21 @@ internal sealed class UiFocus
 
     public bool Confirm(Engine engine)
     {
-        if (!Usable(engine) || Focused == null) return false;
-        var button = Focused;
+        if (!Usable(engine)) return false;
+        var button = Focused ?? DefaultOfModal(engine);
+        if (button == null) return false;
         _events.PlayClick();
         button.OnClick.Invoke();
         return true;
+    }
+
+    private Button? DefaultOfModal(Engine engine)
+    {
+        if (UiHierarchy.TopModal(engine) == null) return null;
+        Collect(engine);
+        for (int i = 0; i < _candidates.Count; i++)
+            if (_candidates[i].IsDefault) return _candidates[i];
+        return null;
     }
 
     /// <summary>The next (or previous) button in reading order; the first move picks the first (or last).</summary>

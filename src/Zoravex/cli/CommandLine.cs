@@ -74,6 +74,7 @@ public static class CommandLine
 
         Keys:
           click, Space, Enter, pad A     tap (change shape; press the button in focus); the settings change the tap key
+          Enter, pad A                   on a dialog with nothing in focus: press its bright first choice
           Escape, pad B                  back from the settings and the other screens
           Escape, P, pad Start           pause a run; on the start screen Escape asks before quitting
           M                              sound on or off

@@ -93,12 +93,8 @@ public class PauseEndToEndTests
     [Fact]
     public void P_during_the_count_goes_back_to_the_menu_and_no_pause_opens_over_another_overlay()
     {
-        var h = FlowHarness.LoadGamePlay();
-        UiEventSystem.Install(h.Engine);
-        h.Engine.Interactive = true;
+        var h = FlowHarness.InteractiveRun();
         var pause = SceneObject.FindObjectOfType<PauseControl>()!;
-        h.Tap();
-        h.Run(3);
 
         pause.Pause();
         pause.Resume();

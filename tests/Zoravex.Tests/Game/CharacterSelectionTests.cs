@@ -271,6 +271,26 @@ public class CharacterSelectionTests
     }
 
     [Fact]
+    public void WhatTheStartScreenShowsWhereTheStageIsGoesWhileTheScreenIsOpenAndComesBackAfter()
+    {
+        // The stage is a window onto the scene: the best score, the first run's hint, the hero drawn over all else
+        // and its ring would show through it.
+        var s = new Screen(Seed(0));
+        var behind = new[] { "Best", "First Run Hint", "Cue Canvas", "Player 1" }
+            .Select(n => SceneObject.FindObjectsOfType<Transform>(includeInactive: true).First(t => t.SceneObject.Name == n).SceneObject).ToList();
+        var hidden = SceneObject.FindObjectsOfType<Transform>(includeInactive: true).First(t => t.SceneObject.Name == "Player 2").SceneObject;
+        Assert.All(behind, o => Assert.True(o.ActiveInHierarchy, o.Name + " is not on the start screen"));
+        Assert.False(hidden.ActiveSelf);
+
+        s.Open();
+        Assert.All(behind, o => Assert.False(o.ActiveInHierarchy, o.Name + " shows through the open carousel"));
+        s.Key(Key.Escape);
+        Assert.False(s.S.IsOpen);
+        Assert.All(behind, o => Assert.True(o.ActiveInHierarchy, o.Name + " did not come back after the carousel"));
+        Assert.False(hidden.ActiveSelf, "a character the start screen did not show came back with the others");
+    }
+
+    [Fact]
     public void TheMiddlePageIsDrawnLargestAndTheModelsFollowTheirStands()
     {
         var s = new Screen(Seed(400, Character_Unlock.Played, selected: 2));

@@ -53,6 +53,20 @@ internal sealed class FlowHarness
         return h;
     }
 
+    /// <summary>
+    /// The game scene as a person plays it in a window: the interface's event system in, the engine interactive (a
+    /// pause waits for them), and the run begun by a tap a few frames ago.
+    /// </summary>
+    public static FlowHarness InteractiveRun()
+    {
+        var h = LoadGamePlay();
+        Zoravex.Platform.Ui.UiEventSystem.Install(h.Engine);
+        h.Engine.Interactive = true;
+        h.Tap();
+        h.Run(3);
+        return h;
+    }
+
     public long Frame => Engine.Clock.FrameCount;
 
     /// <summary>Queues a press of the primary pointer on the next frame.</summary>

@@ -43,7 +43,7 @@ public class CrossPromotionTests
         Assert.Equal(0, rig.Server.RequestsFor("/us.png"));
         Assert.True(rig.Server.RequestsFor(OverlayList) >= 4); // three reads and the one the self entry started
         Assert.Empty(rig.Complaints);
-        Assert.True(rig.Longest < NetRig.NoFrameBlocked);
+        Assert.Empty(rig.Frames.Missed);
     }
 
     [Fact]
@@ -155,7 +155,7 @@ public class CrossPromotionTests
         Assert.False(rig.Icon!.IsShowing);
         Assert.Empty(rig.App.Opened);
         Assert.False(fileServed);
-        Assert.True(rig.Longest < NetRig.NoFrameBlocked, $"a frame took {rig.Longest}");
+        Assert.Empty(rig.Frames.Missed);
     }
 
     [Fact]

@@ -32,16 +32,18 @@ public class HttpFetcherTests : IDisposable
         _server.Map("/pic.png", png, "image/png");
 
         var text = _fetcher.GetText(_server.Url("/list.xml"), engine);
-        var picture = _fetcher.GetPicture(_server.Url("/pic.png"), engine);
         Assert.False(text.IsDone);
         Thread.Sleep(300);
         Assert.False(text.IsDone); // results wait for a frame to hand them over
+        // The picture's answer is held until frames go by: a fetch that waited inside a frame would never get it.
+        var frames = new FramesWhileOpen(_server, () => engine.Clock.FrameCount);
+        var picture = _fetcher.GetPicture(_server.Url("/pic.png"), engine);
 
         var seen = new List<string>();
         var waiter = new Zoravex.Platform.Core.SceneObject("Waiter").AddComponent<Waiter>();
         engine.Step(0f);
         waiter.StartCoroutine(Wait(picture, seen));
-        var longest = NetRig.StepUntil(engine, () => text.IsDone && seen.Count > 0);
+        NetRig.StepUntil(engine, () => text.IsDone && seen.Count > 0);
 
         Assert.Null(text.Error);
         Assert.Equal("<games/>", text.Text);
@@ -51,7 +53,8 @@ public class HttpFetcherTests : IDisposable
         Assert.Equal((64, 32), (picture.Texture!.Width, picture.Texture.Height));
         Assert.Equal(["resumed done"], seen);
         Assert.Empty(NetRig.Complaints(log));
-        Assert.True(longest < NetRig.NoFrameBlocked, $"a frame took {longest}");
+        Assert.Empty(frames.Missed);
+        Assert.Equal(["/pic.png"], frames.Passed);
     }
 
     private sealed class Waiter : Zoravex.Platform.Core.Behaviour;
@@ -94,8 +97,10 @@ public class HttpFetcherTests : IDisposable
     {
         var engine = NetRig.NewEngine(out var log);
         var url = Arrange(name);
+        var frames = new FramesWhileOpen(_server, () => engine.Clock.FrameCount);
+        var frames2 = new FramesWhileOpen(_other, () => engine.Clock.FrameCount);
         var download = picture ? _fetcher.GetPicture(url, engine) : _fetcher.GetText(url, engine);
-        var longest = NetRig.StepUntil(engine, () => download.IsDone);
+        NetRig.StepUntil(engine, () => download.IsDone);
 
         Assert.NotNull(download.Error);
         Assert.Contains(reason, download.Error);
@@ -105,7 +110,8 @@ public class HttpFetcherTests : IDisposable
         var complaint = Assert.Single(NetRig.Complaints(log));
         Assert.StartsWith("Download of ", complaint);
         Assert.Contains(reason, complaint);
-        Assert.True(longest < NetRig.NoFrameBlocked, $"a frame took {longest}");
+        Assert.Empty(frames.Missed);
+        Assert.Empty(frames2.Missed);
         Assert.DoesNotContain("/elsewhere", _server.Requests);
         Assert.Empty(_other.Requests);
     }

@@ -7,27 +7,20 @@ using Zoravex.Platform.Logging;
 
 namespace Zoravex.Tests.Net;
 
-/// <summary>Steps an engine as a game would while something downloads, and remembers its longest frame.</summary>
+/// <summary>Steps an engine as a game would while something downloads.</summary>
 internal static class NetRig
 {
-    /// <summary>Steps frames (with a short real pause between) until <paramref name="done"/> or the wall deadline; returns the longest frame.</summary>
-    public static TimeSpan StepUntil(Engine engine, Func<bool> done, double seconds = 10)
+    /// <summary>Steps frames (with a short real pause between, as a game's frames come) until <paramref name="done"/>, with a wall deadline for a hang.</summary>
+    public static void StepUntil(Engine engine, Func<bool> done, double seconds = 10)
     {
         var wall = Stopwatch.StartNew();
-        var longest = TimeSpan.Zero;
         while (!done())
         {
             if (wall.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"not done within {seconds} s");
-            var frame = Stopwatch.StartNew();
             engine.Step(1f / 60f);
-            if (frame.Elapsed > longest) longest = frame.Elapsed;
             Thread.Sleep(2);
         }
-        return longest;
     }
-
-    /// <summary>Far above a frame's cost, far below a download's: a frame that waited on the network would show here.</summary>
-    public static readonly TimeSpan NoFrameBlocked = TimeSpan.FromMilliseconds(400);
 
     /// <summary>
     /// <paramref name="answer"/>, given only once the game has stepped <paramref name="frames"/> frames since the

@@ -28,12 +28,14 @@ internal sealed class PromoRig : IDisposable
 
     public CrossPromo? Overlay;
     public PromoIcon2? Icon;
-    public TimeSpan Longest = TimeSpan.Zero;
+    /// <summary>Whether any frame waited on the network: every answer waits for frames to go by while its request is open.</summary>
+    public readonly FramesWhileOpen Frames;
 
     public PromoRig()
     {
         GameStatics.Reset();
         Engine = NetRig.NewEngine(out Log);
+        Frames = new FramesWhileOpen(Server, () => Engine.Clock.FrameCount);
         Engine.App = App;
         PromotionHost.SetHost(Server.Url(""));
         PromotionHost.Fetcher = _fetcher;
@@ -58,12 +60,8 @@ internal sealed class PromoRig : IDisposable
         return this;
     }
 
-    /// <summary>Frames until <paramref name="done"/>, keeping the longest frame seen.</summary>
-    public void Until(Func<bool> done, double seconds = 10)
-    {
-        var longest = NetRig.StepUntil(Engine, done, seconds);
-        if (longest > Longest) Longest = longest;
-    }
+    /// <summary>Frames until <paramref name="done"/>.</summary>
+    public void Until(Func<bool> done, double seconds = 10) => NetRig.StepUntil(Engine, done, seconds);
 
     /// <summary>Frames for a while of real time, for what must not happen.</summary>
     public void For(double seconds)

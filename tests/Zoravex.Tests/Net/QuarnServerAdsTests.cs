@@ -70,7 +70,7 @@ public class QuarnServerAdsTests
         Assert.True(ads.adsEnabling);
         Assert.False(QuarnServerAds.AdsSwitchedOff);
         Assert.Single(rig.Complaints, c => c.StartsWith("Quarn icon ERROR: "));
-        Assert.True(rig.Longest < NetRig.NoFrameBlocked);
+        Assert.Empty(rig.Frames.Missed);
     }
 
     [Fact]

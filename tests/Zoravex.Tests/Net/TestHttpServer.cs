@@ -19,6 +19,9 @@ internal sealed class TestHttpServer : IDisposable
 
     public ConcurrentQueue<string> Requests { get; } = new();
 
+    /// <summary>Runs before each answer (see <see cref="FramesWhileOpen"/>); false leaves the request unanswered.</summary>
+    public Func<string, NetworkStream, CancellationToken, Task<bool>>? BeforeAnswer { get; set; }
+
     /// <param name="address">where it listens: 127.0.0.1 by default, any other loopback address for a second machine-local host</param>
     public TestHttpServer(IPAddress? address = null)
     {
@@ -70,6 +73,7 @@ internal sealed class TestHttpServer : IDisposable
                 var head = await ReadHead(stream);
                 var target = head.Split(' ', 3) is { Length: >= 2 } parts ? parts[1] : "";
                 Requests.Enqueue(target);
+                if (BeforeAnswer is { } before && !await before(target, stream, _stop.Token)) return;
                 if (_answers.TryGetValue(target, out var answer)) await answer(stream, _stop.Token);
                 else await Reply("not here"u8.ToArray(), status: 404)(stream, _stop.Token);
                 await stream.FlushAsync();

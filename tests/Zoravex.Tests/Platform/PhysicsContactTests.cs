@@ -40,6 +40,32 @@ public class PhysicsContactTests
         Assert.Equal(1, scene.Engine.Physics.OverlappingPairCount);
     }
 
+    /// <summary>Two overlapping bodies, a trigger ball inside another ball, meet unless they share a crew; both still meet the track.</summary>
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(1, 2, true)]
+    [InlineData(3, 0, true)]
+    [InlineData(4, 4, false)]
+    public void Bodies_of_one_crew_never_meet_each_other_but_still_meet_the_rest(int riderCrew, int shapeCrew, bool meet)
+    {
+        var scene = new PhysicsScene();
+        var shape = scene.Probe("Shape", Vector3.Zero, radius: 0.5f);
+        var rider = scene.Probe("Rider", new Vector3(0.1f, 0f, 0f), radius: 0.1f);
+        rider.GetComponent<SphereCollider>()!.IsTrigger = true;
+        shape.GetComponent<Rigidbody>()!.Crew = shapeCrew;
+        rider.GetComponent<Rigidbody>()!.Crew = riderCrew;
+        scene.Trigger("Ring", new Vector3(3f, 0f, 0f));
+        scene.Move(shape, t => new Vector3(3f * t, 0f, 0f));
+        scene.Move(rider, t => new Vector3(0.1f + 3f * t, 0f, 0f));
+
+        scene.Seconds(1.5f, 1f / 60f);
+
+        Assert.Equal(meet, scene.Log.Contains("Shape<-Rider"));
+        Assert.Equal(meet, scene.Log.Contains("Rider<-Shape"));
+        Assert.Contains("Ring<-Shape", scene.Log);
+        Assert.Contains("Ring<-Rider", scene.Log);
+    }
+
     public enum Switch { TriggerCollider, TriggerObject, ProbeCollider, ProbeBody }
 
     [Theory]
@@ -212,6 +238,32 @@ public class PhysicsContactTests
         Assert.Equal(8f, probe.Transform.Position.X, 3);
         Assert.Equal(["Probe<-Ring1", "Probe<-Ring2", "Probe<-Ring3", "Probe<-Ring4", "Probe<-Ring5"], scene.Log);
         Assert.Single(recorder.Frames.Distinct());
+    }
+
+    /// <summary>
+    /// Two contacts that begin between the same two samples of a step still come in the order they happened, not in
+    /// the order the triggers were made: the nearer one, made last, first; met a step's 1/50 apart, too.
+    /// </summary>
+    [Theory]
+    [InlineData(0.4f, 0.7f)]
+    [InlineData(0.4f, 0.41f)]
+    public void Contacts_begun_within_one_sample_of_a_step_come_in_the_order_they_happened(float nearFace, float farFace)
+    {
+        var scene = new PhysicsScene();
+        scene.Engine.Clock.FixedDeltaTime = 0.5f;
+        // Unit boxes: their centres half a unit past the faces the probe meets.
+        scene.Trigger("Far", new Vector3(farFace + 0.5f, 0, 0), record: false);
+        scene.Trigger("Near", new Vector3(nearFace + 0.5f, 0, 0), record: false);
+        var probe = scene.Probe("Probe", Vector3.Zero, radius: 0.25f);
+        // A step standing still, then one that moves half a unit: less than the shapes' widths, so one sample.
+        scene.Move(probe, t => new Vector3(t <= 0.5f ? 0f : t - 0.5f, 0, 0), inPhysicsSteps: true);
+        scene.Frames(2, 0.25f);
+        Assert.Empty(scene.Log);
+
+        scene.Frames(2, 0.25f);
+
+        Assert.Equal(0.5f, probe.Transform.Position.X, 3);
+        Assert.Equal(["Probe<-Near", "Probe<-Far"], scene.Log);
     }
 
     public static TheoryData<string, float[]> FrameScripts => new()

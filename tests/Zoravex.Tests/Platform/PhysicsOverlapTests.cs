@@ -185,6 +185,81 @@ public class PhysicsOverlapTests
         Assert.Equal(grid[0], hull.LocalSupport(new Vector3(float.NaN, 0f, 0f)));
     }
 
+    /// <summary>
+    /// The searches that take several points at a time give what one point at a time gives, to the last bit:
+    /// a contact found a hair sooner or later would change a recorded run. Random clouds far from the origin, turned
+    /// and stretched, and a grid whose diagonals tie many points across lanes.
+    /// </summary>
+    [Theory]
+    [InlineData(20)]
+    [InlineData(49)]
+    [InlineData(121)]
+    [InlineData(600)]
+    public void A_mesh_colliders_support_and_box_are_those_of_a_point_by_point_search(int count)
+    {
+        var engine = new Engine();
+        var random = new Random(count);
+        var cloud = new Vector3[count];
+        var offset = new Vector3(300f, -1200f, 40f);
+        for (int i = 0; i < count; i++) cloud[i] = offset + new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) * 3f;
+        var grid = new List<Vector3>();
+        var side = (int)MathF.Ceiling(MathF.Cbrt(count));
+        for (int x = 0; x < side; x++)
+        for (int y = 0; y < side; y++)
+        for (int z = 0; z < side; z++)
+            grid.Add(new Vector3(x, y, z) * 0.25f);
+        var hull = new SceneObject(engine, "hull").AddComponent<MeshCollider>();
+
+        foreach (var points in new[] { cloud, grid.ToArray() })
+        {
+            hull.SetVertices(points);
+            var directions = new List<Vector3> { Vector3.UnitX, -Vector3.UnitY, new(1f, 1f, 0f), new(-1f, 0f, 1f), new(1f, 1f, 1f), new(1e-12f, 0f, 0f) };
+            for (int k = 0; k < 300; k++)
+                directions.Add((new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) * 2f - Vector3.One) * (k % 3 == 0 ? 40f : 1f));
+            foreach (var d in directions)
+                Assert.Equal(PointByPointSupport(points, d), hull.LocalSupport(d));
+
+            for (int k = 0; k < 50; k++)
+            {
+                var pose = Matrix4x4.CreateScale(0.5f + random.NextSingle() * 2f, 0.5f + random.NextSingle(), 1f + random.NextSingle())
+                           * Matrix4x4.CreateFromYawPitchRoll(random.NextSingle() * 6f, random.NextSingle() * 6f, random.NextSingle() * 6f)
+                           * Matrix4x4.CreateTranslation(random.NextSingle() * 900f, -random.NextSingle() * 4000f, 7f);
+                var box = hull.BoundsAt(pose);
+                var expected = PointByPointBox(points, pose);
+                Assert.Equal(expected.Min, box.Min);
+                Assert.Equal(expected.Max, box.Max);
+            }
+        }
+    }
+
+    private static Vector3 PointByPointSupport(Vector3[] points, Vector3 d)
+    {
+        int found = 0;
+        var best = float.NegativeInfinity;
+        for (int i = 0; i < points.Length; i++)
+        {
+            var dot = points[i].X * d.X + points[i].Y * d.Y + points[i].Z * d.Z;
+            if (dot > best) { best = dot; found = i; }
+        }
+        return points[found];
+    }
+
+    private static Aabb PointByPointBox(Vector3[] points, in Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13);
+        var y = new Vector3(m.M21, m.M22, m.M23);
+        var z = new Vector3(m.M31, m.M32, m.M33);
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        foreach (var p in points)
+        {
+            var q = p.X * x + p.Y * y + p.Z * z;
+            min = Vector3.Min(min, q);
+            max = Vector3.Max(max, q);
+        }
+        return new Aabb(min + m.Translation, max + m.Translation);
+    }
+
     [Fact]
     public void A_mesh_collider_without_vertices_touches_nothing()
     {

@@ -43,8 +43,10 @@ internal sealed class GameProcess : IDisposable
             info = new ProcessStartInfo("setpriv");
             foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "env", "--default-signal", "dotnet", "exec", game })
                 info.ArgumentList.Add(a);
-            info.Environment["HOME"] = Path.GetTempPath();
-            info.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
+            // The run's own temporary folder is the test user's: the unprivileged one gets the system's, as before.
+            info.Environment["HOME"] = TestScratch.SystemTemp;
+            info.Environment["DOTNET_CLI_HOME"] = TestScratch.SystemTemp;
+            info.Environment["TMPDIR"] = TestScratch.SystemTemp;
         }
         else if (!OperatingSystem.IsWindows())
         {
@@ -70,38 +72,22 @@ internal sealed class GameProcess : IDisposable
     /// <summary>
     /// The built game copied once into a folder every user can enter and read: the checkout may lie under a folder
     /// (a home directory, say) that the unprivileged user cannot enter, and then it could not even start the game.
+    /// It lies in the run's scratch folder, which goes with the run.
     /// </summary>
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     private static readonly Lazy<string> CopyForEveryone = new(() =>
     {
-        var target = Path.Combine(Path.GetTempPath(), "zoravex-game-for-all-" + Environment.ProcessId);
         var readable = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupRead |
                        UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
-        var source = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
-        foreach (var dir in Directory.EnumerateDirectories(source, "*", SearchOption.AllDirectories).Prepend(source))
-        {
-            var copy = Path.Combine(target, Path.GetRelativePath(source, dir));
-            Directory.CreateDirectory(copy);
-            File.SetUnixFileMode(copy, readable);
-            foreach (var file in Directory.EnumerateFiles(dir))
-            {
-                var to = Path.Combine(copy, Path.GetFileName(file));
-                File.Copy(file, to, overwrite: true);
-                File.SetUnixFileMode(to, readable);
-            }
-        }
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try { Directory.Delete(target, recursive: true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        };
+        var target = CopyOfGame(Path.Combine(Path.GetTempPath(), "zoravex-game-for-all"));
+        foreach (var path in Directory.EnumerateFileSystemEntries(target, "*", SearchOption.AllDirectories).Prepend(target))
+            File.SetUnixFileMode(path, readable);
         return target;
     });
 
     /// <summary>
-    /// The built game copied into <paramref name="target"/>, with what it ships beside it (fonts, icons) but not the
-    /// tests' own files, for a test that changes what the game finds there.
+    /// The built game copied into <paramref name="target"/>, with what it ships beside it (fonts, icons, its native
+    /// libraries for Linux) but none of the other platforms' libraries nor the tests' own folders.
     /// </summary>
     public static string CopyOfGame(string target)
     {
@@ -112,7 +98,7 @@ internal sealed class GameProcess : IDisposable
             if (!Directory.Exists(from)) continue;
             Directory.CreateDirectory(Path.Combine(target, folder));
             foreach (var file in Directory.EnumerateFiles(from))
-                File.Copy(file, Path.Combine(target, folder, Path.GetFileName(file)));
+                File.Copy(file, Path.Combine(target, folder, Path.GetFileName(file)), overwrite: true);
         }
         return target;
     }

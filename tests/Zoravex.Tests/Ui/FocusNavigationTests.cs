@@ -106,4 +106,32 @@ public class FocusNavigationTests
         r.Press(Key.Enter);
         Assert.Equal(["Retry"], r.Clicks);
     }
+
+    [Fact]
+    public void Enter_with_nothing_in_focus_presses_a_modal_overlays_default_button_and_nothing_elsewhere()
+    {
+        var r = new Rig();
+        var game = r.Canvas("Game");
+        r.Button(game, "Play", new Vector2(0, 0)).IsDefault = true;
+        var probe = Zoravex.Tests.Platform.PressProbe.Under(r.Engine);
+        r.Step(2);
+        r.Press(Key.Enter);
+        Assert.Empty(r.Clicks); // not on a dialog: Enter stays the game's tap
+        Assert.Equal(1, probe.Reached);
+
+        var dialog = r.Canvas("Dialog", sortingOrder: 5);
+        dialog.Modal = true;
+        r.Button(dialog, "Quiet", new Vector2(0, -300));
+        r.Button(dialog, "First", new Vector2(0, 200)).IsDefault = true;
+        r.Step(2);
+        r.Press(Key.Enter);
+        Assert.Equal(["First"], r.Clicks);
+
+        // A button the player moved the focus to wins over the default.
+        Assert.Equal("First", r.Press(Key.Down));
+        Assert.Equal("Quiet", r.Press(Key.Down));
+        r.Press(Key.Enter);
+        Assert.Equal(["First", "Quiet"], r.Clicks);
+        Assert.Equal(1, probe.Reached);
+    }
 }

@@ -34,12 +34,12 @@ public sealed class TextContrastTests(VirtualScreen screen, ITestOutputHelper ou
                 foreach (var theme in TextContrastCases.Themes)
                     cases.Add((tour, theme, size));
 
-        // A few processes at a time: each draws three pictures a sample on a software renderer.
+        // A process per core, each drawing with one rasteriser thread.
         var results = new (string tour, string theme, (int w, int h) size, WindowProcess.Result result)[cases.Count];
-        Parallel.For(0, cases.Count, new ParallelOptions { MaxDegreeOfParallelism = 6 }, i =>
+        Parallel.For(0, cases.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount) }, i =>
         {
             var (tour, theme, size) = cases[i];
-            using var run = WindowProcess.Launch(screen, TextContrastCases.Name(tour, theme), size.w, size.h);
+            using var run = WindowProcess.Launch(screen, TextContrastCases.Name(tour, theme), size.w, size.h, rasterThreads: 1);
             results[i] = (tour, theme, size, run.Finish(TimeSpan.FromMinutes(5)));
         });
 

@@ -44,7 +44,11 @@ public static class WindowCollection
     public const string Name = "Window";
 }
 
-/// <summary>A test that needs a window: skipped, with the reason, where no screen can be had.</summary>
+/// <summary>
+/// A test that needs a window: skipped, with the reason, where no screen can be had. The folders of the cases it
+/// runs are removed when it passes (see <see cref="WindowCaseFolders"/>).
+/// </summary>
+[Xunit.Sdk.XunitTestCaseDiscoverer("Zoravex.Tests.Window.WindowFactDiscoverer", TestAssemblyName.Value)]
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
@@ -53,7 +57,8 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
-/// <summary>A table of window cases: skipped, with the reason, where no screen can be had.</summary>
+/// <summary>A table of window cases: skipped, with the reason, where no screen can be had; each row's folders as above.</summary>
+[Xunit.Sdk.XunitTestCaseDiscoverer("Zoravex.Tests.Window.WindowTheoryDiscoverer", TestAssemblyName.Value)]
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()

@@ -16,9 +16,12 @@ public static class WindowProcess
     }
 
     /// <summary>Starts the case and returns at once, for a test that acts on the window while it runs.</summary>
-    public static Running Launch(VirtualScreen screen, string caseName, int width = 540, int height = 960)
+    /// <param name="rasterThreads">How many threads Mesa's software rasteriser draws with; null for its own choice
+    /// (one per core). A class that runs many cases side by side gives each one: the cases then share the cores
+    /// instead of each waking a thread per core every frame.</param>
+    public static Running Launch(VirtualScreen screen, string caseName, int width = 540, int height = 960, int? rasterThreads = null)
     {
-        var outFolder = Path.Combine(Path.GetTempPath(), "zoravex-window-" + caseName + "-" + Guid.NewGuid().ToString("N")[..8]);
+        var outFolder = WindowCaseFolders.New(caseName);
         var hostDll = Path.Combine(AppContext.BaseDirectory, "Zoravex.WindowHost.dll");
         var info = new ProcessStartInfo("dotnet")
         {
@@ -31,6 +34,7 @@ public static class WindowProcess
         info.Environment["DISPLAY"] = screen.Display;
         // The user's own remembered window size must not leak in, nor ours out.
         info.Environment["XDG_CONFIG_HOME"] = outFolder;
+        if (rasterThreads is { } threads) info.Environment["LP_NUM_THREADS"] = threads.ToString(System.Globalization.CultureInfo.InvariantCulture);
         return new Running(Process.Start(info)!, caseName, outFolder, screen);
     }
 

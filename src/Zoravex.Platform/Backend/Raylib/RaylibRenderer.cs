@@ -12,7 +12,7 @@ namespace Zoravex.Platform.Backend.Raylib;
 
 /// <summary>
 /// Draws a frame in the window: the sky gradient, each live camera's view of the live mesh renderers (solid
-/// ones first, then see-through ones back to front, then particles), the screen effects of the global keywords,
+/// ones first, then see-through ones back to front, then particles, then what is drawn on top of all), the screen effects of the global keywords,
 /// then the user interface through <see cref="Overlay"/>. What a camera cannot see is not drawn: each renderer's
 /// bounding sphere is tested against the view volume first. Nothing is allocated per frame.
 /// </summary>
@@ -31,6 +31,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private MeshRenderer[] _transparent = new MeshRenderer[64];
     private float[] _transparentKeys = new float[64];
     private int _transparentCount;
+    private MeshRenderer[] _onTop = new MeshRenderer[16];
+    private int _onTopCount;
     private string? _savePath;
     private bool _readBack;
 
@@ -206,6 +208,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.SetCullFace(CullFront);
 
         _transparentCount = 0;
+        _onTopCount = 0;
         for (int i = 0; i < world.RendererCount; i++)
         {
             var r = world.Renderer(i);
@@ -218,6 +221,11 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                 continue;
             }
             r.MarkDrawn();
+            if (r.DrawOnTop)
+            {
+                AddOnTop(r);
+                continue;
+            }
             if (material.IsTransparent || r.Fade < 1f)
             {
                 AddTransparent(r, -Vector3.DistanceSquared(center, eye));
@@ -258,6 +266,25 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        if (_onTopCount > 0)
+        {
+            // Over all the rest: the depth of what is drawn so far is forgotten, and these hide only each other. A
+            // see-through one among them (a blinking piece, the ghost) writes no depth.
+            Rlgl.DrawRenderBatchActive();
+            GlDepth.Clear();
+            for (int i = 0; i < _onTopCount; i++)
+            {
+                var r = _onTop[i];
+                var material = r.SharedMaterial ?? _defaultMaterial;
+                var seeThrough = material.IsTransparent || r.Fade < 1f;
+                if (seeThrough) Rlgl.DisableDepthMask();
+                DrawRenderer(r, material, ref stats);
+                if (seeThrough) Rlgl.EnableDepthMask();
+                _onTop[i] = null!;
+            }
+            _shader.EndMeshes();
+        }
+
         Rlgl.SetCullFace(CullBack);
         EndMode3D();
     }
@@ -283,6 +310,12 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         }
         _transparent[_transparentCount] = r;
         _transparentKeys[_transparentCount++] = key;
+    }
+
+    private void AddOnTop(MeshRenderer r)
+    {
+        if (_onTopCount == _onTop.Length) Array.Resize(ref _onTop, _onTop.Length * 2);
+        _onTop[_onTopCount++] = r;
     }
 
     /// <summary>Uploads or refreshes a mesh outside drawing (measuring an upload on its own).</summary>

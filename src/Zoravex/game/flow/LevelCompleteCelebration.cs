@@ -69,25 +69,8 @@ public sealed class LevelCompleteCelebration : Behaviour
             _shownScore = shown;
             if (RunScore != null) RunScore.Text = NumberText.Of(shown);
         }
-        if (Title != null)
-        {
-            var pop = Math.Clamp(_elapsed / 0.35f, 0f, 1f);
-            // Out-back: a little past full size, then back.
-            var s = 1f + 2.70158f * MathF.Pow(pop - 1f, 3f) + 1.70158f * MathF.Pow(pop - 1f, 2f);
-            Title.Transform.LocalScale = new Vector3(s, s, 1f);
-        }
-        var burst = Math.Clamp(_elapsed / BurstSeconds, 0f, 1f);
-        for (int i = 0; i < Sparks.Length; i++)
-        {
-            var spark = Sparks[i];
-            var a = i * MathF.Tau / Sparks.Length;
-            var reach = BurstReach * (1f - (1f - burst) * (1f - burst)) * (i % 2 == 0 ? 1f : 0.7f);
-            spark.RectTransform.AnchoredPosition = new Vector2(MathF.Cos(a), MathF.Sin(a)) * reach + Origin;
-            var c = spark.Color;
-            spark.Color = new Platform.Core.Color(c.R, c.G, c.B, 1f - burst);
-            var on = burst < 1f;
-            if (spark.SceneObject.ActiveSelf != on) spark.SceneObject.SetActive(on);
-        }
+        CelebrationBurst.Pop(Title, _elapsed / 0.35f);
+        CelebrationBurst.Burst(Sparks, Sparks.Length, Origin, BurstReach, _elapsed / BurstSeconds, shortShare: 0.7f, fadePower: 1f);
         if (_elapsed >= GameController.ResultSeconds && Next != null && !Next.ActiveSelf) Next.SetActive(true);
     }
 

@@ -77,25 +77,7 @@ public sealed class CarouselUnlockCelebration : Behaviour
             Lock.Transform.LocalScale = _lockScale * MathF.Max(0f, s);
             if (k >= 1f && Lock.ActiveSelf) Lock.SetActive(false);
         }
-        if (Title != null)
-        {
-            var pop = Math.Clamp((_elapsed - 0.15f) / 0.35f, 0f, 1f);
-            // Out-back: a little past full size, then back.
-            var s = pop <= 0f ? 0f : 1f + 2.70158f * MathF.Pow(pop - 1f, 3f) + 1.70158f * MathF.Pow(pop - 1f, 2f);
-            Title.Transform.LocalScale = new Vector3(s, s, 1f);
-        }
-        var burst = Math.Clamp(_elapsed / Seconds, 0f, 1f);
-        for (int i = 0; i < Sparks.Length; i++)
-        {
-            var spark = Sparks[i];
-            var on = i < _sparks && burst < 1f;
-            if (spark.SceneObject.ActiveSelf != on) spark.SceneObject.SetActive(on);
-            if (!on) continue;
-            var a = i * MathF.Tau / _sparks;
-            var reach = BurstReach * (1f - (1f - burst) * (1f - burst)) * (i % 2 == 0 ? 1f : 0.65f);
-            spark.RectTransform.AnchoredPosition = new Vector2(MathF.Cos(a), MathF.Sin(a)) * reach + Origin;
-            var c = spark.Color;
-            spark.Color = new Color(c.R, c.G, c.B, 1f - burst * burst);
-        }
+        game.flow.CelebrationBurst.Pop(Title, (_elapsed - 0.15f) / 0.35f);
+        game.flow.CelebrationBurst.Burst(Sparks, _sparks, Origin, BurstReach, _elapsed / Seconds, shortShare: 0.65f, fadePower: 2f);
     }
 }

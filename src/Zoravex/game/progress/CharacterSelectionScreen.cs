@@ -43,6 +43,13 @@ public sealed class CharacterSelectionScreen : Behaviour, IActionHandler
     /// <summary>The lock springing open, "UNLOCKED!" and a burst, when the carousel settles on a character just unlocked.</summary>
     public CarouselUnlockCelebration? Celebration;
 
+    /// <summary>
+    /// What the start screen shows where the carousel's stage is (the best score, the first run's hint, the hero and
+    /// its ring): hidden while the carousel is open, each put back as it was on closing.
+    /// </summary>
+    public SceneObject?[] Behind = [];
+    private bool[] _behindShown = [];
+
     private static readonly Color DotOn = Color.White;
     private static readonly Color DotOff = new(1f, 1f, 1f, 0.3f);
 
@@ -53,6 +60,12 @@ public sealed class CharacterSelectionScreen : Behaviour, IActionHandler
         if (Screen == null || HSS == null || IsOpen) return;
         Screen.SetActive(true);
         Stage?.SetActive(true);
+        if (_behindShown.Length != Behind.Length) _behindShown = new bool[Behind.Length];
+        for (int i = 0; i < Behind.Length; i++)
+        {
+            _behindShown[i] = Behind[i] is { ActiveSelf: true };
+            if (_behindShown[i]) Behind[i]!.SetActive(false);
+        }
         // Unlocks are brought up to date first, so the pages show what the total affords now.
         CU?.Operation();
         DressModels();
@@ -75,6 +88,8 @@ public sealed class CharacterSelectionScreen : Behaviour, IActionHandler
         if (!IsOpen) return;
         Screen!.SetActive(false);
         Stage?.SetActive(false);
+        for (int i = 0; i < Behind.Length && i < _behindShown.Length; i++)
+            if (_behindShown[i] && SceneObject.IsAlive(Behind[i])) Behind[i]!.SetActive(true);
         // The next visit may celebrate a new character again.
         CU?.Set_Play_Anim(false);
         Celebration?.Stop();

@@ -103,6 +103,8 @@ internal sealed class CharacterParts
         var scoreBody = Score.AddComponent<Rigidbody>();
         scoreBody.IsKinematic = true;
         scoreBody.UseGravity = false;
+        // Riding inside the character's own shape, it would touch its pieces every step for nothing.
+        body.Crew = scoreBody.Crew = Rigidbody.NewCrew();
         var scoreCollider = Score.AddComponent<SphereCollider>();
         scoreCollider.IsTrigger = true;
         scoreCollider.Radius = 0.1f;
@@ -234,6 +236,9 @@ internal sealed class CharacterParts
         marks.Outlines = new MeshRenderer[renderers.Length];
         for (int i = 0; i < renderers.Length; i++) marks.Outlines[i] = Outline(renderers[i], outlineGrowth);
         marks.Trail = Trail.GetComponent<ParticleSystem>();
+        // Nothing covers the hero: a see-through ring crossing in front would veil its edge in its own pale colour,
+        // and the collar of a hurdle it slips through would hide half of it.
+        foreach (var drawn in Look.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) drawn.DrawOnTop = true;
 
         var blinking = Model.AddComponent<Blinking>();
         blinking.obj = renderers;
@@ -280,8 +285,13 @@ internal sealed class CharacterParts
         hm.IncrementY = TrackLayout.IncrementY;
         hm.Increment_All_Bool = false;
         hm.Parent = spiral.Container.Transform;
-        // The spiral's path view wakes the turns round the character.
+        // The spiral's path view wakes the turns round the character, and dresses each one as it wakes.
         hm.CopiesAsleep = true;
+        if (Selected && spiral.TrackRoot.GetComponent<PathView>() is { } view)
+        {
+            hm.CopiesBare = true;
+            view.TurnWaking = hm.DressTurn;
+        }
         hm.HurdleSize = TrackLayout.HurdleSize;
         hm.HurdlesOriginalSize = Vector3.One;
         hm.Syn = core.Syn;

@@ -52,7 +52,7 @@ internal static class GameSceneLayout
             built[i] = characters[i].Build(context);
         }
         FillPerCharacterArrays(characters, built, selected, core, spiral, rules, effects);
-        CharacterSelectionBuilder.Build(context, built, Array.ConvertAll(characters, c => c.Name), rules.Unlock);                // the carousel and the start screen's character button
+        var carousel = CharacterSelectionBuilder.Build(context, built, Array.ConvertAll(characters, c => c.Name), rules.Unlock);                // the carousel and the start screen's character button
         RecordScreensBuilder.Build(hud);                                   // the stats screen and the best runs to watch
 
         hud.Start.Intro = spiral.Intro;
@@ -62,7 +62,10 @@ internal static class GameSceneLayout
         join.Rider = spiral.Rig;
         join.Level = spiral.Container.Transform;
         hud.Start.Join = join;
-        CueBuilder.Build(spiral.Camera, looks);                            // the hero's ring, the next hurdle's mark, the tap cue, the quieter hurdles
+        var cue = CueBuilder.Build(spiral.Camera, looks);                  // the hero's ring, the next hurdle's mark, the tap cue, the quieter hurdles
+        // The carousel's stage is a window onto the scene: what the start screen shows there goes while it is open.
+        carousel.Behind = [hud.MainMenu.Transform.Find("Best")?.SceneObject, hud.MainMenu.Transform.Find("First Run Hint")?.SceneObject,
+            cue.SceneObject, .. Array.ConvertAll(built, b => b.Model)];
         SoundSigns.Build(hud.Start);                                       // the music for what is on screen, the sound-off sign
         var settingsScreen = SettingsScreenBuilder.Build();               // the settings, from the start screen and the pause menu
         HudPanelsBuilder.AddSettingsButton(hud.MainMenu.Transform, settingsScreen);

@@ -27,6 +27,9 @@ internal static class HudPanelsBuilder
     private static readonly Color Shade = new(0f, 0f, 0f, 0.35f);
     private static readonly Color DialogShade = new(0f, 0f, 0f, 0.45f);
 
+    /// <summary>Where the first run's hint stands, as a fraction of the window's height from its bottom.</summary>
+    public const float FirstRunHintHeight = 0.43f;
+
     public static HudPanels Build(RunCore core, int characters)
     {
         var gc = core.GC;
@@ -61,10 +64,12 @@ internal static class HudPanelsBuilder
             hints[i].AddComponent<Pulse>().Amount = 0.08f;
             hints[i].SetActive(false);
         }
-        // The first run's one line of how to play.
-        // Bold and as big as one line under the hero's ring allows, so it still reads in a small window.
-        var howTo = UiKit.Text(m, "First Run Hint", "TAP: SHRINK THROUGH THE SOLID RINGS", 44f, UiKit.Bottom,
-            new Vector2(0f, 392f), new Vector2(1040f, 70f), bold: true);
+        // The first run's one line of how to play, bold so it still reads in a small window. It stands over the hero's
+        // ring, in the open sky below the title: the camera keeps the hero at the same height of any window, so the
+        // line is placed by the window's height too, and at the largest text size it still keeps clear of the ring.
+        var howTo = UiKit.Text(m, "First Run Hint", "TAP: SHRINK THROUGH THE SOLID RINGS", 44f, new Vector2(0.5f, FirstRunHintHeight),
+            Vector2.Zero, new Vector2(1040f, 70f), bold: true);
+        howTo.RectTransform.Pivot = UiKit.Center;
         howTo.Wrap = false;
         howTo.SceneObject.SetActive(StoredKeys.Levels.Get() == 1 && StoredKeys.Hightest_Score.Get() == 0);
         var version = UiKit.Text(m, "Version", "V", 44f, UiKit.Bottom, new Vector2(0f, 60f), new Vector2(600f, 60f));
@@ -108,7 +113,9 @@ internal static class HudPanelsBuilder
         UiKit.Text(c, "Best Caption", "BEST", 56f, UiKit.Center, new Vector2(220f, 90f), new Vector2(420f, 80f));
         gc.Hightest_Score = UiKit.Text(c, "Best Score", "0", 96f, UiKit.Center, new Vector2(220f, 10f), new Vector2(420f, 120f), bold: true);
         celebration.RunScore = runScore;
-        celebration.Next = UiKit.Button(c, "Next", "NEXT", UiKit.Center, new Vector2(0f, -300f), new Vector2(560f, 170f), Effects.Accent, gc.ResetScene).SceneObject;
+        var next = UiKit.Button(c, "Next", "NEXT", UiKit.Center, new Vector2(0f, -300f), new Vector2(560f, 170f), Effects.Accent, gc.ResetScene);
+        next.IsDefault = true;
+        celebration.Next = next.SceneObject;
         AssistMark(c, new Vector2(0f, -440f));
         complete.SetActive(false);
         gc.Level_Complete += () =>
@@ -165,6 +172,8 @@ internal static class HudPanelsBuilder
 
     /// <summary>How far the power-up's badge and warning stand either side of its name: past "FREEZE" at its size.</summary>
     private const float PowerUpRowHalf = 300f;
+    /// <summary>The most the power-up's name may take across: its plate's round ends then stop short of the badge and the warning.</summary>
+    private const float PowerUpNameWidth = 340f;
 
     /// <summary>The power-up's name (one label shared by every character), its badges and the warning of its end.</summary>
     public static void PowerUpLabels(Transform play, game.boosts.FreezeReward powerUp, int characters)
@@ -172,6 +181,9 @@ internal static class HudPanelsBuilder
         // Below the character, who sits in the lower third; the fever label takes the row above this one.
         var label = PopText(play, "Power-up Text", "FREEZE", 100f, new Vector2(0f, -790f));
         label.Transform.LocalScale = Vector3.One;
+        // At a larger text size the name shrinks to keep to this width rather than run under the badge or the warning.
+        label.RectTransform.SizeDelta = new Vector2(PowerUpNameWidth, 180f);
+        label.Wrap = false;
         label.Text = "";
         powerUp.Reward_Text = new Label?[characters];
         for (int i = 0; i < characters; i++) powerUp.Reward_Text[i] = label;
@@ -241,9 +253,10 @@ internal static class HudPanelsBuilder
 
         var plain = UiKit.Group(d, "Game Over Buttons");
         UiKit.Text(plain.Transform, "Title", "GAME OVER", 120f, UiKit.Center, new Vector2(0f, 220f), new Vector2(1000f, 180f), bold: true);
-        UiKit.Button(plain.Transform, "Retry", "RETRY", UiKit.Center, new Vector2(0f, -160f), new Vector2(560f, 170f), Effects.Accent, gc.ResetScene);
+        UiKit.Button(plain.Transform, "Retry", "RETRY", UiKit.Center, new Vector2(0f, -160f), new Vector2(560f, 170f), Effects.Accent, gc.ResetScene).IsDefault = true;
         AssistMark(plain.Transform, new Vector2(0f, -300f));
-        // This run's score beside the best, taken when the dialog comes up.
+        // This run's score beside the best kept, taken when the dialog comes up. A lost run's score does not count
+        // towards the best (only a completed level's does), so the start screen's "BEST:" says the same afterwards.
         UiKit.Text(plain.Transform, "Score Caption", "SCORE", 52f, UiKit.Center, new Vector2(-220f, 100f), new Vector2(420f, 70f));
         var score = UiKit.Text(plain.Transform, "Run Score", "0", 90f, UiKit.Center, new Vector2(-220f, 25f), new Vector2(420f, 110f), bold: true);
         UiKit.Text(plain.Transform, "Best Caption", "BEST", 52f, UiKit.Center, new Vector2(220f, 100f), new Vector2(420f, 70f));
@@ -252,7 +265,7 @@ internal static class HudPanelsBuilder
         {
             var run = runScore != null && int.TryParse(runScore.Text, out var n) ? n : 0;
             score.Text = NumberText.Of(run);
-            best.Text = NumberText.Of(Math.Max(run, StoredKeys.Hightest_Score.Get()));
+            best.Text = NumberText.Of(StoredKeys.Hightest_Score.Get());
         };
         revive.Other_UI = plain;
 

@@ -39,6 +39,14 @@ public sealed class PathView : Behaviour
     /// </summary>
     public int AwakeTurnsBehind = 2;
     public int AwakeTurnsAhead = 2;
+    /// <summary>Told of each turn of the level's track as it wakes, with its place in the track, before its renderers are gathered.</summary>
+    public Action<Transform, int>? TurnWaking;
+
+    /// <summary>
+    /// Slots from the edges of the part shown in full within which a renderer near the character is placed where it
+    /// stands now; further in, where it stood when its turn woke is near enough.
+    /// </summary>
+    private const float EdgeMargin = 3f;
 
     /// <summary>A slot's ring, its pick-ups and their parts: room for the renderers of a turn of twelve.</summary>
     private const int TurnRendererCapacity = 12 * 10;
@@ -143,6 +151,7 @@ public sealed class PathView : Behaviour
             if (chain.Renderers[t] == null)
             {
                 // Newly awake: nothing of it shows until the window reaches it.
+                TurnWaking?.Invoke(chain.Turns[t], t);
                 var list = chain.Renderers[t] = _spareLists.Count > 0 ? _spareLists.Pop() : new List<TurnRenderer>();
                 CollectTurn(chain.Turns[t], list);
                 PutOut(list);
@@ -186,11 +195,12 @@ public sealed class PathView : Behaviour
                 : Settle.Mixed;
             if (settle != Settle.Mixed && chain.Settled[t] == settle) continue;
             chain.Settled[t] = settle;
+            // The heights come from the turn's own placement and where each renderer stood on it when the turn woke:
+            // one world matrix for the turn instead of one per renderer.
+            var m = chain.Turns[t].LocalToWorld;
             if (top > AheadSlots - TrackLayout.SlotsPerTurn)
             {
-                // Far ahead nothing on a turn moves: the heights come from the turn's own placement and where each
-                // renderer stands on it, one world matrix for the turn instead of one per renderer.
-                var m = chain.Turns[t].LocalToWorld;
+                // Far ahead nothing on a turn moves.
                 for (int i = 0; i < list.Count; i++)
                 {
                     var p = list[i].OnTurn;
@@ -199,11 +209,17 @@ public sealed class PathView : Behaviour
                 }
                 continue;
             }
+            // Near the character pick-ups bob and slots swell into hurdles, but never by slots along the path: a
+            // renderer that stood well inside the part shown in full still does, and only those near the window's
+            // edges are placed where they stand now.
             for (int i = 0; i < list.Count; i++)
             {
+                var p = list[i].OnTurn;
+                var ahead = (riderY - (p.X * m.M12 + p.Y * m.M22 + p.Z * m.M32 + m.M42)) * slotsPerUnit;
                 var r = list[i].Renderer;
                 // Switched-off pick-ups get their value too: one switched on this frame shows as it should.
-                r.Fade = FadeAt((riderY - r.Transform.Position.Y) * slotsPerUnit);
+                if (ahead >= -BehindSlots + EdgeMargin && ahead <= AheadSlots - EdgeMargin) r.Fade = 1f;
+                else r.Fade = FadeAt((riderY - r.Transform.Position.Y) * slotsPerUnit);
             }
         }
     }

@@ -27,8 +27,11 @@ internal static class PauseOverlayBuilder
         UiKit.Fill(o, "Shade", Shade).RaycastTarget = true;
         var menu = UiKit.Group(o, "Pause Menu");
         var m = menu.Transform;
+        // On a card of its own, as the quit question is: the run's words in the middle of the screen (a PERFECT
+        // caught as it popped, the fever's) would show through the shade between the buttons.
+        UiKit.Box(m, "Card", UiKit.Center, new Vector2(0f, -30f), new Vector2(940f, 1140f), Card, Sprite.Rounded(60f)).RaycastTarget = false;
         UiKit.Text(m, "Title", "PAUSED", 130f, UiKit.Center, new Vector2(0f, 380f), new Vector2(1000f, 200f), bold: true);
-        UiKit.Button(m, "Resume", "RESUME", UiKit.Center, new Vector2(0f, 120f), new Vector2(600f, 170f), Accent, pause.Resume);
+        UiKit.Button(m, "Resume", "RESUME", UiKit.Center, new Vector2(0f, 120f), new Vector2(600f, 170f), Accent, pause.Resume).IsDefault = true;
         UiKit.Button(m, "Sound", "SOUND: ON", UiKit.Center, new Vector2(0f, -90f), new Vector2(600f, 150f), UiKit.Quiet, pause.ToggleSound,
             out var soundLabel, 60f);
         UiKit.Button(m, "Settings", "SETTINGS", UiKit.Center, new Vector2(0f, -280f), new Vector2(600f, 150f), UiKit.Quiet, settings.Open, 60f);
