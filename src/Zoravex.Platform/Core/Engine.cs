@@ -42,6 +42,13 @@ public sealed class Engine : IDisposable
     /// replay hands back the recorded ones. Null: the seed as given.
     /// </summary>
     public Func<int, int>? SeedFilter { get; set; }
+
+    /// <summary>
+    /// Where a reseed gets its number when the game would take it from the wall clock (its millisecond), before
+    /// <see cref="SeedFilter"/> sees it; null: the number the game gave. A headless run takes it from its own driven
+    /// clock, so that the same run gives the same game however fast the machine steps it.
+    /// </summary>
+    public Func<int, int>? SeedSource { get; set; }
     public AppInfo App { get; set; } = new();
     public IFrameRenderer Renderer { get; set; } = new NullRenderer();
 

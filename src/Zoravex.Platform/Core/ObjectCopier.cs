@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 
@@ -18,8 +19,6 @@ namespace Zoravex.Platform.Core;
 /// </summary>
 internal static class ObjectCopier
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
-    private static readonly ConcurrentDictionary<Type, PublicField[]> PublicFieldsByType = new();
     /// <summary>Maps and lists of finished copies; a copy made while another is under way (from a wake) takes its own.</summary>
     private static readonly Stack<Scratch> SpareScratch = new();
 
@@ -73,16 +72,16 @@ internal static class ObjectCopier
     /// </summary>
     private static SceneObject CopyTree(SceneObject source, Transform? parent, Dictionary<object, object> map, List<(Component original, Component copy)> copies)
     {
+        var components = source.Components;
         var copy = parent == null
             ? new SceneObject(source.Engine, source.Name)
-            : new SceneObject(source.Engine, source.Name, parent);
+            : new SceneObject(source.Engine, source.Name, parent, components.Count);
         copy.Tag = source.Tag;
         map[source] = copy;
         map[source.Transform] = copy.Transform;
         copy.Transform.CopyLocalValues(source.Transform);
         if (!source.ActiveSelf) copy.SetActive(false);
 
-        var components = source.Components;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -101,63 +100,82 @@ internal static class ObjectCopier
         }
 
         var children = source.Transform.Children;
+        if (children.Count > 0) copy.Transform.ReserveChildren(children.Count);
         for (int i = 0; i < children.Count; i++) CopyTree(children[i].SceneObject, copy.Transform, map, copies);
         return copy;
     }
 
-    private static void CopyPublicFields(Component from, Component to, Dictionary<object, object> map)
-    {
-        foreach (var field in PublicFieldsOf(from.GetType()))
-        {
-            var f = field.Info;
-            var v = f.GetValue(from);
-            f.SetValue(to, field.Kind == FieldKind.Plain ? v : CopyValue(v, map));
-        }
-    }
+    /// <summary>Copies what a designer sets on a behaviour: its public fields, each as <see cref="CopyValue"/> says.</summary>
+    private static void CopyPublicFields(Component from, Component to, Dictionary<object, object> map) =>
+        PublicFieldCopierOf(from.GetType())(from, to, map);
 
-    private enum FieldKind
-    {
-        /// <summary>A value type or a string: whatever it holds is copied as it is.</summary>
-        Plain,
-        /// <summary>Anything else: looked at by what it holds (a reference to remap, an array or list to duplicate).</summary>
-        Held,
-    }
+    /// <summary>Points an engine component's references into the copied hierarchy at the copies.</summary>
+    private static void RemapAllFields(Component copy, Dictionary<object, object> map) =>
+        ReferenceRemapperOf(copy.GetType())(copy, copy, map);
 
-    private readonly record struct PublicField(FieldInfo Info, FieldKind Kind);
+    /// <summary>
+    /// Sets the fields of its second argument from its first, through the map of originals to copies. Made once per
+    /// type as compiled code: a long track copies the same few types tens of thousands of times, and field by field
+    /// through reflection every value field of a behaviour was boxed on the way.
+    /// </summary>
+    private delegate void FieldCopier(Component from, Component to, Dictionary<object, object> map);
 
-    /// <summary>The public, writable instance fields of a behaviour type and its game base types, found once.</summary>
-    private static PublicField[] PublicFieldsOf(Type type) => PublicFieldsByType.GetOrAdd(type, static type =>
+    private static readonly ConcurrentDictionary<Type, FieldCopier> PublicFieldCopiers = new();
+    private static readonly ConcurrentDictionary<Type, FieldCopier> ReferenceRemappers = new();
+
+    private static FieldCopier PublicFieldCopierOf(Type type) => PublicFieldCopiers.GetOrAdd(type, static type =>
     {
-        var list = new List<PublicField>();
+        var fields = new List<FieldInfo>();
         for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
-                if (!f.IsInitOnly)
-                    list.Add(new PublicField(f, f.FieldType.IsValueType || f.FieldType == typeof(string) ? FieldKind.Plain : FieldKind.Held));
-        return list.ToArray();
+                if (!f.IsInitOnly) fields.Add(f);
+        return CompileCopier(type, fields, static (f, from, map) =>
+            f.FieldType.IsValueType || f.FieldType == typeof(string)
+                ? from
+                : Expression.Convert(Expression.Call(CopyValueMethod, Expression.Convert(from, typeof(object)), map), f.FieldType));
     });
 
-    private static void RemapAllFields(Component copy, Dictionary<object, object> map)
+    private static FieldCopier ReferenceRemapperOf(Type type) => ReferenceRemappers.GetOrAdd(type, static type =>
     {
-        foreach (var f in FieldsOf(copy.GetType()))
+        var fields = new List<FieldInfo>();
+        for (var x = type; x != null && x != typeof(Component); x = x.BaseType)
+            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.IsInitOnly && IsReferenceCarrier(f.FieldType)) fields.Add(f);
+        return CompileCopier(type, fields, static (f, from, map) =>
+            Expression.Convert(Expression.Call(RemapMethod, Expression.Convert(from, typeof(object)), map), f.FieldType));
+    });
+
+    /// <summary>(from, to, map) => { to.f = value(f, from.f, map); ... } for every field given, on the concrete type.</summary>
+    private static FieldCopier CompileCopier(Type type, List<FieldInfo> fields,
+        Func<FieldInfo, Expression, ParameterExpression, Expression> value)
+    {
+        var from = Expression.Parameter(typeof(Component), "from");
+        var to = Expression.Parameter(typeof(Component), "to");
+        var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+        var typedFrom = Expression.Variable(type, "source");
+        var typedTo = Expression.Variable(type, "target");
+        var body = new List<Expression>
         {
-            var v = f.GetValue(copy);
-            if (v == null) continue;
-            var remapped = Remap(v, map);
-            if (!ReferenceEquals(remapped, v)) f.SetValue(copy, remapped);
-        }
+            Expression.Assign(typedFrom, Expression.Convert(from, type)),
+            Expression.Assign(typedTo, Expression.Convert(to, type)),
+        };
+        foreach (var f in fields)
+            body.Add(Expression.Assign(Expression.Field(typedTo, f), value(f, Expression.Field(typedFrom, f), map)));
+        body.Add(Expression.Empty());
+        var block = Expression.Block([typedFrom, typedTo], body);
+        return Expression.Lambda<FieldCopier>(block, from, to, map).Compile();
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => FieldsByType.GetOrAdd(type, static t =>
-    {
-        var list = new List<FieldInfo>();
-        for (var x = t; x != null && x != typeof(Component); x = x.BaseType)
-            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!f.IsInitOnly && IsReferenceCarrier(f.FieldType)) list.Add(f);
-        return list.ToArray();
-    });
+    private static readonly MethodInfo CopyValueMethod =
+        typeof(ObjectCopier).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private static readonly MethodInfo RemapMethod =
+        typeof(ObjectCopier).GetMethod(nameof(RemapOrNull), BindingFlags.Static | BindingFlags.NonPublic)!;
 
     private static bool IsReferenceCarrier(Type t) =>
         typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject);
+
+    private static object? RemapOrNull(object? v, Dictionary<object, object> map) => v == null ? null : Remap(v, map);
 
     private static object? Remap(object v, Dictionary<object, object> map) =>
         map.TryGetValue(v, out var m) ? m : v;

@@ -24,6 +24,9 @@ public sealed class Scene
         var i = _roots.LastIndexOf(obj);
         if (i >= 0) _roots.RemoveAt(i);
     }
+    /// <summary>Drops every root moved under a parent in bulk, in one pass, keeping the others in order.</summary>
+    internal void RemoveRootsLeavingInBulk() => _roots.RemoveAll(static o => o.LeavesRootsInBulk);
+
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
 
     internal void SetRootIndex(SceneObject obj, int index)

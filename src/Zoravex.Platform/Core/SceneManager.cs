@@ -11,7 +11,9 @@ public sealed class SceneManager
     private readonly List<(string name, Action<Scene> build)> _byIndex = new();
     private readonly Dictionary<string, int> _indexByName = new(StringComparer.Ordinal);
     private readonly Scene _persistent = new("DontDestroyOnLoad", -1) { IsLoaded = true };
-    private readonly List<SceneObject> _createdWhileDeferred = new();
+    private List<SceneObject> _createdWhileDeferred = new();
+    /// <summary>Emptied lists of objects to wake, kept for the next held-back creation (a turn of a long track is hundreds).</summary>
+    private readonly Stack<List<SceneObject>> _spareCreatedLists = new();
     private int _deferDepth;
     private int? _pendingLoad;
     private SceneLoadOperation? _pendingAsync;
@@ -130,11 +132,22 @@ public sealed class SceneManager
     internal void EndDefer()
     {
         if (--_deferDepth > 0) return;
-        // Wake what was built, object by object in creation order.
-        var created = _createdWhileDeferred.ToArray();
-        _createdWhileDeferred.Clear();
-        foreach (var obj in created)
-            if (!obj.IsDestroyed && obj.ActiveInHierarchy) obj.WakeComponents();
+        // Wake what was built, object by object in creation order. An Awake that builds more starts a list of its own.
+        var created = _createdWhileDeferred;
+        _createdWhileDeferred = _spareCreatedLists.Count > 0 ? _spareCreatedLists.Pop() : new List<SceneObject>();
+        try
+        {
+            for (int i = 0; i < created.Count; i++)
+            {
+                var obj = created[i];
+                if (!obj.IsDestroyed && obj.ActiveInHierarchy) obj.WakeComponents();
+            }
+        }
+        finally
+        {
+            created.Clear();
+            _spareCreatedLists.Push(created);
+        }
     }
 
     internal readonly struct WakeScope(SceneManager manager) : IDisposable

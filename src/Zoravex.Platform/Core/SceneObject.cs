@@ -10,7 +10,7 @@ public sealed class SceneObject
 {
     public const string Untagged = "Untagged";
 
-    private readonly List<Component> _components = new(4);
+    private readonly List<Component> _components;
     private bool _activeSelf = true;
     private bool _asleep;
     private bool _activeInHierarchy;
@@ -26,6 +26,8 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; private set; }
     internal bool PendingDestroy;
+    /// <summary>Set while the object is one of many roots moved under a parent at once: its scene drops them all in one pass.</summary>
+    internal bool LeavesRootsInBulk;
     internal readonly int CreationId;
 
     public SceneObject(string name = "Object") : this(Engine.Current, name) { }
@@ -34,6 +36,7 @@ public sealed class SceneObject
     {
         Engine = engine ?? throw new InvalidOperationException("No engine is running: create the Engine before scene objects.");
         Name = name;
+        _components = new List<Component>(4);
         CreationId = engine.NextCreationId();
         Transform = new Transform { SceneObject = this };
         _components.Add(Transform);
@@ -48,11 +51,13 @@ public sealed class SceneObject
     /// <summary>
     /// A new object made straight under <paramref name="parent"/>, as its last child (copies of a subtree): never
     /// a root, so no scene's list of roots is touched. It has no components yet, so no counts up the chain change.
+    /// Its list of components is made at the size it will have (<paramref name="components"/>, the transform included).
     /// </summary>
-    internal SceneObject(Engine engine, string name, Transform parent)
+    internal SceneObject(Engine engine, string name, Transform parent, int components)
     {
         Engine = engine;
         Name = name;
+        _components = new List<Component>(Math.Max(1, components));
         CreationId = engine.NextCreationId();
         Transform = new Transform { SceneObject = this };
         _components.Add(Transform);
@@ -109,7 +114,7 @@ public sealed class SceneObject
         }
         else if (wasRoot)
         {
-            _ownScene?.RemoveRoot(this);
+            if (!LeavesRootsInBulk) _ownScene?.RemoveRoot(this);
             _ownScene = null;
         }
         RefreshHierarchyActive();

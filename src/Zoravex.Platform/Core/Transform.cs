@@ -218,6 +218,50 @@ public sealed class Transform : Component
         TellAllColliders(this);
     }
 
+    /// <summary>
+    /// Moves <paramref name="count"/> objects from <paramref name="objects"/>[<paramref name="start"/>] on under this
+    /// transform, in order, as its last children, each as <see cref="SetParent"/> would. The ones that were roots
+    /// leave their scene's list of roots in one pass at the end, instead of a search of that list each: a long track's
+    /// turns wait as roots until the run stacks them, and one by one that was a search past all the later ones.
+    /// </summary>
+    public void AdoptAll(IReadOnlyList<SceneObject> objects, int start, int count, bool worldPositionStays = true)
+    {
+        Scene? first = null, second = null;
+        _children.Capacity = Math.Max(_children.Capacity, _children.Count + count);
+        try
+        {
+            for (int i = start; i < start + count; i++)
+            {
+                var obj = objects[i];
+                if (obj.Transform._parent == null && obj.Scene is { } scene)
+                {
+                    obj.LeavesRootsInBulk = true;
+                    if (first == null || first == scene) first = scene;
+                    else second = scene;
+                }
+                try { obj.Transform.SetParent(this, worldPositionStays); }
+                catch
+                {
+                    // Refused before anything moved (a loop in the hierarchy): it stays one of the roots.
+                    obj.LeavesRootsInBulk = false;
+                    throw;
+                }
+            }
+        }
+        finally
+        {
+            first?.RemoveRootsLeavingInBulk();
+            second?.RemoveRootsLeavingInBulk();
+            for (int i = start; i < start + count; i++) objects[i].LeavesRootsInBulk = false;
+        }
+    }
+
+    /// <summary>Makes room for <paramref name="count"/> children in all, so a copy's children go in without the list growing.</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (_children.Capacity < count) _children.Capacity = count;
+    }
+
     /// <summary>Takes a brand-new transform (no colliders, no children) as the last child.</summary>
     internal void AdoptNewChild(Transform child)
     {

@@ -33,6 +33,10 @@ public sealed class PhysicsWorld
     private HashSet<long> _overlapping = new(64);
     private HashSet<long> _nextOverlapping = new(64);
     private TriggerContact[] _begun = new TriggerContact[16];
+    /// <summary>For each contact begun this step, what narrows down the moment it began: worked out only to order several.</summary>
+    private BeginSearch[] _searches = new BeginSearch[16];
+    /// <summary>The step's begun contacts in the order they are told.</summary>
+    private int[] _order = new int[16];
     private int _begunCount;
     private int _nextId;
     private int _queryStamp;
@@ -400,35 +404,78 @@ public sealed class PhysicsWorld
         var samples = travel > 0f ? (int)MathF.Min(MaxSamplesPerPair, MathF.Ceiling(travel / spacing)) : 1;
         if (samples < 1) samples = 1;
 
-        var began = -1f;
+        // The moment within the sample that the shapes met is narrowed down later, and only as far as telling it
+        // from the other contacts begun in this step takes: it serves to deliver them in order.
+        float apart = -1f, touching = -1f;
         var previousTime = 0f;
         for (int i = 1; i <= samples; i++)
         {
             var time = i == samples ? 1f : i / (float)samples;
             var now = OverlapAt(a, sa, b, sb, time);
-            if (now && !overlapping && began < 0f) began = Entry(a, sa, b, sb, previousTime, time);
+            if (now && !overlapping && touching < 0f) (apart, touching) = (previousTime, time);
             overlapping = now;
             previousTime = time;
         }
 
         if (overlapping) _nextOverlapping.Add(key);
-        if (began >= 0f)
+        if (touching >= 0f)
         {
-            if (_begunCount == _begun.Length) Array.Resize(ref _begun, _begun.Length * 2);
-            _begun[_begunCount++] = new TriggerContact(a, b, began, key);
+            if (_begunCount == _begun.Length)
+            {
+                Array.Resize(ref _begun, _begun.Length * 2);
+                Array.Resize(ref _searches, _begun.Length);
+                Array.Resize(ref _order, _begun.Length);
+            }
+            _searches[_begunCount] = new BeginSearch(sa, sb, apart, touching);
+            _begun[_begunCount++] = new TriggerContact(a, b, touching, key);
         }
     }
 
-    /// <summary>Narrows down when, between two samples, the shapes first met.</summary>
-    private static float Entry(Collider a, in Sweep sa, Collider b, in Sweep sb, float apart, float touching)
+    /// <summary>
+    /// A begun contact's two sweeps and the moments it began between: apart at <see cref="Apart"/>, touching at
+    /// <see cref="Touching"/>. Each halving keeps the half it began in; after <see cref="EntryRefinements"/> of them
+    /// the moment it began is taken to be <see cref="Touching"/>.
+    /// </summary>
+    private struct BeginSearch(in Sweep a, in Sweep b, float apart, float touching)
     {
-        for (int i = 0; i < EntryRefinements; i++)
+        public readonly Sweep A = a;
+        public readonly Sweep B = b;
+        public float Apart = apart;
+        public float Touching = touching;
+        public int Halvings;
+
+        public readonly bool Done => Halvings == EntryRefinements;
+    }
+
+    /// <summary>Halves the moments begun contact <paramref name="i"/> is known to have begun between.</summary>
+    private void Halve(int i)
+    {
+        ref var search = ref _searches[i];
+        var middle = 0.5f * (search.Apart + search.Touching);
+        if (OverlapAt(_begun[i].First, search.A, _begun[i].Second, search.B, middle)) search.Touching = middle;
+        else search.Apart = middle;
+        search.Halvings++;
+    }
+
+    /// <summary>
+    /// Whether begun contact <paramref name="a"/> came before <paramref name="b"/>: by the moments they began, then by
+    /// their pair. Each moment lies after its contact's <see cref="BeginSearch.Apart"/> and no later than its
+    /// <see cref="BeginSearch.Touching"/>, so two spans that do not overlap already tell, and the wider one is halved
+    /// until they do; the answer is always the one the fully narrowed moments give.
+    /// </summary>
+    private bool Before(int a, int b)
+    {
+        while (true)
         {
-            var middle = 0.5f * (apart + touching);
-            if (OverlapAt(a, sa, b, sb, middle)) touching = middle;
-            else apart = middle;
+            ref readonly var sa = ref _searches[a];
+            ref readonly var sb = ref _searches[b];
+            if (sa.Done && sb.Done)
+                return sa.Touching < sb.Touching || (sa.Touching == sb.Touching && _begun[a].Key < _begun[b].Key);
+            if (sa.Touching <= sb.Apart) return true;
+            if (sb.Touching <= sa.Apart) return false;
+            if (!sa.Done && (sb.Done || sa.Touching - sa.Apart >= sb.Touching - sb.Apart)) Halve(a);
+            else Halve(b);
         }
-        return touching;
     }
 
     private static bool OverlapAt(Collider a, in Sweep sa, Collider b, in Sweep sb, float time) =>
@@ -453,18 +500,21 @@ public sealed class PhysicsWorld
     {
         var begun = _begun;
         var count = _begunCount;
-        // Few contacts begin in a step: an insertion sort, which allocates nothing.
+        var order = _order;
+        for (int i = 0; i < count; i++) order[i] = i;
+        // Few contacts begin in a step: an insertion sort, which allocates nothing. The order is settled before
+        // any is told, on the shapes as the step left them; a lone contact has none to settle.
         for (int i = 1; i < count; i++)
         {
-            var item = begun[i];
+            var item = order[i];
             int j = i - 1;
-            while (j >= 0 && item.HappenedBefore(begun[j])) { begun[j + 1] = begun[j]; j--; }
-            begun[j + 1] = item;
+            while (j >= 0 && Before(item, order[j])) { order[j + 1] = order[j]; j--; }
+            order[j + 1] = item;
         }
 
         for (int i = 0; i < count; i++)
         {
-            var contact = begun[i];
+            var contact = begun[order[i]];
             Deliver(contact, contact.First, contact.Second);
             Deliver(contact, contact.Second, contact.First);
         }

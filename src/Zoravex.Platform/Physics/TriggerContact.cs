@@ -10,11 +10,9 @@ internal readonly struct TriggerContact(Collider first, Collider second, float t
     public readonly Collider Second = second;
     public readonly int FirstId = first.Id;
     public readonly int SecondId = second.Id;
-    /// <summary>When in the step the shapes first met, 0 to 1: contacts are delivered in the order they happened.</summary>
+    /// <summary>The sample of the step at which the shapes were found to have met, 0 to 1.</summary>
     public readonly float Time = time;
     public readonly long Key = key;
 
     public bool StillTakingPart => First.Id == FirstId && Second.Id == SecondId;
-
-    public bool HappenedBefore(in TriggerContact other) => Time < other.Time || (Time == other.Time && Key < other.Key);
 }

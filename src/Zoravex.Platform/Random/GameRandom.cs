@@ -11,6 +11,7 @@ public static class GameRandom
     public static void InitState(int seed)
     {
         var engine = Engine.Current;
+        if (engine.SeedSource is { } source) seed = source(seed);
         engine.Random.InitState(engine.SeedFilter is { } filter ? filter(seed) : seed);
     }
     public static int Range(int minInclusive, int maxExclusive) => R.Range(minInclusive, maxExclusive);

@@ -78,6 +78,9 @@ public sealed class GameSession : IDisposable
             // Reminders belong to a player's window; a headless run (a bot, a test) leaves the desktop alone.
             Notifications = options.Headless ? null : new services.device.DesktopNotifications(log, engine.WallClock, engine.GameThread),
         });
+        // The game reseeds from the wall clock's millisecond; stepped as fast as it goes, a headless run would then
+        // give another game each time. Its own clock, started on a whole second, gives the same one every time.
+        if (options.Headless) engine.SeedSource = _ => DrivenMillisecond(engine.Clock);
         services.device.ReminderChoice.RefusedForThisRun = options.NoReminders;
         engine.App.IsDevelopmentBuild = options.Dev;
         PromotionSetting.Apply(options.PromoHost, engine.Store, log);
@@ -85,6 +88,9 @@ public sealed class GameSession : IDisposable
         session._autosave = new SettingsAutosave(engine, settings, session.SaveSettings);
         return session;
     }
+
+    /// <summary>The millisecond a wall clock started on a whole second with the game's clock would show.</summary>
+    internal static int DrivenMillisecond(Platform.Timing.GameClock clock) => (int)(Math.Floor(clock.UnscaledTime * 1000.0) % 1000.0);
 
     /// <summary>
     /// A session that plays a replay: in a private folder of its own, on a copy in memory of the progress the

@@ -75,7 +75,9 @@ public class GamePlaySceneTests
         var h = LoadGame();
         h.Tap();
         h.Run(2);
-        var slot = Find<HurdlesManagement>().Spirals[1].Transform.GetChild(0);
+        // A slot that carries its pick-ups: the track's plain rings are bare, the ones something was placed on are not.
+        var turn = Find<HurdlesManagement>().Spirals[1].Transform;
+        var slot = Enumerable.Range(0, turn.ChildCount).Select(turn.GetChild).First(s => s.ChildCount > child);
         var pickUp = slot.GetChild(child).SceneObject;
         pickUp.SetActive(true);
         var parts = pickUp.GetComponentsInChildren<MeshRenderer>(includeInactive: true);

@@ -1,11 +1,15 @@
+using System.Text;
 using Zoravex.game.flow;
 using Zoravex.game.track;
+using Zoravex.Platform.Core;
+using Zoravex.Platform.Rendering;
 
 namespace Zoravex.Tests.Game;
 
 /// <summary>
 /// A long track is copied over the start screen's frames, not all at the scene's load, and is whole and in order
-/// when the run starts, whether the tap comes at once or after the copying is done.
+/// when the run starts, whether the tap comes at once or after the copying is done. Its turns are copied bare and
+/// dressed as they wake, and a dressed turn is what a whole copy given the same placement is.
 /// </summary>
 public class LongTrackBuildTests
 {
@@ -39,5 +43,105 @@ public class LongTrackBuildTests
             Assert.Equal(hm.Spirals[0].Transform.LocalPosition.Y + hm.IncrementY * j, hm.Spirals[j].Transform.LocalPosition.Y, 3);
         }
         Assert.All(hm.OverAll_Hurdles, slot => Assert.NotNull(slot));
+    }
+
+    [Theory]
+    [InlineData(60, 5, 0, 1)] // hurdles spaced by the difficulty, gems between them
+    [InlineData(60, 5, 1, 1)] // after a failure: power-ups offered, and the fourth hurdle after each one disarmed
+    [InlineData(60, 5, 1, 3)] // the same for the character whose hurdles are filled rings of their own
+    [InlineData(70, 9, 0, 1)] // a fixed pattern on every turn
+    public void ABareTurnDressedAsItWakesWearsWhatAWholeCopyWears(int turns, int difficulty, int afterAFailure, int character)
+    {
+        var wholeTrack = StartedTrack(turns, difficulty, afterAFailure, character, bare: false);
+        // The turn before the last, which nothing is placed on, shows the children as the template has them.
+        var reference = wholeTrack.Spirals[^2].Transform;
+        var templateChildren = Enumerable.Range(0, reference.GetChild(0).ChildCount).Select(c => reference.GetChild(0).GetChild(c).SceneObject.Name).ToArray();
+        var asMade = Enumerable.Range(0, reference.ChildCount).Select(k => Children(reference.GetChild(k), 0, templateChildren.Length)).ToArray();
+        var whole = SlotsOf(wholeTrack, asMade, templateChildren, dressAll: false);
+        var track = StartedTrack(turns, difficulty, afterAFailure, character, bare: true);
+        // Past the turns dressed at the start, the plain rings have nothing under them until their turn wakes.
+        var later = track.Spirals[HurdlesManagement.TurnsDressedAtStart].Transform;
+        Assert.Contains(Enumerable.Range(0, later.ChildCount), k => later.GetChild(k).ChildCount == 0);
+        var dressed = SlotsOf(track, asMade, templateChildren, dressAll: true);
+
+        Assert.Equal(whole.Length, dressed.Length);
+        for (int i = 0; i < whole.Length; i++) Assert.True(whole[i] == dressed[i], $"slot {i}:\n whole   {whole[i]}\n dressed {dressed[i]}");
+        Assert.Contains(whole, w => w.Contains("Collar on"));
+        Assert.Contains(whole, w => w.Contains("Gem on"));
+        if (afterAFailure == 1) Assert.Contains(whole, w => w.Contains("Skip"));
+    }
+
+    private static HurdlesManagement StartedTrack(int turns, int difficulty, int afterAFailure, int character, bool bare)
+    {
+        var h = new FlowHarness(s =>
+        {
+            s.SetInt("Levels", turns - 11);
+            s.SetInt("Spiral_Length", turns);
+            s.SetInt("Level_Difficulty", difficulty);
+            s.SetInt("Freeze_Bool", afterAFailure);
+            s.SetInt("Selected_Player", character);
+        });
+        Zoravex.cli.GameSession.Compose(h.Engine);
+        if (!bare)
+        {
+            // The same scene with every turn copied whole, as a track without anything to dress it is.
+            h.Engine.Scenes.Register(Zoravex.scenes.GameScenes.GamePlay, scene =>
+            {
+                Zoravex.scenes.GamePlayScene.Build(scene);
+                foreach (var hm in SceneObject.FindObjectsOfType<HurdlesManagement>(includeInactive: true)) hm.CopiesBare = false;
+            }, h.Engine.Scenes.BuildIndexOf(Zoravex.scenes.GameScenes.GamePlay));
+        }
+        h.Engine.Scenes.LoadSceneNow(Zoravex.scenes.GameScenes.GamePlay);
+        h.Run(2);
+        h.Tap();
+        h.Run(3);
+        return GameController.instance!.HurdleManager!;
+    }
+
+    /// <summary>
+    /// Every slot of the track as one line: itself and its children, with what shows and how. The template's
+    /// children just as it has them (<paramref name="asMade"/>, per slot: a plain ring's on a whole copy) read the
+    /// same as none (a bare ring's); what was hung on the slot since (its scoring trigger, the finish) follows.
+    /// </summary>
+    private static string[] SlotsOf(HurdlesManagement track, string[] asMade, string[] templateChildren, bool dressAll)
+    {
+        var lines = new List<string>();
+        for (int s = 0; s < track.Spirals.Length; s++)
+        {
+            var turn = track.Spirals[s].Transform;
+            if (dressAll) track.DressTurn(turn, s);
+            for (int k = 0; k < turn.ChildCount; k++)
+            {
+                var slot = turn.GetChild(k);
+                var dressed = slot.ChildCount >= templateChildren.Length &&
+                              Enumerable.Range(0, templateChildren.Length).All(c => slot.GetChild(c).SceneObject.Name == templateChildren[c]);
+                var made = dressed ? Children(slot, 0, templateChildren.Length) : "";
+                if (made.Length == 0 || made == asMade[k]) made = "as made";
+                var line = new StringBuilder();
+                Describe(slot, line, withChildren: false);
+                line.Append(" [").Append(made).Append("] then [").Append(Children(slot, dressed ? templateChildren.Length : 0, slot.ChildCount)).Append(']');
+                lines.Add(line.ToString());
+            }
+        }
+        return lines.ToArray();
+    }
+
+    private static string Children(Transform t, int from, int to)
+    {
+        var line = new StringBuilder();
+        for (int c = from; c < to; c++) Describe(t.GetChild(c), line.Append(c > from ? ", " : ""));
+        return line.ToString();
+    }
+
+    private static void Describe(Transform t, StringBuilder into, bool withChildren = true)
+    {
+        var o = t.SceneObject;
+        into.Append(o.Name).Append(o.ActiveSelf ? " on" : " off").Append(' ').Append(o.Tag).Append(' ').Append(t.LocalScale);
+        if (o.GetComponent<MeshRenderer>() is { } r) into.Append(r.Enabled ? " drawn " : " hidden ").Append(r.SharedMaterial?.Name);
+        if (o.GetComponent<MeshFilter>() is { } f) into.Append(' ').Append(f.Mesh?.Name);
+        if (!withChildren) return;
+        into.Append(" [");
+        for (int c = 0; c < t.ChildCount; c++) Describe(t.GetChild(c), into.Append(c > 0 ? ", " : ""));
+        into.Append(']');
     }
 }

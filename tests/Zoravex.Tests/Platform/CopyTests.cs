@@ -171,4 +171,56 @@ public class CopyTests
         Assert.Equal(new Vector3(1f, 2f, 3f), copied.Offset);
         Assert.Same(a1, settings.Parts[0]);
     }
+
+    /// <summary>A behaviour whose settings live partly on a base type of the game's own; its Awake may copy another object.</summary>
+    private class Tuned : Behaviour
+    {
+        public float Speed;
+        public SceneObject? Target;
+    }
+
+    private sealed class Spawner : Tuned
+    {
+        public static List<string>? Woken;
+        public string Label = "";
+        public SceneObject? Spawn;
+        protected override void Awake()
+        {
+            Woken?.Add(SceneObject.Name);
+            if (Spawn != null) SceneObject.Instantiate(Spawn).Name = SceneObject.Name + " spawn";
+        }
+    }
+
+    [Fact]
+    public void A_copy_woken_after_another_copied_in_an_awake_carries_its_base_settings_and_wakes_everything()
+    {
+        var engine = new Engine();
+        var spawn = new SceneObject(engine, "spawned");
+        spawn.AddComponent<Spawner>();
+        var root = new SceneObject(engine, "root");
+        var first = root.AddComponent<Spawner>();
+        first.Spawn = spawn;
+        first.Speed = 2.5f;
+        first.Target = root;
+        first.Label = "lead";
+        for (int i = 0; i < 3; i++)
+        {
+            var child = new SceneObject(engine, "child " + i);
+            child.Transform.SetParent(root.Transform, worldPositionStays: false);
+            child.AddComponent<Spawner>();
+        }
+        Spawner.Woken = new List<string>();
+
+        // The root's Awake copies an object of its own while the copy's other objects still wait to be woken.
+        var copy = SceneObject.Instantiate(root);
+        var woken = Spawner.Woken;
+        Spawner.Woken = null;
+
+        Assert.Equal(["root", "spawned", "child 0", "child 1", "child 2"], woken);
+        Assert.All(copy.GetComponentsInChildren<Spawner>(), s => Assert.True(s.IsActiveAndEnabled));
+        var copied = copy.GetComponent<Spawner>()!;
+        Assert.Equal((2.5f, "lead"), (copied.Speed, copied.Label));
+        Assert.Same(copy, copied.Target);
+        Assert.Same(spawn, copied.Spawn);
+    }
 }

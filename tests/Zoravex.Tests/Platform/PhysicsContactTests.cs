@@ -240,6 +240,32 @@ public class PhysicsContactTests
         Assert.Single(recorder.Frames.Distinct());
     }
 
+    /// <summary>
+    /// Two contacts that begin between the same two samples of a step still come in the order they happened, not in
+    /// the order the triggers were made: the nearer one, made last, first; met a step's 1/50 apart, too.
+    /// </summary>
+    [Theory]
+    [InlineData(0.4f, 0.7f)]
+    [InlineData(0.4f, 0.41f)]
+    public void Contacts_begun_within_one_sample_of_a_step_come_in_the_order_they_happened(float nearFace, float farFace)
+    {
+        var scene = new PhysicsScene();
+        scene.Engine.Clock.FixedDeltaTime = 0.5f;
+        // Unit boxes: their centres half a unit past the faces the probe meets.
+        scene.Trigger("Far", new Vector3(farFace + 0.5f, 0, 0), record: false);
+        scene.Trigger("Near", new Vector3(nearFace + 0.5f, 0, 0), record: false);
+        var probe = scene.Probe("Probe", Vector3.Zero, radius: 0.25f);
+        // A step standing still, then one that moves half a unit: less than the shapes' widths, so one sample.
+        scene.Move(probe, t => new Vector3(t <= 0.5f ? 0f : t - 0.5f, 0, 0), inPhysicsSteps: true);
+        scene.Frames(2, 0.25f);
+        Assert.Empty(scene.Log);
+
+        scene.Frames(2, 0.25f);
+
+        Assert.Equal(0.5f, probe.Transform.Position.X, 3);
+        Assert.Equal(["Probe<-Near", "Probe<-Far"], scene.Log);
+    }
+
     public static TheoryData<string, float[]> FrameScripts => new()
     {
         { "30 fps", Enumerable.Repeat(1f / 30f, 150).ToArray() },

@@ -148,4 +148,38 @@ public class SceneTests
         Assert.Null(SceneObject.Find("root"));
         Assert.Null(SceneObject.Find("child"));
     }
+
+    [Fact]
+    public void Roots_moved_under_a_parent_at_once_leave_the_roots_together_and_keep_their_order_and_place()
+    {
+        var engine = new Engine();
+        var parent = new SceneObject(engine, "parent");
+        parent.Transform.LocalPosition = new Vector3(0f, -2f, 0f);
+        var objects = new List<SceneObject>();
+        for (int i = 0; i < 6; i++)
+        {
+            objects.Add(new SceneObject(engine, "moved " + i) { Transform = { LocalPosition = new Vector3(i, 0f, 0f) } });
+            new SceneObject(engine, "stays " + i);
+        }
+        var child = new SceneObject(engine, "already a child");
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        objects.Add(child);
+
+        // The first is left out; the child already under the parent stays where it is, as SetParent leaves it.
+        parent.Transform.AdoptAll(objects, 1, objects.Count - 1);
+
+        Assert.Equal(["parent", "moved 0", "stays 0", "stays 1", "stays 2", "stays 3", "stays 4", "stays 5"],
+            engine.Scenes.ActiveScene.RootObjects.Select(o => o.Name));
+        Assert.Equal(["already a child", "moved 1", "moved 2", "moved 3", "moved 4", "moved 5"],
+            parent.Transform.Children.Select(c => c.SceneObject.Name));
+        Assert.Equal(new Vector3(3f, 0f, 0f), objects[3].Transform.Position);
+        Assert.Equal(new Vector3(3f, 2f, 0f), objects[3].Transform.LocalPosition);
+
+        // A move the hierarchy refuses (the parent under its own child) leaves that object where it was, a root.
+        var loop = new List<SceneObject> { new(engine, "fine"), parent };
+        Assert.Throws<InvalidOperationException>(() => objects[1].Transform.AdoptAll(loop, 0, 2));
+        Assert.Contains(parent, engine.Scenes.ActiveScene.RootObjects);
+        Assert.DoesNotContain(loop[0], engine.Scenes.ActiveScene.RootObjects);
+        Assert.Same(objects[1].Transform, loop[0].Transform.Parent);
+    }
 }

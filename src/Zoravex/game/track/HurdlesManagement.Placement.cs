@@ -33,6 +33,7 @@ public sealed partial class HurdlesManagement
         Zone?.ZoneIt();
         Total_Count_Hurdles();
         Reward_empty_Spiral_adjustment();
+        DressFirstTurns();
     }
 
     /// <summary>
@@ -94,15 +95,16 @@ public sealed partial class HurdlesManagement
     {
         var slot = OverAll_Hurdles[Spiralindex];
         if (slot == null) return;
-        MakeHurdle(slot, SpiralMateral);
+        MakeHurdle(slot, Spiralindex, SpiralMateral);
         Reward_Login(Spiralindex);
     }
 
     /// <summary>Makes slot <paramref name="index"/> of turn <paramref name="Spiralindex"/> a hurdle, without a pick-up.</summary>
     public void SinglePlaceHurdle(int Spiralindex, int index, int SpiralMateral) =>
-        MakeHurdle(Spirals[Spiralindex].Transform.GetChild(index).SceneObject, SpiralMateral);
+        MakeHurdle(Spirals[Spiralindex].Transform.GetChild(index).SceneObject, SlotsPerSegment * Spiralindex + index, SpiralMateral);
 
-    private void MakeHurdle(SceneObject slot, int material)
+    /// <param name="slotNumber">The slot's place on the track, 12 per turn: a bare slot's wants are kept under it.</param>
+    private void MakeHurdle(SceneObject slot, int slotNumber, int material)
     {
         // A character whose builder gave filled hurdles (character 3) meets the one chosen by the slot's number,
         // so it goes in before the slot is renamed.
@@ -117,7 +119,16 @@ public sealed partial class HurdlesManagement
         if (meshConvex) AddConvexTrigger(slot);
         if (renderer != null) Hurdles.Enqueue(renderer);
         // The collar draws the hurdle from now on and takes the theme's hurdle colour with the slot's own renderer.
-        if (HurdleCollar.TakeOver(slot) is { } collar) Hurdles.Enqueue(collar);
+        // A bare slot's collar comes with its turn's dressing and takes the look its ring has by then.
+        if (HasExtras(slotNumber))
+        {
+            if (HurdleCollar.TakeOver(slot) is { } collar) Hurdles.Enqueue(collar);
+        }
+        else
+        {
+            Want(slotNumber, SlotWants.Collar);
+            if (renderer != null) renderer.Enabled = false;
+        }
 
         AttachScoringTrigger(slot);
     }

@@ -1,3 +1,4 @@
+using Zoravex.game.boosts;
 using Zoravex.game.flow;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Logging;
@@ -19,7 +20,8 @@ public sealed partial class HurdlesManagement
         if (G_H != null && !G_H.Gems_Decider()) return;
         Count_Hurdle_Try += 1;
 
-        var slot = OverAll_Hurdles[Spiralindex / 2];
+        var number = Spiralindex / 2;
+        var slot = OverAll_Hurdles[number];
         if (slot == null || slot.Name == "Hurdle") return;
         Infinite_Counter += 1;
 
@@ -31,11 +33,11 @@ public sealed partial class HurdlesManagement
             F_R.Reward_Decider();
             slot.Name = "Reward";
             if (StoredKeys.Levels.Get() <= 2) StoredKeys.Freeze_Show.Set(1);
-            ShowPowerUp(slot);
+            ShowPowerUp(slot, number);
             return;
         }
 
-        ShowGem(slot);
+        ShowGem(slot, number);
     }
 
     /// <summary>A gem on slot <paramref name="Child_Index"/> of turn <paramref name="Spiralindex"/>, unless a hurdle stands there.</summary>
@@ -45,7 +47,7 @@ public sealed partial class HurdlesManagement
         Count_Hurdle_Try += 1;
         var slot = Spirals[Spiralindex].Transform.GetChild(Child_Index).SceneObject;
         if (slot.Name == "Hurdle") return;
-        ShowGem(slot);
+        ShowGem(slot, SlotsPerSegment * Spiralindex + Child_Index);
     }
 
     /// <summary>A power-up on a pattern's fixed slot; each pattern offer draws its kind anew.</summary>
@@ -55,13 +57,18 @@ public sealed partial class HurdlesManagement
         F_R.Reward_Decider();
         var slot = Spirals[Spiralindex].Transform.GetChild(Child_Index).SceneObject;
         slot.Name = "Reward";
-        ShowPowerUp(slot);
+        ShowPowerUp(slot, SlotsPerSegment * Spiralindex + Child_Index);
     }
 
-    private void ShowPowerUp(SceneObject slot)
+    private void ShowPowerUp(SceneObject slot, int slotNumber)
     {
         var kind = StoredKeys.Reward_No.Get();
-        if (kind is >= 3 and <= 4 && kind < slot.Transform.ChildCount) slot.Transform.GetChild(kind).SceneObject.SetActive(true);
+        if (!HasExtras(slotNumber))
+        {
+            if (kind is FreezeReward.Freeze or FreezeReward.Ghost)
+                Want(slotNumber, kind == FreezeReward.Freeze ? SlotWants.Freeze : SlotWants.Ghost);
+        }
+        else if (kind is >= 3 and <= 4 && kind < slot.Transform.ChildCount) slot.Transform.GetChild(kind).SceneObject.SetActive(true);
         if (key != null) key.set_freeze_bool(0);
         else StoredKeys.Freeze_Bool.Set(0);
         FreezeShow = false;
@@ -69,13 +76,19 @@ public sealed partial class HurdlesManagement
         Gems_Rewards_Count += 1;
     }
 
-    private void ShowGem(SceneObject slot)
+    private void ShowGem(SceneObject slot, int slotNumber)
     {
+        // A gem wears the character's colour of the current theme.
+        var material = Zonning.For(ThemeManager?.Players_Mat ?? [], StoredKeys.Current_Theme.Get());
+        if (!HasExtras(slotNumber))
+        {
+            Want(slotNumber, SlotWants.Gem);
+            _gemMaterials[slotNumber] = material;
+            return;
+        }
         if (slot.Transform.ChildCount <= GemChild) return;
         var gem = slot.Transform.GetChild(GemChild).SceneObject;
         gem.SetActive(true);
-        // A gem wears the character's colour of the current theme.
-        var material = Zonning.For(ThemeManager?.Players_Mat ?? [], StoredKeys.Current_Theme.Get());
         var renderer = gem.GetComponent<MeshRenderer>();
         if (renderer != null && material != null) renderer.SharedMaterial = material;
     }
@@ -99,7 +112,7 @@ public sealed partial class HurdlesManagement
                 if (!IsHurdle(slot)) continue;
                 h += 1;
                 if (h < 4) continue;
-                Disarm(slot!);
+                Disarm(slot!, k);
                 h = 0;
                 break;
             }
@@ -107,11 +120,11 @@ public sealed partial class HurdlesManagement
         }
     }
 
-    private void Disarm(SceneObject hurdle)
+    private void Disarm(SceneObject hurdle, int slotNumber)
     {
         hurdle.Tag = Tags.Un;
         hurdle.Name = "Skip";
-        HurdleCollar.HandBack(hurdle);
+        if (!HandBackBare(slotNumber, hurdle)) HurdleCollar.HandBack(hurdle);
         StartCoroutine(LateSizeChange(hurdle, HurdlesOriginalSize, 1.0f));
         var theme = key != null ? key.Get_Cuurent_Theme() : StoredKeys.Current_Theme.Get();
         var material = Zonning.For(ThemeManager?.Normals_Mat ?? [], theme);

@@ -146,6 +146,7 @@ public sealed partial class HurdlesManagement : Behaviour
         if (Player_1EnvPrefab == null) return;
         Spirals[0] = Player_1EnvPrefab;
         _turnsMade = 1;
+        PrepareBareCopies();
         CopyTurns(Math.Min(Spirals.Length, TurnsCopiedAtCreation));
     }
 
@@ -161,8 +162,10 @@ public sealed partial class HurdlesManagement : Behaviour
         if (Player_1EnvPrefab == null) return;
         for (int i = _turnsMade; i < end; i++)
         {
-            var copy = SceneObject.Instantiate(Player_1EnvPrefab, ParkedPosition, Spirals[i - 1].Transform.LocalRotation);
+            var copy = SceneObject.Instantiate(TurnTemplate, ParkedPosition, Spirals[i - 1].Transform.LocalRotation);
+            copy.Name = Player_1EnvPrefab.Name;
             copy.Transform.Position = ParkedPosition;
+            _turnDressed[i] = _bareTurn == null;
             // The copies stay switched off until the run stacks them under the container: a pile of turns at the
             // parking place would otherwise be drawn during the intro and cost contact tests for nothing.
             copy.SetActive(false);
@@ -188,6 +191,8 @@ public sealed partial class HurdlesManagement : Behaviour
     public void Player_1_SpiralAdjustment()
     {
         var first = Spirals[0].Transform.LocalPosition;
+        // The copies wait as roots of the scene: moved all at once, its list of roots is gone through once.
+        if (Parent != null && Spirals.Length > 1) Parent.AdoptAll(Spirals, 1, Spirals.Length - 1);
         for (int j = 1; j < Spirals.Length; j++)
         {
             var t = Spirals[j].Transform;

@@ -285,8 +285,13 @@ internal sealed class CharacterParts
         hm.IncrementY = TrackLayout.IncrementY;
         hm.Increment_All_Bool = false;
         hm.Parent = spiral.Container.Transform;
-        // The spiral's path view wakes the turns round the character.
+        // The spiral's path view wakes the turns round the character, and dresses each one as it wakes.
         hm.CopiesAsleep = true;
+        if (Selected && spiral.TrackRoot.GetComponent<PathView>() is { } view)
+        {
+            hm.CopiesBare = true;
+            view.TurnWaking = hm.DressTurn;
+        }
         hm.HurdleSize = TrackLayout.HurdleSize;
         hm.HurdlesOriginalSize = Vector3.One;
         hm.Syn = core.Syn;

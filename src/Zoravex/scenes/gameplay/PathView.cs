@@ -39,6 +39,8 @@ public sealed class PathView : Behaviour
     /// </summary>
     public int AwakeTurnsBehind = 2;
     public int AwakeTurnsAhead = 2;
+    /// <summary>Told of each turn of the level's track as it wakes, with its place in the track, before its renderers are gathered.</summary>
+    public Action<Transform, int>? TurnWaking;
 
     /// <summary>
     /// Slots from the edges of the part shown in full within which a renderer near the character is placed where it
@@ -149,6 +151,7 @@ public sealed class PathView : Behaviour
             if (chain.Renderers[t] == null)
             {
                 // Newly awake: nothing of it shows until the window reaches it.
+                TurnWaking?.Invoke(chain.Turns[t], t);
                 var list = chain.Renderers[t] = _spareLists.Count > 0 ? _spareLists.Pop() : new List<TurnRenderer>();
                 CollectTurn(chain.Turns[t], list);
                 PutOut(list);
