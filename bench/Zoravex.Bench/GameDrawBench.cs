@@ -10,12 +10,12 @@ namespace Zoravex.Bench;
 
 /// <summary>
 /// Drawing the running game in the real window at 540 x 960 (under a virtual screen when there is no desktop), no
-/// vsync, unlimited frame rate: the game scene with its interface on the tracks of levels 1, 100 and 300, just after
-/// the start and late in the level, and in the same window a bare one (the sky cleared, four labels) as the floor
-/// that every frame pays. Frames are given as ratios to that floor, which is what stays comparable from one machine
-/// (or one busy minute) to the next. A late sample that draws far less than its start is refused: it would be a
-/// frame without the track. Run once with multisampling off (as the game runs on a software rasteriser) and once
-/// with it on.
+/// vsync, unlimited frame rate: the game scene with its interface on the tracks of levels 1, 100, 300 and 989 (a
+/// 1,000-turn track), just after the start and late in the level, and in the same window a bare one (the sky
+/// cleared, four labels) as the floor that every frame pays. Frames are given as ratios to that floor, which is what
+/// stays comparable from one machine (or one busy minute) to the next. A late sample that draws far less than its
+/// start is refused: it would be a frame without the track. Run once with multisampling off (as the game runs on a
+/// software rasteriser) and once with it on.
 /// </summary>
 public abstract class GameDrawBench : IBenchmark
 {
@@ -41,6 +41,7 @@ public abstract class GameDrawBench : IBenchmark
         ("level 1, 12 turns", 0, 25f),
         ("level 100, 111 turns", 99, 70f),
         ("level 300, 311 turns", 299, 120f),
+        ("level 989, 1,000 turns", 988, 120f),
     ];
 
     private void Measure(BenchReport report)

@@ -16,7 +16,8 @@ public static class UiWindowCases
         cases["ui-label"] = Label;
         cases["ui-radial"] = Radial;
         cases["ui-resize"] = Resize;
-        foreach (var name in new[] { "ui-label", "ui-radial", "ui-resize" })
+        cases["ui-label-still"] = StillLabel;
+        foreach (var name in new[] { "ui-label", "ui-radial", "ui-resize", "ui-label-still" })
             overlays[name] = static engine => new RaylibUiRenderer(engine.Log);
     }
 
@@ -64,6 +65,32 @@ public static class UiWindowCases
         c.Run(120);
         c.Report("bytes-per-frame", (GC.GetAllocatedBytesForCurrentThread() - before) / 120);
     }
+
+    /// <summary>
+    /// A shadowed count on a light backdrop, at a fraction of a pixel: its first frame (drawn straight), a frame once
+    /// it held still (shown from its picture), then the same two after the count went up.
+    /// </summary>
+    private static void StillLabel(WindowCase c)
+    {
+        var canvas = CanvasWithBackdrop(StillBackdrop);
+        var rt = RectTransform.Create("Score", canvas.Transform);
+        rt.SizeDelta = new Vector2(600, 260);
+        rt.AnchoredPosition = new Vector2(13.37f, 200.61f);
+        var label = rt.SceneObject.AddComponent<Label>();
+        label.Text = "128";
+        label.FontSize = 150;
+        label.Bold = true;
+        WaitForFonts(c);
+        c.Capture("first");
+        c.Run(3);
+        c.Capture("still");
+        label.Text = "129";
+        c.Capture("changed-first");
+        c.Run(3);
+        c.Capture("changed-still");
+    }
+
+    public static readonly Color StillBackdrop = Color.FromHex("#F0D8B0");
 
     private static void Radial(WindowCase c)
     {

@@ -75,8 +75,8 @@ public class FailureDropTests
             if (GameController.instance?.HurdleManager is not { } hm) continue;
             foreach (var slot in hm.OverAll_Hurdles)
             {
-                // A plain ring is bare: only a slot something was placed on has the halves to blast.
-                if (slot == null || slot.Transform.ChildCount == 0 || !slot.Transform.GetChild(0).SceneObject.ActiveSelf) continue;
+                // A plain ring is bare, and so is a hurdle whose turn has not woken yet: only a dressed slot has the halves.
+                if (slot == null || slot.Transform.ChildCount <= HurdleCollar.ChildIndex || !slot.Transform.GetChild(0).SceneObject.ActiveSelf) continue;
                 blasted++;
                 Assert.True(slot.GetComponent<MeshRenderer>()!.Enabled);
                 Assert.False(slot.Transform.GetChild(HurdleCollar.ChildIndex).SceneObject.ActiveSelf);

@@ -40,6 +40,57 @@ public sealed class UiWindowTests(VirtualScreen screen) : IClassFixture<VirtualS
     }
 
     [WindowFact]
+    public void A_label_that_holds_still_looks_as_it_did_drawn_letter_by_letter_and_a_change_shows_at_once()
+    {
+        var run = WindowProcess.Run(screen, "ui-label-still");
+        var first = run.Picture("first");
+        var still = run.Picture("still");
+        var changedFirst = run.Picture("changed-first");
+        var changedStill = run.Picture("changed-still");
+
+        // The letters and their dark rim are there (the rim is what reads on a light backdrop).
+        int letters = 0, rim = 0;
+        for (int y = 0; y < still.Height; y++)
+        for (int x = 0; x < still.Width; x++)
+        {
+            var p = still.At(x, y);
+            if (Picture.Distance(p, UiWindowCases.StillBackdrop) <= 30) continue;
+            letters++;
+            if (Picture.Brightness(p) < 60) rim++;
+        }
+        Assert.True(letters > 3000, $"only {letters} pixels of the label drawn");
+        Assert.True(rim > 300, $"only {rim} dark rim pixels");
+
+        Assert.True(MostApart(first, still) <= 4, $"held still, the label differs by {MostApart(first, still)} levels from its letters drawn one by one");
+        Assert.True(MostApart(changedFirst, changedStill) <= 4, $"after the change, by {MostApart(changedFirst, changedStill)} levels");
+        Assert.True(PixelsApart(still, changedFirst) > 200, "the frame after the count went up still shows the old count");
+    }
+
+    private static int MostApart(Picture a, Picture b)
+    {
+        var most = 0;
+        for (int y = 0; y < a.Height; y++)
+        for (int x = 0; x < a.Width; x++)
+        {
+            var (p, q) = (a.At(x, y), b.At(x, y));
+            most = Math.Max(most, Math.Max(Math.Abs(p.r - q.r), Math.Max(Math.Abs(p.g - q.g), Math.Abs(p.b - q.b))));
+        }
+        return most;
+    }
+
+    private static int PixelsApart(Picture a, Picture b)
+    {
+        var count = 0;
+        for (int y = 0; y < a.Height; y++)
+        for (int x = 0; x < a.Width; x++)
+        {
+            var (p, q) = (a.At(x, y), b.At(x, y));
+            if (Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b) > 30) count++;
+        }
+        return count;
+    }
+
+    [WindowFact]
     public void A_radial_fill_of_a_quarter_covers_the_top_right_quarter_of_its_circle()
     {
         var run = WindowProcess.Run(screen, "ui-radial");

@@ -21,6 +21,7 @@ public sealed unsafe class RaylibUiRenderer : IOverlayRenderer, IDisposable
     private readonly FontLibrary _fonts;
     private readonly UiTextures _textures;
     private readonly TextDrawer _text;
+    private readonly LabelPictures _pictures = new();
     private readonly Stack<Rectangle> _clips = new();
 
     /// <summary>Done once the system's fonts have been looked up (off the frame, at start).</summary>
@@ -47,12 +48,13 @@ public sealed unsafe class RaylibUiRenderer : IOverlayRenderer, IDisposable
     {
         _fonts = new FontLibrary(log);
         _textures = new UiTextures(log);
-        _text = new TextDrawer(_fonts);
+        _text = new TextDrawer(_fonts, _pictures);
     }
 
     public void Draw(Engine engine, int width, int height)
     {
         _textures.FreeReleased();
+        _pictures.BeginFrame();
         _text.Drawn?.Clear();
         var canvases = CanvasRegistry.For(engine).OrderedRoots();
         for (int i = 0; i < canvases.Count; i++)
@@ -123,6 +125,7 @@ public sealed unsafe class RaylibUiRenderer : IOverlayRenderer, IDisposable
             r = new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
         }
         _clips.Push(r);
+        _text.Clipped = true;
         Scissor(r);
     }
 
@@ -130,7 +133,11 @@ public sealed unsafe class RaylibUiRenderer : IOverlayRenderer, IDisposable
     {
         _clips.Pop();
         if (_clips.Count > 0) Scissor(_clips.Peek());
-        else EndScissorMode();
+        else
+        {
+            EndScissorMode();
+            _text.Clipped = false;
+        }
     }
 
     private static void Scissor(Rectangle r) =>
@@ -194,6 +201,7 @@ public sealed unsafe class RaylibUiRenderer : IOverlayRenderer, IDisposable
 
     public void Dispose()
     {
+        _pictures.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
     }

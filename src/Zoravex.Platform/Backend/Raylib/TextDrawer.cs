@@ -7,9 +7,10 @@ namespace Zoravex.Platform.Backend.Raylib;
 /// <summary>
 /// Draws labels: picks the face for the label's size on screen, lays the text out with that face's widths (kept
 /// by the label until something changes), and draws each piece from the label's native bytes, with a soft
-/// shadow under it when the label asks for one.
+/// shadow under it when the label asks for one; a shadowed label that holds still is shown from its picture
+/// (<see cref="LabelPictures"/>).
 /// </summary>
-internal sealed unsafe class TextDrawer(FontLibrary fonts)
+internal sealed unsafe class TextDrawer(FontLibrary fonts, LabelPictures pictures)
 {
     // The shadow: two dark copies a little below the text, the nearer one stronger, which reads as soft.
     private const float ShadowDrop = 0.06f;
@@ -19,6 +20,9 @@ internal sealed unsafe class TextDrawer(FontLibrary fonts)
 
     /// <summary>How the letters are drawn (a test's plain white or black letters, or as designed).</summary>
     public TextInk Ink { get; set; }
+
+    /// <summary>Set while a scroll view cuts the drawing off: labels are then drawn straight onto the screen.</summary>
+    public bool Clipped { get; set; }
 
     /// <summary>When not null, each label drawn is added here with where its letters landed.</summary>
     public List<DrawnText>? Drawn { get; set; }
@@ -40,16 +44,10 @@ internal sealed unsafe class TextDrawer(FontLibrary fonts)
         if (!bytes.IsCurrentFor(layout)) bytes.Rebuild(layout, parsed.Chars);
 
         var rect = at.Rect;
-        var runs = parsed.Runs;
-        var segments = layout.Segments;
-        var lines = layout.Lines;
         var h = label.Alignment.Horizontal();
         var v = label.Alignment.Vertical();
         var baseColor = label.DrawColor;
         var ppu = at.PixelsPerUnit;
-        // Screen "down" for the shadow follows the label's turn.
-        var turn = at.Rotation * (MathF.PI / 180f);
-        var down = new Vector2(-MathF.Sin(turn), MathF.Cos(turn));
 
         var top = rect.YMax - (rect.Height - layout.Height) * v;
         if (Drawn != null || label.Backing.A > 0f)
@@ -60,6 +58,49 @@ internal sealed unsafe class TextDrawer(FontLibrary fonts)
             if (Drawn != null && layout.Lines.Length > 0) Record(label, at, x0, x1, top, bottom, baseColor.A * alpha);
         }
         var plain = Ink != TextInk.AsDesigned;
+        if (label.Shadow && !plain && at.IsUpright && !Clipped && layout.Lines.Length > 0)
+        {
+            var (x0, x1) = LinesAcross(layout, rect, h);
+            var a = at.ToScreen(new Vector2(x0, top));
+            var b = at.ToScreen(new Vector2(x1, top - layout.Height));
+            // Room round the lines for the shadow, the rim, the glyphs' padding and any letter that reaches past its box.
+            var margin = MathF.Ceiling(LargestSize(label, parsed) * ppu * 0.5f) + 4f;
+            var from = Vector2.Min(a, b) - new Vector2(margin);
+            var to = Vector2.Max(a, b) + new Vector2(margin);
+            var corner = new Vector2(MathF.Floor(from.X), MathF.Floor(from.Y));
+            var width = (int)MathF.Ceiling(to.X - corner.X);
+            var height = (int)MathF.Ceiling(to.Y - corner.Y);
+            var key = new LabelPictures.Key(layout, layout.Version, label.Text, face.Font.Texture.Id, ppu, baseColor, alpha,
+                from - corner, width, height);
+            switch (pictures.Choose(label, key, out var target))
+            {
+                case LabelPictures.Use.Draw:
+                    LabelPictures.BeginPicture(target);
+                    DrawLetters(label, at, layout, bytes, face, top, h, alpha, plain, -corner);
+                    LabelPictures.EndPicture();
+                    LabelPictures.Show(target, corner);
+                    return;
+                case LabelPictures.Use.Show:
+                    LabelPictures.Show(target, corner);
+                    return;
+            }
+        }
+        DrawLetters(label, at, layout, bytes, face, top, h, alpha, plain, Vector2.Zero);
+    }
+
+    /// <summary>The label's letters (with their shadow and rim when it has one), moved by <paramref name="shift"/> pixels.</summary>
+    private void DrawLetters(Label label, in ScreenPlacement at, Ui.TextLayout layout, TextBytes bytes, FontFace face,
+        float top, float h, float alpha, bool plain, Vector2 shift)
+    {
+        var rect = at.Rect;
+        var runs = label.Parsed.Runs;
+        var segments = layout.Segments;
+        var lines = layout.Lines;
+        var baseColor = label.DrawColor;
+        var ppu = at.PixelsPerUnit;
+        // Screen "down" for the shadow follows the label's turn.
+        var turn = at.Rotation * (MathF.PI / 180f);
+        var down = new Vector2(-MathF.Sin(turn), MathF.Cos(turn));
         for (int li = 0; li < lines.Length; li++)
         {
             var line = lines[li];
@@ -71,7 +112,7 @@ internal sealed unsafe class TextDrawer(FontLibrary fonts)
                 var size = run.SizeOr(layout.FontSize);
                 // Pieces of different sizes share the line's baseline.
                 var y = top - (line.Ascent - face.Ascent(size));
-                var pos = at.ToScreen(new Vector2(left + seg.X, y));
+                var pos = at.ToScreen(new Vector2(left + seg.X, y)) + shift;
                 var px = size * ppu;
                 var spacing = face.Spacing(px);
                 var color = run.ColorOr(baseColor);

@@ -15,7 +15,7 @@ public sealed partial class HurdlesManagement
     /// Turns dressed at the run's start, before anything has woken: the hurdles and pick-ups the run meets first
     /// are whole from the start, and a short track's all are. Plain rings stay bare on every turn.
     /// </summary>
-    public const int TurnsDressedAtStart = 16;
+    public const int TurnsDressedAtStart = 8;
 
     /// <summary>What placement asked of a bare slot, to be done when its turn is dressed.</summary>
     [Flags]

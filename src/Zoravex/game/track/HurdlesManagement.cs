@@ -128,10 +128,11 @@ public sealed partial class HurdlesManagement : Behaviour
     /// <summary>
     /// Turns copied when the builder is created; a longer track has the rest copied a few turns a frame while the
     /// start screen shows, and whatever is still missing at the starting tap then. A long level then neither
-    /// stalls the scene's load nor the tap: a thousand turns are a second of the start screen at most.
+    /// stalls the scene's load nor the tap: the copies are bare rings (see the dressing), a fraction of a millisecond
+    /// a frame, and a thousand turns are half a second of the start screen.
     /// </summary>
     public const int TurnsCopiedAtCreation = 24;
-    public const int TurnsCopiedPerFrame = 12;
+    public const int TurnsCopiedPerFrame = 36;
 
     /// <summary>How many entries of <see cref="Spirals"/> are made so far.</summary>
     private int _turnsMade;
