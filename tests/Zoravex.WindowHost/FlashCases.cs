@@ -19,7 +19,8 @@ public static class FlashCases
 {
     public const float FrameSeconds = 1f / 30f;
 
-    public static void AddTo(Dictionary<string, Action<WindowCase>> cases, Dictionary<string, Func<Engine, IOverlayRenderer>> overlays)
+    public static void AddTo(Dictionary<string, Action<WindowCase>> cases, Dictionary<string, Func<Engine, IOverlayRenderer>> overlays,
+        Dictionary<string, float> frameTimes)
     {
         foreach (var reduced in new[] { false, true })
             foreach (var mode in new[] { AutoplayMode.Perfect, AutoplayMode.Miss })
@@ -27,6 +28,7 @@ public static class FlashCases
                 var name = $"flashes-{(reduced ? "reduced" : "as-designed")}-{mode.ToString().ToLowerInvariant()}";
                 cases[name] = c => Run(c, reduced, mode);
                 overlays[name] = static e => new RaylibUiRenderer(e.Log);
+                frameTimes[name] = FrameSeconds;
             }
     }
 
@@ -36,12 +38,12 @@ public static class FlashCases
         engine.Store.SetInt("PolicyAgreed", 1);
         engine.Store.SetInt("Levels", 1);
         GameSession.Compose(engine, GameScenes.Register, new PlayerSettings { ReducedFlashing = reduced });
-        c.Host.FrameTime = _ => FrameSeconds;
         engine.Scenes.LoadSceneNow(GameScenes.GamePlay);
         var bot = BotDriver.Install(engine, mode);
-        // From the run under way to the level's end and its panel (perfect), or over a few failures (miss).
+        // From the run under way to the level's end and its panel (perfect), or over a few failures (miss); the
+        // stretch before is played undrawn, the game being the same either way.
         var (from, to) = mode == AutoplayMode.Perfect ? (12.0, 50.0) : (10.0, 30.0);
-        while (engine.Clock.UnscaledTime < from) c.Host.RunFrame();
+        while (engine.Clock.UnscaledTime < from) c.RunFor(FrameSeconds, drawn: false);
         var meter = new FlashMeter(FrameSeconds);
         int n = 0;
         while (engine.Clock.UnscaledTime < to)

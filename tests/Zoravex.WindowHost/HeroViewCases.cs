@@ -55,12 +55,16 @@ public static class HeroViewCases
             look.SetActive(false);
             var without = c.Redraw();
             look.SetActive(true);
+            var at = c.Engine.Clock.UnscaledTime - started;
             if (Measure(with, without) is not { } m)
             {
+                // The one moment with nothing to measure should be a blink: the fever's last ring, say, switches the
+                // hero's pieces off and on. Anything else (the hero drawn, yet not found in the picture) is reported.
+                var drawn = look.GetComponentsInChildren<Platform.Rendering.MeshRenderer>().Any(r => r.Enabled && r.Fade > 0f);
+                c.Report("unmeasured-at", string.Create(CultureInfo.InvariantCulture, $"{at:F2},{moment},{(drawn ? "drawn" : "blinked-off")}"));
                 unmeasured++;
                 continue;
             }
-            var at = c.Engine.Clock.UnscaledTime - started;
             c.Report("sample", string.Create(CultureInfo.InvariantCulture, $"{at:F2},{m.Width},{m.Height},{m.Worst:F3},{m.Typical:F3},{moment}"));
             if (m.Worst < worst.GetValueOrDefault(moment, float.MaxValue))
             {

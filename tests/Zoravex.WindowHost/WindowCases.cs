@@ -53,7 +53,7 @@ public static class WindowCases
         InputWindowCases.AddTo(All, Visible, RealTime);
         PlayViewCases.Add(All);
         HeroViewCases.Add(All);
-        FlashCases.AddTo(All, Overlay);
+        FlashCases.AddTo(All, Overlay, FixedFrameTime);
         PixelBotCases.Add(All, Overlay, FixedFrameTime);
         TextContrastCases.Add(All, Overlay);
     }

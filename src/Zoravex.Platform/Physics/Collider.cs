@@ -38,6 +38,13 @@ public abstract class Collider : Component
     internal int PoseVersion;
     internal Aabb PoseBounds;
     internal Aabb PreviousBounds;
+    /// <summary>
+    /// The box of the shape in a collider frame's space at the end of the last step, under <see cref="FramePose"/>:
+    /// where the next step starts from, so that box need not be found again. Null once the shape changes.
+    /// </summary>
+    internal ColliderFrame? FrameBoxOf;
+    internal Matrix4x4 FramePose;
+    internal Aabb FrameBox;
     internal Aabb SweptBounds;
     /// <summary>The narrowest the shape is under its pose, for spacing the samples of a sweep.</summary>
     internal float MinWidth;
@@ -81,7 +88,11 @@ public abstract class Collider : Component
     internal abstract float LocalMinWidth { get; }
 
     /// <summary>Shapes call this when a size changes, so the world picks the collider up again at the next step.</summary>
-    protected void ShapeChanged() => World?.NoteMoved(this);
+    protected void ShapeChanged()
+    {
+        FrameBoxOf = null;
+        World?.NoteMoved(this);
+    }
 
     // ---- the shape placed in the world ----
 
@@ -169,6 +180,7 @@ public abstract class Collider : Component
         Fresh = false;
         DynamicIndex = -1;
         Cells = default;
+        FrameBoxOf = null;
     }
 
     /// <summary>

@@ -8,6 +8,8 @@ namespace Zoravex.Platform.Physics;
 /// overlapping, so touching faces and edges make contact and rounding at large world coordinates does not make a
 /// resting contact flicker.
 /// </summary>
+// The simplex and the faces are written before they are read: their stack space need not be cleared first.
+[System.Runtime.CompilerServices.SkipLocalsInit]
 internal static class Gjk
 {
     private const int MaxIterations = 64;

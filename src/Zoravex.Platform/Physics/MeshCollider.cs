@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Zoravex.Platform.Physics;
 
@@ -79,15 +80,21 @@ public sealed class MeshCollider : Collider
             index += step;
         }
         // Across the lanes, the greatest value wins, and the earliest index among equals.
-        var found = -1;
-        var foundDot = float.NegativeInfinity;
-        for (int lane = 0; lane < width; lane++)
+        int found;
+        float foundDot;
+        if (width == 8 && Vector256.IsHardwareAccelerated) (found, foundDot) = AcrossEightLanes(bestDot.AsVector256(), bestIndex.AsVector256());
+        else
         {
-            var value = bestDot[lane];
-            if (value > foundDot || (value == foundDot && found >= 0 && bestIndex[lane] < found))
+            found = -1;
+            foundDot = float.NegativeInfinity;
+            for (int lane = 0; lane < width; lane++)
             {
-                foundDot = value;
-                found = bestIndex[lane];
+                var value = bestDot[lane];
+                if (value > foundDot || (value == foundDot && found >= 0 && bestIndex[lane] < found))
+                {
+                    foundDot = value;
+                    found = bestIndex[lane];
+                }
             }
         }
         for (; i < points.Length; i++)
@@ -100,6 +107,41 @@ public sealed class MeshCollider : Collider
     }
 
     private static readonly Vector<int> LaneIndices = BuildLaneIndices();
+
+    private static readonly Vector256<int> OtherHalf = Vector256.Create(4, 5, 6, 7, 0, 1, 2, 3);
+    private static readonly Vector256<int> OtherPair = Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5);
+    private static readonly Vector256<int> OtherOne = Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6);
+
+    private static float Least(Vector256<float> v)
+    {
+        v = Vector256.Min(v, Vector256.Shuffle(v, OtherHalf));
+        v = Vector256.Min(v, Vector256.Shuffle(v, OtherPair));
+        return Vector256.Min(v, Vector256.Shuffle(v, OtherOne)).ToScalar();
+    }
+
+    private static float Greatest(Vector256<float> v)
+    {
+        v = Vector256.Max(v, Vector256.Shuffle(v, OtherHalf));
+        v = Vector256.Max(v, Vector256.Shuffle(v, OtherPair));
+        return Vector256.Max(v, Vector256.Shuffle(v, OtherOne)).ToScalar();
+    }
+
+    /// <summary>
+    /// The greatest of eight lanes' values and the earliest index among the lanes that hold it, by halving the lanes
+    /// three times instead of visiting them one by one: a support search asks this once per call. A lane that never
+    /// saw a point holds minus infinity and index 0, which only wins when no lane saw one, as a plain search's first.
+    /// </summary>
+    private static (int index, float value) AcrossEightLanes(Vector256<float> values, Vector256<int> indices)
+    {
+        var most = Vector256.Max(values, Vector256.Shuffle(values, OtherHalf));
+        most = Vector256.Max(most, Vector256.Shuffle(most, OtherPair));
+        most = Vector256.Max(most, Vector256.Shuffle(most, OtherOne));
+        var holders = Vector256.ConditionalSelect(Vector256.Equals(values, most).AsInt32(), indices, Vector256.Create(int.MaxValue));
+        var first = Vector256.Min(holders, Vector256.Shuffle(holders, OtherHalf));
+        first = Vector256.Min(first, Vector256.Shuffle(first, OtherPair));
+        first = Vector256.Min(first, Vector256.Shuffle(first, OtherOne));
+        return (first.ToScalar(), most.ToScalar());
+    }
 
     private static Vector<int> BuildLaneIndices()
     {
@@ -181,6 +223,12 @@ public sealed class MeshCollider : Collider
             maxX = Vector.Max(maxX, qx);
             maxY = Vector.Max(maxY, qy);
             maxZ = Vector.Max(maxZ, qz);
+        }
+        if (width == 8 && Vector256.IsHardwareAccelerated)
+        {
+            min = Vector3.Min(min, new Vector3(Least(minX.AsVector256()), Least(minY.AsVector256()), Least(minZ.AsVector256())));
+            max = Vector3.Max(max, new Vector3(Greatest(maxX.AsVector256()), Greatest(maxY.AsVector256()), Greatest(maxZ.AsVector256())));
+            return i;
         }
         for (int lane = 0; lane < width; lane++)
         {

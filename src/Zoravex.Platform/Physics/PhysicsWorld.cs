@@ -365,9 +365,16 @@ public sealed class PhysicsWorld
         if (!frame.Invertible || frame.Grid is not { IsEmpty: false } grid) return;
         var to = mover.Pose * frame.ToLocal;
         var from = mover.Unswept ? to : mover.PreviousPose * frame.PreviousToLocal;
-        var motion = from == to ? 0f : TravelBound(mover, from, to);
+        var still = from == to;
+        var motion = still ? 0f : TravelBound(mover, from, to);
         var sweep = new Sweep(from, to, motion, mover.WorldMinWidth(to));
-        MeetGrid(mover, sweep, mover.BoundsAt(from).Union(mover.BoundsAt(to)), grid);
+        // Where the last step ended in this frame is where this one starts: its box is known.
+        var toBox = mover.BoundsAt(to);
+        var fromBox = still ? toBox : mover.FrameBoxOf == frame && mover.FramePose == from ? mover.FrameBox : mover.BoundsAt(from);
+        mover.FrameBoxOf = frame;
+        mover.FramePose = to;
+        mover.FrameBox = toBox;
+        MeetGrid(mover, sweep, fromBox.Union(toBox), grid);
     }
 
     /// <summary>Tests the mover against what one grid holds near its swept box (both in the grid's space).</summary>

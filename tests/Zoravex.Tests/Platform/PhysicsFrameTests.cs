@@ -242,4 +242,39 @@ public class PhysicsFrameTests
         Assert.True(Vector3.Distance(expected.Min, bounds.Min) < 1e-4f && Vector3.Distance(expected.Max, bounds.Max) < 1e-4f,
             $"bounds {bounds}, expected {expected}");
     }
+
+    /// <summary>
+    /// A body's box in a frame's space is carried from the end of one step to the start of the next; a shape changed
+    /// in between starts the next step from its new box, so a ring it sweeps through from its new place is met.
+    /// </summary>
+    [Fact]
+    public void A_shape_changed_between_steps_is_swept_from_where_its_new_shape_starts()
+    {
+        var scene = new PhysicsScene();
+        var root = new SceneObject(scene.Engine, "Track");
+        root.AddComponent<ColliderFrame>();
+        var ring = scene.Trigger("Ring", new Vector3(-3f, 0f, 0f), new Vector3(0.02f, 2f, 2f));
+        ring.Transform.SetParent(root.Transform, worldPositionStays: true);
+        var probe = new SceneObject(scene.Engine, "Probe");
+        var body = probe.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var hull = probe.AddComponent<MeshCollider>();
+        Vector3[] Cube(float x)
+        {
+            var points = new List<Vector3>();
+            for (int i = 0; i < 27; i++) points.Add(new Vector3(x + (i % 3 - 1) * 0.5f, (i / 3 % 3 - 1) * 0.5f, (i / 9 - 1) * 0.5f));
+            return points.ToArray();
+        }
+        hull.SetVertices(Cube(0f));
+        scene.Record(probe);
+        scene.Frames(3);
+        Assert.Empty(scene.Log);
+
+        // The same body, its shape now six units behind it, and a step on six: the shape goes from -6 to 0 through the ring at -3.
+        hull.SetVertices(Cube(-6f));
+        probe.Transform.Position = new Vector3(6f, 0f, 0f);
+        scene.Frames(2);
+
+        Assert.Contains("Probe<-Ring", scene.Log);
+    }
 }

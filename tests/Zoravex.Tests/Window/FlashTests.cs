@@ -59,27 +59,40 @@ public sealed class FlashMeterTests
 [Collection(nameof(FlashTests))]
 public sealed class FlashTests(VirtualScreen screen) : IClassFixture<VirtualScreen>
 {
-    [WindowTheory]
-    [InlineData("miss")]
-    [InlineData("perfect")]
-    public void The_drawn_game_flashes_less_than_three_times_a_second_and_less_again_with_flashing_reduced(string bot)
+    [WindowFact]
+    public void The_drawn_game_flashes_less_than_three_times_a_second_and_less_again_with_flashing_reduced()
     {
-        // The two are processes of their own, each on the driven clock, so they run side by side.
-        using var designedRun = WindowProcess.Launch(screen, "flashes-as-designed-" + bot, 270, 480);
-        using var reducedRun = WindowProcess.Launch(screen, "flashes-reduced-" + bot, 270, 480);
-        // Some 1,100 frames drawn and read back each: ten minutes is a bound for a hang on a loaded machine.
-        var designed = designedRun.Finish(TimeSpan.FromMinutes(10));
-        var reduced = reducedRun.Finish(TimeSpan.FromMinutes(10));
-        int Most(WindowProcess.Result r) => int.Parse(r.Fact("most-flashes-in-a-second"));
-        int Changes(WindowProcess.Result r) => int.Parse(r.Fact("changes"));
-        var said = $"{bot}: as designed {Most(designed)} flashes in a second ({Changes(designed)} changes), reduced {Most(reduced)} ({Changes(reduced)})";
-        Assert.True(Most(designed) < 3 && Most(reduced) < 3, said);
-        if (bot == "miss")
+        // The four are processes of their own, each on the driven clock, so they run side by side.
+        var bots = new[] { "miss", "perfect" };
+        var runs = bots.SelectMany(bot => new[] { "flashes-as-designed-" + bot, "flashes-reduced-" + bot })
+            .Select(name => WindowProcess.Launch(screen, name, 270, 480, rasterThreads: 1)).ToList();
+        try
         {
-            // Each failure flashes the screen as designed; with flashing reduced not one of them is a flash.
-            Assert.True(int.Parse(reduced.Fact("failures")) >= 3, said);
-            Assert.True(Most(designed) >= 1 && Most(reduced) == 0 && Changes(reduced) < Changes(designed), said);
+            // Some 1,100 frames drawn and read back each: ten minutes is a bound for a hang on a loaded machine.
+            var results = runs.Select(r => r.Finish(TimeSpan.FromMinutes(10))).ToList();
+            var misses = new List<string>();
+            var said = new List<string>();
+            for (int b = 0; b < bots.Length; b++)
+            {
+                var (bot, designed, reduced) = (bots[b], results[2 * b], results[2 * b + 1]);
+                int Most(WindowProcess.Result r) => int.Parse(r.Fact("most-flashes-in-a-second"));
+                int Changes(WindowProcess.Result r) => int.Parse(r.Fact("changes"));
+                var figures = $"{bot}: as designed {Most(designed)} flashes in a second ({Changes(designed)} changes), reduced {Most(reduced)} ({Changes(reduced)})";
+                said.Add(figures);
+                if (Most(designed) >= 3 || Most(reduced) >= 3) misses.Add(figures);
+                if (bot == "miss")
+                {
+                    // Each failure flashes the screen as designed; with flashing reduced not one of them is a flash.
+                    if (int.Parse(reduced.Fact("failures")) < 3) misses.Add($"{figures}: only {reduced.Fact("failures")} failures");
+                    if (!(Most(designed) >= 1 && Most(reduced) == 0 && Changes(reduced) < Changes(designed))) misses.Add($"{figures}: reducing took no flash away");
+                }
+                else if (reduced.Fact("levels") != "1") misses.Add($"{figures}: {reduced.Fact("levels")} levels won");
+            }
+            Assert.True(misses.Count == 0, string.Join("\n", misses.Concat(said)));
         }
-        else Assert.Equal("1", reduced.Fact("levels"));
+        finally
+        {
+            foreach (var r in runs) r.Dispose();
+        }
     }
 }

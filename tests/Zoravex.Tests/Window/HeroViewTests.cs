@@ -39,6 +39,9 @@ public sealed class HeroViewTests(VirtualScreen screen) : IClassFixture<VirtualS
                 var where = $"theme {theme}, character {character}";
                 Assert.True(result.Fact("failures") == "0" && result.Fact("completed") == "1", $"{where}: the bot did not win the level.");
                 var samples = result.Facts("sample").Select(Sample.Parse).ToList();
+                // A moment left out is one the hero blinked off in; a hero switched on yet missing from the picture is a fault.
+                var lost = result.Facts("unmeasured-at").Where(u => !u.EndsWith(",blinked-off", StringComparison.Ordinal)).ToList();
+                Assert.True(lost.Count == 0, $"{where}: the hero was on but not in the picture at {string.Join("; ", lost.Take(5))}");
                 Assert.True(samples.Count >= 30, $"{where}: only {samples.Count} moments measured ({result.Fact("unmeasured")} not).");
                 foreach (var moment in Moments)
                     Assert.True(samples.Any(s => s.Moment == moment), $"{where}: no moment measured {moment}.");

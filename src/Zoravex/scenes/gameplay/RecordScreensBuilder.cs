@@ -15,7 +15,8 @@ internal static class RecordScreensBuilder
     public const int LevelLines = 8;
 
     private static readonly Color Quiet = new(1f, 1f, 1f, 0.22f);
-    private static readonly Color Panel = new(0.06f, 0.07f, 0.16f, 0.97f);
+    /// <summary>Solid: the start screen's hint, title and hero would show through, faint, among the rows.</summary>
+    private static readonly Color Panel = new(0.06f, 0.07f, 0.16f, 1f);
     private static readonly Color Caption = new(1f, 1f, 1f, 0.75f);
 
     public static (StatsScreen stats, ReplayListScreen replays) Build(HudPanels hud)

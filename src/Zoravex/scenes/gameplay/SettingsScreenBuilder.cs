@@ -13,7 +13,8 @@ namespace Zoravex.scenes.gameplay;
 /// </summary>
 internal static class SettingsScreenBuilder
 {
-    private static readonly Color Shade = new(0.04f, 0.03f, 0.1f, 0.97f);
+    /// <summary>Solid: the start screen's title, hint and buttons would show through, faint, between the rows.</summary>
+    private static readonly Color Shade = new(0.04f, 0.03f, 0.1f, 1f);
     private static readonly Color Row = new(1f, 1f, 1f, 0.2f);
     private static readonly Color Accent = new(1f, 0.82f, 0.4f);
     // Deep enough a red that its white label reads at over 4.5 : 1.
