@@ -71,12 +71,14 @@ public static class PixelBotCases
         var scoreBefore = StoredKeys.Total_Score.Get(store);
         var levelTheme = StoredKeys.Current_Theme.Get(store);
         GameController? wonLevel = null;
+        // Each frame is looked at and let go before the next: one picture's pixels serve them all.
+        FramePixels? frame = null;
         var until = engine.Clock.UnscaledTime + GameSecondsLimit;
         while (engine.Clock.UnscaledTime < until)
         {
             if (Environment.GetEnvironmentVariable("PIXEL_BOT_DEBUG") != null && engine.Clock.UnscaledTime is > 4 and < 7.5)
                 c.Host.Renderer.SaveNextFrame(Path.Combine(c.OutFolder, $"f{engine.Clock.FrameCount}.png"));
-            var frame = c.Host.CaptureFrame();
+            frame = c.Host.CaptureFrame(frame);
             var seen = Look(frame);
             if (seen.Cue)
             {

@@ -16,17 +16,23 @@ public sealed class FramePixels(int width, int height, byte[] rgba)
         return (Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]);
     }
 
-    /// <summary>Reads what has been drawn so far this frame (call before the frame is presented).</summary>
-    internal static unsafe FramePixels ReadScreen()
+    /// <summary>
+    /// Reads what has been drawn so far this frame (call before the frame is presented), into <paramref name="into"/>
+    /// when it is a picture of the same size that is no longer needed.
+    /// </summary>
+    internal static unsafe FramePixels ReadScreen(FramePixels? into = null)
     {
         // The 2D batch is still pending until flushed; without this the picture misses it.
         Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
         try
         {
-            var bytes = new byte[image.Width * image.Height * 4];
-            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
-            return new FramePixels(image.Width, image.Height, bytes);
+            var length = image.Width * image.Height * 4;
+            var picture = into != null && into.Width == image.Width && into.Height == image.Height
+                ? into
+                : new FramePixels(image.Width, image.Height, new byte[length]);
+            new ReadOnlySpan<byte>(image.Data, length).CopyTo(picture.Rgba);
+            return picture;
         }
         finally
         {

@@ -250,10 +250,10 @@ public sealed class RaylibHost : IDisposable
         ToggleBorderlessWindowed();
     }
 
-    /// <summary>Runs one frame and returns its picture, read before it was shown.</summary>
-    public FramePixels CaptureFrame()
+    /// <summary>Runs one frame and returns its picture, read before it was shown (into <paramref name="into"/>'s pixels, when given).</summary>
+    public FramePixels CaptureFrame(FramePixels? into = null)
     {
-        Renderer.ReadBackNextFrame();
+        Renderer.ReadBackNextFrame(into);
         RunFrame();
         return Renderer.LastReadBack!;
     }

@@ -59,8 +59,18 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>The picture read back at the end of the last frame that asked for one (<see cref="ReadBackNextFrame"/>).</summary>
     public FramePixels? LastReadBack { get; private set; }
 
-    /// <summary>The next frame is read back into <see cref="LastReadBack"/> before it is shown.</summary>
-    public void ReadBackNextFrame() => _readBack = true;
+    /// <summary>
+    /// The next frame is read back into <see cref="LastReadBack"/> before it is shown; into the pixels of
+    /// <paramref name="into"/> when given (a picture the caller is done with, of the window's size), so a caller
+    /// reading every frame allocates none.
+    /// </summary>
+    public void ReadBackNextFrame(FramePixels? into = null)
+    {
+        _readBack = true;
+        _readBackInto = into;
+    }
+
+    private FramePixels? _readBackInto;
 
     /// <summary>The next frame is saved as a PNG at <paramref name="path"/> before it is shown.</summary>
     public void SaveNextFrame(string path) => _savePath = path;
@@ -86,7 +96,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         if (_readBack)
         {
             _readBack = false;
-            LastReadBack = FramePixels.ReadScreen();
+            LastReadBack = FramePixels.ReadScreen(_readBackInto);
+            _readBackInto = null;
         }
         if (_savePath != null)
         {
