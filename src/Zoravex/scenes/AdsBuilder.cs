@@ -88,9 +88,10 @@ internal static class AdsBuilder
 
         if (revive.Other_UI is { } plain)
         {
-            UiKit.Button(plain.Transform, "Rate Us", "RATE US", UiKit.Center, new Vector2(-150f, -360f), new Vector2(280f, 110f),
+            // One line each: the pair spans the same width either side of the middle, RETRY's row above.
+            UiKit.Button(plain.Transform, "Rate Us", "RATE US", UiKit.Center, new Vector2(-210f, -360f), new Vector2(300f, 110f),
                 UiKit.Quiet, OpenRateUs, 46f);
-            UiKit.Button(plain.Transform, "More Games", "MORE GAMES", UiKit.Center, new Vector2(170f, -360f), new Vector2(320f, 110f),
+            UiKit.Button(plain.Transform, "More Games", "MORE GAMES", UiKit.Center, new Vector2(170f, -360f), new Vector2(380f, 110f),
                 UiKit.Quiet, OpenMoreFun, 46f);
             NativeAdBuilder.Build(plain.Transform);
         }

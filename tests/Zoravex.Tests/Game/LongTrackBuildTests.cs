@@ -71,6 +71,26 @@ public class LongTrackBuildTests
         if (afterAFailure == 1) Assert.Contains(whole, w => w.Contains("Skip"));
     }
 
+    [Fact]
+    public void EveryHurdleOfALongTrackIsDressedInTheRunsFirstSecondsFarAheadOfTheCharacter()
+    {
+        const int turns = 111;
+        var h = FlowHarness.LoadGamePlay(s =>
+        {
+            s.SetInt("Levels", turns - 11);
+            s.SetInt("Spiral_Length", turns);
+            s.SetInt("Level_Difficulty", 5);
+        });
+        h.Tap();
+        h.Run(1 + (turns - HurdlesManagement.TurnsDressedAtStart + HurdlesManagement.TurnsDressedPerFrame - 1) / HurdlesManagement.TurnsDressedPerFrame + 1);
+        var track = GameController.instance!.HurdleManager!;
+
+        // Made before the running frames that follow, which make nothing: the last hurdle wears its collar already.
+        var hurdles = track.OverAll_Hurdles.Where(slot => slot?.Tag == Tags.Hurdle).ToArray();
+        Assert.True(hurdles.Length > 20);
+        Assert.All(hurdles, slot => Assert.NotNull(HurdleCollar.Drawing(slot!)));
+    }
+
     private static HurdlesManagement StartedTrack(int turns, int difficulty, int afterAFailure, int character, bool bare)
     {
         var h = new FlowHarness(s =>

@@ -7,8 +7,9 @@ namespace Zoravex.game.track;
 // Turns copied bare and dressed when needed. A slot's ring is all most slots ever show; its halves, blast, three
 // pick-ups and collar (thirteen objects of the turn's fourteen per slot) matter only where a hurdle or a pick-up is
 // placed. Where something wakes the turns near the character (the path view), the copies are made of rings alone,
-// the placement at the run's start notes what each slot wants, and a turn is dressed from an untouched copy of the
-// template as it wakes: a long track is then a twelfth of the objects to make, to keep and to collect.
+// the placement at the run's start notes what each slot wants, and the turns are dressed from an untouched copy of
+// the template a few a frame in the run's first seconds (or as one wakes, if that comes first): the slots nothing is
+// placed on, most of them, stay bare rings, and the start makes almost nothing.
 public sealed partial class HurdlesManagement
 {
     /// <summary>
@@ -16,6 +17,16 @@ public sealed partial class HurdlesManagement
     /// are whole from the start, and a short track's all are. Plain rings stay bare on every turn.
     /// </summary>
     public const int TurnsDressedAtStart = 8;
+
+    /// <summary>
+    /// Turns dressed a frame after the start, in track order, ahead of the character: a long track is dressed in the
+    /// run's first seconds (a thousand turns in about four), so its running frames make nothing once it is done. A
+    /// turn that wakes before its time is dressed as it wakes.
+    /// </summary>
+    public const int TurnsDressedPerFrame = 4;
+
+    /// <summary>Turns before this one are dressed (or need nothing).</summary>
+    private int _dressedUpTo;
 
     /// <summary>What placement asked of a bare slot, to be done when its turn is dressed.</summary>
     [Flags]
@@ -62,6 +73,7 @@ public sealed partial class HurdlesManagement
         _gemMaterials = new Material?[_wants.Length];
         _collarMaterials = new Material?[_wants.Length];
         _placed = false;
+        _dressedUpTo = 0;
         _turnDressed[0] = true;
         if (!CopiesBare || !CopiesAsleep || Player_1EnvPrefab == null) return;
 
@@ -113,7 +125,16 @@ public sealed partial class HurdlesManagement
     private void DressFirstTurns()
     {
         _placed = true;
-        for (int s = 0; s < Math.Min(TurnsDressedAtStart, Spirals.Length); s++) Dress(s);
+        _dressedUpTo = Math.Min(TurnsDressedAtStart, Spirals.Length);
+        for (int s = 0; s < _dressedUpTo; s++) Dress(s);
+    }
+
+    /// <summary>The next few turns not yet dressed, in order.</summary>
+    private void DressAhead()
+    {
+        var end = Math.Min(Spirals.Length, _dressedUpTo + TurnsDressedPerFrame);
+        for (int s = _dressedUpTo; s < end; s++) Dress(s);
+        _dressedUpTo = end;
     }
 
     /// <summary>

@@ -140,6 +140,7 @@ public sealed partial class HurdlesManagement : Behaviour
     protected override void Update()
     {
         if (_turnsMade < Spirals.Length) CopyTurns(Math.Min(Spirals.Length, _turnsMade + TurnsCopiedPerFrame));
+        else if (_placed && _dressedUpTo < Spirals.Length) DressAhead();
     }
 
     private void BuildChain()
