@@ -59,7 +59,9 @@ public class ReminderTests
             // Three hours away: reminders 1 and 2 are shown.
             h.Wall.Advance(TimeSpan.FromHours(3));
             facility.ShowDue();
-            Settle(facility, h, () => bus.Notified.Count == 2);
+            // Until the game has the service's answers too: an action on a reminder whose id it does not know yet is
+            // not its own, and the service has the call before the game has the answer.
+            Settle(facility, h, () => bus.Notified.Count == 2 && facility.ShownCount == 2);
             var shown = bus.Notified.ToArray();
             Assert.Equal(new[] { "Come back and enjoy Zoravex Amazing Gameplay.", "Come and enjoy Zoravex Amazing Gameplay." }, shown.Select(s => s.Body));
             Assert.All(shown, s => Assert.Equal("Zoravex!", s.Title));

@@ -144,7 +144,13 @@ public sealed partial class HurdlesManagement
     public void DressTurn(Transform turn, int index)
     {
         if (!_placed) return;
-        if (index < 0 || index >= Spirals.Length || Spirals[index]?.Transform != turn) index = Array.FindIndex(Spirals, s => s?.Transform == turn);
+        // Looked for only if the place given is not the turn's (a loop, not a search with a closure: this runs as turns wake).
+        if (index < 0 || index >= Spirals.Length || Spirals[index]?.Transform != turn)
+        {
+            index = -1;
+            for (int s = 0; s < Spirals.Length && index < 0; s++)
+                if (Spirals[s]?.Transform == turn) index = s;
+        }
         if (index >= 0) Dress(index);
     }
 

@@ -91,6 +91,12 @@ public sealed class DesktopNotifications : IDisposable
     }
 
     /// <summary>Shows every reminder that has fallen due; runs once a second, and tests call it after moving the clock.</summary>
+    /// <summary>How many reminders are shown as far as the game knows: their service has answered with an id.</summary>
+    internal int ShownCount
+    {
+        get { lock (_gate) return _shown.Count; }
+    }
+
     public void ShowDue()
     {
         var now = _clock.Now;
