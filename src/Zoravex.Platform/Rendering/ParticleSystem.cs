@@ -102,7 +102,8 @@ public sealed class ParticleSystem : Behaviour
 
     protected override void Awake()
     {
-        _random = new RandomGenerator(RandomSeed != 0 ? RandomSeed : SceneObject.CreationId * 7919);
+        // Every system has its generator from birth: waking one seeds it again rather than making another.
+        _random.InitState(RandomSeed != 0 ? RandomSeed : SceneObject.CreationId * 7919);
         if (PlayOnAwake) _playing = true;
     }
 

@@ -16,10 +16,16 @@ public sealed class TweenManager
     private readonly GameClock _clock;
     private readonly Logger _log;
     // Waiting out their delay, or made since the last update: in the order they were made.
-    private readonly List<TweenState> _waiting = new();
+    private readonly List<TweenState> _waiting = new(Prepared);
     // Playing, in the order they began to play, which is also the order their values are written.
-    private readonly List<TweenState> _playing = new();
-    private readonly Stack<TweenState> _pool = new();
+    private readonly List<TweenState> _playing = new(Prepared);
+    private readonly Stack<TweenState> _pool = new(Prepared);
+    /// <summary>
+    /// Animation objects made with the manager, more than a running game has going at once (a scored ring's
+    /// bounce, the progress circle, a blast's halves, the fever label): the first of each during a run come from
+    /// the pool instead of being made in the middle of play.
+    /// </summary>
+    private const int Prepared = 48;
     // Shakes draw from their own generator so a camera shake never shifts the game's shared random sequence.
     private readonly RandomGenerator _shakeRandom = new(0x5EED);
 
@@ -27,6 +33,7 @@ public sealed class TweenManager
     {
         _clock = clock;
         _log = log;
+        for (int i = 0; i < Prepared; i++) _pool.Push(new TweenState());
     }
 
     /// <summary>Animations waiting or playing.</summary>

@@ -112,4 +112,48 @@ public class TorusGeneratorTests
         Assert.Same(g.Mat, renderer.SharedMaterial);
         Assert.NotEqual(g.color, g.Mat!.Color);
     }
+
+    /// <summary>
+    /// The finish gate's torus is made while the scene is built, asleep: the path reaching it deep in a run wakes a
+    /// finished ring and builds no mesh then.
+    /// </summary>
+    [Fact]
+    public void APreparedTorusIsMadeAsleepAndWakingItBuildsNothingMore()
+    {
+        var h = new FlowHarness();
+        TorusGenerator? g = null;
+        SceneObject? holder = null;
+        h.Load(_ =>
+        {
+            holder = new SceneObject("Holder");
+            var obj = new SceneObject("Generator");
+            obj.Transform.SetParent(holder.Transform, false);
+            obj.Transform.LocalScale = new Vector3(1f, 0.1f, 12f);
+            g = obj.AddComponent<TorusGenerator>();
+            g.Mat = new Material("torus");
+            holder.SetActive(false);
+            g.Prepare();
+        });
+        h.Run(2);
+        var made = MeshOf(g!);
+        Assert.NotNull(made);
+        Assert.Equal(2, holder!.Transform.ChildCount);
+
+        holder.SetActive(true);
+        h.Run(3);
+        Assert.Same(made, MeshOf(g!));
+        Assert.Equal(2, holder.Transform.ChildCount);
+        Assert.Same(g!.Mat, g.torusMesh!.GetComponent<MeshRenderer>()!.SharedMaterial);
+    }
+
+    [Fact]
+    public void TheGameScenesFinishGateHasItsTorusBeforeTheRunReachesIt()
+    {
+        var h = FlowHarness.LoadGamePlay();
+        var finish = SceneObject.FindObjectOfType<Zoravex.game.track.HurdlesManagement>(includeInactive: true)!.AnimationColliderPlayer!;
+        var generator = finish.GetComponentInChildren<TorusGenerator>(includeInactive: true)!;
+        Assert.False(finish.ActiveInHierarchy, "the finish is asleep at the start of a run");
+        Assert.NotNull(MeshOf(generator));
+        _ = h;
+    }
 }

@@ -26,13 +26,23 @@ public sealed class TorusGenerator : Behaviour
 
     private readonly TorusLayout _layout = new();
 
-    protected override void Start()
+    protected override void Start() => Prepare();
+
+    /// <summary>
+    /// Makes the torus now: its builder calls this while the scene is built, so the object waking later (deep in a
+    /// run, when the path reaches it) makes no mesh in the middle of play. Start does it for a generator nobody
+    /// prepared.
+    /// </summary>
+    public void Prepare()
     {
-        torusMesh = new SceneObject(torusGameObjectName);
-        // A sibling, not a child: the generator's scale is a set of numbers and must not reach the mesh.
-        torusMesh.Transform.SetParent(Transform.Parent, false);
-        torusMesh.AddComponent<MeshFilter>();
-        torusMesh.AddComponent<MeshRenderer>();
+        if (torusMesh == null)
+        {
+            torusMesh = new SceneObject(torusGameObjectName);
+            // A sibling, not a child: the generator's scale is a set of numbers and must not reach the mesh.
+            torusMesh.Transform.SetParent(Transform.Parent, false);
+            torusMesh.AddComponent<MeshFilter>();
+            torusMesh.AddComponent<MeshRenderer>();
+        }
         Step();
     }
 

@@ -159,6 +159,7 @@ internal sealed class SpiralBuilder(SceneLooks looks, Effects effects)
         var generator = shape.AddComponent<TorusGenerator>();
         generator.torusGameObjectName = "Finish Torus";
         generator.Mat = looks.SparkMat;
+        generator.Prepare();
         effects.AddSparks(finish, Color.White, 25f, 0.8f);
         finish.SetActive(false);
         return finish;
