@@ -71,8 +71,8 @@ status=0
 for class in "${classes[@]}"; do
     passed=0
     for ((r = 1; r <= rounds; r++)); do
-        ran=$(grep -cE "^\s+(Passed|Failed|Skipped) Zoravex\.Tests\.[A-Za-z]+\.$class\." "$work/round-$r.txt" || true)
-        failed=$(grep -cE "^\s+(Failed|Skipped) Zoravex\.Tests\.[A-Za-z]+\.$class\." "$work/round-$r.txt" || true)
+        ran=$(grep -cE "^\s+(Passed|Failed|Skipped) Zoravex\.Tests\.([A-Za-z]+\.)*$class\." "$work/round-$r.txt" || true)
+        failed=$(grep -cE "^\s+(Failed|Skipped) Zoravex\.Tests\.([A-Za-z]+\.)*$class\." "$work/round-$r.txt" || true)
         if [ "$ran" -gt 0 ] && [ "$failed" -eq 0 ]; then passed=$((passed + 1)); fi
     done
     printf '%-28s %d of %d\n' "$class" "$passed" "$rounds"
