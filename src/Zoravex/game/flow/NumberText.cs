@@ -28,15 +28,21 @@ public static class NumberText
     public static string Of(int n)
     {
         if ((uint)n < Cached) return Numbers[n];
-        var a = (long)n - _aheadFrom;
-        if (_aheadFrom >= Cached && (ulong)a < Ahead) return _ahead[a];
+        var a = (long)n - Stretch.From;
+        if (Stretch.From >= Cached && (ulong)a < Ahead) return Stretch.Texts[a];
         return n.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Numbers made ahead past the table: more than a level adds to the lifetime total.</summary>
     public const int Ahead = 2048;
-    private static readonly string[] _ahead = new string[Ahead];
-    private static long _aheadFrom = -1;
+    // A cache like the table, not play state: whatever stretch it holds, every number reads right.
+    private static readonly AheadStretch Stretch = new();
+
+    private sealed class AheadStretch
+    {
+        public readonly string[] Texts = new string[Ahead];
+        public long From = -1;
+    }
 
     /// <summary>
     /// Makes the texts of <paramref name="from"/> and the <see cref="Ahead"/> numbers after it now (at a scene's
@@ -46,14 +52,15 @@ public static class NumberText
     public static void MakeAhead(int from)
     {
         long start = Math.Max(from, Cached);
-        if (start == _aheadFrom) return;
-        var kept = _aheadFrom >= Cached ? _aheadFrom : long.MinValue;
+        if (start == Stretch.From) return;
+        var texts = Stretch.Texts;
+        var kept = Stretch.From >= Cached ? Stretch.From : long.MinValue;
         var shift = start - kept;
-        if (kept != long.MinValue && shift > 0 && shift < Ahead) Array.Copy(_ahead, (int)shift, _ahead, 0, Ahead - (int)shift);
+        if (kept != long.MinValue && shift > 0 && shift < Ahead) Array.Copy(texts, (int)shift, texts, 0, Ahead - (int)shift);
         var made = kept != long.MinValue && shift > 0 && shift < Ahead ? Ahead - (int)shift : 0;
         for (int i = made; i < Ahead; i++)
-            _ahead[i] = start + i <= int.MaxValue ? (start + i).ToString(CultureInfo.InvariantCulture) : "";
-        _aheadFrom = start;
+            texts[i] = start + i <= int.MaxValue ? (start + i).ToString(CultureInfo.InvariantCulture) : "";
+        Stretch.From = start;
     }
 
     /// <summary><paramref name="prefix"/> followed by <paramref name="n"/>, for the small counts a loud label shows.</summary>
