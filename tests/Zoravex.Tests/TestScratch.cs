@@ -58,7 +58,8 @@ internal static class TestScratch
 
     /// <summary>
     /// Removes from <paramref name="temp"/> what dead test processes left: their run folders (and the copies of the
-    /// game earlier builds of the tests made beside them), and window cases' folders that no failure asked to keep.
+    /// game earlier builds of the tests made beside them), window cases' folders that no failure asked to keep, and
+    /// the window cases' folders of earlier builds (zoravex-window-CASE-ID, no process named), once an hour old.
     /// </summary>
     public static void Sweep(string temp)
     {
@@ -67,12 +68,18 @@ internal static class TestScratch
         foreach (var prefix in new[] { Prefix, "zoravex-game-for-all-" })
             foreach (var folder in Directory.EnumerateDirectories(temp, prefix + "*"))
                 if (int.TryParse(Path.GetFileName(folder)[prefix.Length..], out var pid) && !IsAlive(pid)) TryDelete(folder);
+        foreach (var folder in Directory.EnumerateDirectories(temp, "zoravex-window-*"))
+            if (Path.GetFileName(folder) != WindowCaseFolders.FolderName && Directory.GetLastWriteTimeUtc(folder) < DateTime.UtcNow - EarlierBuildsCaseAge)
+                TryDelete(folder);
         var cases = Path.Combine(temp, WindowCaseFolders.FolderName);
         if (!Directory.Exists(cases)) return;
         foreach (var folder in Directory.EnumerateDirectories(cases))
             if (WindowCaseFolders.Owner(folder) is { } pid && !IsAlive(pid) && !File.Exists(Path.Combine(folder, WindowCaseFolders.KeptMark)))
                 TryDelete(folder);
     }
+
+    /// <summary>A window case of an earlier build is long over by then: a case takes minutes at most.</summary>
+    private static readonly TimeSpan EarlierBuildsCaseAge = TimeSpan.FromHours(1);
 
     public static bool IsAlive(int pid) => pid == Environment.ProcessId || Directory.Exists("/proc/" + pid);
 

@@ -28,13 +28,17 @@ public sealed class TestScratchTests : IDisposable
             ($"{WindowCaseFolders.FolderName}/hero-view-0-1-{dead}-0a1b2c3d", false),
             ($"{WindowCaseFolders.FolderName}/hero-view-0-1-{live}-0a1b2c3d", true),
             ($"{WindowCaseFolders.FolderName}/text-contrast-win-0-{dead}-4e5f6a7b", true),
+            ("zoravex-window-hero-view-0-1-0a1b2c3d", false),
+            ("zoravex-window-sky-4e5f6a7b", true),
         };
         foreach (var (folder, _) in cases)
         {
             Directory.CreateDirectory(Path.Combine(_temp, folder, "inside"));
             File.WriteAllText(Path.Combine(_temp, folder, "inside", "picture.png"), "x");
         }
-        File.WriteAllText(Path.Combine(_temp, cases[^1].folder, WindowCaseFolders.KeptMark), "a failed test\n");
+        File.WriteAllText(Path.Combine(_temp, cases[^3].folder, WindowCaseFolders.KeptMark), "a failed test\n");
+        // An earlier build's case folder from two hours ago, and one that may still be in use.
+        Directory.SetLastWriteTimeUtc(Path.Combine(_temp, cases[^2].folder), DateTime.UtcNow.AddHours(-2));
 
         TestScratch.Sweep(_temp);
 
