@@ -23,6 +23,7 @@ public sealed class Scoring : Behaviour
     {
         total = StoredKeys.Score.Get();
         OverAll_Score = StoredKeys.Total_Score.Get();
+        NumberText.MakeAhead(OverAll_Score);
         ShowLabels();
     }
 
