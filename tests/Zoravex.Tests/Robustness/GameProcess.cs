@@ -79,7 +79,13 @@ internal sealed class GameProcess : IDisposable
     {
         var readable = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupRead |
                        UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
-        var target = CopyOfGame(Path.Combine(Path.GetTempPath(), "zoravex-game-for-all"));
+        var folder = Path.Combine(Path.GetTempPath(), "zoravex-game-for-all");
+        for (var dir = Path.GetDirectoryName(folder); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+            if ((File.GetUnixFileMode(dir) & UnixFileMode.OtherExecute) == 0)
+                throw new InvalidOperationException(
+                    $"{dir} is closed to other users, so the unprivileged player cannot reach the game's copy under it: " +
+                    "run the tests with a temporary folder every user may enter, as /tmp is (chmod 1777).");
+        var target = CopyOfGame(folder);
         foreach (var path in Directory.EnumerateFileSystemEntries(target, "*", SearchOption.AllDirectories).Prepend(target))
             File.SetUnixFileMode(path, readable);
         return target;
