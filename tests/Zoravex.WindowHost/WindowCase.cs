@@ -48,10 +48,16 @@ public sealed class WindowCase(Engine engine, RaylibHost host, string outFolder,
         FrameFile.Write(Path.Combine(OutFolder, name + ".rgba"), pixels.Width, pixels.Height, pixels.Rgba);
     }
 
-    /// <summary>Draws the game again as it stands, without stepping it, and returns the picture.</summary>
-    public FramePixels Redraw()
+    /// <summary>
+    /// Draws the game again as it stands, without stepping it, and returns the picture: into <paramref name="into"/>
+    /// when given (a picture of the window's size the caller is done with), so a case measuring many frames
+    /// allocates none. Given <paramref name="region"/>, the world is drawn and read only there (the interface is drawn
+    /// in full): the rest of the picture is left as it was and must not be looked at.
+    /// </summary>
+    public FramePixels Redraw(FramePixels? into = null, PixelRect? region = null)
     {
-        Host.Renderer.ReadBackNextFrame();
+        if (region is { } clip) Host.Renderer.ClipNextFrameWorld(clip);
+        Host.Renderer.ReadBackNextFrame(into, region);
         Host.Renderer.Render(Engine);
         return Host.Renderer.LastReadBack!;
     }
