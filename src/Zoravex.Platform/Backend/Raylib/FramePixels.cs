@@ -23,7 +23,7 @@ public sealed class FramePixels(int width, int height, byte[] rgba)
     /// pixels are read and written (the rest of the picture is left as it was): a measure that looks at a part of
     /// the window reads no more. Alpha reads as opaque, as the window library's own read-back gives it.
     /// </summary>
-    internal static unsafe FramePixels ReadScreen(FramePixels? into = null, PixelRect? region = null)
+    public static unsafe FramePixels ReadScreen(FramePixels? into = null, PixelRect? region = null)
     {
         // The 2D batch is still pending until flushed; without this the picture misses it.
         Rlgl.DrawRenderBatchActive();
