@@ -30,6 +30,8 @@ public sealed class Save_Spiral : Behaviour
             for (int i = 0; i < Chain.ChildCount; i++) LineFor(Chain.GetChild(i).SceneObject);
     }
 
+    protected override string? TriggerTag => Tag;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.SceneObject.Tag != Tag) return;
