@@ -102,6 +102,21 @@ public sealed class PhysicsWorld
         _colliderCount--;
     }
 
+    /// <summary>
+    /// Makes room for as many static colliders again as are filed now, in the world and in every live frame: a scene
+    /// that keeps only part of itself awake, and wakes one part as another sleeps, then files them without making
+    /// cells. Cells stay made once used, so this is for a scene whose awake part has reached its usual size.
+    /// </summary>
+    public void ReserveRoomForAsManyAgain()
+    {
+        _grid.ReserveSpareCells(_grid.CellsInUse);
+        for (int i = 0; i < _frames.Count; i++)
+            if (_frames[i].Grid is { } grid) grid.ReserveSpareCells(grid.CellsInUse);
+    }
+
+    /// <summary>Makes room for <paramref name="more"/> bodies than there are now, so that many coming add nothing.</summary>
+    public void ReserveBodies(int more) => _bodies.EnsureCapacity(_bodies.Count + more);
+
     internal void NoteMoved(Collider c)
     {
         if (c.Id == 0 || c.Queued) return;
