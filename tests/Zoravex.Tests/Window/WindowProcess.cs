@@ -15,7 +15,10 @@ public static class WindowProcess
         return running.Finish();
     }
 
-    /// <summary>Starts the case and returns at once, for a test that acts on the window while it runs.</summary>
+    /// <summary>
+    /// Starts the case (once <see cref="WindowProcessGate"/> has a place for it) and returns, for a test that acts on
+    /// the window while it runs.
+    /// </summary>
     /// <param name="rasterThreads">How many threads Mesa's software rasteriser draws with; null for its own choice
     /// (one per core). A class that runs many cases side by side gives each one: the cases then share the cores
     /// instead of each waking a thread per core every frame.</param>
@@ -35,7 +38,22 @@ public static class WindowProcess
         // The user's own remembered window size must not leak in, nor ours out.
         info.Environment["XDG_CONFIG_HOME"] = outFolder;
         if (rasterThreads is { } threads) info.Environment["LP_NUM_THREADS"] = threads.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return new Running(Process.Start(info)!, caseName, outFolder, screen);
+        WindowProcessGate.Enter();
+        var process = new Process { StartInfo = info, EnableRaisingEvents = true };
+        var left = 0;
+        void Leave() { if (Interlocked.Exchange(ref left, 1) == 0) WindowProcessGate.Leave(); }
+        process.Exited += (_, _) => Leave();
+        try
+        {
+            process.Start();
+        }
+        catch
+        {
+            Leave();
+            process.Dispose();
+            throw;
+        }
+        return new Running(process, caseName, outFolder, screen);
     }
 
     /// <summary>A case still running; its output is read as it comes, so a chatty case never stalls on a full pipe.</summary>
