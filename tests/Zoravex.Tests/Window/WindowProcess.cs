@@ -38,10 +38,10 @@ public static class WindowProcess
         // The user's own remembered window size must not leak in, nor ours out.
         info.Environment["XDG_CONFIG_HOME"] = outFolder;
         if (rasterThreads is { } threads) info.Environment["LP_NUM_THREADS"] = threads.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        WindowProcessGate.Enter();
+        WindowProcessGate.Shared.Enter();
         var process = new Process { StartInfo = info, EnableRaisingEvents = true };
         var left = 0;
-        void Leave() { if (Interlocked.Exchange(ref left, 1) == 0) WindowProcessGate.Leave(); }
+        void Leave() { if (Interlocked.Exchange(ref left, 1) == 0) WindowProcessGate.Shared.Leave(); }
         process.Exited += (_, _) => Leave();
         try
         {

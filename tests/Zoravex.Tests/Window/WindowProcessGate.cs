@@ -7,39 +7,42 @@ namespace Zoravex.Tests.Window;
 /// cannot run it out of memory. A place is given back the moment its process ends, however it ends, so a class
 /// that starts several cases before it waits for any never holds the others up for good.
 /// </summary>
-public static class WindowProcessGate
+public sealed class WindowProcessGate(int cap, Func<long> memoryAvailable, long spareBytes)
 {
-    /// <summary>At most this many at once, whatever the memory.</summary>
-    public static readonly int Cap = Math.Max(2, 2 * Environment.ProcessorCount);
-
     /// <summary>A window process holds about 200 MB; another starts only while this much more is free.</summary>
     public const long SpareBytes = 1L << 30;
 
-    private static readonly object Lock = new();
-    private static int _running;
+    /// <summary>The one every window case of this process passes.</summary>
+    public static readonly WindowProcessGate Shared = new(Math.Max(2, 2 * Environment.ProcessorCount), MemoryAvailable, SpareBytes);
+
+    private readonly object _lock = new();
+    private int _running;
+
+    public int Running { get { lock (_lock) return _running; } }
 
     /// <summary>Waits for a place: one is always free while none of ours runs, so a case never waits for ever.</summary>
-    public static void Enter()
+    public void Enter()
     {
-        lock (Lock)
+        lock (_lock)
         {
-            while (_running >= Cap || (_running > 0 && MemoryAvailable() < SpareBytes))
-                Monitor.Wait(Lock, TimeSpan.FromMilliseconds(100));
+            // Memory is looked at again every tenth of a second: other processes free it without a word.
+            while (_running >= cap || (_running > 0 && memoryAvailable() < spareBytes))
+                Monitor.Wait(_lock, TimeSpan.FromMilliseconds(100));
             _running++;
         }
     }
 
     /// <summary>Gives a place back, once its process has ended (or never started).</summary>
-    public static void Leave()
+    public void Leave()
     {
-        lock (Lock)
+        lock (_lock)
         {
             _running--;
-            Monitor.PulseAll(Lock);
+            Monitor.PulseAll(_lock);
         }
     }
 
-    /// <summary>What the kernel says a new process could still have (MemAvailable), or plenty where it cannot say.</summary>
+    /// <summary>What the kernel says new processes could still have (MemAvailable), or plenty where it cannot say.</summary>
     public static long MemoryAvailable()
     {
         try
