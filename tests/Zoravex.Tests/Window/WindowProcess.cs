@@ -26,13 +26,18 @@ public static class WindowProcess
     {
         var outFolder = WindowCaseFolders.New(caseName);
         var hostDll = Path.Combine(AppContext.BaseDirectory, "Zoravex.WindowHost.dll");
-        var info = new ProcessStartInfo("dotnet")
+        // A case on the driven clock draws as fast as it may, and many run side by side: they give way to the tests
+        // that run one at a time, which could otherwise be left to finish last on a busy machine, alone. A case whose
+        // subject is real time (presses as they happen) keeps the ordinary priority.
+        var niced = !WindowCases.RealTime.Contains(caseName);
+        var info = new ProcessStartInfo(niced ? "nice" : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { hostDll, "--case", caseName, "--out", outFolder, "--width", width.ToString(), "--height", height.ToString() })
+        foreach (var a in (niced ? ["-n", "5", "dotnet"] : Array.Empty<string>())
+                     .Concat([hostDll, "--case", caseName, "--out", outFolder, "--width", width.ToString(), "--height", height.ToString()]))
             info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = screen.Display;
         // The user's own remembered window size must not leak in, nor ours out.
