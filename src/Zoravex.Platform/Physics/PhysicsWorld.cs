@@ -508,10 +508,20 @@ public sealed class PhysicsWorld
         var begun = _begun;
         var count = _begunCount;
         var order = _order;
-        for (int i = 0; i < count; i++) order[i] = i;
+        // The contacts some behaviour reacts to go first, and only they are put in the order they began in: the
+        // rest would be told to no one, and their moments would be narrowed down for nothing.
+        int heard = 0;
+        for (int i = 0; i < count; i++)
+            if (Heard(begun[i])) order[heard++] = i;
+        // The others follow in the order they were found, still told, for a callback may have changed that.
+        for (int i = 0, h = 0, next = heard; i < count; i++)
+        {
+            if (h < heard && order[h] == i) { h++; continue; }
+            order[next++] = i;
+        }
         // Few contacts begin in a step: an insertion sort, which allocates nothing. The order is settled before
         // any is told, on the shapes as the step left them; a lone contact has none to settle.
-        for (int i = 1; i < count; i++)
+        for (int i = 1; i < heard; i++)
         {
             var item = order[i];
             int j = i - 1;
@@ -527,6 +537,35 @@ public sealed class PhysicsWorld
         }
         Array.Clear(begun, 0, count);
         _begunCount = 0;
+    }
+
+    /// <summary>
+    /// Whether a behaviour on either side would react to the contact as things stand now: one that takes contacts
+    /// and is not limited to others of a tag the other side does not wear. One not yet awake is taken to react.
+    /// </summary>
+    private static bool Heard(in TriggerContact contact) =>
+        Hears(contact.First, contact.Second.SceneObject.Tag) || Hears(contact.Second, contact.First.SceneObject.Tag);
+
+    private static bool Hears(Collider receiver, string otherTag)
+    {
+        var own = receiver.SceneObject;
+        if (ObjectHears(own, otherTag)) return true;
+        var body = receiver.Body;
+        return body is { IsLive: true } && body.SceneObject != own && ObjectHears(body.SceneObject, otherTag);
+    }
+
+    private static bool ObjectHears(SceneObject target, string otherTag)
+    {
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { IsLive: true } behaviour) continue;
+            var callbacks = behaviour.Callbacks;
+            if ((callbacks & BehaviourCallbacks.Known) == 0) return true;
+            if ((callbacks & BehaviourCallbacks.TriggerEnter) == 0) continue;
+            if (behaviour.TriggerTag is not { } tag || tag == otherTag) return true;
+        }
+        return false;
     }
 
     /// <summary>Tells the behaviours on the collider's object, then those on its body's object if that is another.</summary>

@@ -20,6 +20,9 @@ public sealed class Save_Spiral : Behaviour
         _ = NumberText.Of("After", 0);
     }
 
+    protected override string? TriggerTag => Tag;
+
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.SceneObject.Tag != Tag) return;
