@@ -36,7 +36,7 @@ public static class WindowProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in (niced ? ["-n", "5", "dotnet"] : Array.Empty<string>())
+        foreach (var a in (niced ? ["-n", "3", "dotnet"] : Array.Empty<string>())
                      .Concat([hostDll, "--case", caseName, "--out", outFolder, "--width", width.ToString(), "--height", height.ToString()]))
             info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = screen.Display;
