@@ -154,14 +154,17 @@ public sealed class RaylibHost : IDisposable
         var shown = !options.Hidden;
         SetConfigFlags(flags | (multisampling == true ? ConfigFlags.Msaa4xHint : 0)
                              | (shown && multisampling != null ? 0 : ConfigFlags.HiddenWindow));
+        var rasterThreads = RasterThreads.ApplyBeforeWindow();
         InitWindow(width, height, AppIdentity.Current.Name);
+        RasterThreads.Release(rasterThreads);
         heldUntilTheWindowIsOpen?.Dispose();
         if (!IsWindowReady())
         {
             error = $"{AppIdentity.Current.Name}: the window could not be opened (no usable OpenGL 3.3); see the log above.";
             return false;
         }
-        var (on, reason) = GlRenderer.ChooseMultisampling(multisampling, GlRenderer.CurrentName());
+        var renderer = GlRenderer.CurrentName();
+        var (on, reason) = GlRenderer.ChooseMultisampling(multisampling, renderer);
         if (multisampling == null && on)
         {
             CloseWindow();
@@ -178,6 +181,7 @@ public sealed class RaylibHost : IDisposable
             ClearWindowState(ConfigFlags.HiddenWindow);
         }
         _openedNote = $"Window: multisampling {(on ? "on" : "off")} ({reason}).";
+        if (renderer?.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) == true) _openedNote += $" Drawing with {rasterThreads.Describe()}.";
         return true;
     }
 
