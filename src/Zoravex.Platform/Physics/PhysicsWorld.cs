@@ -102,6 +102,21 @@ public sealed class PhysicsWorld
         _colliderCount--;
     }
 
+    /// <summary>
+    /// Makes room for as many static colliders again as are filed now, in the world and in every live frame: a scene
+    /// that keeps only part of itself awake, and wakes one part as another sleeps, then files them without making
+    /// cells. Cells stay made once used, so this is for a scene whose awake part has reached its usual size.
+    /// </summary>
+    public void ReserveRoomForAsManyAgain()
+    {
+        _grid.ReserveSpareCells(_grid.CellsInUse);
+        for (int i = 0; i < _frames.Count; i++)
+            if (_frames[i].Grid is { } grid) grid.ReserveSpareCells(grid.CellsInUse);
+    }
+
+    /// <summary>Makes room for <paramref name="more"/> bodies than there are now, so that many coming add nothing.</summary>
+    public void ReserveBodies(int more) => _bodies.EnsureCapacity(_bodies.Count + more);
+
     internal void NoteMoved(Collider c)
     {
         if (c.Id == 0 || c.Queued) return;
@@ -415,10 +430,20 @@ public sealed class PhysicsWorld
         // from the other contacts begun in this step takes: it serves to deliver them in order.
         float apart = -1f, touching = -1f;
         var previousTime = 0f;
+        // No point of either shape moves faster than its motion over the step, so shapes found apart by some
+        // clearance stay apart until their motions together have covered it: the samples before then are apart
+        // without a test. The samples looked at are the same moments as ever, so what they find is too.
+        var clearUntil = 0f;
         for (int i = 1; i <= samples; i++)
         {
             var time = i == samples ? 1f : i / (float)samples;
-            var now = OverlapAt(a, sa, b, sb, time);
+            bool now;
+            if (time < clearUntil) now = false;
+            else
+            {
+                now = Gjk.Overlap(a, sa.At(time), b, sb.At(time), out var clearance);
+                if (!now && travel > 0f) clearUntil = time + clearance / travel;
+            }
             if (now && !overlapping && touching < 0f) (apart, touching) = (previousTime, time);
             overlapping = now;
             previousTime = time;
