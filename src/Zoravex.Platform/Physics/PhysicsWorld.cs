@@ -430,10 +430,20 @@ public sealed class PhysicsWorld
         // from the other contacts begun in this step takes: it serves to deliver them in order.
         float apart = -1f, touching = -1f;
         var previousTime = 0f;
+        // No point of either shape moves faster than its motion over the step, so shapes found apart by some
+        // clearance stay apart until their motions together have covered it: the samples before then are apart
+        // without a test. The samples looked at are the same moments as ever, so what they find is too.
+        var clearUntil = 0f;
         for (int i = 1; i <= samples; i++)
         {
             var time = i == samples ? 1f : i / (float)samples;
-            var now = OverlapAt(a, sa, b, sb, time);
+            bool now;
+            if (time < clearUntil) now = false;
+            else
+            {
+                now = Gjk.Overlap(a, sa.At(time), b, sb.At(time), out var clearance);
+                if (!now && travel > 0f) clearUntil = time + clearance / travel;
+            }
             if (now && !overlapping && touching < 0f) (apart, touching) = (previousTime, time);
             overlapping = now;
             previousTime = time;

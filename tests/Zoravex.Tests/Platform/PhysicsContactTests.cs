@@ -241,6 +241,32 @@ public class PhysicsContactTests
     }
 
     /// <summary>
+    /// Two bodies that rush at each other and cross within one step still meet: what keeps them apart at the first
+    /// samples of the step is used up by both their motions, not one.
+    /// </summary>
+    [Fact]
+    public void Two_bodies_crossing_each_other_within_one_step_meet()
+    {
+        var scene = new PhysicsScene();
+        scene.Engine.Clock.FixedDeltaTime = 0.5f;
+        var probe = scene.Probe("Probe", Vector3.Zero, radius: 0.1f);
+        var ring = scene.Trigger("Ring", new Vector3(8, 0, 0), ThinRing);
+        var body = ring.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        scene.Move(probe, t => new Vector3(t <= 0.5f ? 0f : 16f * (t - 0.5f), 0, 0), inPhysicsSteps: true);
+        scene.Move(ring, t => new Vector3(t <= 0.5f ? 8f : 8f - 16f * (t - 0.5f), 0, 0), inPhysicsSteps: true);
+        scene.Frames(2, 0.25f);
+        Assert.Empty(scene.Log);
+
+        scene.Frames(2, 0.25f);
+
+        Assert.Equal(8f, probe.Transform.Position.X, 3);
+        Assert.Equal(0f, ring.Transform.Position.X, 3);
+        Assert.Equal(2, scene.Log.Count);
+    }
+
+    /// <summary>
     /// A listener that takes only hurdles hears them in the order they were passed, though the rings between them,
     /// which no one hears, begin in the same step: only what is heard is put in order, and that order holds.
     /// A listener that takes every ring hears all of them in order.
