@@ -25,7 +25,11 @@
 //
 // A test that passes alone and fails beside others is a fault in the test (or the game), never a reason to move
 // a class back into the shared collection without saying why in its own comment.
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]
+//
+// Every collection starts at once: most of them spend their time waiting on processes of their own, so the
+// runner's threads are not what limits them (the cores are, and the window processes pass WindowProcessGate).
+// A collection that waited for a thread would start late and end the run late.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly, MaxParallelThreads = 64)]
 
 namespace Zoravex.Tests
 {

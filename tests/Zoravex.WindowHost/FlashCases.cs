@@ -46,9 +46,11 @@ public static class FlashCases
         while (engine.Clock.UnscaledTime < from) c.RunFor(FrameSeconds, drawn: false);
         var meter = new FlashMeter(FrameSeconds);
         int n = 0;
+        FramePixels? frame = null;
         while (engine.Clock.UnscaledTime < to)
         {
-            var frame = c.Host.CaptureFrame();
+            // Each frame read into the last one's pixels, which the meter is done with.
+            frame = c.Host.CaptureFrame(frame);
             meter.Add(frame.Width, frame.Height, frame.Rgba);
             n++;
         }

@@ -77,9 +77,12 @@ public sealed class FlashMeter(double frameSeconds)
 
     public int Frames => _frames;
 
-    private static double Linear(byte c)
+    private static double Linear(byte c) => LinearOf[c];
+
+    /// <summary>Each channel value's share of light, worked out once: a frame's quarter of a million pixels looks them up.</summary>
+    private static readonly double[] LinearOf = Enumerable.Range(0, 256).Select(c =>
     {
         var s = c / 255.0;
         return s <= 0.03928 ? s / 12.92 : Math.Pow((s + 0.055) / 1.055, 2.4);
-    }
+    }).ToArray();
 }

@@ -17,8 +17,10 @@ namespace Zoravex.WindowHost;
 /// once per lighting.</item>
 /// <item>On a result (NEXT or RETRY, the one big accent-yellow button on the dimmed panel): it taps the button's
 /// middle, found as the middle of those pixels.</item>
-/// <item>On the start screen (no cue, no button for four seconds): it taps the track to start. In a run such a gap
-/// comes only while fever or a power-up carries the hero, where a tap does no harm.</item>
+/// <item>On the start screen it taps the track to start, as a player does once the title and TAP TO PLAY stand
+/// still for half a second (white letters in both their bands, the same from frame to frame, no cue, no button).
+/// Should it not read them, it taps after four seconds with no cue and no button: in a run such a gap comes only
+/// while fever or a power-up carries the hero, where a tap does no harm.</item>
 /// </list>
 /// The levels before L are won first by the perfect bot, undrawn (the game is the same, drawn or not, and the
 /// stored progress is the one a player brings to level L); the theme the game starts in is chosen so that the
@@ -94,11 +96,12 @@ public static class PixelBotCases
                 // A button is pressed once it has stood still for a moment, as a person reads the result first.
                 if (seen.Still >= 8) input.Tap(button);
             }
-            else if (!seen.Cue && ++idleFrames == 120)
+            else if (!seen.Cue && (++idleFrames == 120 || seen.TitleStill % 30 == StartScreenFrames))
             {
-                // Nothing to answer for a second and no hero's ring: the start screen wants its tap.
+                // The start screen read, or nothing to answer for four seconds: the start screen wants its tap.
                 input.Tap(new Vector2(frame.Width * 0.5f, frame.Height * 0.62f));
                 startTaps++;
+                idleFrames = 0;
             }
             if (idleFrames > 150) idleFrames = 0;
 
@@ -161,8 +164,12 @@ public static class PixelBotCases
     private static (int x, int y) _lastButton;
     private static int _still;
 
+    /// <summary>How many frames the start screen's title stands still before the bot taps: half a second.</summary>
+    private const int StartScreenFrames = 15;
+    private static int _lastTitleWhite, _titleStill;
+
     /// <summary>What the picture shows: the lit cue near the hero, the hero's ring, a big accent button.</summary>
-    private static (bool Cue, bool Ring, Vector2? Button, int Still) Look(FramePixels f)
+    private static (bool Cue, bool Ring, Vector2? Button, int Still, int TitleStill) Look(FramePixels f)
     {
         int w = f.Width, h = f.Height;
         var rgba = f.Rgba;
@@ -200,6 +207,29 @@ public static class PixelBotCases
             button = new Vector2(at.Item1, at.Item2);
         }
         else _still = 0;
-        return (green > 12, white > 30, button, _still);
+
+        // The start screen: the title's white letters across the upper middle and TAP TO PLAY's below the hero, both
+        // standing still. A run has neither band so full of white, and a flash or a hurdle passing changes from frame
+        // to frame.
+        int title = Whites(f, 0.2f, 0.8f, 0.235f, 0.30f), play = Whites(f, 0.27f, 0.73f, 0.795f, 0.835f);
+        var cue = green > 12;
+        _titleStill = !cue && button == null && title > 600 && play > 150 && Math.Abs(title - _lastTitleWhite) * 30 <= title
+            ? _titleStill + 1 : 0;
+        _lastTitleWhite = title;
+        return (cue, white > 30, button, _still, _titleStill);
+    }
+
+    /// <summary>How many of every other pixel of every other row in the band are white, as letters are.</summary>
+    private static int Whites(FramePixels f, float left, float right, float top, float bottom)
+    {
+        int w = f.Width, h = f.Height, count = 0;
+        var rgba = f.Rgba;
+        for (int y = (int)(h * top); y < (int)(h * bottom); y += 2)
+            for (int x = (int)(w * left); x < (int)(w * right); x += 2)
+            {
+                var i = (y * w + x) * 4;
+                if (rgba[i] > 245 && rgba[i + 1] > 245 && rgba[i + 2] > 245) count++;
+            }
+        return count;
     }
 }

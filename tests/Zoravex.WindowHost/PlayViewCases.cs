@@ -92,22 +92,39 @@ public static class PlayViewCases
         // over the hero's white, which is neither the ring's colour nor what a hurdle is told apart from.
         var hero = ShownHero();
         hero?.SetActive(false);
-        var all = c.Redraw();
+        // Each picture is looked at only about its tube's four points: the world is drawn and read only there.
+        var (width, height) = (c.Engine.ScreenWidth, c.Engine.ScreenHeight);
+        var hurdleRegion = About(hurdlePoints, width, height);
+        var ringRegion = About(ringPoints, width, height);
+        var all = c.Redraw(Pictures.All, hurdleRegion);
         // A hurdle is drawn by its collar, a child of the slot, with the slot's own renderer off: the whole slot goes.
         hurdle.SceneObject.SetActive(false);
-        var noHurdle = c.Redraw();
+        var noHurdle = c.Redraw(Pictures.NoHurdle, hurdleRegion);
         foreach (var other in hurdles) other.SceneObject.SetActive(false);
-        var noHurdles = c.Redraw();
+        var noHurdles = c.Redraw(Pictures.NoHurdles, ringRegion);
         ring.Enabled = false;
-        var noRing = c.Redraw();
+        var noRing = c.Redraw(Pictures.NoRing, ringRegion);
         ring.Enabled = true;
         foreach (var other in hurdles) other.SceneObject.SetActive(true);
         hero?.SetActive(true);
+        Pictures = (all, noHurdle, noHurdles, noRing);
 
         // Where each is drawn: of its tube's four points, the one where hiding it changes the picture most.
         var h = Strongest(hurdlePoints, all, noHurdle);
         var r = Strongest(ringPoints, noHurdles, noRing);
         return new Measured(PlayViewContrast.Luminance(all, h), PlayViewContrast.Luminance(noHurdle, h), PlayViewContrast.Luminance(noHurdles, r), h, r, hurdle, ring);
+    }
+
+    /// <summary>The four pictures of the last sample, drawn into again by the next.</summary>
+    private static (FramePixels? All, FramePixels? NoHurdle, FramePixels? NoHurdles, FramePixels? NoRing) Pictures;
+
+    /// <summary>The pixels <see cref="PlayViewContrast.Luminance"/> reads about each point (a point off the picture reads its nearest edge).</summary>
+    private static PixelRect About((int x, int y)[] points, int width, int height)
+    {
+        var region = default(PixelRect);
+        foreach (var (x, y) in points)
+            region = region.Union(PixelRect.Around(Math.Clamp(x, 0, width - 1), Math.Clamp(y, 0, height - 1), 1));
+        return region;
     }
 
     /// <summary>The character on screen: the one model the character switcher has shown on the camera rig.</summary>
@@ -216,11 +233,14 @@ public static class PlayViewContrast
         return sum / n;
     }
 
-    private static float Linear(int c)
+    private static float Linear(int c) => LinearOf[c];
+
+    /// <summary>Each channel value's share of light, worked out once.</summary>
+    private static readonly float[] LinearOf = Enumerable.Range(0, 256).Select(c =>
     {
         var s = c / 255f;
         return s <= 0.03928f ? s / 12.92f : MathF.Pow((s + 0.055f) / 1.055f, 2.4f);
-    }
+    }).ToArray();
 
     public static float Ratio(float a, float b) => (MathF.Max(a, b) + 0.05f) / (MathF.Min(a, b) + 0.05f);
 }

@@ -188,7 +188,7 @@ public static class TextContrastCases
         {
             c.RunFor(SampleSeconds, drawn: false);
             screen ??= ScreenNow();
-            var (labels, designed) = TextContrastMeter.Measure(c);
+            var labels = TextContrastMeter.Measure(c);
             var at = E.Clock.UnscaledTime;
             var least = float.MaxValue;
             foreach (var m in labels)
@@ -198,12 +198,14 @@ public static class TextContrastCases
                     $"{screen}|{at:F1}|{m.Name}|{m.Ratio:F2}|{m.Ink:F3}|{m.Behind:F3}|{m.At.x},{m.At.y}|{m.Text.Replace('\n', ' ')}"));
             }
             if (labels.Count == 0) return;
-            _pictures.TryAdd(screen, designed);
-            if (!_worst.TryGetValue(screen, out var worst) || least < worst)
-            {
-                _worst[screen] = least;
-                _pictures["worst-" + screen] = designed;
-            }
+            var first = !_pictures.ContainsKey(screen);
+            var worse = !_worst.TryGetValue(screen, out var worst) || least < worst;
+            if (worse) _worst[screen] = least;
+            if (!first && !worse) return;
+            // The measure drew only round the labels: the picture kept for a person is the whole frame, drawn again.
+            var name = worse ? "worst-" + screen : screen;
+            var whole = _pictures[name] = TextContrastMeter.Whole(c, _pictures.GetValueOrDefault(name));
+            if (first && worse) _pictures[screen] = new FramePixels(whole.Width, whole.Height, (byte[])whole.Rgba.Clone());
         }
 
         /// <summary>What a player would call the screen in front of them.</summary>

@@ -41,19 +41,31 @@ public static class TextContrastMeter
 
     public readonly record struct Measured(string Name, string Text, float Ratio, float Ink, float Behind, int InkPixels, (int x, int y) At);
 
-    /// <summary>Each label with letters on screen, measured; the designed picture comes back too.</summary>
-    public static (List<Measured> labels, FramePixels designed) Measure(WindowCase c)
+    /// <summary>
+    /// Each label with letters on screen, measured. Only the pixels round the labels are drawn and read back: the
+    /// world behind them in the designed frame, the interface in the black one (a whole frame is for a person to
+    /// look at, <see cref="WindowCase.Redraw"/>).
+    /// </summary>
+    public static List<Measured> Measure(WindowCase c)
     {
         var ui = (RaylibUiRenderer)c.Host.Renderer.Overlay!;
+        var (w, h) = (c.Engine.ScreenWidth, c.Engine.ScreenHeight);
         ui.RecordTexts = true;
-        ui.TextInk = TextInk.AsDesigned;
-        var designed = c.Redraw();
-        var drawn = ui.DrawnTexts.ToArray();
-        ui.TextInk = TextInk.White;
-        var white = c.RedrawInterface();
-        ui.TextInk = TextInk.Black;
-        var black = c.RedrawInterface();
-        ui.TextInk = TextInk.AsDesigned;
+        DrawnText[] drawn;
+        for (var whole = false; ; whole = true)
+        {
+            // The plain pictures first: the labels they draw tell where the designed one is to be looked at.
+            PixelRect? r = null;
+            ui.TextInk = TextInk.White;
+            _white = c.RedrawInterface(_white, () => r = whole ? null : Around(ui.DrawnTexts, w, h));
+            ui.TextInk = TextInk.Black;
+            _black = c.RedrawInterface(_black, () => r, r);
+            ui.TextInk = TextInk.AsDesigned;
+            _designed = c.Redraw(_designed, r);
+            drawn = ui.DrawnTexts.ToArray();
+            // Should the designed frame draw a label the plain ones did not, it is measured on whole pictures.
+            if (whole || r is not { } looked || looked.Holds(Around(drawn, w, h))) break;
+        }
         ui.RecordTexts = false;
 
         // What a modal screen covers is not there to be read: only the top modal canvas's labels, and whatever is drawn
@@ -66,49 +78,88 @@ public static class TextContrastMeter
         foreach (var text in drawn.Skip(from))
         {
             if (text.Opacity < MeasuredOpacity || Scale(text.Label) < MeasuredScale || string.IsNullOrWhiteSpace(text.Label.Parsed.ToString())) continue;
-            if (MeasureOne(text, designed, white, black) is { } m) results.Add(m);
+            if (MeasureOne(text, _designed, _white, _black) is { } m) results.Add(m);
         }
-        return (results, designed);
+        return results;
+    }
+
+    /// <summary>
+    /// The designed frame the last <see cref="Measure"/> measured, drawn again whole for a person to look at (into
+    /// <paramref name="into"/> when given). An interface drawn in between, unseen, keeps this frame from reading as a
+    /// second still frame of its labels: it draws them as the measured one did, and leaves the labels as they were
+    /// for the next sample.
+    /// </summary>
+    public static FramePixels Whole(WindowCase c, FramePixels? into)
+    {
+        c.RedrawInterface(_white, () => default(PixelRect));
+        return c.Redraw(into);
+    }
+
+    // The three pictures of the last sample, drawn into again by the next.
+    private static FramePixels? _designed, _white, _black;
+
+    /// <summary>The box of pixels <see cref="MeasureOne"/> looks at for a label, in a picture of <paramref name="w"/> x <paramref name="h"/>.</summary>
+    private static (int x0, int y0, int x1, int y1) Box(in DrawnText text, int w, int h) =>
+        (Math.Max(0, (int)MathF.Floor(text.X) - Reach - 2), Math.Max(0, (int)MathF.Floor(text.Y) - Reach - 2),
+         Math.Min(w - 1, (int)MathF.Ceiling(text.X + text.Width) + Reach + 2), Math.Min(h - 1, (int)MathF.Ceiling(text.Y + text.Height) + Reach + 2));
+
+    /// <summary>Every pixel any of <paramref name="texts"/> is measured on (empty when none is on screen).</summary>
+    private static PixelRect Around(IReadOnlyList<DrawnText> texts, int w, int h)
+    {
+        var region = default(PixelRect);
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var (x0, y0, x1, y1) = Box(texts[i], w, h);
+            if (x1 >= x0 && y1 >= y0) region = region.Union(new PixelRect(x0, y0, x1 - x0 + 1, y1 - y0 + 1));
+        }
+        return region;
     }
 
     private static Measured? MeasureOne(DrawnText text, FramePixels designed, FramePixels white, FramePixels black)
     {
-        int w = designed.Width, h = designed.Height;
-        int x0 = Math.Max(0, (int)MathF.Floor(text.X) - Reach - 2), y0 = Math.Max(0, (int)MathF.Floor(text.Y) - Reach - 2);
-        int x1 = Math.Min(w - 1, (int)MathF.Ceiling(text.X + text.Width) + Reach + 2), y1 = Math.Min(h - 1, (int)MathF.Ceiling(text.Y + text.Height) + Reach + 2);
+        int w = designed.Width;
+        var (x0, y0, x1, y1) = Box(text, w, designed.Height);
         if (x1 <= x0 || y1 <= y0) return null;
         int bw = x1 - x0 + 1, bh = y1 - y0 + 1;
-        var cover = new float[bw * bh];
-        var any = new float[bw * bh];
+        if (_cover.Length < bw * bh)
+        {
+            _cover = new float[bw * bh];
+            _any = new float[bw * bh];
+        }
+        var cover = _cover;
+        var any = _any;
+        var wr = white.Rgba;
+        var br = black.Rgba;
         float most = 0f;
         for (int y = 0; y < bh; y++)
             for (int x = 0; x < bw; x++)
             {
                 int i = ((y0 + y) * w + x0 + x) * 4;
-                var v = (white.Rgba[i + text.Channel] - black.Rgba[i + text.Channel]) / 255f;
+                var v = (wr[i + text.Channel] - br[i + text.Channel]) / 255f;
                 cover[y * bw + x] = v;
                 // Any label's letters, this one's or a neighbour's, are not background.
-                any[y * bw + x] = Math.Max(white.Rgba[i] - black.Rgba[i], Math.Max(white.Rgba[i + 1] - black.Rgba[i + 1], white.Rgba[i + 2] - black.Rgba[i + 2])) / 255f;
+                any[y * bw + x] = Math.Max(wr[i] - br[i], Math.Max(wr[i + 1] - br[i + 1], wr[i + 2] - br[i + 2])) / 255f;
                 most = MathF.Max(most, v);
             }
         if (most < 0.2f) return null; // clipped away or off screen: nothing of it shows
 
         // Letter through and through: as covered as the label's own opacity allows (small text may never be wholly).
         var solid = MathF.Min(0.85f * text.Opacity, 0.9f * most);
-        var ink = new List<float>();
-        var behind = new List<float>();
+        var ink = Ink;
+        var behind = Behind;
+        ink.Clear();
+        behind.Clear();
         (int x, int y) at = (0, 0);
         for (int y = 0; y < bh; y++)
             for (int x = 0; x < bw; x++)
             {
                 var v = cover[y * bw + x];
-                var lum = Luminance(designed, x0 + x, y0 + y);
                 if (v >= solid)
                 {
-                    ink.Add(lum);
+                    ink.Add(Luminance(designed, x0 + x, y0 + y));
                     at = (x0 + x, y0 + y);
                 }
-                else if (any[y * bw + x] <= 0.03f && NearLetter(cover, bw, bh, x, y, 0.5f * most)) behind.Add(lum);
+                else if (any[y * bw + x] <= 0.03f && NearLetter(cover, bw, bh, x, y, 0.5f * most)) behind.Add(Luminance(designed, x0 + x, y0 + y));
             }
         if (ink.Count == 0 || behind.Count == 0) return null;
         ink.Sort();
@@ -130,6 +181,10 @@ public static class TextContrastMeter
         if ((inkMid >= behindMid) != (inkAt >= behindAt)) ratio = 1f; // the two sides cross: no contrast at all there
         return new Measured(text.Label.SceneObject.Name, text.Label.Parsed.ToString(), ratio, inkAt, behindAt, ink.Count, at);
     }
+
+    // A label's working space, kept for the next (one window per process, on one thread).
+    private static float[] _cover = [], _any = [];
+    private static readonly List<float> Ink = new(), Behind = new();
 
     private static bool NearLetter(float[] cover, int bw, int bh, int x, int y, float letter)
     {
@@ -163,3 +218,4 @@ public static class TextContrastMeter
 
     public static float Ratio(float a, float b) => (MathF.Max(a, b) + 0.05f) / (MathF.Min(a, b) + 0.05f);
 }
+

@@ -48,10 +48,16 @@ public sealed class WindowCase(Engine engine, RaylibHost host, string outFolder,
         FrameFile.Write(Path.Combine(OutFolder, name + ".rgba"), pixels.Width, pixels.Height, pixels.Rgba);
     }
 
-    /// <summary>Draws the game again as it stands, without stepping it, and returns the picture.</summary>
-    public FramePixels Redraw()
+    /// <summary>
+    /// Draws the game again as it stands, without stepping it, and returns the picture: into <paramref name="into"/>
+    /// when given (a picture of the window's size the caller is done with), so a case measuring many frames
+    /// allocates none. Given <paramref name="region"/>, the world is drawn and read only there (the interface is drawn
+    /// in full): the rest of the picture is left as it was and must not be looked at.
+    /// </summary>
+    public FramePixels Redraw(FramePixels? into = null, PixelRect? region = null)
     {
-        Host.Renderer.ReadBackNextFrame();
+        if (region is { } clip) Host.Renderer.ClipNextFrameWorld(clip);
+        Host.Renderer.ReadBackNextFrame(into, region);
         Host.Renderer.Render(Engine);
         return Host.Renderer.LastReadBack!;
     }
@@ -59,27 +65,22 @@ public sealed class WindowCase(Engine engine, RaylibHost host, string outFolder,
     /// <summary>
     /// Draws only the interface again, as it stands, over a black screen without the world behind it, and returns
     /// the picture: for a measure that compares two drawings of the same letters, where whatever lies behind them
-    /// is the same in both and drops out.
+    /// is the same in both and drops out. Into <paramref name="into"/> when given; only the pixels of the region
+    /// <paramref name="region"/> returns once the interface is drawn (null for all of them) are read. Given
+    /// <paramref name="clip"/>, the interface is drawn only there, the rest left as it was: for letters drawn plain,
+    /// which the interface draws straight onto the screen (a label drawn as designed may first be drawn into a picture
+    /// of its own that the clip would cut).
     /// </summary>
-    public unsafe FramePixels RedrawInterface()
+    public FramePixels RedrawInterface(FramePixels? into = null, Func<PixelRect?>? region = null, PixelRect? clip = null)
     {
         var overlay = Host.Renderer.Overlay ?? throw new InvalidOperationException("The case draws no interface.");
         Raylib.BeginDrawing();
+        if (clip is { } c) Raylib.BeginScissorMode(c.X, c.Y, c.Width, c.Height);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         overlay.Draw(Engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var bytes = new byte[image.Width * image.Height * 4];
-            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
-            return new FramePixels(image.Width, image.Height, bytes);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-            Raylib.EndDrawing();
-        }
+        if (clip != null) Raylib.EndScissorMode();
+        try { return FramePixels.ReadScreen(into, region?.Invoke()); }
+        finally { Raylib.EndDrawing(); }
     }
 
     /// <summary>Writes a picture read back earlier into NAME.png for a person.</summary>

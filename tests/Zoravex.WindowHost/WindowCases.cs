@@ -27,6 +27,7 @@ public static class WindowCases
         ["showcase"] = Showcase,
         ["mesh-change"] = MeshChange,
         ["visibility"] = Visibility,
+        ["part-redraw"] = PartRedraw,
     };
 
     /// <summary>Overlays (user interface drawing) for cases that need one, by case name.</summary>
@@ -158,6 +159,45 @@ public static class WindowCases
         c.Run(1);
         c.Report("swapped", $"{front.IsVisible} {behind.IsVisible}");
     }
+
+    /// <summary>
+    /// The box drawn whole, then again only within a part of the window that cuts across it, into a picture filled
+    /// with a mark: each pixel of the part as in the whole picture, and every one outside it still the mark. Two
+    /// frames without the box come between, so a part left undrawn would show them and not the box.
+    /// </summary>
+    private static void PartRedraw(WindowCase c)
+    {
+        SceneBox(c);
+        c.Run(2);
+        var whole = c.Redraw();
+        var expected = (byte[])whole.Rgba.Clone();
+        var part = new PixelRect(157, 411, 201, 123);
+        Array.Fill(whole.Rgba, Mark);
+        var box = SceneObject.Find("Box")!;
+        box.SetActive(false);
+        c.Run(2);
+        box.SetActive(true);
+        var drawn = c.Redraw(whole, part);
+        int differing = 0, touched = 0, w = drawn.Width;
+        for (int y = 0; y < drawn.Height; y++)
+            for (int x = 0; x < w; x++)
+            {
+                var i = (y * w + x) * 4;
+                var inside = part.Contains(x, y);
+                for (int k = 0; k < 4; k++)
+                {
+                    if (inside && drawn.Rgba[i + k] != expected[i + k]) { differing++; break; }
+                    if (!inside && drawn.Rgba[i + k] != Mark) { touched++; break; }
+                }
+            }
+        c.Report("same-picture", ReferenceEquals(drawn, whole));
+        c.Report("differing", differing);
+        c.Report("touched-outside", touched);
+        c.Report("colours-inside", Enumerable.Range(0, part.Height).SelectMany(y => Enumerable.Range(0, part.Width).Select(x => ((part.Y + y) * w + part.X + x) * 4))
+            .Select(i => expected[i] << 16 | expected[i + 1] << 8 | expected[i + 2]).Distinct().Count());
+    }
+
+    private const byte Mark = 7;
 
     private static void Shift(Mesh mesh, float dx)
     {

@@ -24,6 +24,13 @@ public abstract class Behaviour : Component
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
     protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>
+    /// The tag of the only others <see cref="OnTriggerEnter"/> reacts to, or null when it may react to any. The
+    /// contacts of a step that no behaviour reacts to need not be put in the order they began in, which is most of
+    /// the cost of a step where many begin at once.
+    /// </summary>
+    protected internal virtual string? TriggerTag => null;
     protected internal virtual void OnApplicationFocus(bool hasFocus) { }
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationQuit() { }
@@ -99,5 +106,6 @@ internal enum BehaviourCallbacks
     Update = 2,
     LateUpdate = 4,
     Known = 8,
+    TriggerEnter = 16,
 }
 

@@ -271,6 +271,7 @@ public sealed class Engine : IDisposable
             int count = list.Count;
             for (int i = 0; i < count; i++)
             {
+                if (!list.Takes(i, which)) continue;
                 var b = list[i];
                 if (b == null || !b.HasStarted || (b.Callbacks & which) == 0 || !b.IsLive) continue;
                 try

@@ -75,7 +75,8 @@ internal static class ObjectCopier
         var components = source.Components;
         var copy = parent == null
             ? new SceneObject(source.Engine, source.Name)
-            : new SceneObject(source.Engine, source.Name, parent, components.Count);
+            : new SceneObject(source.Engine, source.Name, parent, components.Count + source.ComponentsToCome);
+        if (source.ComponentsToCome > 0) copy.ComponentsToCome = source.ComponentsToCome;
         copy.Tag = source.Tag;
         map[source] = copy;
         map[source.Transform] = copy.Transform;

@@ -67,6 +67,21 @@ public sealed class SceneObject
         engine.Scenes.NoteCreated(this);
     }
 
+    /// <summary>
+    /// Components the object is to get later (a body when it starts to fall): its list keeps room for them, and so
+    /// does every copy of it, so adding them then makes nothing.
+    /// </summary>
+    public int ComponentsToCome
+    {
+        get => _componentsToCome;
+        set
+        {
+            _componentsToCome = Math.Max(0, value);
+            _components.EnsureCapacity(_components.Count + _componentsToCome);
+        }
+    }
+    private int _componentsToCome;
+
     /// <summary>True when <paramref name="obj"/> is set and not destroyed: what "still there" means for a reference.</summary>
     public static bool IsAlive(SceneObject? obj) => obj is { IsDestroyed: false };
 
@@ -193,6 +208,42 @@ public sealed class SceneObject
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
     public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type)!);
+
+    /// <summary>
+    /// Gives this object a component made beforehand: a fresh one, or one taken off another object with
+    /// <see cref="Detach"/>. It joins as <see cref="AddComponent{T}()"/> would have made it join, so a pool of
+    /// components hands them out without making any.
+    /// </summary>
+    public T Attach<T>(T component) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component.SceneObject != null || component.IsDestroyed)
+            throw new InvalidOperationException("Only a component on no object can be attached.");
+        if (component is Behaviour)
+            throw new InvalidOperationException("A behaviour is made on its object; only engine parts are attached.");
+        component.IsAwake = false;
+        component.IsLive = false;
+        return (T)AddComponent(component);
+    }
+
+    /// <summary>
+    /// Takes an engine part (a body, a renderer) off this object without destroying it, for <see cref="Attach{T}"/>
+    /// to give to another: it stops taking part at once, as a switched-off one does.
+    /// </summary>
+    public void Detach(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component.SceneObject != this || component.IsDestroyed)
+            throw new InvalidOperationException("The component is not on this object.");
+        if (component is Transform || component is Behaviour)
+            throw new InvalidOperationException("A transform or a behaviour stays with its object; only engine parts are detached.");
+        if (component.IsLive) { component.IsLive = false; component.OnBecameDead(); }
+        component.IsAwake = false;
+        // By reference, without the list's equality comparer: the first detach of a run makes nothing either.
+        for (int i = _components.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_components[i], component)) { _components.RemoveAt(i); break; }
+        component.SceneObject = null!;
+    }
 
     internal Component AddComponent(Component c)
     {

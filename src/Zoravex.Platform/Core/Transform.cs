@@ -25,6 +25,8 @@ public sealed class Transform : Component
 
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    /// <summary>The latest tick along the chain <see cref="_worldRotation"/> was worked out for: it is worked out when read.</summary>
+    private long _rotationFor = -1;
     /// <summary>The tick of this transform's own last change.</summary>
     private long _changedAt = ++LastChange;
     /// <summary>The latest tick along the chain when the world values were worked out; -1 before the first time.</summary>
@@ -103,7 +105,7 @@ public sealed class Transform : Component
 
     public Quaternion Rotation
     {
-        get { ValidateWorld(); return _worldRotation; }
+        get { ValidateWorld(); return ValidatedRotation(); }
         set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
@@ -421,20 +423,25 @@ public sealed class Transform : Component
         if (chain != _worldFor)
         {
             var local = LocalMatrix;
-            if (_parent == null)
-            {
-                _localToWorld = local;
-                _worldRotation = _localRotation;
-            }
-            else
-            {
-                _localToWorld = local * _parent._localToWorld;
-                _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
-            }
+            _localToWorld = _parent == null ? local : local * _parent._localToWorld;
             _worldFor = chain;
         }
         _checkedAt = LastChange;
         return chain;
+    }
+
+    /// <summary>
+    /// The world rotation for the chain as last validated. Most world values read are positions and matrices (the
+    /// path view and the physics read thousands a frame), so the rotation is composed only when someone asks.
+    /// </summary>
+    private Quaternion ValidatedRotation()
+    {
+        if (_rotationFor != _worldFor)
+        {
+            _worldRotation = _parent == null ? _localRotation : Quaternion.Normalize(_parent.ValidatedRotation() * _localRotation);
+            _rotationFor = _worldFor;
+        }
+        return _worldRotation;
     }
 
     // ---- telling colliders ----

@@ -17,7 +17,9 @@ public sealed class Logger : IDisposable
     private static readonly TimeSpan FlushInterval = TimeSpan.FromMilliseconds(250);
     private const int EagerFlushChars = 64 * 1024;
 
-    private readonly List<(LogLevel level, string text)> _lines = new();
+    // Room for the lines of a run's first minutes from the start: a trace line said in the middle of play adds to a
+    // list that already has room for it.
+    private readonly List<(LogLevel level, string text)> _lines = new(1024);
     private readonly object _gate = new();
 
     // File sink: _pending is filled under _gate; only the flusher (under _fileGate) touches the stream.

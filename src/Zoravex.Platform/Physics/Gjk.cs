@@ -14,8 +14,17 @@ internal static class Gjk
 {
     private const int MaxIterations = 64;
 
-    public static bool Overlap(Collider a, in Matrix4x4 poseA, Collider b, in Matrix4x4 poseB)
+    public static bool Overlap(Collider a, in Matrix4x4 poseA, Collider b, in Matrix4x4 poseB) =>
+        Overlap(a, poseA, b, poseB, out _);
+
+    /// <summary>
+    /// The overlap test that also says, for shapes found apart, by how much they could close in and still be apart
+    /// (<paramref name="clearance"/>: the distance the test proved, less the tolerance twice over for rounding; 0 when
+    /// they overlap or nothing was proved).
+    /// </summary>
+    public static bool Overlap(Collider a, in Matrix4x4 poseA, Collider b, in Matrix4x4 poseB, out float clearance)
     {
+        clearance = 0f;
         var scale = MathF.Max(1f, MathF.Max(MaxAbs(poseA.Translation), MaxAbs(poseB.Translation)));
         // A few float steps at the coordinates in play: far down a long track a step is a few ten-thousandths.
         var tolerance = 2e-6f * scale;
@@ -33,7 +42,11 @@ internal static class Gjk
             var w = a.SupportAt(poseA, -v) - b.SupportAt(poseB, v);
             var vw = Vector3.Dot(v, w);
             // w·v/|v| is a lower bound on the distance: past the tolerance the shapes are apart.
-            if (vw > 0f && vw * vw > toleranceSquared * vv) return false;
+            if (vw > 0f && vw * vw > toleranceSquared * vv)
+            {
+                clearance = MathF.Max(0f, vw / MathF.Sqrt(vv) - 2f * tolerance);
+                return false;
+            }
             // No more progress towards the origin: the distance is |v|, and the bound above says it is within reach.
             if (vv - vw <= 1e-6f * vv || Contains(simplex, count, w)) return true;
 

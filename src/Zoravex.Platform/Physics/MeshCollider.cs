@@ -133,15 +133,20 @@ public sealed class MeshCollider : Collider
     /// </summary>
     private static (int index, float value) AcrossEightLanes(Vector256<float> values, Vector256<int> indices)
     {
-        var most = Vector256.Max(values, Vector256.Shuffle(values, OtherHalf));
-        most = Vector256.Max(most, Vector256.Shuffle(most, OtherPair));
-        most = Vector256.Max(most, Vector256.Shuffle(most, OtherOne));
+        // The lanes hold numbers or minus infinity, never a NaN, and a zero of either sign equals the other below:
+        // the processor's own maximum gives the same answer as the careful one, in one instruction instead of ten.
+        var most = GreaterOf(values, Vector256.Shuffle(values, OtherHalf));
+        most = GreaterOf(most, Vector256.Shuffle(most, OtherPair));
+        most = GreaterOf(most, Vector256.Shuffle(most, OtherOne));
         var holders = Vector256.ConditionalSelect(Vector256.Equals(values, most).AsInt32(), indices, Vector256.Create(int.MaxValue));
         var first = Vector256.Min(holders, Vector256.Shuffle(holders, OtherHalf));
         first = Vector256.Min(first, Vector256.Shuffle(first, OtherPair));
         first = Vector256.Min(first, Vector256.Shuffle(first, OtherOne));
         return (first.ToScalar(), most.ToScalar());
     }
+
+    private static Vector256<float> GreaterOf(Vector256<float> a, Vector256<float> b) =>
+        System.Runtime.Intrinsics.X86.Avx.IsSupported ? System.Runtime.Intrinsics.X86.Avx.Max(a, b) : Vector256.Max(a, b);
 
     private static Vector<int> BuildLaneIndices()
     {

@@ -102,6 +102,21 @@ public sealed class PhysicsWorld
         _colliderCount--;
     }
 
+    /// <summary>
+    /// Makes room for as many static colliders again as are filed now, in the world and in every live frame: a scene
+    /// that keeps only part of itself awake, and wakes one part as another sleeps, then files them without making
+    /// cells. Cells stay made once used, so this is for a scene whose awake part has reached its usual size.
+    /// </summary>
+    public void ReserveRoomForAsManyAgain()
+    {
+        _grid.ReserveSpareCells(_grid.CellsInUse);
+        for (int i = 0; i < _frames.Count; i++)
+            if (_frames[i].Grid is { } grid) grid.ReserveSpareCells(grid.CellsInUse);
+    }
+
+    /// <summary>Makes room for <paramref name="more"/> bodies than there are now, so that many coming add nothing.</summary>
+    public void ReserveBodies(int more) => _bodies.EnsureCapacity(_bodies.Count + more);
+
     internal void NoteMoved(Collider c)
     {
         if (c.Id == 0 || c.Queued) return;
@@ -415,10 +430,20 @@ public sealed class PhysicsWorld
         // from the other contacts begun in this step takes: it serves to deliver them in order.
         float apart = -1f, touching = -1f;
         var previousTime = 0f;
+        // No point of either shape moves faster than its motion over the step, so shapes found apart by some
+        // clearance stay apart until their motions together have covered it: the samples before then are apart
+        // without a test. The samples looked at are the same moments as ever, so what they find is too.
+        var clearUntil = 0f;
         for (int i = 1; i <= samples; i++)
         {
             var time = i == samples ? 1f : i / (float)samples;
-            var now = OverlapAt(a, sa, b, sb, time);
+            bool now;
+            if (time < clearUntil) now = false;
+            else
+            {
+                now = Gjk.Overlap(a, sa.At(time), b, sb.At(time), out var clearance);
+                if (!now && travel > 0f) clearUntil = time + clearance / travel;
+            }
             if (now && !overlapping && touching < 0f) (apart, touching) = (previousTime, time);
             overlapping = now;
             previousTime = time;
@@ -508,10 +533,20 @@ public sealed class PhysicsWorld
         var begun = _begun;
         var count = _begunCount;
         var order = _order;
-        for (int i = 0; i < count; i++) order[i] = i;
+        // The contacts some behaviour reacts to go first, and only they are put in the order they began in: the
+        // rest would be told to no one, and their moments would be narrowed down for nothing.
+        int heard = 0;
+        for (int i = 0; i < count; i++)
+            if (Heard(begun[i])) order[heard++] = i;
+        // The others follow in the order they were found, still told, for a callback may have changed that.
+        for (int i = 0, h = 0, next = heard; i < count; i++)
+        {
+            if (h < heard && order[h] == i) { h++; continue; }
+            order[next++] = i;
+        }
         // Few contacts begin in a step: an insertion sort, which allocates nothing. The order is settled before
         // any is told, on the shapes as the step left them; a lone contact has none to settle.
-        for (int i = 1; i < count; i++)
+        for (int i = 1; i < heard; i++)
         {
             var item = order[i];
             int j = i - 1;
@@ -527,6 +562,35 @@ public sealed class PhysicsWorld
         }
         Array.Clear(begun, 0, count);
         _begunCount = 0;
+    }
+
+    /// <summary>
+    /// Whether a behaviour on either side would react to the contact as things stand now: one that takes contacts
+    /// and is not limited to others of a tag the other side does not wear. One not yet awake is taken to react.
+    /// </summary>
+    private static bool Heard(in TriggerContact contact) =>
+        Hears(contact.First, contact.Second.SceneObject.Tag) || Hears(contact.Second, contact.First.SceneObject.Tag);
+
+    private static bool Hears(Collider receiver, string otherTag)
+    {
+        var own = receiver.SceneObject;
+        if (ObjectHears(own, otherTag)) return true;
+        var body = receiver.Body;
+        return body is { IsLive: true } && body.SceneObject != own && ObjectHears(body.SceneObject, otherTag);
+    }
+
+    private static bool ObjectHears(SceneObject target, string otherTag)
+    {
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { IsLive: true } behaviour) continue;
+            var callbacks = behaviour.Callbacks;
+            if ((callbacks & BehaviourCallbacks.Known) == 0) return true;
+            if ((callbacks & BehaviourCallbacks.TriggerEnter) == 0) continue;
+            if (behaviour.TriggerTag is not { } tag || tag == otherTag) return true;
+        }
+        return false;
     }
 
     /// <summary>Tells the behaviours on the collider's object, then those on its body's object if that is another.</summary>

@@ -22,6 +22,17 @@ internal sealed class StaticGrid
     public int CellsInUse => _cells.Count;
     public bool IsEmpty => _cells.Count == 0 && _oversized.Count == 0;
 
+    /// <summary>
+    /// Makes spare cells until there are <paramref name="spares"/>, so colliders filed later in places no collider
+    /// was before (a part of the world that wakes as another goes to sleep) take cells already made.
+    /// </summary>
+    public void ReserveSpareCells(int spares)
+    {
+        // The stack holds every cell made, so cells given back as their colliders leave add nothing either.
+        _spareCells.EnsureCapacity(_cells.Count + Math.Max(spares, _spareCells.Count));
+        while (_spareCells.Count < spares) _spareCells.Push(new Cell());
+    }
+
     /// <summary>Changes the cell size; the caller files every collider again.</summary>
     public void SetCellSize(float cellSize)
     {
@@ -172,7 +183,7 @@ internal sealed class StaticGrid
 
     private sealed class Cell
     {
-        public Collider[] Items = new Collider[4];
+        public Collider[] Items = new Collider[8];
         public int Count;
 
         public ReadOnlySpan<Collider> Span => Items.AsSpan(0, Count);

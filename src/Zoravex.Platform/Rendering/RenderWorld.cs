@@ -33,6 +33,9 @@ public sealed class RenderWorld
     public Color EffectiveFogColor => FogColor ?? (Skybox is { } sky ? Color.Lerp(sky.SkyTop, sky.SkyBottom, 0.75f) : Color.Gray);
 
     public int RendererCount => _renderers.Count;
+
+    /// <summary>Makes room for <paramref name="count"/> live renderers, so renderers coming alive up to that many add nothing.</summary>
+    public void ReserveRenderers(int count) => _renderers.EnsureCapacity(count);
     public MeshRenderer Renderer(int i) => _renderers[i];
     public int CameraCount => _cameras.Count;
     public Camera Camera(int i) => _cameras[i];
@@ -95,6 +98,11 @@ public sealed class RenderWorld
             if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
             index = Count;
             _items[Count++] = item;
+        }
+
+        public void EnsureCapacity(int capacity)
+        {
+            if (capacity > _items.Length) Array.Resize(ref _items, capacity);
         }
 
         public void Remove(T item)

@@ -36,7 +36,18 @@ public static class UiLayout
             var child = children[i];
             var obj = child.SceneObject;
             if (!obj.ActiveInHierarchy) continue;
-            var rt = obj.GetComponent<RectTransform>();
+            // One look over the object's few components finds both the rectangle and a grid: the layout runs twice a
+            // frame over every element shown.
+            RectTransform? rt = null;
+            GridLayoutGroup? grid = null;
+            var components = obj.Components;
+            for (int k = 0; k < components.Count; k++)
+            {
+                var component = components[k];
+                if (component.IsDestroyed) continue;
+                if (rt == null && component is RectTransform r) rt = r;
+                else if (grid == null && component is GridLayoutGroup g) grid = g;
+            }
             if (rt == null)
             {
                 // A plain object inside a canvas groups its children without a rectangle of its own.
@@ -44,7 +55,6 @@ public static class UiLayout
                 continue;
             }
             // A grid sizes itself to its cells before it is placed, then places its cells inside itself.
-            var grid = obj.GetComponent<GridLayoutGroup>();
             var gridLive = grid != null && grid.IsActiveAndEnabled;
             if (gridLive) grid!.FitOwnSize(rt);
             rt.Arrange(parentToScreen, parentRect, stamp);

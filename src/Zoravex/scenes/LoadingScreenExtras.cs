@@ -15,13 +15,15 @@ internal sealed record LoadingExtras(SpiriteChangeAnimation Spinner, On_Off_Anim
 /// <summary>
 /// The small things that keep the nine-second loading screen alive: a pulsing spinner (a flip-book), three dots that
 /// blink after "LOADING...", a little flower drifting across under the title that hops a step at every touch and
-/// squeezes its petals one after another (after a first touch that only hides its "TAP" hint), and a ring of beads
+/// squeezes its petals one after another (after a first touch that only hides the "TAP" hint riding beside it), and a ring of beads
 /// that ripples off and on at every touch. The hint going jolts the view.
 /// </summary>
 internal static class LoadingScreenExtras
 {
     public const int Beads = 8;
     public const int Petals = 5;
+    /// <summary>How far right of the flower's centre its hint stands, in the canvas's units: clear of its petals.</summary>
+    public const float HintStep = 130f;
 
     public static LoadingExtras Build(Transform canvas, ThemePalette theme, Camera camera)
     {
@@ -83,7 +85,15 @@ internal static class LoadingScreenExtras
             collider.Convex = true;
             collider.SetVertices(petalPoints);
         }
-        var hint = UiKit.Text(canvas, "Toy Hint", "TAP", 44f, UiKit.Center, new Vector2(0f, 150f), new Vector2(300f, 60f), bold: true).SceneObject;
+        // The hint rides beside the flower as it drifts (the title and the loading line leave no room over or under
+        // it), so it is plain what a touch is for.
+        var hintLabel = UiKit.Text(canvas, "Toy Hint", "TAP", 44f, Vector2.Zero, Vector2.Zero, new Vector2(300f, 60f), bold: true);
+        hintLabel.RectTransform.Pivot = UiKit.Center;
+        var hint = hintLabel.SceneObject;
+        var beside = hint.AddComponent<FollowOnScreen>();
+        beside.Target = ball.Transform;
+        beside.Cam = camera;
+        beside.Offset = new Vector2(HintStep, 0f);
         var toy = ball.AddComponent<SpeedController>();
         toy.gameplay = 2; // the pieces' scales are captured, so the squeeze comes back
         toy.Childs = petals;

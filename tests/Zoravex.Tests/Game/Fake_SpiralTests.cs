@@ -107,6 +107,9 @@ public class Fake_SpiralTests
         Assert.True(rig.Log.Count(l => l.StartsWith("arha hun")) >= 30);
         Assert.True(rig.IntroChain.Transform.ChildCount <= 8 + Fake_Spiral.SpareSegments,
             $"{rig.IntroChain.Transform.ChildCount} turns in the chain after 40 turns' travel");
+        // Each turn waits in the queue once, however often it came round: the queue does not grow with the travel.
+        var queue = rig.GC.Fake_Spiral_List;
+        Assert.Equal(queue.Count, queue.Distinct().Count());
     }
 
     private static bool HasTurnAt(TrackRig rig, float y)

@@ -92,6 +92,27 @@ public class SmallEffectsPlacementTests
         Assert.True(toy.Childs[0]!.GetComponent<Zoravex.Platform.Physics.MeshCollider>()!.Enabled);
     }
 
+    /// <summary>The toy's "TAP" rides beside the drifting flower, at its height, wherever it has drifted to.</summary>
+    [Fact]
+    public void TheLoadingScreensHintRidesBesideItsFlower()
+    {
+        var h = LoadingScreen();
+        var toy = SceneObject.FindObjectOfType<SpeedController>()!;
+        var hint = RectTransform.Of(toy.TaptoPlay!);
+        var scale = Canvas.RootOf(toy.TaptoPlay!)!.ComputeScale(h.Engine.ScreenWidth, h.Engine.ScreenHeight);
+        var seen = new List<float>();
+        foreach (var seconds in new[] { 1f, 2f, 2f })
+        {
+            h.RunFor(seconds);
+            var flower = toy.MainCam!.WorldToScreenPoint(toy.Transform.Position);
+            var box = hint.ScreenBounds;
+            Assert.Equal(flower.X + LoadingScreenExtras.HintStep * scale, box.Center.X, 1f);
+            Assert.Equal(flower.Y, box.Center.Y, 1f);
+            seen.Add(box.Center.X);
+        }
+        Assert.True(seen[2] - seen[0] > 50f, $"the flower and its hint drift across the screen: {string.Join(", ", seen)}");
+    }
+
     /// <summary>Character 1's check on every hurdle's trigger: it fires once, as the character passes in its changed shape.</summary>
     [Fact]
     public void CharacterOnesCheckerFiresOnEachPassedHurdle()

@@ -1,3 +1,4 @@
+using Zoravex.TestSupport;
 using Zoravex.Platform.Logging;
 using Zoravex.Platform.Net;
 using Zoravex.Platform.Services;
@@ -37,7 +38,7 @@ public sealed class BrowserLauncherTests : IDisposable
     {
         if (OperatingSystem.IsWindows()) return;
         Assert.True(Launcher().Open(address));
-        Assert.True(SpinWait.SpinUntil(() => File.Exists(Record) && File.ReadAllText(Record).EndsWith('\n'), TimeSpan.FromSeconds(10)));
+        Assert.True(Poll.Until(() => File.Exists(Record) && File.ReadAllText(Record).EndsWith('\n'), TimeSpan.FromSeconds(10)));
         Assert.Equal([opened], File.ReadAllLines(Record));
         Assert.False(File.Exists(Marker));
     }
@@ -50,7 +51,7 @@ public sealed class BrowserLauncherTests : IDisposable
         File.WriteAllText(_folder.File("xdg-open"),
             $"#!/bin/sh\nt=$(readlink /proc/$$/fd/1)\necho \"$t\" > '{Record}.tmp'; mv '{Record}.tmp' '{Record}'\necho 'opener chatter'\nsleep 5\n");
         Assert.True(Launcher().Open("https://example.com/"));
-        Assert.True(SpinWait.SpinUntil(() => File.Exists(Record), TimeSpan.FromSeconds(10)));
+        Assert.True(Poll.Until(() => File.Exists(Record), TimeSpan.FromSeconds(10)));
 
         var ours = new FileInfo("/proc/self/fd/1").LinkTarget;
         var theirs = File.ReadAllText(Record).Trim();
@@ -110,6 +111,6 @@ public sealed class BrowserLauncherTests : IDisposable
         var app = new AppInfo(Launcher());
         Assert.True(app.OpenUrl("https://example.com/privacy"));
         Assert.False(app.OpenUrl("file:///etc/passwd"));
-        Assert.True(SpinWait.SpinUntil(() => File.Exists(Record), TimeSpan.FromSeconds(10)));
+        Assert.True(Poll.Until(() => File.Exists(Record), TimeSpan.FromSeconds(10)));
     }
 }

@@ -159,6 +159,36 @@ public class LifecycleTests
         Assert.Equal(new[] { "a.Update", "b.OnDisable", "b.OnDestroy", "a.LateUpdate" }, _log);
     }
 
+    private sealed class UpdateOnly : Behaviour
+    {
+        public List<string> Log = null!;
+        protected override void Update() => Log.Add($"{Name}.Update");
+    }
+
+    private sealed class LateOnly : Behaviour
+    {
+        public List<string> Log = null!;
+        protected override void LateUpdate() => Log.Add($"{Name}.LateUpdate");
+    }
+
+    /// <summary>When one that came alive earlier goes, the rest close up and each still gets the callbacks it takes.</summary>
+    [Fact]
+    public void Behaviours_after_one_that_went_keep_their_own_callbacks()
+    {
+        var engine = new Engine();
+        var first = new SceneObject("x").AddComponent<UpdateOnly>();
+        first.Log = _log;
+        new SceneObject("y").AddComponent<LateOnly>().Log = _log;
+        new SceneObject("z").AddComponent<UpdateOnly>().Log = _log;
+        engine.Step(0.001f);
+        _log.Clear();
+
+        SceneObject.DestroyImmediate(first.SceneObject);
+        engine.Step(0.001f);
+
+        Assert.Equal(new[] { "z.Update", "y.LateUpdate" }, _log);
+    }
+
     [Fact]
     public void Destroy_waits_for_the_end_of_the_frame()
     {

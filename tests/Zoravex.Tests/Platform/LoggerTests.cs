@@ -1,3 +1,4 @@
+using Zoravex.TestSupport;
 using Zoravex.Platform.Logging;
 
 namespace Zoravex.Tests.Platform;
@@ -36,7 +37,7 @@ public sealed class LoggerTests : IDisposable
         using var log = new Logger { WriteToConsole = false };
         log.AttachFile(_folder.Path);
         log.Info("written later");
-        Assert.True(SpinWait.SpinUntil(() => File.ReadAllText(LogPath).Contains("written later"), TimeSpan.FromSeconds(10)));
+        Assert.True(Poll.Until(() => File.ReadAllText(LogPath).Contains("written later"), TimeSpan.FromSeconds(10)));
     }
 
     [Fact]

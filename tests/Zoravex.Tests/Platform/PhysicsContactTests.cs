@@ -241,6 +241,74 @@ public class PhysicsContactTests
     }
 
     /// <summary>
+    /// Two bodies that rush at each other and cross within one step still meet: what keeps them apart at the first
+    /// samples of the step is used up by both their motions, not one.
+    /// </summary>
+    [Fact]
+    public void Two_bodies_crossing_each_other_within_one_step_meet()
+    {
+        var scene = new PhysicsScene();
+        scene.Engine.Clock.FixedDeltaTime = 0.5f;
+        var probe = scene.Probe("Probe", Vector3.Zero, radius: 0.1f);
+        var ring = scene.Trigger("Ring", new Vector3(8, 0, 0), ThinRing);
+        var body = ring.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        scene.Move(probe, t => new Vector3(t <= 0.5f ? 0f : 16f * (t - 0.5f), 0, 0), inPhysicsSteps: true);
+        scene.Move(ring, t => new Vector3(t <= 0.5f ? 8f : 8f - 16f * (t - 0.5f), 0, 0), inPhysicsSteps: true);
+        scene.Frames(2, 0.25f);
+        Assert.Empty(scene.Log);
+
+        scene.Frames(2, 0.25f);
+
+        Assert.Equal(8f, probe.Transform.Position.X, 3);
+        Assert.Equal(0f, ring.Transform.Position.X, 3);
+        Assert.Equal(2, scene.Log.Count);
+    }
+
+    /// <summary>
+    /// A listener that takes only hurdles hears them in the order they were passed, though the rings between them,
+    /// which no one hears, begin in the same step: only what is heard is put in order, and that order holds.
+    /// A listener that takes every ring hears all of them in order.
+    /// </summary>
+    [Theory]
+    [InlineData("Hurdle", new[] { 1, 3, 4 })]
+    [InlineData(null, new[] { 1, 2, 3, 4, 5 })]
+    public void Contacts_heard_by_a_listener_of_one_tag_come_in_the_order_they_were_passed(string? heardTag, int[] heard)
+    {
+        var scene = new PhysicsScene();
+        scene.Engine.Clock.FixedDeltaTime = 0.5f;
+        foreach (var i in new[] { 4, 2, 5, 1, 3 })
+        {
+            var ring = scene.Trigger($"Ring{i}", new Vector3(i, 0, 0), ThinRing, record: false);
+            if (i is 1 or 3 or 4) ring.Tag = "Hurdle";
+        }
+        var probe = scene.Probe("Probe", Vector3.Zero, radius: 0.1f);
+        probe.GetComponent<ContactRecorder>()!.Enabled = false;
+        probe.AddComponent<TagListener>().Init(heardTag, scene.Log);
+        scene.Move(probe, t => new Vector3(t <= 0.5f ? 0f : 16f * (t - 0.5f), 0, 0), inPhysicsSteps: true);
+
+        scene.Frames(4, 0.25f);
+
+        Assert.Equal(heard.Select(i => $"Probe<-Ring{i}"), scene.Log);
+    }
+
+    private sealed class TagListener : Behaviour
+    {
+        private string? _tag;
+        private List<string> _log = new();
+
+        public void Init(string? tag, List<string> log) => (_tag, _log) = (tag, log);
+
+        protected internal override string? TriggerTag => _tag;
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            if (_tag == null || other.SceneObject.Tag == _tag) _log.Add($"{Name}<-{other.Name}");
+        }
+    }
+
+    /// <summary>
     /// Two contacts that begin between the same two samples of a step still come in the order they happened, not in
     /// the order the triggers were made: the nearer one, made last, first; met a step's 1/50 apart, too.
     /// </summary>

@@ -1,3 +1,4 @@
+using Zoravex.TestSupport;
 using System.Diagnostics;
 using Zoravex.Platform.Logging;
 using Zoravex.Platform.Storage;
@@ -71,7 +72,7 @@ public sealed class StoreKillTests : IDisposable
 
         if (!readyEvent.Wait(TimeSpan.FromSeconds(30))) Fail(process, stderr, "the child did not start");
         // Kill only once it is writing, at a time that lands anywhere in a frame or a commit.
-        SpinWait.SpinUntil(() => Interlocked.Read(ref acknowledged) > 0 || process.HasExited, TimeSpan.FromSeconds(30));
+        Poll.Until(() => Interlocked.Read(ref acknowledged) > 0 || process.HasExited, TimeSpan.FromSeconds(30));
         Thread.Sleep(killAfterMs);
         if (process.HasExited) Fail(process, stderr, "the child stopped by itself");
         process.Kill(); // SIGKILL on Unix: no handler, no flush, no finaliser runs

@@ -1,3 +1,4 @@
+using Zoravex.TestSupport;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Logging;
 using Zoravex.Platform.Storage;
@@ -216,7 +217,7 @@ public sealed class StoreTests : IDisposable
             store.SetInt("gems", 11);
             store.EndFrame();
 
-            SpinWait.SpinUntil(() => store.FramesCommitted == 2, TimeSpan.FromSeconds(20));
+            Poll.Until(() => store.FramesCommitted == 2, TimeSpan.FromSeconds(20));
             Assert.Equal(2, store.FramesCommitted);
         }
         Assert.Single(_log.Lines, l => l.Contains("saving failed"));

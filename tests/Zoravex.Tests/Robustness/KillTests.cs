@@ -1,3 +1,4 @@
+using Zoravex.TestSupport;
 using Zoravex.Platform.Storage;
 using Zoravex.Tests.Platform;
 
@@ -31,7 +32,7 @@ public sealed class KillTests : IDisposable
                 if (round % 2 == 1)
                 {
                     var before = last?.Levels ?? 1;
-                    Assert.True(SpinWait.SpinUntil(() => game.HasExited || StoredLevels() > before, TimeSpan.FromSeconds(120)),
+                    Assert.True(Poll.Until(() => game.HasExited || StoredLevels() > before, TimeSpan.FromSeconds(120)),
                         $"round {round}: no level result was stored within 120 s\n{game.Output}");
                 }
                 Thread.Sleep(random.Next(1500, 5000));

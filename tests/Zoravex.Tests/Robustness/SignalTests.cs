@@ -1,3 +1,4 @@
+using Zoravex.TestSupport;
 using System.Diagnostics;
 using Zoravex.Platform.Backend.Raylib;
 using Zoravex.Tests.Platform;
@@ -29,12 +30,12 @@ public sealed class SignalTests(VirtualScreen screen) : IClassFixture<VirtualScr
             ["XDG_CONFIG_HOME"] = config,
         });
         var log = Path.Combine(data, "zoravex.log");
-        Assert.True(SpinWait.SpinUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("Window: open"), TimeSpan.FromSeconds(30)),
+        Assert.True(Poll.Until(() => File.Exists(log) && File.ReadAllText(log).Contains("Window: open"), TimeSpan.FromSeconds(30)),
             $"the window did not open (screen: {screen.State})\n{game.Output}");
 
         Process.Start("kill", ["-" + signal, game.Id.ToString()])!.WaitForExit();
 
-        Assert.True(SpinWait.SpinUntil(() => game.HasExited, TimeSpan.FromSeconds(20)), "the game did not end");
+        Assert.True(Poll.Until(() => game.HasExited, TimeSpan.FromSeconds(20)), "the game did not end");
         var settings = Path.Combine(config, "zoravex", Zoravex.settings.PlayerSettingsFile.FileName);
         Assert.True(File.Exists(settings), $"the window size was not saved\n{game.Output}");
         Assert.DoesNotContain("   at ", game.StandardError);

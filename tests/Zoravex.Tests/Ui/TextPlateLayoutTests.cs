@@ -45,6 +45,38 @@ public sealed class TextPlateLayoutTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The start screen's call to play stands between the hero's ring and the buttons under it, pulsing: at its
+    /// widest it keeps 4 px from each, at the normal and the largest text size, in every window shape.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(540, 960, true)]
+    [InlineData(360, 640, false)]
+    [InlineData(1280, 720, true)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(540, 1200, true)]
+    public void The_call_to_play_keeps_clear_of_the_hero_ring_and_the_buttons_under_it(int width, int height, bool largest)
+    {
+        GameAtText(width, height, largest ? settings.TextSize.Largest : settings.TextSize.Normal);
+        var call = Named("Tap To Play 1");
+        Assert.True(call.SceneObject.ActiveInHierarchy, "the first character's call to play is up on the start screen");
+        var plate = Grown(LargestPlate(call), 1f + call.SceneObject.GetComponent<game.flow.Pulse>()!.Amount);
+
+        var ring = SceneObject.FindObjectOfType<TapCue>()!.HeroRim!.RectTransform.ScreenBounds;
+        var centre = new Vector2(ring.X + ring.Width / 2f, ring.Y + ring.Height / 2f);
+        var nearest = Vector2.Clamp(centre, new Vector2(plate.X, plate.Y), new Vector2(plate.XMax, plate.YMax));
+        var gap = Vector2.Distance(centre, nearest) - ring.Width / 2f;
+        Assert.True(gap >= 4f, $"at {width} x {height} the call to play's plate {plate} comes within {gap:F1} px of the hero's ring {ring}");
+
+        foreach (var button in SceneObject.FindObjectsOfType<Button>().Where(b => b.SceneObject.ActiveInHierarchy))
+        {
+            var box = button.TargetGraphic!.RectTransform.ScreenBounds;
+            var apart = plate.YMax + 4f <= box.Y || box.YMax + 4f <= plate.Y || plate.XMax + 4f <= box.X || box.XMax + 4f <= plate.X;
+            Assert.True(apart, $"at {width} x {height} the call to play's plate {plate} meets the {button.SceneObject.Name} at {box}");
+        }
+    }
+
     [Theory]
     [InlineData("FREEZE")]
     [InlineData("GHOST")]
@@ -88,20 +120,25 @@ public sealed class TextPlateLayoutTests : IDisposable
             $"the run's PERFECT {plate} shows past the pause menu's card {box}");
     }
 
-    private static FlowHarness GameAtLargestText(int width, int height)
+    private static FlowHarness GameAtLargestText(int width, int height) => GameAtText(width, height, settings.TextSize.Largest);
+
+    private static FlowHarness GameAtText(int width, int height, settings.TextSize size)
     {
         var h = new FlowHarness(s => s.SetInt("PolicyAgreed", 1));
         h.Engine.ScreenWidth = width;
         h.Engine.ScreenHeight = height;
-        cli.GameSession.Compose(h.Engine, scenes.GameScenes.Register, new settings.PlayerSettings { TextSize = settings.TextSize.Largest });
+        cli.GameSession.Compose(h.Engine, scenes.GameScenes.Register, new settings.PlayerSettings { TextSize = size });
         h.Engine.Scenes.LoadSceneNow(scenes.GameScenes.GamePlay);
         h.Run(3);
-        Assert.Equal(Label.MaxTextScale, Label.TextScale);
+        if (size == settings.TextSize.Largest) Assert.Equal(Label.MaxTextScale, Label.TextScale);
         return h;
     }
 
     private static Label Named(string name) =>
         SceneObject.FindObjectsOfType<Label>(includeInactive: true).Single(l => l.SceneObject.Name == name);
+
+    private static UiRect Grown(UiRect box, float scale) =>
+        new(box.Center.X - box.Width * scale / 2f, box.Center.Y - box.Height * scale / 2f, box.Width * scale, box.Height * scale);
 
     /// <summary>The screen box of a one-line label's plate, as it is drawn: round its line as laid out, a little over it each way.</summary>
     private static UiRect LargestPlate(Label label)

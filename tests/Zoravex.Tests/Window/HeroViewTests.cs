@@ -30,7 +30,7 @@ public sealed class HeroViewTests(VirtualScreen screen) : IClassFixture<VirtualS
         try
         {
             foreach (var (theme, character) in Cases)
-                runs.Add((theme, character, WindowProcess.Launch(screen, HeroViewCases.Name(theme, character))));
+                runs.Add((theme, character, WindowProcess.Launch(screen, HeroViewCases.Name(theme, character), rasterThreads: 1)));
             var misses = new List<string>();
             var figures = new List<string>();
             foreach (var (theme, character, run) in runs)

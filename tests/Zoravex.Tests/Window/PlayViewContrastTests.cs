@@ -20,7 +20,7 @@ public sealed class PlayViewContrastTests(VirtualScreen screen) : IClassFixture<
         {
             for (int theme = 0; theme < PlayViewCases.Themes; theme++)
                 foreach (var level in PlayViewCases.Levels)
-                    cases.Add((theme, level, WindowProcess.Launch(screen, PlayViewCases.Name(theme, level))));
+                    cases.Add((theme, level, WindowProcess.Launch(screen, PlayViewCases.Name(theme, level), rasterThreads: 1)));
 
             var misses = new List<string>();
             var figures = new List<string>();

@@ -59,6 +59,18 @@ public sealed class WindowPictureTests(VirtualScreen screen) : IClassFixture<Vir
     }
 
     [WindowFact]
+    public void A_redraw_of_part_of_the_window_gives_its_pixels_as_the_whole_frame_does_and_leaves_the_rest()
+    {
+        var run = WindowProcess.Run(screen, "part-redraw");
+
+        Assert.Equal("True", run.Fact("same-picture"));
+        // The part cuts across the box and the sky: a part read from the wrong rows or columns shows other colours.
+        Assert.True(int.Parse(run.Fact("colours-inside")) > 20, $"only {run.Fact("colours-inside")} colours in the part");
+        Assert.Equal("0", run.Fact("differing"));
+        Assert.Equal("0", run.Fact("touched-outside"));
+    }
+
+    [WindowFact]
     public void A_mesh_changed_between_frames_is_drawn_as_it_is_now()
     {
         var run = WindowProcess.Run(screen, "mesh-change");

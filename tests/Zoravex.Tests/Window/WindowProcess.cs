@@ -15,7 +15,10 @@ public static class WindowProcess
         return running.Finish();
     }
 
-    /// <summary>Starts the case and returns at once, for a test that acts on the window while it runs.</summary>
+    /// <summary>
+    /// Starts the case (once <see cref="WindowProcessGate"/> has a place for it) and returns, for a test that acts on
+    /// the window while it runs.
+    /// </summary>
     /// <param name="rasterThreads">How many threads Mesa's software rasteriser draws with; null for its own choice
     /// (one per core). A class that runs many cases side by side gives each one: the cases then share the cores
     /// instead of each waking a thread per core every frame.</param>
@@ -23,19 +26,39 @@ public static class WindowProcess
     {
         var outFolder = WindowCaseFolders.New(caseName);
         var hostDll = Path.Combine(AppContext.BaseDirectory, "Zoravex.WindowHost.dll");
-        var info = new ProcessStartInfo("dotnet")
+        // A case on the driven clock draws as fast as it may, and many run side by side: they give way to the tests
+        // that run one at a time, which could otherwise be left to finish last on a busy machine, alone. A case whose
+        // subject is real time (presses as they happen) keeps the ordinary priority.
+        var niced = !WindowCases.RealTime.Contains(caseName);
+        var info = new ProcessStartInfo(niced ? "nice" : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { hostDll, "--case", caseName, "--out", outFolder, "--width", width.ToString(), "--height", height.ToString() })
+        foreach (var a in (niced ? ["-n", "3", "dotnet"] : Array.Empty<string>())
+                     .Concat([hostDll, "--case", caseName, "--out", outFolder, "--width", width.ToString(), "--height", height.ToString()]))
             info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = screen.Display;
         // The user's own remembered window size must not leak in, nor ours out.
         info.Environment["XDG_CONFIG_HOME"] = outFolder;
         if (rasterThreads is { } threads) info.Environment["LP_NUM_THREADS"] = threads.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return new Running(Process.Start(info)!, caseName, outFolder, screen);
+        WindowProcessGate.Shared.Enter();
+        var process = new Process { StartInfo = info, EnableRaisingEvents = true };
+        var left = 0;
+        void Leave() { if (Interlocked.Exchange(ref left, 1) == 0) WindowProcessGate.Shared.Leave(); }
+        process.Exited += (_, _) => Leave();
+        try
+        {
+            process.Start();
+        }
+        catch
+        {
+            Leave();
+            process.Dispose();
+            throw;
+        }
+        return new Running(process, caseName, outFolder, screen);
     }
 
     /// <summary>A case still running; its output is read as it comes, so a chatty case never stalls on a full pipe.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -18,27 +19,43 @@ public sealed class FramePixels(int width, int height, byte[] rgba)
 
     /// <summary>
     /// Reads what has been drawn so far this frame (call before the frame is presented), into <paramref name="into"/>
-    /// when it is a picture of the same size that is no longer needed.
+    /// when it is a picture of the same size that is no longer needed. Given <paramref name="region"/>, only those
+    /// pixels are read and written (the rest of the picture is left as it was): a measure that looks at a part of
+    /// the window reads no more. Alpha reads as opaque, as the window library's own read-back gives it.
     /// </summary>
-    internal static unsafe FramePixels ReadScreen(FramePixels? into = null)
+    public static unsafe FramePixels ReadScreen(FramePixels? into = null, PixelRect? region = null)
     {
         // The 2D batch is still pending until flushed; without this the picture misses it.
         Rlgl.DrawRenderBatchActive();
-        var image = LoadImageFromScreen();
-        try
+        var scale = GetWindowScaleDPI();
+        int width = (int)(GetScreenWidth() * scale.X), height = (int)(GetScreenHeight() * scale.Y);
+        var picture = into != null && into.Width == width && into.Height == height
+            ? into
+            : new FramePixels(width, height, new byte[width * height * 4]);
+        var r = (region ?? new PixelRect(0, 0, width, height)).Within(width, height);
+        if (r.IsEmpty) return picture;
+        var stride = r.Width * 4;
+        if (_rows.Length < stride * r.Height) _rows = new byte[stride * r.Height];
+        // OpenGL counts rows from the bottom: the rectangle's last row comes first.
+        fixed (byte* rows = _rows) glReadPixels(r.X, height - r.Y - r.Height, r.Width, r.Height, GlRgba, GlUnsignedByte, rows);
+        for (int y = 0; y < r.Height; y++)
         {
-            var length = image.Width * image.Height * 4;
-            var picture = into != null && into.Width == image.Width && into.Height == image.Height
-                ? into
-                : new FramePixels(image.Width, image.Height, new byte[length]);
-            new ReadOnlySpan<byte>(image.Data, length).CopyTo(picture.Rgba);
-            return picture;
+            var row = picture.Rgba.AsSpan(((r.Y + y) * width + r.X) * 4, stride);
+            _rows.AsSpan((r.Height - 1 - y) * stride, stride).CopyTo(row);
+            var pixels = MemoryMarshal.Cast<byte, uint>(row);
+            for (int x = 0; x < pixels.Length; x++) pixels[x] |= OpaqueAlpha;
         }
-        finally
-        {
-            UnloadImage(image);
-        }
+        return picture;
     }
+
+    private const int GlRgba = 0x1908, GlUnsignedByte = 0x1401;
+    private static readonly uint OpaqueAlpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+
+    /// <summary>The rows as OpenGL gives them, kept for the next read-back (one window per process, on one thread).</summary>
+    private static byte[] _rows = [];
+
+    [DllImport("libGL.so.1")]
+    private static extern unsafe void glReadPixels(int x, int y, int width, int height, int format, int type, byte* pixels);
 
     /// <summary>Saves what has been drawn so far this frame as a PNG; the reason (and nothing written) on failure.</summary>
     internal static unsafe string? SaveScreenPng(string path)

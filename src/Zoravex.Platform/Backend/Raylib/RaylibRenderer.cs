@@ -62,14 +62,24 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>
     /// The next frame is read back into <see cref="LastReadBack"/> before it is shown; into the pixels of
     /// <paramref name="into"/> when given (a picture the caller is done with, of the window's size), so a caller
-    /// reading every frame allocates none.
+    /// reading every frame allocates none; only the pixels of <paramref name="region"/> when given (the rest of the
+    /// picture is left as it was).
     /// </summary>
-    public void ReadBackNextFrame(FramePixels? into = null)
+    public void ReadBackNextFrame(FramePixels? into = null, PixelRect? region = null)
     {
         _readBack = true;
         _readBackInto = into;
+        _readBackRegion = region;
     }
 
+    /// <summary>
+    /// The next frame's world is drawn only within <paramref name="region"/> (its interface in full), the pixels
+    /// outside left as they were: for a measure that reads only that part, so the software rasteriser fills no more.
+    /// </summary>
+    public void ClipNextFrameWorld(PixelRect region) => _worldClip = region;
+
+    private PixelRect? _readBackRegion;
+    private PixelRect? _worldClip;
     private FramePixels? _readBackInto;
 
     /// <summary>The next frame is saved as a PNG at <paramref name="path"/> before it is shown.</summary>
@@ -91,13 +101,21 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _alpha = engine.PhysicsInterpolation;
         _frame = engine.Clock.FrameCount;
         BeginDrawing();
-        DrawScene(engine);
+        if (_worldClip is { } clip)
+        {
+            _worldClip = null;
+            BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+            DrawScene(engine);
+            EndScissorMode();
+        }
+        else DrawScene(engine);
         Overlay?.Draw(engine, GetScreenWidth(), GetScreenHeight());
         if (_readBack)
         {
             _readBack = false;
-            LastReadBack = FramePixels.ReadScreen(_readBackInto);
+            LastReadBack = FramePixels.ReadScreen(_readBackInto, _readBackRegion);
             _readBackInto = null;
+            _readBackRegion = null;
         }
         if (_savePath != null)
         {

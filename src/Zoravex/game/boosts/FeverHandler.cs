@@ -58,7 +58,11 @@ public sealed class FeverHandler : Behaviour
         Player = StoredKeys.Selected_Player.Get() - 1;
         PC = SceneObject.FindObjectOfType<PlayerChange>();
         Key = SceneObject.FindObjectOfType<Keys>();
+        _falling ??= new FallingBodies(Engine.Physics);
     }
+
+    /// <summary>The bodies the blasted halves fall on, made with the scene.</summary>
+    private FallingBodies? _falling;
 
     /// <summary>Every perfect pass outside fever: the streak that equals <see cref="Fever_Given"/> starts one.</summary>
     public void FeverCheck()
@@ -193,7 +197,7 @@ public sealed class FeverHandler : Behaviour
     }
 
     /// <summary>The halves take their burst pose at the animation facility's next update, then fall under gravity.</summary>
-    private static void BreakApart(Transform pieces)
+    private void BreakApart(Transform pieces)
     {
         if (pieces.ChildCount < 2) return;
         var first = pieces.GetChild(0);
@@ -206,9 +210,10 @@ public sealed class FeverHandler : Behaviour
         Fall(second.SceneObject);
     }
 
-    private static void Fall(SceneObject piece)
+    private void Fall(SceneObject piece)
     {
-        if (piece.GetComponent<Rigidbody>() == null) piece.AddComponent<Rigidbody>();
+        _falling ??= new FallingBodies(Engine.Physics);
+        _falling.Fall(piece);
     }
 
     /// <summary>The blast's particle systems take the theme's colours: entry 0 for the blast itself, i + 1 for its child i.</summary>

@@ -28,6 +28,9 @@ public sealed class Freeze_Trigger : Behaviour
         key = SceneObject.FindObjectOfType<Keys>();
     }
 
+    protected override string? TriggerTag => Tag;
+
+
     protected override void OnTriggerEnter(Collider other) => PickUp(other.SceneObject);
 
     private void PickUp(SceneObject pickUp)

@@ -48,6 +48,9 @@ public sealed class Add_Score : Behaviour
         FH ??= SceneObject.FindObjectOfType<FeverHandler>();
     }
 
+    protected override string? TriggerTag => Tag;
+
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.SceneObject.Tag != Tag || allow) return;

@@ -66,6 +66,9 @@ public sealed class GameOver : Behaviour
         Key = SceneObject.FindObjectOfType<Keys>();
     }
 
+    protected override string? TriggerTag => Tag;
+
+
     protected override void OnTriggerEnter(Collider other) => Touch(other.SceneObject);
 
     private void Touch(SceneObject hurdle)

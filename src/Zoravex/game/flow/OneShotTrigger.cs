@@ -14,6 +14,9 @@ public abstract class OneShotTrigger : Behaviour
 
     protected OneShotTrigger(string tag) => Tag = tag;
 
+    protected override string? TriggerTag => Tag;
+
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.SceneObject.Tag != Tag || allow) return;

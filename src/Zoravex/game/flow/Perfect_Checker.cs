@@ -18,6 +18,9 @@ public sealed class Perfect_Checker : Behaviour
 
     protected override void Awake() => Current_Player = StoredKeys.Selected_Player.Get();
 
+    protected override string? TriggerTag => Tag;
+
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.SceneObject.Tag != Tag || non_repeat) return;

@@ -22,9 +22,14 @@ public sealed class Perfect_Handler : Behaviour
     public int Perfect_Count;
     public GameController? GC;
 
+    /// <summary>Made with the handler: the first perfect pass of a run makes nothing.</summary>
     private Action? _hideText;
 
-    protected override void Awake() => GC = SceneObject.FindObjectOfType<GameController>();
+    protected override void Awake()
+    {
+        GC = SceneObject.FindObjectOfType<GameController>();
+        _hideText ??= HideText;
+    }
 
     public void Show_Perfect_Text()
     {

@@ -24,6 +24,9 @@ public sealed class Get_Gemes : Behaviour
         ShowTotal(StoredKeys.Gems.Get());
     }
 
+    protected override string? TriggerTag => Tag;
+
+
     protected override void OnTriggerEnter(Collider other) => Collect(other.SceneObject);
 
     private void Collect(SceneObject gem)

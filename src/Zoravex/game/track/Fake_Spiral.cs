@@ -87,6 +87,9 @@ public sealed class Fake_Spiral : Behaviour
         spare.SetActive(false);
     }
 
+    protected override string? TriggerTag => Tag;
+
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.SceneObject.Tag != Tag) return;

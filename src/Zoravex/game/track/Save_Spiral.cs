@@ -11,6 +11,9 @@ public sealed class Save_Spiral : Behaviour
     public GameController? GC;
     /// <summary>Tag of the segments to recycle.</summary>
     public new string Tag = Tags.Fake;
+    /// <summary>The chain whose segments this parks, and the template its spares are copied from: their trace lines are made with the scene.</summary>
+    public Transform? Chain;
+    public SceneObject? SpareTemplate;
 
     protected override void Awake()
     {
@@ -20,6 +23,15 @@ public sealed class Save_Spiral : Behaviour
         _ = NumberText.Of("After", 0);
     }
 
+    protected override void Start()
+    {
+        if (SpareTemplate != null) LineFor(SpareTemplate);
+        if (Chain != null)
+            for (int i = 0; i < Chain.ChildCount; i++) LineFor(Chain.GetChild(i).SceneObject);
+    }
+
+    protected override string? TriggerTag => Tag;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.SceneObject.Tag != Tag) return;
@@ -28,7 +40,7 @@ public sealed class Save_Spiral : Behaviour
     }
 
     // The same few segments, mostly copies of one another under one name, come round again and again: the trace
-    // line of each name is made the first time it is met.
+    // line of each name is made once, those of the chain's own segments with the scene.
     private readonly Dictionary<string, string> _lines = new(8, StringComparer.Ordinal);
 
     private string LineFor(SceneObject segment)
@@ -44,9 +56,12 @@ public sealed class Save_Spiral : Behaviour
     public void Enqueue(SceneObject obj)
     {
         if (GC == null) return;
-        Log.Debug(NumberText.Of("Before", GC.Fake_Spiral_List.Count));
-        GC.Fake_Spiral_List.Enqueue(obj);
+        var queue = GC.Fake_Spiral_List;
+        Log.Debug(NumberText.Of("Before", queue.Count));
+        // Once in the queue is enough: the chain queues a turn again as it moves it, and a second entry for it would
+        // only grow the queue for as long as the run lasts.
+        if (!queue.Contains(obj)) queue.Enqueue(obj);
         obj.SetActive(false);
-        Log.Debug(NumberText.Of("After", GC.Fake_Spiral_List.Count));
+        Log.Debug(NumberText.Of("After", queue.Count));
     }
 }

@@ -49,8 +49,9 @@ internal static class HudPanelsBuilder
         gc.Level = LevelBadge(row, "Level", -190f);
         gc.Next_Level = LevelBadge(row, "Next_Level", 190f);
 
-        // The main menu. Each character has its own hint; the run's clock shows the selected one. The hint's box
-        // stays clear of the REPLAYS button at its lower left, so a larger text size shrinks it rather than crowding it.
+        // The main menu. Each character has its own call to play; the run's clock shows the selected one. It stands in
+        // the gap between the hero's ring and the REPLAYS button at its lower left, as wide as the CHARACTERS button at
+        // the lower right allows: pulsing, at the largest text size, in any window shape it touches none of them.
         var menu = UiKit.Group(root, "Main Menu");
         var m = menu.Transform;
         UiKit.Text(m, "Title", "ZORAVEX", 140f, UiKit.Top, new Vector2(0f, -420f), new Vector2(1000f, 200f), bold: true);
@@ -60,7 +61,7 @@ internal static class HudPanelsBuilder
         var hints = new SceneObject[characters];
         for (int i = 0; i < characters; i++)
         {
-            hints[i] = UiKit.Text(m, "Tap To Play " + (i + 1), "TAP TO PLAY", 80f, UiKit.Bottom, new Vector2(0f, 290f), new Vector2(560f, 124f), bold: true).SceneObject;
+            hints[i] = UiKit.Text(m, "Tap To Play " + (i + 1), "TAP TO PLAY", 66f, UiKit.Bottom, new Vector2(0f, 256f), new Vector2(560f, 104f), bold: true).SceneObject;
             hints[i].AddComponent<Pulse>().Amount = 0.08f;
             hints[i].SetActive(false);
         }
@@ -72,7 +73,8 @@ internal static class HudPanelsBuilder
         howTo.RectTransform.Pivot = UiKit.Center;
         howTo.Wrap = false;
         howTo.SceneObject.SetActive(StoredKeys.Levels.Get() == 1 && StoredKeys.Hightest_Score.Get() == 0);
-        var version = UiKit.Text(m, "Version", "V", 44f, UiKit.Bottom, new Vector2(0f, 60f), new Vector2(600f, 60f));
+        // Midway between the STATS button and the CHARACTERS button, on their bottom line.
+        var version = UiKit.Text(m, "Version", "V", 44f, UiKit.Bottom, new Vector2(100f, 60f), new Vector2(600f, 60f));
         version.SceneObject.AddComponent<Version_>().text = version;
         var start = menu.AddComponent<StartControl>();
         PromotionBuilder.BuildIcon(m);

@@ -54,6 +54,8 @@ public sealed class PathView : Behaviour
     private ChainView[] _chains = [];
     private readonly Stack<List<TurnRenderer>> _spareLists = new();
     private int _shape = -1;
+    /// <summary>A followed chain was taken in: once its window is awake, room is made for it (see <see cref="MakeRoomForTheWindow"/>).</summary>
+    private bool _roomToMake;
 
     /// <summary>One chain's turns and, for each turn looked at, its renderers; for a followed chain the windows of last frame.</summary>
     private sealed class ChainView
@@ -86,6 +88,20 @@ public sealed class PathView : Behaviour
             if (c == 0) ShowTurns(chain, 0, chain.Turns.Count - 1, riderY);
             else Follow(chain, riderY);
         }
+        if (_roomToMake) MakeRoomForTheWindow();
+    }
+
+    /// <summary>
+    /// Once the turns round the character are awake, the physics and the drawing make room for as many again: the
+    /// window's size changes a little along the track (more pick-ups here, a denser patch of colliders there), and
+    /// turns waking up to that much more add nothing to the lists they join.
+    /// </summary>
+    private void MakeRoomForTheWindow()
+    {
+        _roomToMake = false;
+        Engine.Physics.ReserveRoomForAsManyAgain();
+        var drawn = RenderWorld.Of(Engine);
+        drawn.ReserveRenderers(2 * drawn.RendererCount);
     }
 
     /// <summary>How all the renderers of a turn were left: not all alike, all shown in full, all out.</summary>
@@ -273,6 +289,7 @@ public sealed class PathView : Behaviour
                 }
                 continue;
             }
+            _roomToMake = true;
             // Lists enough for every turn that can be awake at once, made now so that following the chain allocates nothing.
             for (int n = _spareLists.Count; n < SpareListsNeeded; n++) _spareLists.Push(new List<TurnRenderer>(TurnRendererCapacity));
             // The cursor is kept: a turn's place in its chain does not change when turns are added at the end.

@@ -25,8 +25,8 @@ internal static class RecordScreensBuilder
         var replays = BuildReplays();
         var menu = hud.MainMenu.Transform;
         var corner = new Vector2(0f, 0f);
-        UiKit.Button(menu, "Replays Button", "REPLAYS", corner, new Vector2(190f, 212f), new Vector2(260f, 84f), UiKit.Quiet, replays.Open, 40f);
-        UiKit.Button(menu, "Stats Button", "STATS", corner, new Vector2(190f, 112f), new Vector2(260f, 84f), UiKit.Quiet, stats.Open, 40f);
+        UiKit.Button(menu, "Replays Button", "REPLAYS", corner, new Vector2(190f, 144f), new Vector2(260f, 84f), UiKit.Quiet, replays.Open, 40f);
+        UiKit.Button(menu, "Stats Button", "STATS", corner, new Vector2(190f, 46f), new Vector2(260f, 84f), UiKit.Quiet, stats.Open, 40f);
         return (stats, replays);
     }
 

@@ -126,7 +126,10 @@ internal sealed class SpiralBuilder(SceneLooks looks, Effects effects)
         fake.Minus_Spiral_Index = 2;
         fake.Decider = 1;
         var recycle = TriggerOnAxis(rig.Transform, "Intro Recycling", 2f);
-        recycle.SceneObject.AddComponent<Save_Spiral>().Tag = Tags.Fake;
+        var parking = recycle.SceneObject.AddComponent<Save_Spiral>();
+        parking.Tag = Tags.Fake;
+        parking.Chain = intro.Transform;
+        parking.SpareTemplate = introTemplate;
         fake.Behind = recycle.Transform;
 
         var scoreTemplate = new SceneObject("Add_Score");
@@ -221,6 +224,8 @@ internal sealed class SpiralBuilder(SceneLooks looks, Effects effects)
                 half.Transform.LocalRotation = SceneMath.AboutX(0f) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, h * MathF.PI);
                 half.AddComponent<MeshFilter>().Mesh = looks.HalfRing;
                 half.AddComponent<MeshRenderer>().SharedMaterial = looks.HurdleMats[0];
+                // A blasted hurdle's half falls on a body it is given then.
+                half.ComponentsToCome = 1;
             }
             pieces.SetActive(false);
 
