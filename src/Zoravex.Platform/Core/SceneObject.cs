@@ -239,7 +239,9 @@ public sealed class SceneObject
             throw new InvalidOperationException("A transform or a behaviour stays with its object; only engine parts are detached.");
         if (component.IsLive) { component.IsLive = false; component.OnBecameDead(); }
         component.IsAwake = false;
-        _components.Remove(component);
+        // By reference, without the list's equality comparer: the first detach of a run makes nothing either.
+        for (int i = _components.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_components[i], component)) { _components.RemoveAt(i); break; }
         component.SceneObject = null!;
     }
 

@@ -21,10 +21,12 @@ internal sealed class DelayedCalls
         public long Order;
     }
 
-    private readonly List<Call> _queue = new();
+    // Both lists have room from the start for more calls than a scene keeps waiting at once: the first delayed call
+    // of a run, or the first one a due call makes, adds nothing.
+    private readonly List<Call> _queue = new(32);
     // Calls scheduled while due calls run wait here, so a zero-delay call made by a due call runs next frame,
     // not in the same pass (which could otherwise loop forever).
-    private readonly List<Call> _scheduledWhileRunning = new();
+    private readonly List<Call> _scheduledWhileRunning = new(16);
     private bool _running;
     private long _nextOrder;
 

@@ -133,4 +133,32 @@ public class WakingAllocationTests
         Assert.Same(b, body.SceneObject);
         Assert.True(body.IsActiveAndEnabled);
     }
+
+    /// <summary>A delayed call that schedules the next, as a character's shape change does.</summary>
+    private sealed class Chained : Behaviour
+    {
+        public int Done;
+        public void First() => Invoke(nameof(Second), 0.05f);
+        public void Second() => Done++;
+    }
+
+    [Fact]
+    public void A_fresh_scenes_first_delayed_calls_and_one_made_by_a_due_call_allocate_nothing()
+    {
+        // Another engine pays for the first use of the code itself.
+        RunChained(new Engine(), out _);
+        var engine = new Engine();
+        Assert.Equal(0, RunChained(engine, out var chained));
+        Assert.Equal(8, chained.Done);
+    }
+
+    private static long RunChained(Engine engine, out Chained chained)
+    {
+        chained = new SceneObject(engine, "caller").AddComponent<Chained>();
+        engine.Step(Frame);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 8; i++) chained.Invoke(nameof(Chained.First), 0.01f * i);
+        for (int f = 0; f < 20; f++) engine.Step(Frame);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 }
