@@ -85,7 +85,8 @@ public abstract class GameDrawBench : IBenchmark
                 if (l.Ms < late[i].Ms) late[i] = l;
             }
         }
-        report.Note($"multisampling {(Multisampling ? "on (4x)" : "off")}, renderer {GlRenderer.CurrentName() ?? "unnamed"}");
+        report.Note($"multisampling {(Multisampling ? "on (4x)" : "off")}, renderer {GlRenderer.CurrentName() ?? "unnamed"}" +
+                    (SoftwareRasteriserThreads() is > 0 and var threads ? $", {threads} rasteriser threads" : ""));
         report.Figure("bare window (sky cleared, four labels), frame", bare, "ms", "the floor, measured in this run");
         for (int i = 0; i < Levels.Length; i++)
         {
@@ -170,6 +171,18 @@ public abstract class GameDrawBench : IBenchmark
         }
         Array.Sort(times);
         return times[Frames / 2];
+    }
+
+    /// <summary>The threads Mesa's software rasteriser runs in this process (none on a graphics card).</summary>
+    private static int SoftwareRasteriserThreads()
+    {
+        try
+        {
+            return Directory.EnumerateDirectories("/proc/self/task")
+                .Count(task => File.ReadAllText(Path.Combine(task, "comm")).StartsWith("llvmpipe-", StringComparison.Ordinal));
+        }
+        catch (IOException) { return 0; }
+        catch (UnauthorizedAccessException) { return 0; }
     }
 
     private static void BareScene()

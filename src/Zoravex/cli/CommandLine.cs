@@ -102,6 +102,8 @@ public static class CommandLine
           ZORAVEX_CRASH_REPORTS_WAIT        seconds a crash waits for its report to go (3)
           ZORAVEX_GAMEANALYTICS_GAME_KEY, ZORAVEX_GAMEANALYTICS_SECRET_KEY
                                             GameAnalytics keys; they win over analytics-settings.json
+          LP_NUM_THREADS                    threads of the software renderer (llvmpipe), when there is no
+                                            graphics card; the game uses up to 4 unless it is set
 
         Exit status:
           0  the game ended normally

@@ -58,11 +58,11 @@ public static class WindowProcess
             process.Dispose();
             throw;
         }
-        return new Running(process, caseName, outFolder, screen);
+        return new Running(process, caseName, outFolder, screen, Leave);
     }
 
     /// <summary>A case still running; its output is read as it comes, so a chatty case never stalls on a full pipe.</summary>
-    public sealed class Running(Process process, string caseName, string folder, VirtualScreen screen) : IDisposable
+    public sealed class Running(Process process, string caseName, string folder, VirtualScreen screen, Action leaveGate) : IDisposable
     {
         private readonly Task<string> _stdout = process.StandardOutput.ReadToEndAsync();
         private readonly Task<string> _stderr = process.StandardError.ReadToEndAsync();
@@ -88,6 +88,9 @@ public static class WindowProcess
         public void Dispose()
         {
             if (!Process.HasExited) Process.Kill(entireProcessTree: true);
+            // Its place is given back here too: a process let go of before its end was seen tells no one it ended.
+            Process.WaitForExit(TimeSpan.FromSeconds(10));
+            leaveGate();
             Process.Dispose();
         }
     }
