@@ -43,6 +43,10 @@ public static class WindowProcess
         // The user's own remembered window size must not leak in, nor ours out.
         info.Environment["XDG_CONFIG_HOME"] = outFolder;
         if (rasterThreads is { } threads) info.Environment["LP_NUM_THREADS"] = threads.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // A case lives for seconds: each method compiled once, optimised, costs less than compiled quickly first and
+        // again once it runs hot (an eighth to a sixth of a case's CPU). Not for a case about real time, whose first
+        // frames should come as soon as they can.
+        if (niced) info.Environment["DOTNET_TieredCompilation"] = "0";
         WindowProcessGate.Shared.Enter();
         var process = new Process { StartInfo = info, EnableRaisingEvents = true };
         var left = 0;
