@@ -60,6 +60,9 @@ public sealed class Transform : Component
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>The children as the list itself, for the engine's per-frame walks: no interface call per child.</summary>
+    internal List<Transform> ChildList => _children;
+
     public Transform Root
     {
         get

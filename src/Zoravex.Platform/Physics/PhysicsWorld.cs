@@ -581,7 +581,7 @@ public sealed class PhysicsWorld
 
     private static bool ObjectHears(SceneObject target, string otherTag)
     {
-        var components = target.Components;
+        var components = target.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Behaviour { IsLive: true } behaviour) continue;
@@ -604,7 +604,7 @@ public sealed class PhysicsWorld
 
     private static void Send(in TriggerContact contact, SceneObject target, Collider other)
     {
-        var components = target.Components;
+        var components = target.ComponentList;
         int count = components.Count;
         for (int i = 0; i < count && i < components.Count; i++)
         {

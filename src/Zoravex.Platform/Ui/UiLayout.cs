@@ -30,7 +30,7 @@ public static class UiLayout
 
     private static void ArrangeChildren(Transform parent, in Matrix3x2 parentToScreen, in UiRect parentRect, long stamp)
     {
-        var children = parent.Children;
+        var children = parent.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
@@ -40,7 +40,7 @@ public static class UiLayout
             // frame over every element shown.
             RectTransform? rt = null;
             GridLayoutGroup? grid = null;
-            var components = obj.Components;
+            var components = obj.ComponentList;
             for (int k = 0; k < components.Count; k++)
             {
                 var component = components[k];
