@@ -29,6 +29,9 @@ public sealed class Transform : Component
     private long _rotationFor = -1;
     /// <summary>The tick of this transform's own last change.</summary>
     private long _changedAt = ++LastChange;
+
+    /// <summary>The tick of this transform's own last change (local values or parent): what it alone adds to its placement.</summary>
+    internal long OwnChange => _changedAt;
     /// <summary>The latest tick along the chain when the world values were worked out; -1 before the first time.</summary>
     private long _worldFor = -1;
     /// <summary>The clock when the chain was last looked at: nothing anywhere has changed while it still reads so.</summary>
