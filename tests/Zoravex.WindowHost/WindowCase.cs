@@ -84,15 +84,8 @@ public sealed class WindowCase(Engine engine, RaylibHost host, string outFolder,
     }
 
     /// <summary>Writes a picture read back earlier into NAME.png for a person.</summary>
-    public unsafe void SavePicture(string name, FramePixels picture)
-    {
-        fixed (byte* data = picture.Rgba)
-        {
-            var image = new Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            if (!Raylib.ExportImage(image, Path.Combine(OutFolder, name + ".png")))
-                throw new IOException($"{name}.png could not be written into {OutFolder}.");
-        }
-    }
+    public void SavePicture(string name, FramePixels picture) =>
+        PngFile.Write(Path.Combine(OutFolder, name + ".png"), picture.Width, picture.Height, picture.Rgba);
 
     /// <summary>Draws the game again as it stands, without stepping it, into NAME.png for a person.</summary>
     public void RedrawInto(string name)

@@ -29,6 +29,9 @@ public sealed class Transform : Component
     private long _rotationFor = -1;
     /// <summary>The tick of this transform's own last change.</summary>
     private long _changedAt = ++LastChange;
+
+    /// <summary>The tick of this transform's own last change (local values or parent): what it alone adds to its placement.</summary>
+    internal long OwnChange => _changedAt;
     /// <summary>The latest tick along the chain when the world values were worked out; -1 before the first time.</summary>
     private long _worldFor = -1;
     /// <summary>The clock when the chain was last looked at: nothing anywhere has changed while it still reads so.</summary>
@@ -121,7 +124,24 @@ public sealed class Transform : Component
     public Matrix4x4 LocalToWorld { get { ValidateWorld(); return _localToWorld; } }
 
     /// <summary>The placement in the parent's space as a matrix: scale, then rotation, then translation.</summary>
-    internal Matrix4x4 LocalMatrix => Compose(_localScale, _localRotation, _localPosition);
+    internal Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            // The track turns every step and every turn's world placement is worked out again, though its own
+            // values have not changed: the local matrix is kept until they do.
+            if (_localMatrixFor != _changedAt)
+            {
+                _localMatrix = Compose(_localScale, _localRotation, _localPosition);
+                _localMatrixFor = _changedAt;
+            }
+            return _localMatrix;
+        }
+    }
+
+    private Matrix4x4 _localMatrix;
+    /// <summary>The tick of the own change <see cref="_localMatrix"/> was composed at; every change of local values takes a new one.</summary>
+    private long _localMatrixFor = -1;
 
     /// <summary>
     /// Scale, then rotation, then translation, written out: what the product of the three matrices gives, element for

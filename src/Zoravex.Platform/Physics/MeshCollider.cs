@@ -114,16 +114,16 @@ public sealed class MeshCollider : Collider
 
     private static float Least(Vector256<float> v)
     {
-        v = Vector256.Min(v, Vector256.Shuffle(v, OtherHalf));
-        v = Vector256.Min(v, Vector256.Shuffle(v, OtherPair));
-        return Vector256.Min(v, Vector256.Shuffle(v, OtherOne)).ToScalar();
+        v = Vector256.MinNative(v, Vector256.Shuffle(v, OtherHalf));
+        v = Vector256.MinNative(v, Vector256.Shuffle(v, OtherPair));
+        return Vector256.MinNative(v, Vector256.Shuffle(v, OtherOne)).ToScalar();
     }
 
     private static float Greatest(Vector256<float> v)
     {
-        v = Vector256.Max(v, Vector256.Shuffle(v, OtherHalf));
-        v = Vector256.Max(v, Vector256.Shuffle(v, OtherPair));
-        return Vector256.Max(v, Vector256.Shuffle(v, OtherOne)).ToScalar();
+        v = Vector256.MaxNative(v, Vector256.Shuffle(v, OtherHalf));
+        v = Vector256.MaxNative(v, Vector256.Shuffle(v, OtherPair));
+        return Vector256.MaxNative(v, Vector256.Shuffle(v, OtherOne)).ToScalar();
     }
 
     /// <summary>
@@ -145,8 +145,7 @@ public sealed class MeshCollider : Collider
         return (first.ToScalar(), most.ToScalar());
     }
 
-    private static Vector256<float> GreaterOf(Vector256<float> a, Vector256<float> b) =>
-        System.Runtime.Intrinsics.X86.Avx.IsSupported ? System.Runtime.Intrinsics.X86.Avx.Max(a, b) : Vector256.Max(a, b);
+    private static Vector256<float> GreaterOf(Vector256<float> a, Vector256<float> b) => Vector256.MaxNative(a, b);
 
     private static Vector<int> BuildLaneIndices()
     {
@@ -195,8 +194,8 @@ public sealed class MeshCollider : Collider
 
     /// <summary>
     /// The box of the turned points, several points at a time, each coordinate worked out with the same sums in
-    /// the same order as one point at a time, so the box is the same to the last bit. Returns how many points it
-    /// took; the caller boxes the rest.
+    /// the same order as one point at a time, so the box is the same to the last bit (but for the sign of a zero).
+    /// Returns how many points it took; the caller boxes the rest.
     /// </summary>
     private int LaneBounds(Vector3 x, Vector3 y, Vector3 z, ref Vector3 min, ref Vector3 max)
     {
@@ -222,12 +221,14 @@ public sealed class MeshCollider : Collider
             var qx = px * xx + py * yx + pz * zx;
             var qy = px * xy + py * yy + pz * zy;
             var qz = px * xz + py * yz + pz * zz;
-            minX = Vector.Min(minX, qx);
-            minY = Vector.Min(minY, qy);
-            minZ = Vector.Min(minZ, qz);
-            maxX = Vector.Max(maxX, qx);
-            maxY = Vector.Max(maxY, qy);
-            maxZ = Vector.Max(maxZ, qz);
+            // The points and the pose are numbers, never NaNs: the processor's own minimum and maximum give the same
+            // box as the careful ones (but for the sign of a zero, which no comparison tells), at a third of the cost.
+            minX = Vector.MinNative(minX, qx);
+            minY = Vector.MinNative(minY, qy);
+            minZ = Vector.MinNative(minZ, qz);
+            maxX = Vector.MaxNative(maxX, qx);
+            maxY = Vector.MaxNative(maxY, qy);
+            maxZ = Vector.MaxNative(maxZ, qz);
         }
         if (width == 8 && Vector256.IsHardwareAccelerated)
         {

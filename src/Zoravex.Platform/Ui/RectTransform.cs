@@ -13,11 +13,21 @@ namespace Zoravex.Platform.Ui;
 /// </summary>
 public sealed class RectTransform : Component, IAnchoredPositionTarget
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition { get; set; }
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    private Vector2 _anchorMin = new(0.5f, 0.5f), _anchorMax = new(0.5f, 0.5f), _pivot = new(0.5f, 0.5f), _anchoredPosition;
+    private Vector2 _sizeDelta = new(100f, 100f);
+
+    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; _ownChanges++; } }
+    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; _ownChanges++; } }
+    public Vector2 Pivot { get => _pivot; set { _pivot = value; _ownChanges++; } }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; _ownChanges++; } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; _ownChanges++; } }
+
+    /// <summary>Counts changes of the values above; with the transform's own changes and the parent's placement it tells whether a layout would place this element anew.</summary>
+    private int _ownChanges;
+    private int _arrangedAtOwnChanges = -1;
+    private long _arrangedAtTransformChange = -1;
+    private Matrix3x2 _arrangedParentToScreen;
+    private UiRect _arrangedParentRect;
 
     // Results of the last layout pass (see UiLayout).
     private Matrix3x2 _localToScreen = Matrix3x2.Identity;
@@ -134,11 +144,22 @@ public sealed class RectTransform : Component, IAnchoredPositionTarget
     /// <summary>Places this element in its parent's rectangle; the parent's mapping to the screen is given.</summary>
     internal void Arrange(in Matrix3x2 parentToScreen, in UiRect parentRect, long stamp)
     {
+        // The layout runs twice a frame over every element shown, and most stand still: one whose own values, whose
+        // transform's and whose parent's placement are as they were keeps what it worked out last time.
+        var t = Transform;
+        var transformChange = t.OwnChange;
+        LayoutStamp = stamp;
+        if (_arrangedAtOwnChanges == _ownChanges && _arrangedAtTransformChange == transformChange &&
+            _arrangedParentToScreen == parentToScreen && _arrangedParentRect.Equals(parentRect)) return;
+        _arrangedAtOwnChanges = _ownChanges;
+        _arrangedAtTransformChange = transformChange;
+        _arrangedParentToScreen = parentToScreen;
+        _arrangedParentRect = parentRect;
+
         var parentSize = parentRect.Size;
         var size = parentSize * (AnchorMax - AnchorMin) + SizeDelta;
         var anchorLow = parentRect.Min + parentSize * AnchorMin;
         var anchorHigh = parentRect.Min + parentSize * AnchorMax;
-        var t = Transform;
         var lp = t.LocalPosition;
         var pivotAt = Vector2.Lerp(anchorLow, anchorHigh, Pivot) + AnchoredPosition + new Vector2(lp.X, lp.Y);
 
@@ -152,12 +173,12 @@ public sealed class RectTransform : Component, IAnchoredPositionTarget
 
         _localToScreen = local * parentToScreen;
         _rect = new UiRect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
-        LayoutStamp = stamp;
     }
 
     /// <summary>The canvas root itself: it covers the screen whatever its own anchors say.</summary>
     internal void ArrangeAsRoot(in Matrix3x2 toScreen, in UiRect rect, long stamp)
     {
+        _arrangedAtOwnChanges = -1;
         _localToScreen = toScreen;
         _rect = rect;
         LayoutStamp = stamp;

@@ -56,7 +56,7 @@ public class LongTrackBuildTests
         // The turn before the last, which nothing is placed on, shows the children as the template has them.
         var reference = wholeTrack.Spirals[^2].Transform;
         var templateChildren = Enumerable.Range(0, reference.GetChild(0).ChildCount).Select(c => reference.GetChild(0).GetChild(c).SceneObject.Name).ToArray();
-        var asMade = Enumerable.Range(0, reference.ChildCount).Select(k => Children(reference.GetChild(k), 0, templateChildren.Length)).ToArray();
+        var asMade = Enumerable.Range(0, reference.ChildCount).Select(k => Worn(reference.GetChild(k), templateChildren.Length)).ToArray();
         var whole = SlotsOf(wholeTrack, asMade, templateChildren, dressAll: false);
         var track = StartedTrack(turns, difficulty, afterAFailure, character, bare: true);
         // Past the turns dressed at the start, the plain rings have nothing under them until their turn wakes.
@@ -66,6 +66,13 @@ public class LongTrackBuildTests
 
         Assert.Equal(whole.Length, dressed.Length);
         for (int i = 0; i < whole.Length; i++) Assert.True(whole[i] == dressed[i], $"slot {i}:\n whole   {whole[i]}\n dressed {dressed[i]}");
+        // What a dressed slot does not wear is an empty stand-in: nothing is copied for it (the first turn is the template itself).
+        var standIns = track.Spirals.Skip(1).SelectMany(turn => Enumerable.Range(0, turn.Transform.ChildCount).Select(k => turn.Transform.GetChild(k)))
+            .Where(slot => slot.ChildCount >= templateChildren.Length)
+            .SelectMany(slot => Enumerable.Range(0, templateChildren.Length).Where(c => !Wears(slot, c)).Select(c => slot.GetChild(c).SceneObject))
+            .ToArray();
+        Assert.NotEmpty(standIns);
+        Assert.All(standIns, o => Assert.True(o.Components.Count == 1 && o.Transform.ChildCount == 0, $"{o.Name} carries {o.Components.Count - 1} parts"));
         Assert.Contains(whole, w => w.Contains("Collar on"));
         Assert.Contains(whole, w => w.Contains("Gem on"));
         if (afterAFailure == 1) Assert.Contains(whole, w => w.Contains("Skip"));
@@ -135,7 +142,7 @@ public class LongTrackBuildTests
                 var slot = turn.GetChild(k);
                 var dressed = slot.ChildCount >= templateChildren.Length &&
                               Enumerable.Range(0, templateChildren.Length).All(c => slot.GetChild(c).SceneObject.Name == templateChildren[c]);
-                var made = dressed ? Children(slot, 0, templateChildren.Length) : "";
+                var made = dressed ? Worn(slot, templateChildren.Length) : "";
                 if (made.Length == 0 || made == asMade[k]) made = "as made";
                 var line = new StringBuilder();
                 Describe(slot, line, withChildren: false);
@@ -145,6 +152,27 @@ public class LongTrackBuildTests
         }
         return lines.ToArray();
     }
+
+    /// <summary>
+    /// The template's children of a slot as they matter: in full those it wears (switched on, or a hurdle's halves,
+    /// blast and collar, which fever bursts), the rest only by name, tag and switch, since nothing of them shows.
+    /// </summary>
+    private static string Worn(Transform slot, int count)
+    {
+        var line = new StringBuilder();
+        for (int c = 0; c < count; c++)
+        {
+            var child = slot.GetChild(c);
+            if (c > 0) line.Append(", ");
+            if (Wears(slot, c)) Describe(child, line);
+            else line.Append(child.SceneObject.Name).Append(" off ").Append(child.SceneObject.Tag);
+        }
+        return line.ToString();
+    }
+
+    private static bool Wears(Transform slot, int child) =>
+        slot.GetChild(child).SceneObject.ActiveSelf ||
+        (slot.SceneObject.Name is "Hurdle" or "Skip" && child is 0 or 1 or HurdleCollar.ChildIndex);
 
     private static string Children(Transform t, int from, int to)
     {

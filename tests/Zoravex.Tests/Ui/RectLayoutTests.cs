@@ -52,6 +52,62 @@ public class RectLayoutTests
         AssertRect(new UiRect(x, y, w, h), rt.ScreenBounds);
     }
 
+    /// <summary>
+    /// An element laid out once and then changed in any of its values, its transform's or its parent's, is placed
+    /// anew by the next layout, where a twin made with the same values from the start is: it never keeps a
+    /// rectangle worked out for what it was.
+    /// </summary>
+    [Theory]
+    [InlineData("anchor min")]
+    [InlineData("anchor max")]
+    [InlineData("pivot")]
+    [InlineData("anchored position")]
+    [InlineData("size")]
+    [InlineData("local position")]
+    [InlineData("local scale")]
+    [InlineData("local rotation")]
+    [InlineData("parent")]
+    public void A_change_after_a_layout_is_laid_out_anew(string change)
+    {
+        var ui = new UiFixture();
+        var canvas = ui.Canvas();
+        var (parent, element) = Pair(canvas, "");
+        ui.Step();
+        var before = element.LastScreenBounds;
+
+        Change(parent, element, change);
+        var (_, twin) = Pair(canvas, " twin");
+        Change(null, twin, change == "parent" ? "" : change);
+        if (change == "parent") twin.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-100, 0);
+        ui.Step();
+
+        Assert.NotEqual(before, element.LastScreenBounds);
+        AssertRect(twin.LastScreenBounds, element.LastScreenBounds);
+    }
+
+    private static (RectTransform parent, RectTransform element) Pair(Canvas canvas, string suffix)
+    {
+        var parent = RectTransform.Create("Parent" + suffix, canvas.Transform);
+        parent.SizeDelta = new Vector2(200, 100);
+        return (parent, RectTransform.Create("Element" + suffix, parent.Transform));
+    }
+
+    private static void Change(RectTransform? parent, RectTransform rt, string change)
+    {
+        switch (change)
+        {
+            case "anchor min": rt.AnchorMin = Vector2.Zero; break;
+            case "anchor max": rt.AnchorMax = Vector2.One; break;
+            case "pivot": rt.Pivot = Vector2.Zero; break;
+            case "anchored position": rt.AnchoredPosition = new Vector2(0, -30); break;
+            case "size": rt.SizeDelta = new Vector2(200, 100); break;
+            case "local position": rt.Transform.LocalPosition = new Vector3(40, 0, 0); break;
+            case "local scale": rt.Transform.LocalScale = new Vector3(2f, 2f, 1f); break;
+            case "local rotation": rt.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f); break;
+            case "parent": parent!.AnchoredPosition = new Vector2(-100, 0); break;
+        }
+    }
+
     [Theory]
     [InlineData(CanvasScaleMode.Expand, 0f, 0.5625f)]
     [InlineData(CanvasScaleMode.MatchWidthOrHeight, 0f, 1.7778f)]

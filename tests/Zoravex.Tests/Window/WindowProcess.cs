@@ -43,6 +43,10 @@ public static class WindowProcess
         // The user's own remembered window size must not leak in, nor ours out.
         info.Environment["XDG_CONFIG_HOME"] = outFolder;
         if (rasterThreads is { } threads) info.Environment["LP_NUM_THREADS"] = threads.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // A case lives for seconds: each method compiled once, optimised, costs less than compiled quickly first and
+        // again once it runs hot (an eighth to a sixth of a case's CPU). Not for a case about real time, whose first
+        // frames should come as soon as they can.
+        if (niced) info.Environment["DOTNET_TieredCompilation"] = "0";
         WindowProcessGate.Shared.Enter();
         var process = new Process { StartInfo = info, EnableRaisingEvents = true };
         var left = 0;
@@ -58,11 +62,11 @@ public static class WindowProcess
             process.Dispose();
             throw;
         }
-        return new Running(process, caseName, outFolder, screen);
+        return new Running(process, caseName, outFolder, screen, Leave);
     }
 
     /// <summary>A case still running; its output is read as it comes, so a chatty case never stalls on a full pipe.</summary>
-    public sealed class Running(Process process, string caseName, string folder, VirtualScreen screen) : IDisposable
+    public sealed class Running(Process process, string caseName, string folder, VirtualScreen screen, Action leaveGate) : IDisposable
     {
         private readonly Task<string> _stdout = process.StandardOutput.ReadToEndAsync();
         private readonly Task<string> _stderr = process.StandardError.ReadToEndAsync();
@@ -88,6 +92,9 @@ public static class WindowProcess
         public void Dispose()
         {
             if (!Process.HasExited) Process.Kill(entireProcessTree: true);
+            // Its place is given back here too: a process let go of before its end was seen tells no one it ended.
+            Process.WaitForExit(TimeSpan.FromSeconds(10));
+            leaveGate();
             Process.Dispose();
         }
     }

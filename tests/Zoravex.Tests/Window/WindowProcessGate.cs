@@ -1,10 +1,11 @@
 namespace Zoravex.Tests.Window;
 
 /// <summary>
-/// How many window processes this test process runs at once: two per core at most (a window case keeps about one
-/// core busy, and a case that waits on its window leaves room for another), and another starts only while the
-/// machine has memory to spare for it, so the window classes side by side, or several test runs on one machine,
-/// cannot run it out of memory. A place is given back the moment its process ends, however it ends, so a class
+/// How many window processes this test process runs at once: three per core at most, and another starts only
+/// while the machine has memory to spare for it. The cores are shared out by the kernel: a case held back here
+/// would start late and, if it is one of the long ones, end the run late, so the cap is there for memory, not
+/// for the cores: the window classes side by side, or several test runs on one machine, must not run it out of
+/// memory. A place is given back the moment its process ends, however it ends, so a class
 /// that starts several cases before it waits for any never holds the others up for good.
 /// </summary>
 public sealed class WindowProcessGate(int cap, Func<long> memoryAvailable, long spareBytes)
@@ -13,7 +14,7 @@ public sealed class WindowProcessGate(int cap, Func<long> memoryAvailable, long 
     public const long SpareBytes = 1L << 30;
 
     /// <summary>The one every window case of this process passes.</summary>
-    public static readonly WindowProcessGate Shared = new(Math.Max(2, 2 * Environment.ProcessorCount), MemoryAvailable, SpareBytes);
+    public static readonly WindowProcessGate Shared = new(Math.Max(2, 3 * Environment.ProcessorCount), MemoryAvailable, SpareBytes);
 
     private readonly object _lock = new();
     private int _running;

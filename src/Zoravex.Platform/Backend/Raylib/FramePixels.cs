@@ -38,18 +38,23 @@ public sealed class FramePixels(int width, int height, byte[] rgba)
         if (_rows.Length < stride * r.Height) _rows = new byte[stride * r.Height];
         // OpenGL counts rows from the bottom: the rectangle's last row comes first.
         fixed (byte* rows = _rows) glReadPixels(r.X, height - r.Y - r.Height, r.Width, r.Height, GlRgba, GlUnsignedByte, rows);
-        for (int y = 0; y < r.Height; y++)
-        {
-            var row = picture.Rgba.AsSpan(((r.Y + y) * width + r.X) * 4, stride);
-            _rows.AsSpan((r.Height - 1 - y) * stride, stride).CopyTo(row);
-            var pixels = MemoryMarshal.Cast<byte, uint>(row);
-            for (int x = 0; x < pixels.Length; x++) pixels[x] |= OpaqueAlpha;
-        }
+        fixed (byte* to = picture.Rgba)
+            for (int y = 0; y < r.Height; y++)
+            {
+                var row = to + ((r.Y + y) * width + r.X) * 4;
+                _rows.AsSpan((r.Height - 1 - y) * stride, stride).CopyTo(new Span<byte>(row, stride));
+                // Two pixels at a time, through a pointer: this runs unoptimised in a debug build, a million pixels a frame.
+                var pair = (ulong*)row;
+                int x = 0;
+                for (; x + 1 < r.Width; x += 2) *pair++ |= OpaquePair;
+                if (x < r.Width) row[x * 4 + 3] = 255;
+            }
         return picture;
     }
 
     private const int GlRgba = 0x1908, GlUnsignedByte = 0x1401;
-    private static readonly uint OpaqueAlpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+    /// <summary>The alpha bytes of two RGBA pixels read as one number.</summary>
+    private const ulong OpaquePair = 0xFF000000_FF000000ul;
 
     /// <summary>The rows as OpenGL gives them, kept for the next read-back (one window per process, on one thread).</summary>
     private static byte[] _rows = [];

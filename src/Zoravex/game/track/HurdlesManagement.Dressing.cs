@@ -83,6 +83,8 @@ public sealed partial class HurdlesManagement
         _bareTurn = SceneObject.Instantiate(_dressSource, ParkedPosition, _dressSource.Transform.LocalRotation);
         _bareTurn.Name = Player_1EnvPrefab.Name + " (bare)";
         _bareTurn.SetActive(false);
+        _standIn = new SceneObject("Stand-in");
+        _standIn.SetActive(false);
         var slots = _bareTurn.Transform;
         for (int k = 0; k < slots.ChildCount; k++)
         {
@@ -90,6 +92,23 @@ public sealed partial class HurdlesManagement
             for (int c = slot.ChildCount - 1; c >= 0; c--) SceneObject.DestroyImmediate(slot.GetChild(c).SceneObject);
         }
     }
+
+    /// <summary>
+    /// Whether a slot that wants <paramref name="wants"/> wears its child at <paramref name="child"/> in full: a hurdle
+    /// its halves, blast and collar (a disarmed one too: fever still bursts it), a pick-up its own object. Children
+    /// the game does not know of are copied whole.
+    /// </summary>
+    private static bool Wears(SlotWants wants, int child) => child switch
+    {
+        0 or 1 or HurdleCollar.ChildIndex => (wants & (SlotWants.Collar | SlotWants.CollarGivenBack)) != 0,
+        GemChild => (wants & SlotWants.Gem) != 0,
+        FreezeReward.Freeze => (wants & SlotWants.Freeze) != 0,
+        FreezeReward.Ghost => (wants & SlotWants.Ghost) != 0,
+        _ => true,
+    };
+
+    /// <summary>An empty object kept aside: what a slot's unworn child is copied from.</summary>
+    private SceneObject? _standIn;
 
     /// <summary>The template copies are made from: the bare turn where there is one.</summary>
     private SceneObject TurnTemplate => _bareTurn ?? Player_1EnvPrefab!;
@@ -167,10 +186,20 @@ public sealed partial class HurdlesManagement
             if (wants == SlotWants.None) continue;
             var slot = turn.GetChild(k);
             var from = source.GetChild(k);
-            // In the template's order ahead of anything placed on the slot since (its scoring trigger).
+            // In the template's order ahead of anything placed on the slot since (its scoring trigger). Only what the
+            // slot wears is copied: each child it has no use for is an empty stand-in of the same name, switched off
+            // as the template's own is, so every child keeps its place.
             for (int c = 0; c < from.ChildCount; c++)
             {
-                var extra = SceneObject.Instantiate(from.GetChild(c).SceneObject, slot, worldPositionStays: false);
+                var original = from.GetChild(c).SceneObject;
+                var wanted = Wears(wants, c);
+                var extra = SceneObject.Instantiate(wanted ? original : _standIn!, slot, worldPositionStays: false);
+                if (!wanted)
+                {
+                    extra.Name = original.Name;
+                    extra.Tag = original.Tag;
+                    extra.SetActive(original.ActiveSelf);
+                }
                 extra.Transform.SetSiblingIndex(c);
             }
             if ((wants & SlotWants.Gem) != 0 && slot.ChildCount > GemChild)
