@@ -69,12 +69,14 @@ public abstract class GameDrawBench : IBenchmark
         var bare = double.MaxValue;
         var start = new Sample[Levels.Length];
         var late = new Sample[Levels.Length];
-        for (int i = 0; i < Levels.Length; i++) start[i] = late[i] = new Sample(double.MaxValue, default);
+        var bareCpu = double.NaN;
+        for (int i = 0; i < Levels.Length; i++) start[i] = late[i] = new Sample(double.MaxValue, double.NaN, default);
         for (int round = 0; round < Rounds; round++)
         {
             host.Renderer.Overlay = labels;
             engine.Scenes.LoadSceneNow("bare");
-            bare = Math.Min(bare, FrameMs(host));
+            var (bareMs, bareCpuMs) = FrameMs(host);
+            if (bareMs < bare) (bare, bareCpu) = (bareMs, bareCpuMs);
 
             host.Renderer.Overlay = interfaceOverlay;
             for (int i = 0; i < Levels.Length; i++)
@@ -88,6 +90,7 @@ public abstract class GameDrawBench : IBenchmark
         report.Note($"multisampling {(Multisampling ? "on (4x)" : "off")}, renderer {GlRenderer.CurrentName() ?? "unnamed"}" +
                     (SoftwareRasteriserThreads() is > 0 and var threads ? $", {threads} rasteriser threads" : ""));
         report.Figure("bare window (sky cleared, four labels), frame", bare, "ms", "the floor, measured in this run");
+        report.Note($"  {bareCpu:0.###} ms of processor a frame (every thread of the process)");
         for (int i = 0; i < Levels.Length; i++)
         {
             Print(report, Levels[i].name, start[i], bare);
@@ -111,13 +114,14 @@ public abstract class GameDrawBench : IBenchmark
     }
 
     /// <param name="Ended">The run had ended by the end of the sample (the bot failed a hurdle, or the level was over).</param>
-    private readonly record struct Sample(double Ms, RenderStats Stats, bool Ended = false);
+    /// <param name="CpuMs">The processor the whole process spent a frame over the same frames, every thread counted (the rasteriser's too).</param>
+    private readonly record struct Sample(double Ms, double CpuMs, RenderStats Stats, bool Ended = false);
 
     private static void Print(BenchReport report, string what, Sample sample, double bare)
     {
         var ratio = sample.Ms / bare;
         report.Figure($"running game, {what}, frame against the bare window", ratio, "x", Aim.AtMost(ratio, MostAgainstBare, "x"));
-        report.Note($"  {sample.Ms:0.###} ms; {sample.Stats.Drawn} drawn, {sample.Stats.Culled} culled, " +
+        report.Note($"  {sample.Ms:0.###} ms, {sample.CpuMs:0.###} ms of processor; {sample.Stats.Drawn} drawn, {sample.Stats.Culled} culled, " +
                     $"{sample.Stats.Triangles} triangles, {sample.Stats.Particles} particles" +
                     (sample.Ended ? "; note: the run had ended by the end of the sample" : ""));
     }
@@ -135,7 +139,7 @@ public abstract class GameDrawBench : IBenchmark
         // The garbage of the load (a long track's is large) is collected before the sample, not during it.
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        var ms = FrameMs(host);
+        var (ms, cpu) = FrameMs(host);
         var stats = host.Renderer.LastFrame;
         // A run the bot lost during the sample goes on being drawn (the failure screen): the figure stands, with a note.
         var startEnded = !rig.Running;
@@ -150,27 +154,35 @@ public abstract class GameDrawBench : IBenchmark
         clock.TimeScale = 1f;
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        var late = FrameMs(host);
+        var (late, lateCpu) = FrameMs(host);
         var lateStats = host.Renderer.LastFrame;
         // Started and the track still moving (the level not yet complete); neverReturn is ours here.
         var running = rig.StartControl.Started && Zoravex.game.characters.synchronizer.instance is { StopEverything: false };
         rig.Detach();
-        return (new Sample(ms, stats, startEnded), new Sample(late, lateStats, !running));
+        return (new Sample(ms, cpu, stats, startEnded), new Sample(late, lateCpu, lateStats, !running));
     }
 
-    /// <summary>Median frame time after a warm-up, frame time as the window measures it (simulation and drawing).</summary>
-    private static double FrameMs(RaylibHost host)
+    /// <summary>
+    /// Median frame time after a warm-up, frame time as the window measures it (simulation and drawing), and the
+    /// processor the process spent a frame meanwhile: on a busy machine a frame waits its turn for a core, which
+    /// the wall clock counts and the processor time does not.
+    /// </summary>
+    private static (double ms, double cpuMs) FrameMs(RaylibHost host)
     {
         for (int i = 0; i < WarmUpFrames; i++) host.RunFrame();
         var times = new double[Frames];
+        using var process = Process.GetCurrentProcess();
+        var cpu0 = process.TotalProcessorTime;
         for (int i = 0; i < Frames; i++)
         {
             var t0 = Stopwatch.GetTimestamp();
             host.RunFrame();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
+        process.Refresh();
+        var cpuMs = (process.TotalProcessorTime - cpu0).TotalMilliseconds / Frames;
         Array.Sort(times);
-        return times[Frames / 2];
+        return (times[Frames / 2], cpuMs);
     }
 
     /// <summary>The threads Mesa's software rasteriser runs in this process (none on a graphics card).</summary>

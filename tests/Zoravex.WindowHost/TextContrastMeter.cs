@@ -42,30 +42,25 @@ public static class TextContrastMeter
     public readonly record struct Measured(string Name, string Text, float Ratio, float Ink, float Behind, int InkPixels, (int x, int y) At);
 
     /// <summary>
-    /// Each label with letters on screen, measured. Only the pixels round the labels are drawn and read back: the
-    /// world behind them in the designed frame, the interface in the black one (a whole frame is for a person to
-    /// look at, <see cref="WindowCase.Redraw"/>).
+    /// Each label with letters on screen, measured. Only the pixels round the labels are read back, and the plain
+    /// pictures drawn only there (a whole frame is for a person to look at, <see cref="Whole"/>).
     /// </summary>
     public static List<Measured> Measure(WindowCase c)
     {
         var ui = (RaylibUiRenderer)c.Host.Renderer.Overlay!;
         var (w, h) = (c.Engine.ScreenWidth, c.Engine.ScreenHeight);
         ui.RecordTexts = true;
-        DrawnText[] drawn;
-        for (var whole = false; ; whole = true)
-        {
-            // The plain pictures first: the labels they draw tell where the designed one is to be looked at.
-            PixelRect? r = null;
-            ui.TextInk = TextInk.White;
-            _white = c.RedrawInterface(_white, () => r = whole ? null : Around(ui.DrawnTexts, w, h));
-            ui.TextInk = TextInk.Black;
-            _black = c.RedrawInterface(_black, () => r, r);
-            ui.TextInk = TextInk.AsDesigned;
-            _designed = c.Redraw(_designed, r);
-            drawn = ui.DrawnTexts.ToArray();
-            // Should the designed frame draw a label the plain ones did not, it is measured on whole pictures.
-            if (whole || r is not { } looked || looked.Holds(Around(drawn, w, h))) break;
-        }
+        // The designed picture first, as the game draws it; the labels it drew tell where all three are looked at,
+        // and only there are they read back (and the plain ones drawn: their letters leave no pictures behind).
+        PixelRect? region = null;
+        ui.TextInk = TextInk.AsDesigned;
+        _designed = c.Redraw(_designed, () => region = Around(ui.DrawnTexts, w, h));
+        var drawn = ui.DrawnTexts.ToArray();
+        ui.TextInk = TextInk.White;
+        _white = c.RedrawInterface(_white, () => region, region);
+        ui.TextInk = TextInk.Black;
+        _black = c.RedrawInterface(_black, () => region, region);
+        ui.TextInk = TextInk.AsDesigned;
         ui.RecordTexts = false;
 
         // What a modal screen covers is not there to be read: only the top modal canvas's labels, and whatever is drawn
@@ -85,14 +80,18 @@ public static class TextContrastMeter
 
     /// <summary>
     /// The designed frame the last <see cref="Measure"/> measured, drawn again whole for a person to look at (into
-    /// <paramref name="into"/> when given). An interface drawn in between, unseen, keeps this frame from reading as a
-    /// second still frame of its labels: it draws them as the measured one did, and leaves the labels as they were
-    /// for the next sample.
+    /// <paramref name="into"/> when given). A plain interface is drawn after it, unseen, so the next sample's designed
+    /// frame follows a plain one as it always does, and never reads as a second still frame of its labels (which
+    /// would draw them from pictures of their own).
     /// </summary>
     public static FramePixels Whole(WindowCase c, FramePixels? into)
     {
-        c.RedrawInterface(_white, () => default(PixelRect));
-        return c.Redraw(into);
+        var whole = c.Redraw(into);
+        var ui = (RaylibUiRenderer)c.Host.Renderer.Overlay!;
+        ui.TextInk = TextInk.Black;
+        c.RedrawInterface(_black, () => default(PixelRect));
+        ui.TextInk = TextInk.AsDesigned;
+        return whole;
     }
 
     // The three pictures of the last sample, drawn into again by the next.

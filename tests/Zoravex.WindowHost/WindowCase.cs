@@ -63,6 +63,18 @@ public sealed class WindowCase(Engine engine, RaylibHost host, string outFolder,
     }
 
     /// <summary>
+    /// Draws the game again as it stands, whole, and reads back only the pixels of the region
+    /// <paramref name="region"/> returns once the frame is drawn (null for all of them), into <paramref name="into"/>
+    /// when given.
+    /// </summary>
+    public FramePixels Redraw(FramePixels? into, Func<PixelRect?> region)
+    {
+        Host.Renderer.ReadBackNextFrame(into, region);
+        Host.Renderer.Render(Engine);
+        return Host.Renderer.LastReadBack!;
+    }
+
+    /// <summary>
     /// Draws only the interface again, as it stands, over a black screen without the world behind it, and returns
     /// the picture: for a measure that compares two drawings of the same letters, where whatever lies behind them
     /// is the same in both and drops out. Into <paramref name="into"/> when given; only the pixels of the region

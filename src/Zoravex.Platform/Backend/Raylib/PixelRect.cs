@@ -25,10 +25,6 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height)
         return x1 > x0 && y1 > y0 ? new PixelRect(x0, y0, x1 - x0, y1 - y0) : default;
     }
 
-    /// <summary>Whether every pixel of <paramref name="other"/> lies in this one (an empty one always does).</summary>
-    public bool Holds(PixelRect other) =>
-        other.IsEmpty || other.X >= X && other.Y >= Y && other.X + other.Width <= X + Width && other.Y + other.Height <= Y + Height;
-
     public bool Contains(int x, int y) => x >= X && y >= Y && x < X + Width && y < Y + Height;
 
     /// <summary>The rectangle round one point, <paramref name="radius"/> pixels each way.</summary>

@@ -70,7 +70,20 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _readBack = true;
         _readBackInto = into;
         _readBackRegion = region;
+        _readBackRegionOf = null;
     }
+
+    /// <summary>
+    /// As <see cref="ReadBackNextFrame(FramePixels?, PixelRect?)"/>, the region to read asked for once the frame is
+    /// drawn (null for the whole window): for a measure that learns from the drawing where to look.
+    /// </summary>
+    public void ReadBackNextFrame(FramePixels? into, Func<PixelRect?> region)
+    {
+        ReadBackNextFrame(into);
+        _readBackRegionOf = region;
+    }
+
+    private Func<PixelRect?>? _readBackRegionOf;
 
     /// <summary>
     /// The next frame's world is drawn only within <paramref name="region"/> (its interface in full), the pixels
@@ -113,9 +126,10 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         if (_readBack)
         {
             _readBack = false;
-            LastReadBack = FramePixels.ReadScreen(_readBackInto, _readBackRegion);
+            LastReadBack = FramePixels.ReadScreen(_readBackInto, _readBackRegionOf != null ? _readBackRegionOf() : _readBackRegion);
             _readBackInto = null;
             _readBackRegion = null;
+            _readBackRegionOf = null;
         }
         if (_savePath != null)
         {
