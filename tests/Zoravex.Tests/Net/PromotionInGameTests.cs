@@ -1,10 +1,10 @@
 using System.Collections.Concurrent;
-using Zoravex.Platform.Net;
 using System.Text;
 using Zoravex.bot;
 using Zoravex.cli;
 using Zoravex.Platform.Backend.Headless;
 using Zoravex.Platform.Core;
+using Zoravex.Platform.Net;
 using Zoravex.Platform.Ui;
 using Zoravex.scenes;
 using Zoravex.services.monetisation;
