@@ -67,11 +67,21 @@ public sealed class HttpFetcher : IDisposable
     public Download GetPicture(string? url, Engine? engine = null, bool logFailure = true, string? home = null) =>
         Start(url, picture: true, engine, logFailure, home);
 
+    /// <summary>Downloads started so far.</summary>
+    public int Started => Volatile.Read(ref _started);
+
+    /// <summary>Downloads whose outcome has been handed to their game thread so far (the frame after, the game sees it).</summary>
+    public int Handed => Volatile.Read(ref _handed);
+
+    private int _started;
+    private int _handed;
+
     private Download Start(string? url, bool picture, Engine? engine, bool logFailure, string? home)
     {
         engine ??= Engine.Current;
         var download = new Download(url ?? "", picture, engine.Log, logFailure) { Home = home };
         var queue = engine.GameThread;
+        Interlocked.Increment(ref _started);
         _ = Task.Run(() => RunAsync(download, queue));
         return download;
     }
@@ -91,6 +101,7 @@ public sealed class HttpFetcher : IDisposable
             download.StageFailure(Describe(e));
         }
         queue.Post(Download.Complete, download);
+        Interlocked.Increment(ref _handed);
     }
 
     private string Describe(Exception e) => e switch

@@ -4,6 +4,7 @@ using System.Diagnostics;
 using System.IO.Compression;
 using Zoravex.Platform.Core;
 using Zoravex.Platform.Logging;
+using Zoravex.Platform.Net;
 
 namespace Zoravex.Tests.Net;
 
@@ -20,6 +21,38 @@ internal static class NetRig
             engine.Step(1f / 60f);
             Thread.Sleep(2);
         }
+    }
+
+    /// <summary>
+    /// Steps frames until <paramref name="done"/> as <see cref="StepUntil"/> does, but in step with the network: a frame
+    /// is stepped only once every download <paramref name="fetcher"/> started has reached <paramref name="server"/> (or
+    /// ended without it), and every answer the server sent has been handed to the game. So what the game receives
+    /// comes at the same frame on any machine, however long the sockets and their threads take.
+    /// </summary>
+    public static void StepInStepWithNetwork(Engine engine, HttpFetcher fetcher, TestHttpServer server, Func<bool> done, double seconds)
+    {
+        var wall = Stopwatch.StartNew();
+        while (!done())
+        {
+            while (!Settled(fetcher, server))
+            {
+                if (wall.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"the network did not settle within {seconds} s");
+                Thread.Sleep(1);
+            }
+            if (wall.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"not done within {seconds} s");
+            engine.Step(1f / 60f);
+            Thread.Sleep(2);
+        }
+    }
+
+    private static bool Settled(HttpFetcher fetcher, TestHttpServer server)
+    {
+        // Read the fetcher's side first: a download it hands over after this was counted at the server already.
+        var handed = fetcher.Handed;
+        var started = fetcher.Started;
+        var answered = server.Answered;
+        var arrived = server.Requests.Count;
+        return handed >= answered && arrived + (handed - answered) >= started;
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Zoravex.Platform.Net;
 using System.Text;
 using Zoravex.bot;
 using Zoravex.cli;
@@ -50,8 +51,11 @@ public class PromotionInGameTests
         foreach (var name in new[] { "orbit", "lantern", "tide" }) Map($"/{name}.png", TestHttpServer.Reply(NetRig.Png(32, 32), "image/png"));
 
         var folder = Path.Combine(Path.GetTempPath(), "zoravex-promo-" + Guid.NewGuid().ToString("N"));
+        // A fetcher of the test's own, so the steps below know every download the game starts.
+        using var fetcher = new HttpFetcher();
         try
         {
+            PromotionHost.Fetcher = fetcher;
             using (var session = GameSession.Open(new GameOptions { DataDir = folder, Headless = true, PromoHost = server.Url("") }, GameScenes.Register))
             {
                 var engine = session.Engine;
@@ -62,7 +66,9 @@ public class PromotionInGameTests
                 var runner = new HeadlessRunner(engine);
                 engine.Scenes.LoadSceneNow(0);
                 // A bound for a hang, not a measure: two levels at a sixtieth a frame, each frame with a short real pause.
-                NetRig.StepUntil(engine, () => bot.Done, seconds: 600);
+                // Each answer reaches the game at the same frame on any machine: the bot taps a start screen half a
+                // second after it shows, and on a busy machine a list still on its way then would never be read.
+                NetRig.StepInStepWithNetwork(engine, fetcher, server, () => bot.Done, seconds: 600);
                 Assert.True(held.IsEmpty, $"the game stepped no frames while it waited for {string.Join(", ", held)}");
 
                 // One icon list per game scene, each read moving the rotation on: the second scene's icon shows game 2.

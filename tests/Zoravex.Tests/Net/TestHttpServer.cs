@@ -19,6 +19,11 @@ internal sealed class TestHttpServer : IDisposable
 
     public ConcurrentQueue<string> Requests { get; } = new();
 
+    /// <summary>Answers sent in full so far (a client that gave up midway is not counted).</summary>
+    public int Answered => Volatile.Read(ref _answered);
+
+    private int _answered;
+
     /// <summary>Runs before each answer (see <see cref="FramesWhileOpen"/>); false leaves the request unanswered.</summary>
     public Func<string, NetworkStream, CancellationToken, Task<bool>>? BeforeAnswer { get; set; }
 
@@ -77,6 +82,7 @@ internal sealed class TestHttpServer : IDisposable
                 if (_answers.TryGetValue(target, out var answer)) await answer(stream, _stop.Token);
                 else await Reply("not here"u8.ToArray(), status: 404)(stream, _stop.Token);
                 await stream.FlushAsync();
+                Interlocked.Increment(ref _answered);
             }
             catch { /* the client gave up: that is what many of these answers are for */ }
         }
