@@ -41,6 +41,20 @@ namespace Zoravex.Tests
         {
             GameIdentity.Apply();
             KeepOutOfTheUsersFolders();
+            KeepThreadsAtHand();
+        }
+
+        /// <summary>
+        /// Many tests run at once, and many of them block a pool thread while they wait on a process of their own
+        /// (the window cases side by side, the games they start). The pool adds threads only slowly beyond one per
+        /// core, so what a test serves from the pool meanwhile (a fake X server's answer, a process's output) could
+        /// wait seconds, longer than the game waits for a display's answer. The pool starts with enough threads for
+        /// every test that may be waiting at once.
+        /// </summary>
+        private static void KeepThreadsAtHand()
+        {
+            ThreadPool.GetMinThreads(out var workers, out var ports);
+            ThreadPool.SetMinThreads(Math.Max(workers, 128), Math.Max(ports, 128));
         }
 
         /// <summary>
