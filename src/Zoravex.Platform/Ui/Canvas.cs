@@ -83,6 +83,12 @@ public sealed class Canvas : Component
 
     internal void SetScaleFactor(float s) => ScaleFactor = s;
 
+    /// <summary>
+    /// A window point (in pixels, y down, as a camera projects it) as a position from the canvas's lower left corner,
+    /// in reference units at <paramref name="scale"/> pixels a unit: where an element anchored there stands on it.
+    /// </summary>
+    public static Vector2 FromLowerLeft(float x, float y, float scale, int windowHeight) => new(x / scale, (windowHeight - y) / scale);
+
     /// <summary>The outermost enabled canvas above (or on) <paramref name="obj"/>, or null.</summary>
     public static Canvas? RootOf(SceneObject obj)
     {

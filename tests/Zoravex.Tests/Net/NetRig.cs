@@ -11,12 +11,20 @@ namespace Zoravex.Tests.Net;
 /// <summary>Steps an engine as a game would while something downloads.</summary>
 internal static class NetRig
 {
-    /// <summary>Steps frames (with a short real pause between, as a game's frames come) until <paramref name="done"/>, with a wall deadline for a hang.</summary>
-    public static void StepUntil(Engine engine, Func<bool> done, double seconds = 10)
+    /// <summary>
+    /// Steps frames (with a short real pause between, as a game's frames come) until <paramref name="done"/>, with a
+    /// wall deadline for a hang. With <paramref name="ready"/>, each frame waits until it holds.
+    /// </summary>
+    public static void StepUntil(Engine engine, Func<bool> done, double seconds = 10, Func<bool>? ready = null)
     {
         var wall = Stopwatch.StartNew();
         while (!done())
         {
+            while (ready != null && !ready())
+            {
+                if (wall.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"not ready for the next frame within {seconds} s");
+                Thread.Sleep(1);
+            }
             if (wall.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"not done within {seconds} s");
             engine.Step(1f / 60f);
             Thread.Sleep(2);
@@ -29,21 +37,8 @@ internal static class NetRig
     /// ended without it), and every answer the server sent has been handed to the game. So what the game receives
     /// comes at the same frame on any machine, however long the sockets and their threads take.
     /// </summary>
-    public static void StepInStepWithNetwork(Engine engine, HttpFetcher fetcher, TestHttpServer server, Func<bool> done, double seconds)
-    {
-        var wall = Stopwatch.StartNew();
-        while (!done())
-        {
-            while (!Settled(fetcher, server))
-            {
-                if (wall.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"the network did not settle within {seconds} s");
-                Thread.Sleep(1);
-            }
-            if (wall.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"not done within {seconds} s");
-            engine.Step(1f / 60f);
-            Thread.Sleep(2);
-        }
-    }
+    public static void StepInStepWithNetwork(Engine engine, HttpFetcher fetcher, TestHttpServer server, Func<bool> done, double seconds) =>
+        StepUntil(engine, done, seconds, ready: () => Settled(fetcher, server));
 
     private static bool Settled(HttpFetcher fetcher, TestHttpServer server)
     {

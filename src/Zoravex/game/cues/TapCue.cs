@@ -175,8 +175,7 @@ public sealed class TapCue : Behaviour
         if (image == null) return;
         Show(image, true);
         var rect = image.RectTransform;
-        var height = Engine.ScreenHeight;
-        rect.AnchoredPosition = new Vector2(screen.X / scale, (height - screen.Y) / scale);
+        rect.AnchoredPosition = Canvas.FromLowerLeft(screen.X, screen.Y, scale, Engine.ScreenHeight);
         var d = 2f * radius / scale;
         rect.SizeDelta = new Vector2(d, d);
     }

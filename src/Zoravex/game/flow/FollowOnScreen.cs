@@ -31,6 +31,6 @@ public sealed class FollowOnScreen : Behaviour
         var at = Cam.WorldToScreenPoint(Target.Position);
         if (at.Z <= 0f) return;
         var scale = _canvas?.ComputeScale(Engine.ScreenWidth, Engine.ScreenHeight) ?? 1f;
-        _rect.AnchoredPosition = new Vector2(at.X / scale, (Engine.ScreenHeight - at.Y) / scale) + Offset;
+        _rect.AnchoredPosition = Canvas.FromLowerLeft(at.X, at.Y, scale, Engine.ScreenHeight) + Offset;
     }
 }
